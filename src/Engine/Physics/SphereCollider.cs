@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>A sphere of <see cref="radius"/> (object units, scaled by the largest world scale axis).</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+}
