@@ -16,7 +16,7 @@ public sealed class Wait
         this.condition = condition;
     }
 
-    public static readonly Wait Frame = new(Kind.Frame, 0f, null);
+    public static Wait Frame { get; } = new(Kind.Frame, 0f, null);
 
     /// <summary>Resumes in the first later frame at which this many scaled seconds have passed.</summary>
     public static Wait Seconds(float s) => new(Kind.Seconds, s, null);
