@@ -1,0 +1,10 @@
+using Engine;
+
+/// <summary>The game's scenes in build order and its named templates; the executable calls this once.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(Host host)
+    {
+        host.resources.AddAssembly(typeof(GameScenes).Assembly);
+    }
+}
