@@ -34,6 +34,13 @@ public class Host
         physics = new PhysicsWorld(this);
         input = new InputState();
         camera = new Camera();
+        files = new DataFolder(options.dataFolder, log);
+        storedSettings = new StoredSettings(files, log);
+        buildSettings = options.buildSettings ?? new BuildSettings();
+        device = new DeviceInfo();
+        clock = new LocalClock(time);
+        // Headless hosts record the addresses and open no window.
+        browser = new Browser(log, this is HeadlessHost ? null : Browser.OpenWithSystem);
         if (options.dataFolder != null && options.logToFile)
         {
             log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
@@ -54,6 +61,12 @@ public class Host
     public PhysicsWorld physics { get; }
     public InputState input { get; }
     public Camera camera { get; }
+    public DataFolder files { get; }
+    public StoredSettings storedSettings { get; }
+    public BuildSettings buildSettings { get; }
+    public DeviceInfo device { get; }
+    public LocalClock clock { get; }
+    public Browser browser { get; }
     public Log log { get; }
     public Random random { get; set; }
     public Platform platform { get; set; }

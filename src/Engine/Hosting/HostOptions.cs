@@ -10,4 +10,6 @@ public sealed class HostOptions
     public bool logToConsole = true;
     /// <summary>Write the log to "log.txt" in the data folder.</summary>
     public bool logToFile;
+    /// <summary>Build settings of the run (the executable loads them); null gives an empty set.</summary>
+    public BuildSettings? buildSettings;
 }

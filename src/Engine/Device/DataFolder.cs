@@ -1,0 +1,264 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Whole-text files in the application's data folder, UTF-8, every write atomic. Names are
+/// relative to the folder ("/cache.txt" and "cache.txt" are the same file); a name that would
+/// reach outside it is refused. Without a folder the files live in memory.
+/// </summary>
+public sealed class DataFolder
+{
+    /// <summary>Folder name of the game inside the user's local application data.</summary>
+    public const string APP_FOLDER_NAME = "ElectricField";
+
+    private const string TEMP_SUFFIX = ".tmp";
+
+    private static readonly UTF8Encoding _writeEncoding = new(false);
+    // Strict, so a damaged file reads as unreadable instead of coming back with replacement characters.
+    private static readonly UTF8Encoding _readEncoding = new(false, true);
+    private static readonly char[] _invalidNameChars = BuildInvalidNameChars();
+
+    private readonly Log _log;
+    private readonly Dictionary<string, string>? _memory;
+
+    public DataFolder(string? folder, Log log)
+    {
+        _log = log;
+        if (folder == null)
+        {
+            _memory = new Dictionary<string, string>(StringComparer.Ordinal);
+            path = "";
+        }
+        else
+        {
+            path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        }
+    }
+
+    /// <summary>Full path of the folder; empty when the files live in memory.</summary>
+    public string path { get; }
+
+    public bool isInMemory => _memory != null;
+
+    /// <summary>Called with the open temporary file after its text is written; tests use it to force a failure.</summary>
+    internal Action<FileStream>? beforeFlush;
+
+    /// <summary>The user's local application-data folder for this game.</summary>
+    public static string DefaultFolder()
+    {
+        string? root = null;
+        if (OperatingSystem.IsLinux())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                root = xdg;
+            }
+        }
+        if (root == null)
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        if (string.IsNullOrEmpty(root))
+        {
+            // No home folder (a bare service account): still somewhere writable.
+            root = Path.GetTempPath();
+        }
+        return Path.Combine(root, APP_FOLDER_NAME);
+    }
+
+    public bool Exists(string name)
+    {
+        if (!TryResolve(name, out string key, out string full))
+        {
+            return false;
+        }
+        return _memory != null ? _memory.ContainsKey(key) : File.Exists(full);
+    }
+
+    /// <summary>The whole text, or null (with one log line) when the file is missing or unreadable.</summary>
+    public string? ReadAllText(string name)
+    {
+        if (!TryResolve(name, out string key, out string full))
+        {
+            return null;
+        }
+        if (_memory != null)
+        {
+            if (_memory.TryGetValue(key, out string? text))
+            {
+                return text;
+            }
+            _log.Info($"File '{key}' does not exist.");
+            return null;
+        }
+        try
+        {
+            if (!File.Exists(full))
+            {
+                _log.Info($"File '{key}' does not exist.");
+                return null;
+            }
+            // The reader drops a byte-order mark if another program wrote one.
+            using var reader = new StreamReader(full, _readEncoding, true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (IsFileError(e) || e is DecoderFallbackException)
+        {
+            _log.Error($"File '{key}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's text through a temporary file beside it, so the old text stays whole
+    /// until the new one is complete on disk. False (with one log line) on failure.
+    /// </summary>
+    public bool WriteAllText(string name, string text)
+    {
+        if (!TryResolve(name, out string key, out string full))
+        {
+            return false;
+        }
+        text ??= "";
+        if (_memory != null)
+        {
+            _memory[key] = text;
+            return true;
+        }
+        string temp = full + "." + Guid.NewGuid().ToString("N") + TEMP_SUFFIX;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                byte[] bytes = _writeEncoding.GetBytes(text);
+                stream.Write(bytes, 0, bytes.Length);
+                beforeFlush?.Invoke(stream);
+                stream.Flush(true);
+            }
+            File.Move(temp, full, true);
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            TryDeleteTemp(temp);
+            _log.Error($"File '{key}' cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>True when a file was deleted; false when there was none or it cannot be deleted (logged).</summary>
+    public bool Delete(string name)
+    {
+        if (!TryResolve(name, out string key, out string full))
+        {
+            return false;
+        }
+        if (_memory != null)
+        {
+            return _memory.Remove(key);
+        }
+        try
+        {
+            if (!File.Exists(full))
+            {
+                return false;
+            }
+            File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            _log.Error($"File '{key}' cannot be deleted: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Checks a name and gives its normalized form and full path. Only plain relative names made
+    /// of "/"-separated parts are taken, so no name can step out of the folder.
+    /// </summary>
+    private bool TryResolve(string? name, out string key, out string full)
+    {
+        key = "";
+        full = "";
+        string? reason = CheckName(name);
+        if (reason == null)
+        {
+            key = name![0] == '/' ? name.Substring(1) : name;
+            if (_memory != null)
+            {
+                return true;
+            }
+            full = Path.GetFullPath(Path.Combine(path, key.Replace('/', Path.DirectorySeparatorChar)));
+            // Belt and braces: the checked name must still land inside the folder.
+            if (full.StartsWith(path + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            reason = "it leaves the data folder";
+        }
+        _log.Error($"File name '{name}' refused: {reason}.");
+        key = "";
+        full = "";
+        return false;
+    }
+
+    private static string? CheckName(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return "it is empty";
+        }
+        string rest = name[0] == '/' ? name.Substring(1) : name;
+        if (rest.Length == 0)
+        {
+            return "it names no file";
+        }
+        if (rest.IndexOfAny(_invalidNameChars) >= 0)
+        {
+            return "it holds a character not allowed in file names";
+        }
+        if (Path.IsPathRooted(rest))
+        {
+            return "it is an absolute path";
+        }
+        foreach (var part in rest.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == "..")
+            {
+                return "it leaves the data folder or has an empty part";
+            }
+        }
+        return null;
+    }
+
+    private static char[] BuildInvalidNameChars()
+    {
+        // The same set on every system, so a name that works here works everywhere: control
+        // characters, Windows' reserved characters, the backslash and ':' (drive letters, streams).
+        var chars = new List<char> { '\\', ':', '*', '?', '"', '<', '>', '|' };
+        for (char c = '\0'; c < ' '; c++)
+        {
+            chars.Add(c);
+        }
+        return chars.ToArray();
+    }
+
+    private static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    private void TryDeleteTemp(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            _log.Error($"Temporary file '{Path.GetFileName(temp)}' cannot be removed: {e.Message}");
+        }
+    }
+}
