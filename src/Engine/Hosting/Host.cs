@@ -34,6 +34,8 @@ public class Host
         physics = new PhysicsWorld(this);
         input = new InputState();
         camera = new Camera();
+        ui = new UiSystem(this);
+        AddSystem(ui);
         files = new DataFolder(options.dataFolder, log);
         storedSettings = new StoredSettings(files, log);
         buildSettings = options.buildSettings ?? new BuildSettings();
@@ -61,6 +63,8 @@ public class Host
     public PhysicsWorld physics { get; }
     public InputState input { get; }
     public Camera camera { get; }
+    /// <summary>Pointer input of every control; runs first among the frame systems.</summary>
+    public UiSystem ui { get; }
     public DataFolder files { get; }
     public StoredSettings storedSettings { get; }
     public BuildSettings buildSettings { get; }
