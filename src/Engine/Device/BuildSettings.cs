@@ -16,7 +16,7 @@ public sealed class BuildSettings
     public const string ENVIRONMENT_PREFIX = "ELECTRICFIELD_";
 
     /// <summary>Settings the game reads; their plain-named environment variables are honoured even when the file lacks them.</summary>
-    public static readonly IReadOnlyList<string> KNOWN_KEYS = new[]
+    public static readonly IReadOnlyList<string> knownKeys = new[]
     {
         "DEVELOPMENT_BASE_URL",
         "PRODUCTION_BASE_URL",
@@ -38,11 +38,15 @@ public sealed class BuildSettings
     public void Set(string key, string value) => _values[key] = value ?? "";
 
     /// <summary>The file beside the executable, the process environment, then the overrides.</summary>
-    public static BuildSettings Load(Log? log = null, IReadOnlyDictionary<string, string>? overrides = null)
+    public static BuildSettings Load(Log? log = null, IReadOnlyDictionary<string, string>? overrides = null) =>
+        Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), ReadEnvironment(), overrides, log);
+
+    /// <summary>The given file, then the given environment, then the overrides.</summary>
+    public static BuildSettings Load(string file, IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string>? overrides, Log? log)
     {
         var settings = new BuildSettings();
-        settings.LoadFile(Path.Combine(AppContext.BaseDirectory, FILE_NAME), log);
-        settings.ApplyEnvironment(ReadEnvironment());
+        settings.LoadFile(file, log);
+        settings.ApplyEnvironment(environment);
         if (overrides != null)
         {
             settings.Apply(overrides);
@@ -121,7 +125,7 @@ public sealed class BuildSettings
     /// </summary>
     public void ApplyEnvironment(IReadOnlyDictionary<string, string> environment)
     {
-        var plainNames = new HashSet<string>(KNOWN_KEYS, StringComparer.Ordinal);
+        var plainNames = new HashSet<string>(knownKeys, StringComparer.Ordinal);
         plainNames.UnionWith(_values.Keys);
         foreach (string name in plainNames)
         {

@@ -8,10 +8,10 @@ namespace Engine;
 public sealed class LocalClock
 {
     /// <summary>Start value of a host that was given no wall clock.</summary>
-    public static readonly DateTime DEFAULT_START = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime defaultStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
     private readonly FrameClock _time;
-    private DateTime _start = DEFAULT_START;
+    private DateTime _start = defaultStart;
     private double _startRealtime;
     private Func<DateTime>? _source;
 

@@ -1,0 +1,69 @@
+namespace Engine.Tests.Device;
+
+public class BuildSettingsTests
+{
+    [Fact]
+    public void Environment_overrides_the_file_and_explicit_overrides_win()
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.root, BuildSettings.FILE_NAME);
+        File.WriteAllText(file, """
+            { "FILE_ONLY": "f", "PLAIN_ENV": "f", "PREFIXED_ENV": "f", "OVERRIDDEN": "f", "KEY_CODE": 273 }
+            """);
+        var environment = new Dictionary<string, string>
+        {
+            ["PLAIN_ENV"] = "e",
+            ["PREFIXED_ENV"] = "e",
+            ["ELECTRICFIELD_PREFIXED_ENV"] = "p",
+            ["ELECTRICFIELD_OVERRIDDEN"] = "p",
+            ["KIV_APP_TOKEN"] = "t",
+            ["PATH"] = "/usr/bin",
+        };
+        var overrides = new Dictionary<string, string> { ["OVERRIDDEN"] = "o" };
+        var log = new Log { toConsole = false };
+
+        var settings = BuildSettings.Load(file, environment, overrides, log);
+
+        Assert.Equal("f", settings.Get("FILE_ONLY"));
+        Assert.Equal("e", settings.Get("PLAIN_ENV"));
+        Assert.Equal("p", settings.Get("PREFIXED_ENV"));
+        Assert.Equal("o", settings.Get("OVERRIDDEN"));
+        Assert.Equal("273", settings.Get("KEY_CODE"));
+        Assert.Equal("t", settings.Get("KIV_APP_TOKEN"));
+        Assert.Null(settings.Get("PATH"));
+        Assert.Equal("none", settings.Get("MISSING", "none"));
+        Assert.Empty(log.lines);
+    }
+
+    [Theory]
+    [InlineData("{ \"KIV_APP_TOKEN\": \"secret-value-123\", ")]
+    [InlineData("[ \"secret-value-123\" ]")]
+    [InlineData("{ \"KIV_APP_TOKEN\": secret-value-123 }")]
+    public void A_malformed_file_logs_one_line_without_values_and_the_other_sources_still_apply(string content)
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.root, BuildSettings.FILE_NAME);
+        File.WriteAllText(file, content);
+        var log = new Log { toConsole = false };
+        var environment = new Dictionary<string, string> { ["ELECTRICFIELD_DEVELOPMENT_BASE_URL"] = "http://127.0.0.1:5000" };
+
+        var settings = BuildSettings.Load(file, environment, new Dictionary<string, string> { ["A"] = "b" }, log);
+
+        Assert.Single(log.lines);
+        Assert.False(log.Contains("secret-value-123"));
+        Assert.Null(settings.Get("KIV_APP_TOKEN"));
+        Assert.Equal("http://127.0.0.1:5000", settings.Get("DEVELOPMENT_BASE_URL"));
+        Assert.Equal("b", settings.Get("A"));
+    }
+
+    [Fact]
+    public void A_missing_file_is_no_error()
+    {
+        var log = new Log { toConsole = false };
+
+        var settings = BuildSettings.Load("/nonexistent/appsettings.json", new Dictionary<string, string>(), null, log);
+
+        Assert.Empty(settings.keys);
+        Assert.Empty(log.lines);
+    }
+}
