@@ -194,7 +194,8 @@ public sealed class DataFolder
             }
             full = Path.GetFullPath(Path.Combine(path, key.Replace('/', Path.DirectorySeparatorChar)));
             // Belt and braces: the checked name must still land inside the folder.
-            if (full.StartsWith(path + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            string prefix = Path.EndsInDirectorySeparator(path) ? path : path + Path.DirectorySeparatorChar;
+            if (full.StartsWith(prefix, StringComparison.Ordinal) && full.Length > prefix.Length)
             {
                 return true;
             }
