@@ -36,6 +36,10 @@ public class Host
         camera = new Camera();
         ui = new UiSystem(this);
         AddSystem(ui);
+        gui = new Gui(this);
+        AddSystem(gui);
+        audio = new AudioSystem(this);
+        AddSystem(audio);
         files = new DataFolder(options.dataFolder, log);
         storedSettings = new StoredSettings(files, log);
         buildSettings = options.buildSettings ?? new BuildSettings();
@@ -65,6 +69,9 @@ public class Host
     public Camera camera { get; }
     /// <summary>Pointer input of every control; runs first among the frame systems.</summary>
     public UiSystem ui { get; }
+    /// <summary>Immediate-mode buttons and labels of the GUI pass.</summary>
+    public Gui gui { get; }
+    public AudioSystem audio { get; }
     public DataFolder files { get; }
     public StoredSettings storedSettings { get; }
     public BuildSettings buildSettings { get; }

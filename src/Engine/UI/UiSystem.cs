@@ -17,8 +17,13 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<ScreenCanvas> _canvases = new();
     private readonly List<ScreenCanvas> _sortedCanvases = new();
     private int _nextCanvasIndex;
+    private readonly List<ScrollView> _scrollViews = new();
+    private readonly List<TextField> _fieldScratch = new();
     private SceneObject? _pressedObject;
     private SceneObject? _hoverObject;
+    private SceneObject? _hoverHit;
+    private TextField? _focused;
+    private Dropdown? _openDropdown;
 
     public UiSystem(Host host)
     {
@@ -27,6 +32,16 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The board widgets' input switch; screen controls are not affected.</summary>
     public bool inputEnabled = true;
+    /// <summary>Where text fields paste from (Ctrl+V); none pastes nothing.</summary>
+    public IClipboard? clipboard;
+    /// <summary>Reads downloaded pictures; the desktop backend replaces the header reader with its own.</summary>
+    public ITextureDecoder textureDecoder = new PictureHeaderReader();
+
+    /// <summary>The text field that has the keyboard, if any.</summary>
+    public TextField? focusedField => _focused;
+
+    /// <summary>The drop-down whose list is open, drawn above everything.</summary>
+    public Dropdown? openDropdown => _openDropdown;
 
     /// <summary>The object the pointer went down on and has not been released yet.</summary>
     public SceneObject? pressedObject => _pressedObject;
@@ -39,6 +54,9 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>Live canvases, bottom first (the drawing order).</summary>
     public IReadOnlyList<ScreenCanvas> canvases => _sortedCanvases;
+
+    /// <summary>Downloaded bytes to a picture, or null (logged) when they are not one.</summary>
+    public Texture? LoadTexture(byte[]? encoded, string source = "picture") => Texture.Decode(encoded, textureDecoder, _host.log, source);
 
     internal void Register(Control c)
     {
@@ -69,22 +87,170 @@ public sealed class UiSystem : IFrameSystem
 
     internal void Unregister(ScreenCanvas c) => _canvases.Remove(c);
 
+    internal void Register(ScrollView v)
+    {
+        if (!_scrollViews.Contains(v))
+        {
+            _scrollViews.Add(v);
+        }
+    }
+
+    internal void Unregister(ScrollView v) => _scrollViews.Remove(v);
+
+    internal void SetFocus(TextField f)
+    {
+        if (_focused != null && _focused != f)
+        {
+            _focused.EndEdit();
+        }
+        _focused = f;
+    }
+
+    internal void ClearFocus(TextField f)
+    {
+        if (_focused == f)
+        {
+            _focused = null;
+        }
+    }
+
+    internal void SetOpenDropdown(Dropdown d)
+    {
+        if (_openDropdown != null && _openDropdown != d)
+        {
+            _openDropdown.Close();
+        }
+        _openDropdown = d;
+    }
+
+    internal void ClearOpenDropdown(Dropdown d)
+    {
+        if (_openDropdown == d)
+        {
+            _openDropdown = null;
+        }
+    }
+
+    /// <summary>Tab: the next interactable text field of the same canvas, in hierarchy order, wrapping round.</summary>
+    internal void FocusNext(TextField from)
+    {
+        var root = CanvasOf(from.sceneObject);
+        if (root == null)
+        {
+            return;
+        }
+        _fieldScratch.Clear();
+        root.sceneObject.GetComponentsInChildren(_fieldScratch);
+        int at = _fieldScratch.IndexOf(from);
+        for (int k = 1; k < _fieldScratch.Count; k++)
+        {
+            var next = _fieldScratch[(at + k) % _fieldScratch.Count];
+            if (next.isInteractable)
+            {
+                next.Focus();
+                break;
+            }
+        }
+        _fieldScratch.Clear();
+    }
+
     public void AfterInput()
     {
         SortCanvases();
         var input = _host.input;
         var pointer = input.pointerPosition;
-        _hoverObject = HitTest(pointer);
+        _hoverObject = HitTest(pointer, out _hoverHit);
 
-        if (input.pointerPressed)
+        bool consumed = false;
+        if (input.pointerPressed && _openDropdown != null)
+        {
+            // An open list takes the next press whole: an item picks, anywhere else just closes.
+            var d = _openDropdown;
+            int item = d.ItemAt(pointer);
+            d.Close();
+            if (item >= 0)
+            {
+                d.value = item;
+            }
+            consumed = true;
+            _pressedObject = null;
+        }
+        if (input.pointerPressed && !consumed)
         {
             Press(_hoverObject);
         }
-        if (input.pointerReleased)
+        if (input.pointerReleased && !consumed)
         {
             Release(_hoverObject);
         }
+        DragScrollBars(input, pointer);
+        if (input.scrollDelta != 0f)
+        {
+            Wheel(input.scrollDelta);
+        }
+        for (int i = 0; i < _scrollViews.Count; i++)
+        {
+            _scrollViews[i].Apply();
+        }
+        if (_focused != null)
+        {
+            if (_focused.isDestroyed || !_focused.isActiveAndEnabled)
+            {
+                _focused = null;
+            }
+            else
+            {
+                _focused.ProcessKeys(input, clipboard);
+            }
+        }
         UpdateStates(input.pointerHeld);
+    }
+
+    private void DragScrollBars(InputState input, Vec3 pointer)
+    {
+        if (!input.pointerHeld || _pressedObject == null)
+        {
+            return;
+        }
+        var bar = _pressedObject.GetComponent<ScrollBar>();
+        if (bar != null && bar.pressedOnThis && bar.isInteractable)
+        {
+            bar.DragTo(pointer.y);
+        }
+    }
+
+    // The wheel goes to the nearest scroll view or bar at or above what the pointer is over.
+    private void Wheel(float delta)
+    {
+        for (var p = _hoverHit?.placement; p != null; p = p.parent)
+        {
+            var o = p.sceneObject;
+            var view = o.GetComponent<ScrollView>();
+            if (view != null && view.isActiveAndEnabled && InteractionGroup.AllowsInteraction(o))
+            {
+                view.Scroll(delta);
+                return;
+            }
+            var bar = o.GetComponent<ScrollBar>();
+            if (bar != null && bar.isInteractable)
+            {
+                bar.Scroll(delta);
+                return;
+            }
+        }
+    }
+
+    private static ScreenCanvas? CanvasOf(SceneObject o)
+    {
+        for (var p = o.placement; p != null; p = p.parent)
+        {
+            var c = p.sceneObject.GetComponent<ScreenCanvas>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+        return null;
     }
 
     public void EndFrame()
@@ -92,8 +258,11 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>The object that would receive a press at a screen point (design pixels, origin bottom-left), or null.</summary>
-    public SceneObject? HitTest(Vec3 screen)
+    public SceneObject? HitTest(Vec3 screen) => HitTest(screen, out _);
+
+    private SceneObject? HitTest(Vec3 screen, out SceneObject? rawHit)
     {
+        rawHit = null;
         for (int i = _sortedCanvases.Count - 1; i >= 0; i--)
         {
             var canvas = _sortedCanvases[i];
@@ -104,6 +273,7 @@ public sealed class UiSystem : IFrameSystem
             var r = HitScreen(canvas.placement, screen, out var hit);
             if (r == Hit.Found)
             {
+                rawHit = hit;
                 return Receiver(hit!, canvas.sceneObject);
             }
             if (r == Hit.Blocked)
@@ -111,7 +281,8 @@ public sealed class UiSystem : IFrameSystem
                 return null;
             }
         }
-        return inputEnabled ? HitWorld(_host.camera.ScreenToWorldPoint(screen)) : null;
+        rawHit = inputEnabled ? HitWorld(_host.camera.ScreenToWorldPoint(screen)) : null;
+        return rawHit;
     }
 
     private enum Hit
@@ -219,21 +390,16 @@ public sealed class UiSystem : IFrameSystem
         return best?.sceneObject;
     }
 
-    private static bool IsUnderCanvas(SceneObject o)
-    {
-        for (var p = o.placement; p != null; p = p.parent)
-        {
-            if (p.sceneObject.GetComponent<ScreenCanvas>() != null)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool IsUnderCanvas(SceneObject o) => CanvasOf(o) != null;
 
     private void Press(SceneObject? target)
     {
         _pressedObject = target;
+        // A press anywhere but on the focused field ends its edit.
+        if (_focused != null && _focused.sceneObject != target)
+        {
+            _focused.EndEdit();
+        }
         if (target == null)
         {
             return;

@@ -1,0 +1,152 @@
+namespace Engine;
+
+/// <summary>
+/// A choice among texts. <see cref="value"/> is the selected index, −1 for none; a selection beyond
+/// the last option becomes the last option, and while there are no options a selection is ignored.
+/// A click opens the list below the control; the next press picks the item under it (or, outside
+/// the list, just closes it). Items are <see cref="itemHeight"/> design pixels tall, the list as wide
+/// as the control.
+/// </summary>
+public class Dropdown : Control
+{
+    private readonly List<string> _options = new();
+    private int _value = -1;
+
+    public float itemHeight = 60f;
+    public Rgba color = Rgba.black;
+    public float fontSize = 32f;
+
+    public event Action<int>? onValueChanged;
+
+    public IReadOnlyList<string> options => _options;
+
+    /// <summary>The list is shown and takes the next press.</summary>
+    public bool isOpen { get; private set; }
+
+    public int value
+    {
+        get => _value;
+        set => Select(value, true);
+    }
+
+    /// <summary>The selected option's text, empty with none.</summary>
+    public string captionText => _value >= 0 && _value < _options.Count ? _options[_value] : "";
+
+    public void SetValueWithoutNotify(int index) => Select(index, false);
+
+    public void AddOption(string option) => _options.Add(option ?? "");
+
+    public void AddOptions(IEnumerable<string> items)
+    {
+        foreach (var o in items)
+        {
+            AddOption(o);
+        }
+    }
+
+    /// <summary>Removes every option; the selection becomes none.</summary>
+    public void ClearOptions()
+    {
+        _options.Clear();
+        _value = -1;
+        isOpen = false;
+    }
+
+    public void Open()
+    {
+        if (_options.Count > 0 && isInteractable)
+        {
+            isOpen = true;
+            host.ui.SetOpenDropdown(this);
+        }
+    }
+
+    public void Close()
+    {
+        if (isOpen)
+        {
+            isOpen = false;
+            host.ui.ClearOpenDropdown(this);
+        }
+    }
+
+    /// <summary>Screen rectangle of item <paramref name="index"/> in the open list (design pixels, origin bottom-left).</summary>
+    public UiRect GetItemRect(int index)
+    {
+        var r = sceneObject.GetComponent<RectLayout>()?.GetScreenRect() ?? default;
+        return new UiRect(r.x, r.y - (index + 1) * itemHeight, r.width, itemHeight);
+    }
+
+    /// <summary>The item of the open list under a screen point, or −1.</summary>
+    public int ItemAt(Vec3 screen)
+    {
+        if (!isOpen)
+        {
+            return -1;
+        }
+        for (int i = 0; i < _options.Count; i++)
+        {
+            if (GetItemRect(i).Contains(screen))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    internal override void Activate()
+    {
+        if (isOpen)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Close();
+        base.OnDisabled();
+    }
+
+    private void Select(int index, bool notify)
+    {
+        if (_options.Count == 0)
+        {
+            return;
+        }
+        index = Math.Clamp(index, -1, _options.Count - 1);
+        if (index == _value)
+        {
+            return;
+        }
+        _value = index;
+        if (notify)
+        {
+            Raise();
+        }
+    }
+
+    private void Raise()
+    {
+        var handlers = onValueChanged;
+        if (handlers == null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<int>)d)(_value);
+            }
+            catch (Exception e)
+            {
+                host.log.Error($"Handler of drop-down '{name}' failed: {e}");
+            }
+        }
+    }
+}
