@@ -53,7 +53,14 @@ public sealed class UiSystem : IFrameSystem
     public IReadOnlyList<Control> controls => _controls;
 
     /// <summary>Live canvases, bottom first (the drawing order).</summary>
-    public IReadOnlyList<ScreenCanvas> canvases => _sortedCanvases;
+    public IReadOnlyList<ScreenCanvas> canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _sortedCanvases;
+        }
+    }
 
     /// <summary>Downloaded bytes to a picture, or null (logged) when they are not one.</summary>
     public Texture? LoadTexture(byte[]? encoded, string source = "picture") => Texture.Decode(encoded, textureDecoder, _host.log, source);
@@ -258,7 +265,11 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>The object that would receive a press at a screen point (design pixels, origin bottom-left), or null.</summary>
-    public SceneObject? HitTest(Vec3 screen) => HitTest(screen, out _);
+    public SceneObject? HitTest(Vec3 screen)
+    {
+        SortCanvases();
+        return HitTest(screen, out _);
+    }
 
     private SceneObject? HitTest(Vec3 screen, out SceneObject? rawHit)
     {

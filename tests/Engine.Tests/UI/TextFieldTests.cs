@@ -1,0 +1,142 @@
+namespace Engine.Tests.UI;
+
+public class TextFieldTests
+{
+    private sealed class FixedClipboard : IClipboard
+    {
+        public string? text;
+
+        public string? GetText() => text;
+    }
+
+    private static (UiFixture f, TextField field) Focused(string text = "")
+    {
+        var f = new UiFixture();
+        var field = f.ScreenControl<TextField>("field", f.Canvas("canvas"), 100f, 100f, 400f, 60f);
+        field.SetTextWithoutNotify(text);
+        f.host.TapScreen(UiFixture.Screen(150f, 120f));
+        Assert.True(field.focused);
+        return (f, field);
+    }
+
+    [Fact]
+    public void Typing_and_editing_keys_change_text_and_caret()
+    {
+        var (f, field) = Focused();
+        f.host.Type("helo");
+        f.host.Step();
+        f.host.TapKey(Key.LeftArrow);
+        f.host.Type("l");
+        f.host.Step();
+        Assert.Equal("hello", field.text);
+        Assert.Equal(4, field.caretPosition);
+
+        f.host.TapKey(Key.Home);
+        f.host.TapKey(Key.Delete);
+        f.host.TapKey(Key.End);
+        f.host.TapKey(Key.Backspace);
+        Assert.Equal("ell", field.text);
+        Assert.Equal(3, field.caretPosition);
+
+        // Line breaks and control codes never enter a one-line field.
+        f.host.Type("\n\t!");
+        f.host.Step();
+        Assert.Equal("ell!", field.text);
+    }
+
+    [Fact]
+    public void Enter_ends_editing_and_every_change_is_reported()
+    {
+        var (f, field) = Focused();
+        var changes = new List<string>();
+        var ends = new List<string>();
+        field.onValueChanged += changes.Add;
+        field.onEndEdit += ends.Add;
+
+        f.host.Type("ab");
+        f.host.Step();
+        field.text = "abc"; // from code too
+        field.text = "abc"; // no change, no report
+        f.host.TapKey(Key.Enter);
+        f.host.Type("zzz");
+        f.host.Step();
+
+        Assert.Equal(new[] { "ab", "abc" }, changes);
+        Assert.Equal(new[] { "abc" }, ends);
+        Assert.False(field.focused);
+        Assert.Equal("abc", field.text);
+    }
+
+    [Fact]
+    public void A_press_elsewhere_ends_the_edit()
+    {
+        var (f, field) = Focused("x");
+        int ends = 0;
+        field.onEndEdit += _ => ends++;
+        f.host.TapScreen(UiFixture.Screen(1500f, 900f));
+        Assert.False(field.focused);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void A_password_shows_dots_and_keeps_the_text()
+    {
+        var (f, field) = Focused();
+        field.isPassword = true;
+        f.host.Type("sécret");
+        f.host.Step();
+        Assert.Equal("sécret", field.text);
+        Assert.Equal(new string(TextField.MASK_CHAR, 6), field.displayText);
+        field.isPassword = false;
+        Assert.Equal("sécret", field.displayText);
+    }
+
+    [Fact]
+    public void The_character_limit_holds_for_typing_pasting_and_code()
+    {
+        var (f, field) = Focused();
+        var clip = new FixedClipboard { text = "12345" };
+        f.host.ui.clipboard = clip;
+        field.characterLimit = 4;
+        f.host.Type("a");
+        f.host.Step();
+        f.host.KeyDown(Key.LeftControl);
+        f.host.KeyDown(Key.V);
+        f.host.Type("v"); // the key's own character is not typed while pasting
+        f.host.Step();
+        f.host.KeyUp(Key.V);
+        f.host.KeyUp(Key.LeftControl);
+        f.host.Step();
+        Assert.Equal("a123", field.text);
+
+        field.text = "abcdefgh";
+        Assert.Equal("abcd", field.text);
+    }
+
+    [Fact]
+    public void Backspace_removes_a_whole_surrogate_pair()
+    {
+        var (f, field) = Focused("a\U0001F600");
+        f.host.TapKey(Key.Backspace);
+        Assert.Equal("a", field.text);
+    }
+
+    [Fact]
+    public void Tab_moves_focus_to_the_next_field_of_the_canvas_and_wraps()
+    {
+        var f = new UiFixture();
+        var canvas = f.Canvas("canvas");
+        var first = f.ScreenControl<TextField>("first", canvas, 0f, 0f);
+        var disabled = f.ScreenControl<TextField>("disabled", canvas, 0f, 100f);
+        var third = f.ScreenControl<TextField>("third", canvas, 0f, 200f);
+        f.ScreenControl<TextField>("elsewhere", f.Canvas("other"), 0f, 300f);
+        disabled.interactable = false;
+
+        f.host.TapScreen(UiFixture.Screen(10f, 10f));
+        f.host.TapKey(Key.Tab);
+        Assert.True(third.focused);
+        Assert.False(first.focused);
+        f.host.TapKey(Key.Tab);
+        Assert.True(first.focused);
+    }
+}
