@@ -6,5 +6,6 @@ public static class GameScenes
     public static void RegisterAll(Host host)
     {
         host.resources.AddAssembly(typeof(GameScenes).Assembly);
+        host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, GameManagerTemplate.Create());
     }
 }

@@ -1,0 +1,139 @@
+using System.Collections;
+
+// The play loop and the waits it is made of.
+public sealed partial class GameManager
+{
+    /// <summary>Waits, one frame at a time, until an action is posted after the wait began.</summary>
+    public IEnumerator WaitForAction() => WaitingForAction().GetEnumerator();
+
+    /// <summary>
+    /// The run of the game: the map, then a level or the laboratory, then the map again, for the
+    /// life of the game manager. A first-time success raises the progress, stars the map and saves.
+    /// </summary>
+    public IEnumerator DoPlay()
+    {
+        ReportActivity(1);
+        _gameStart = _elapsedTime;
+        while (true)
+        {
+            if (host.activeSceneName != SCENE_MAIN)
+            {
+                host.LoadScene(SCENE_MAIN);
+                // The new map builds its buttons from the progress before this level's result.
+                yield return null;
+                host.log.Info("Load Scene main");
+            }
+            if (action == ACTION_SUCCESS && currentLevelIndex > highestSuccessfulLevel)
+            {
+                highestSuccessfulLevel = currentLevelIndex;
+                host.FindWithTag(TAG_MAIN_UI)?.SendMessage("AddStar", highestSuccessfulLevel);
+                if (_serverComm != null)
+                {
+                    SaveState();
+                }
+            }
+            foreach (object? step in WaitingForAction())
+            {
+                yield return step;
+            }
+            if (action == ACTION_PLAY_LEVEL)
+            {
+                foreach (object? step in FadingOut())
+                {
+                    yield return step;
+                }
+                if (_serverComm != null)
+                {
+                    ReportActivity(2);
+                    ResetLevelCounters();
+                }
+                _levelStart = _elapsedTime;
+                host.LoadScene(SCENE_LAB);
+                foreach (object? step in WaitingForAction())
+                {
+                    yield return step;
+                }
+                ReportActivity(3);
+            }
+            else if (action == ACTION_PLAY_MY_LAB)
+            {
+                foreach (object? step in FadingOut())
+                {
+                    yield return step;
+                }
+                if (_serverComm != null)
+                {
+                    ReportActivity(4);
+                    _mouseClicks = 0;
+                }
+                _levelStart = _elapsedTime;
+                host.LoadScene(SCENE_MY_LAB);
+                foreach (object? step in WaitingForAction())
+                {
+                    yield return step;
+                }
+                ReportActivity(5);
+            }
+        }
+    }
+
+    /// <summary>Started directly in the level scene: every action reloads it; nothing is reported.</summary>
+    public IEnumerator DoTestLevel()
+    {
+        while (true)
+        {
+            foreach (object? step in WaitingForAction())
+            {
+                yield return step;
+            }
+            host.LoadScene(SCENE_LAB);
+        }
+    }
+
+    /// <summary>Started directly in the laboratory: every action reloads it; nothing is reported.</summary>
+    public IEnumerator DoTestMyLab()
+    {
+        while (true)
+        {
+            foreach (object? step in WaitingForAction())
+            {
+                yield return step;
+            }
+            host.LoadScene(SCENE_MY_LAB);
+        }
+    }
+
+    // Iterated inline by the loops, so the loop goes on in the frame the action is seen.
+    private IEnumerable WaitingForAction()
+    {
+        action = null;
+        while (action == null)
+        {
+            yield return null;
+        }
+        Interaction();
+    }
+
+    // The fader posts "OK" when its fade-out ends; any action posted meanwhile ends the wait as well.
+    private IEnumerable FadingOut()
+    {
+        var fader = host.FindWithTag(TAG_SCENE_START);
+        if (fader == null)
+        {
+            // Nothing to fade: a scene without a fader goes on at once rather than waiting forever.
+            yield break;
+        }
+        action = null;
+        fader.SendMessage("Fadeout", ACTION_OK);
+        if (action != null)
+        {
+            // A fade of no length posts before any wait could start; clearing it would stall the loop.
+            Interaction();
+            yield break;
+        }
+        foreach (object? step in WaitingForAction())
+        {
+            yield return step;
+        }
+    }
+}
