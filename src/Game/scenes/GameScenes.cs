@@ -6,6 +6,7 @@ public static class GameScenes
     public static void RegisterAll(Host host)
     {
         host.resources.AddAssembly(typeof(GameScenes).Assembly);
+        SoundLibrary.RegisterAll(host);
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, GameManagerTemplate.Create());
     }
 }
