@@ -1,0 +1,53 @@
+using Engine;
+
+/// <summary>
+/// A point charge on the board. It joins the board's field before its first frame and leaves it
+/// when destroyed; its position in the field's list is its identity there.
+/// </summary>
+public class Charge : Component
+{
+    /// <summary>Held by a sensor: the simulation no longer moves it. Cleared by <see cref="RestorePosition"/>.</summary>
+    public bool captured;
+    /// <summary>Signed charge; positive and negative charges differ only by sign.</summary>
+    public float value;
+    /// <summary>Contact radius, world units; at most the field's <see cref="ElectricField.maxRadius"/>.</summary>
+    public float radius;
+    /// <summary>Inverse mass; 0 keeps the charge where forces put it (nowhere), positive lets it move.</summary>
+    public float oneOverMass;
+    /// <summary>The field this charge registered with; none when the board has no field or is full.</summary>
+    public ElectricField? electricField;
+    /// <summary>Position saved when play starts.</summary>
+    public Vec3 savedPosition;
+
+    private Placement? _placement;
+
+    public Vec3 position
+    {
+        get => (_placement ?? placement).position;
+        set => (_placement ?? placement).position = value;
+    }
+
+    public void SavePosition() => savedPosition = position;
+
+    public void RestorePosition()
+    {
+        position = savedPosition;
+        captured = false;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        _placement = placement;
+        var fieldObject = host.FindWithTag(ElectricField.TAG);
+        var field = fieldObject?.GetComponent<ElectricField>();
+        if (field != null && field.AddCharge(this))
+        {
+            electricField = field;
+        }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        electricField?.RemoveCharge(this);
+    }
+}

@@ -1,0 +1,79 @@
+using Engine;
+
+// The field display: every arrow against every charge, each frame, with no allocation. Positions
+// are copied once per frame into flat arrays so the sum runs several charges at a time.
+public sealed partial class ElectricField
+{
+    private float[] _arrowX = Array.Empty<float>();
+    private float[] _arrowY = Array.Empty<float>();
+    private float[] _fieldX = Array.Empty<float>();
+    private float[] _fieldY = Array.Empty<float>();
+    private float[] _chargeX = Array.Empty<float>();
+    private float[] _chargeY = Array.Empty<float>();
+    private float[] _chargeValue = Array.Empty<float>();
+
+    /// <summary>Turns and fades every arrow by the field of all charges at its position.</summary>
+    public void UpdateFieldDisplay()
+    {
+        int arrows = vectors.Count;
+        if (arrows == 0)
+        {
+            return;
+        }
+        if (_arrowX.Length != arrows)
+        {
+            AllocateDisplayBuffers();
+        }
+        for (int i = 0; i < arrows; i++)
+        {
+            Vec3 p = vectors[i].position;
+            _arrowX[i] = p.x;
+            _arrowY[i] = p.y;
+        }
+        int length = LoadCharges();
+        FieldKernel.Evaluate(_arrowX, _arrowY, _chargeX, _chargeY, _chargeValue, length, _fieldX, _fieldY);
+        for (int i = 0; i < arrows; i++)
+        {
+            float x = _fieldX[i], y = _fieldY[i];
+            var arrow = vectors[i];
+            arrow.SetAngle(MathF.Atan2(y, x) * FloatMath.RAD_TO_DEG);
+            arrow.SetMagnitude(MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
+        }
+    }
+
+    private void AllocateDisplayBuffers()
+    {
+        int arrows = vectors.Count;
+        _arrowX = new float[arrows];
+        _arrowY = new float[arrows];
+        _fieldX = new float[arrows];
+        _fieldY = new float[arrows];
+        // The board never holds more than MAX_CHARGES, so these are sized once.
+        int padded = FieldKernel.PaddedLength(MAX_CHARGES);
+        _chargeX = new float[padded];
+        _chargeY = new float[padded];
+        _chargeValue = new float[padded];
+    }
+
+    // Current charge positions and values, zero-padded to whole vectors; returns the padded length.
+    private int LoadCharges()
+    {
+        int count = Math.Min(charges.Count, MAX_CHARGES);
+        for (int k = 0; k < count; k++)
+        {
+            var charge = charges[k];
+            Vec3 p = charge.position;
+            _chargeX[k] = p.x;
+            _chargeY[k] = p.y;
+            _chargeValue[k] = charge.value;
+        }
+        int length = FieldKernel.PaddedLength(count);
+        for (int k = count; k < length; k++)
+        {
+            _chargeX[k] = 0f;
+            _chargeY[k] = 0f;
+            _chargeValue[k] = 0f;
+        }
+        return length;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using Engine;
+
+// Play states and the four play controls. Every change counts as an interaction; entering Play
+// counts a trial. The arrangement is saved whenever the board leaves Stop and put back only when
+// a run is stopped.
+public sealed partial class ElectricField
+{
+    // Reused by every stop, so resetting the sensors allocates nothing after the first.
+    private readonly List<SceneObject> _sensorObjects = new();
+    private SceneObject? _goalCounterObject;
+
+    /// <summary>The play button's action: enters Play one frame later.</summary>
+    public void Play() => StartSequence(AfterOneFrame(State.Play));
+
+    /// <summary>The stop button's action: enters Stop one frame later.</summary>
+    public void Stop() => StartSequence(AfterOneFrame(State.Stop));
+
+    /// <summary>The level is solved: play and stop lock, the run goes on.</summary>
+    public void Finished() => GotoState(State.Finished);
+
+    /// <summary>The only way the state changes after creation.</summary>
+    public void GotoState(State newState)
+    {
+        gameManager?.Interaction();
+        if (state == State.Play && newState == State.Stop)
+        {
+            RestoreChargePositions();
+            state = State.Stop;
+            ApplyStopControls();
+            return;
+        }
+        if (state == State.Stop)
+        {
+            SaveChargePositions();
+        }
+        state = newState;
+        switch (newState)
+        {
+            case State.Finished:
+                SetButton(playButton, false);
+                SetToggle(playToggle, true);
+                SetButton(stopButton, false);
+                SetToggle(stopToggle, true);
+                break;
+            case State.Play:
+                gameManager?.IncrNumTrials();
+                SetButton(exitButton, false);
+                SetButton(instructionsButton, false);
+                SetButton(playButton, false);
+                SetToggle(playToggle, true);
+                SetButton(stopButton, true);
+                SetToggle(stopToggle, false);
+                InitSimulation();
+                break;
+            case State.Stop:
+                ApplyStopControls();
+                break;
+        }
+    }
+
+    public void SaveChargePositions()
+    {
+        for (int i = 0; i < charges.Count; i++)
+        {
+            charges[i].SavePosition();
+        }
+    }
+
+    /// <summary>Charges back where play began, sensors emptied and the goal count zeroed.</summary>
+    public void RestoreChargePositions()
+    {
+        for (int i = 0; i < charges.Count; i++)
+        {
+            charges[i].RestorePosition();
+        }
+        _sensorObjects.Clear();
+        host.FindAllWithTag(SENSOR_TAG, _sensorObjects);
+        for (int i = 0; i < _sensorObjects.Count; i++)
+        {
+            _sensorObjects[i].SendMessage("Reset");
+        }
+        _sensorObjects.Clear();
+        if (_goalCounterObject is { isDestroyed: false })
+        {
+            _goalCounterObject.SendMessage("ResetSensors");
+        }
+    }
+
+    private void FindGoalCounter() => _goalCounterObject = host.FindWithTag(LAB_MANAGER_TAG);
+
+    private void ApplyStopControls()
+    {
+        SetButton(exitButton, true);
+        SetButton(instructionsButton, true);
+        SetButton(playButton, true);
+        SetToggle(playToggle, false);
+        SetButton(stopButton, false);
+        SetToggle(stopToggle, true);
+    }
+
+    private IEnumerator AfterOneFrame(State next)
+    {
+        yield return null;
+        GotoState(next);
+    }
+
+    private static void SetButton(Button? button, bool enabled)
+    {
+        if (button != null)
+        {
+            button.interactable = enabled;
+        }
+    }
+
+    private static void SetToggle(Toggle? toggle, bool on)
+    {
+        if (toggle != null)
+        {
+            toggle.isOn = on;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+
+/// <summary>
+/// The Coulomb field (constant 1) at a point from charges held as structure-of-arrays, summed
+/// several charges at a time with <see cref="Vector{T}"/>. The charge arrays are padded to a whole
+/// number of vectors with zero charges, which add nothing.
+/// </summary>
+internal static class FieldKernel
+{
+    /// <summary>Length of charge arrays that hold <paramref name="count"/> charges with padding.</summary>
+    public static int PaddedLength(int count)
+    {
+        int lanes = Vector<float>.Count;
+        return (count + lanes - 1) / lanes * lanes;
+    }
+
+    /// <summary>
+    /// Field at each point (<paramref name="px"/>, <paramref name="py"/>) from the first
+    /// <paramref name="length"/> padded entries of the charge arrays. A charge on the point (their
+    /// difference normalizes to zero, or is equal within the vector tolerance) adds nothing.
+    /// </summary>
+    public static void Evaluate(
+        ReadOnlySpan<float> px, ReadOnlySpan<float> py,
+        ReadOnlySpan<float> qx, ReadOnlySpan<float> qy, ReadOnlySpan<float> qv, int length,
+        Span<float> ex, Span<float> ey)
+    {
+        var cx = MemoryMarshal.Cast<float, Vector<float>>(qx[..length]);
+        var cy = MemoryMarshal.Cast<float, Vector<float>>(qy[..length]);
+        var cq = MemoryMarshal.Cast<float, Vector<float>>(qv[..length]);
+        var tolerance = new Vector<float>(Vec3.EQUALITY_TOLERANCE);
+        var threshold = new Vector<float>(Vec3.NORMALIZE_THRESHOLD);
+        int points = px.Length;
+        for (int a = 0; a < points; a++)
+        {
+            var x = new Vector<float>(px[a]);
+            var y = new Vector<float>(py[a]);
+            var sumX = Vector<float>.Zero;
+            var sumY = Vector<float>.Zero;
+            for (int k = 0; k < cx.Length; k++)
+            {
+                var dx = x - cx[k];
+                var dy = y - cy[k];
+                var sq = dx * dx + dy * dy;
+                var m = Vector.SquareRoot(sq);
+                // normalize(d) × q / |d|² = d × q / (|d|² |d|); lanes on the point give 0/0 and are dropped.
+                var s = cq[k] / (sq * m);
+                var counts = Vector.GreaterThanOrEqual(sq, tolerance) & Vector.GreaterThan(m, threshold);
+                s = Vector.ConditionalSelect(counts, s, Vector<float>.Zero);
+                sumX += dx * s;
+                sumY += dy * s;
+            }
+            ex[a] = Vector.Sum(sumX);
+            ey[a] = Vector.Sum(sumY);
+        }
+    }
+}
