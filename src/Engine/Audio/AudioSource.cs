@@ -4,7 +4,8 @@ namespace Engine;
 /// Plays one clip at a time from its object: volume (0..1), pitch (speed; a negative pitch plays as
 /// fast as its size), loop. Changes to volume, pitch and loop reach a playing sound within the
 /// frame. A non-looping sound ends after length ÷ |pitch| seconds of real time; playing again
-/// restarts it. Disabling the source or deactivating its object stops it; with
+/// restarts it. Disabling the source or deactivating its object stops it, and a source that is
+/// disabled or inactive does not play; with
 /// <see cref="playOnCreate"/> it starts whenever it becomes enabled.
 /// </summary>
 public class AudioSource : Component
@@ -19,6 +20,7 @@ public class AudioSource : Component
     internal bool waiting;
     internal double startAt;
     internal bool warnedNoClip;
+    internal bool warnedInactive;
 
     /// <summary>The clip is sounding now.</summary>
     public bool isPlaying => voice != null && voice.isPlaying;

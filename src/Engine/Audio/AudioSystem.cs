@@ -94,6 +94,10 @@ public sealed class AudioSystem : IFrameSystem
     {
         CancelWait(s);
         StopVoice(s);
+        if (!CanPlay(s))
+        {
+            return;
+        }
         if (s.clip == null)
         {
             if (!s.warnedNoClip)
@@ -121,6 +125,11 @@ public sealed class AudioSystem : IFrameSystem
             return;
         }
         StopVoice(s);
+        if (!CanPlay(s))
+        {
+            CancelWait(s);
+            return;
+        }
         s.startAt = _host.time.time + seconds;
         if (!s.waiting)
         {
@@ -269,6 +278,21 @@ public sealed class AudioSystem : IFrameSystem
                 _host.log.Error($"Sound '{v.clip.name}' failed to stop: {e.Message}");
             }
         }
+    }
+
+    // A disabled source, or one on an inactive object, stays silent: nothing would ever stop it.
+    private bool CanPlay(AudioSource s)
+    {
+        if (s.isDestroyed || !s.enabled || !s.sceneObject.activeInHierarchy)
+        {
+            if (!s.warnedInactive)
+            {
+                s.warnedInactive = true;
+                _host.log.Error($"Audio source '{s.name}' is disabled or inactive and cannot play.");
+            }
+            return false;
+        }
+        return true;
     }
 
     private void CancelWait(AudioSource s)

@@ -42,6 +42,8 @@ public abstract class Control : Component
     /// <summary>World hit test on the board: sprite first, else <see cref="size"/> around the origin.</summary>
     internal bool HitWorld(Vec3 world, out int depth)
     {
+        // The pointer's point on the widget's own plane; the board lies in x–y.
+        world.z = placement.position.z;
         var sprite = sceneObject.GetComponent<Sprite>();
         if (sprite != null && sprite.isActiveAndEnabled)
         {

@@ -158,12 +158,19 @@ public class AudioTests
     }
 
     [Fact]
-    public void Play_on_create_starts_when_enabled()
+    public void Play_on_create_starts_when_enabled_and_a_disabled_source_stays_silent()
     {
         var host = new HeadlessHost();
         var s = Source(host, new AudioClip("loop", 1f), x => x.playOnCreate = true);
         Assert.True(s.isPlaying);
         s.enabled = false;
         Assert.False(s.isPlaying);
+
+        // A disabled source would never be stopped again, so it does not start.
+        s.Play();
+        s.PlayDelayed(0.1f);
+        host.Step(20);
+        Assert.False(s.isPlaying || s.isWaiting);
+        Assert.Single(host.audio.played);
     }
 }
