@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using Engine;
 
 /// <summary>
-/// One level as written in its JSON file: the board's fixed charges, the test charge, walls,
+/// One level as written in its JSON file: the board's fixed charges, the test charges, walls,
 /// sensors, item sources, the intro text and one known solution. Positions are world units
 /// relative to the level's origin (the board centre); rotations are degrees about z.
 /// </summary>
@@ -82,7 +82,8 @@ public sealed class LevelFile
     public string name = "";
     public string intro = "";
     public float itemCharge = DEFAULT_ITEM_CHARGE;
-    public TestCharge testCharge = new();
+    /// <summary>The charges that move; at least one.</summary>
+    public List<TestCharge> testCharges = new();
     public List<FixedCharge> charges = new();
     public List<WallSpec> walls = new();
     public List<SensorSpec> sensors = new();
@@ -128,7 +129,7 @@ public sealed class LevelFile
     public string? Validate()
     {
         // JSON null for a list or object member replaces the default.
-        if (testCharge == null || charges == null || walls == null || sensors == null || sources == null || solution == null)
+        if (testCharges == null || charges == null || walls == null || sensors == null || sources == null || solution == null)
         {
             return "A member is null.";
         }
@@ -138,11 +139,18 @@ public sealed class LevelFile
         {
             return "itemCharge must be a positive number.";
         }
-        var t = testCharge;
-        if (!Finite(t.x) || !Finite(t.y) || !Finite(t.value) || !Finite(t.radius) || t.radius <= 0f
-            || !Finite(t.oneOverMass) || t.oneOverMass <= 0f)
+        if (testCharges.Count == 0)
         {
-            return "testCharge needs finite numbers, a positive radius and a positive oneOverMass.";
+            return "A level needs at least one test charge.";
+        }
+        for (int i = 0; i < testCharges.Count; i++)
+        {
+            var t = testCharges[i];
+            if (t == null || !Finite(t.x) || !Finite(t.y) || !Finite(t.value) || !Finite(t.radius) || t.radius <= 0f
+                || !Finite(t.oneOverMass) || t.oneOverMass <= 0f)
+            {
+                return $"testCharges[{i}] needs finite numbers, a positive radius and a positive oneOverMass.";
+            }
         }
         for (int i = 0; i < charges.Count; i++)
         {

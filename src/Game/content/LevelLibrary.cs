@@ -76,6 +76,7 @@ public sealed class LevelLibrary
     private static LevelFile Empty()
     {
         var level = new LevelFile { name = "Empty" };
+        level.testCharges.Add(new LevelFile.TestCharge());
         level.sensors.Add(new LevelFile.SensorSpec { x = 300f });
         return level;
     }

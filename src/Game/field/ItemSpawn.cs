@@ -1,0 +1,89 @@
+using Engine;
+
+/// <summary>
+/// An item source: a press on the stopped board creates a new item already being dragged, counted
+/// as touching the source until it is dragged off. With a count label it has a stock that each new
+/// item takes from and each deleted one gives back; without one it never runs out.
+/// </summary>
+public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public Template? itemTemplate;
+    public int maxItems = 1;
+    public Label? countLabel;
+    public Sprite? crossSprite;
+
+    public int remainingItems;
+    public ElectricField? electricField;
+
+    private Placement? _placement;
+    private Placement? _levelRoot;
+    private Collider? _collider;
+
+    protected internal override void OnCreate()
+    {
+        _placement = placement;
+        _levelRoot = host.FindWithTag(LevelTemplateBuilder.LEVEL_ROOT_TAG)?.placement;
+        _collider = GetComponentInChildren<Collider>();
+        if (countLabel != null)
+        {
+            remainingItems = maxItems;
+            UpdateCountLabel();
+        }
+        electricField = host.FindWithTag(ElectricField.TAG)?.GetComponent<ElectricField>();
+    }
+
+    public void OnPointerDown() => OnPress(true);
+
+    public void OnPointerUp() => OnPress(false);
+
+    /// <summary>The source was pressed (<paramref name="isDown"/>) or released.</summary>
+    public void OnPress(bool isDown)
+    {
+        bool countsStock = countLabel != null;
+        if ((countsStock && remainingItems <= 0) || !isDown || itemTemplate == null)
+        {
+            return;
+        }
+        // A full board has no room for another charge in its index.
+        if (electricField == null || electricField.GetState() != ElectricField.State.Stop || electricField.isFull)
+        {
+            return;
+        }
+        var p = _placement!;
+        var copy = host.Instantiate(itemTemplate, p.position, p.rotation, _levelRoot);
+        var item = copy.GetComponent<Item>();
+        if (item == null)
+        {
+            host.log.Error($"Item source '{name}' made '{copy.name}', which is not an item.");
+            host.Destroy(copy);
+            return;
+        }
+        item.TranslateTouchDownAt(p.position);
+        // The new item lies inside the source, a contact the physics reports only when it ends.
+        item.TriggerEnter(_collider);
+        if (countsStock)
+        {
+            remainingItems--;
+            UpdateCountLabel();
+            item.SetItemSpawn(this);
+        }
+    }
+
+    public void UpdateCountLabel()
+    {
+        if (countLabel != null)
+        {
+            countLabel.text = remainingItems.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (crossSprite != null)
+        {
+            crossSprite.enabled = remainingItems == 0;
+        }
+    }
+
+    public void ItemDestroyed()
+    {
+        remainingItems++;
+        UpdateCountLabel();
+    }
+}

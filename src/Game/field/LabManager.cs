@@ -1,0 +1,128 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// The goal counter of a board scene: places the current level under <see cref="levelParent"/>,
+/// counts the sensors and the filled ones, shows "filled/total", and when the last sensor fills
+/// finishes the field and brings the success button in.
+/// </summary>
+public class LabManager : Component
+{
+    public const string TAG = "LabManager";
+    public const float SUCCESS_OBJECT_DELAY = 0.3f;
+    public const float SUCCESS_BUTTON_DELAY = 1.7f;
+
+    public Placement? levelParent;
+    public Label? activeSensorsLabel;
+    public Button? exitButton;
+    public Vec3 exitButtonDest;
+    public Placement? successButton;
+    public Vec3 successButtonDest;
+    public float buttonsMoveTime = 0.5f;
+    public SceneObject? successObject;
+    public ElectricField? electricField;
+
+    public int sensors;
+    public int activeSensors;
+    public int oldSensors;
+    public int oldActiveSensors;
+    public GameManager? gameManager;
+
+    protected internal override void OnCreate()
+    {
+        gameManager = GameManager.instance;
+        sensors = 0;
+        activeSensors = 0;
+        oldSensors = -1;
+        oldActiveSensors = -1;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        var template = gameManager?.currentLevelTemplate;
+        if (template == null || levelParent == null)
+        {
+            return;
+        }
+        // Placed at the parent before its creation hooks run, so the level's own objects see
+        // their final positions from the start.
+        var copy = host.Instantiate(template, levelParent.position, levelParent.rotation, levelParent);
+        copy.placement.localPosition = Vec3.zero;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (sensors == oldSensors && activeSensors == oldActiveSensors)
+        {
+            return;
+        }
+        if (activeSensorsLabel != null)
+        {
+            activeSensorsLabel.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", activeSensors, sensors);
+        }
+        oldSensors = sensors;
+        oldActiveSensors = activeSensors;
+    }
+
+    public void AddSensor() => sensors++;
+
+    public void IncrActiveSensors(int count)
+    {
+        activeSensors += count;
+        if (activeSensors == sensors)
+        {
+            StartSequence(DoSuccess());
+        }
+    }
+
+    public void ResetSensors()
+    {
+        activeSensors = 0;
+        gameManager?.ResetActivatedSensors();
+    }
+
+    public IEnumerator DoSuccess()
+    {
+        electricField?.Finished();
+        // The slides are written out rather than nested: a nested sequence resumes its caller
+        // one frame late, which would shift the pauses that follow.
+        Placement? exit = exitButton?.placement;
+        if (exitButton != null)
+        {
+            exitButton.interactable = false;
+        }
+        Vec3 p0 = exit?.localPosition ?? Vec3.zero;
+        float timer = 0f;
+        while (timer < buttonsMoveTime)
+        {
+            yield return null;
+            timer += time.deltaTime;
+            if (exit != null)
+            {
+                exit.localPosition = Vec3.Lerp(p0, exitButtonDest, FloatMath.Smoothstep(MathF.Min(timer / buttonsMoveTime, 1f)));
+            }
+        }
+        yield return Wait.Seconds(SUCCESS_OBJECT_DELAY);
+        successObject?.SetActive(true);
+        if (gameManager != null)
+        {
+            host.audio.PlayOneShotAt(gameManager.successSound, Vec3.zero, gameManager.successVolume);
+        }
+        yield return Wait.Seconds(SUCCESS_BUTTON_DELAY);
+        if (gameManager != null)
+        {
+            host.audio.PlayOneShotAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
+        }
+        p0 = successButton?.localPosition ?? Vec3.zero;
+        timer = 0f;
+        while (timer < buttonsMoveTime)
+        {
+            yield return null;
+            timer += time.deltaTime;
+            if (successButton != null)
+            {
+                successButton.localPosition = Vec3.Lerp(p0, successButtonDest, FloatMath.Smoothstep(MathF.Min(timer / buttonsMoveTime, 1f)));
+            }
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Reflection;
+using Engine;
+
+/// <summary>The level intro's decorative star: flies in, spins about its own y axis, flies out when the intro fades.</summary>
+public class Star : Component
+{
+    public const string SCENE_START_TAG = "SceneStart";
+
+    public Vec3 endPos;
+    public float enterTime = 0.6f;
+    /// <summary>Degrees per second.</summary>
+    public float rotateSpeed = 90f;
+    public float beforeExitPause;
+    public float exitTime = 0.4f;
+    public Vec3 exitPosition;
+
+    private Placement? _placement;
+
+    protected internal override void OnEnabled()
+    {
+        _placement = placement;
+        StartSequence(DoEnter());
+        RegisterWithFader();
+    }
+
+    protected internal override void OnFrame()
+    {
+        var p = _placement!;
+        p.localRotation = System.Numerics.Quaternion.Normalize(p.localRotation * Rotation.AboutY(rotateSpeed * time.deltaTime));
+    }
+
+    public void Exit() => StartSequence(DoExit());
+
+    public IEnumerator DoEnter()
+    {
+        var p = _placement ?? placement;
+        Vec3 p0 = p.localPosition;
+        float timer = 0f;
+        while (timer < enterTime)
+        {
+            yield return null;
+            timer += time.deltaTime;
+            p.localPosition = Vec3.Lerp(p0, endPos, FloatMath.Smoothstep(MathF.Min(timer / enterTime, 1f)));
+        }
+    }
+
+    public IEnumerator DoExit()
+    {
+        yield return Wait.Seconds(beforeExitPause);
+        var p = _placement ?? placement;
+        Vec3 p0 = p.localPosition;
+        float timer = 0f;
+        while (timer < exitTime)
+        {
+            yield return null;
+            timer += time.deltaTime;
+            // Straight, without easing: the star leaves at full speed.
+            p.localPosition = Vec3.Lerp(p0, exitPosition, MathF.Min(timer / exitTime, 1f));
+        }
+    }
+
+    // The fader keeps the scene's star in its public field "star" and starts its fly-out when the
+    // scene leaves; scenes without a fader simply have no one to tell.
+    private void RegisterWithFader()
+    {
+        var fader = host.FindWithTag(SCENE_START_TAG);
+        if (fader == null)
+        {
+            return;
+        }
+        foreach (var c in fader.components)
+        {
+            var field = c.GetType().GetField("star", BindingFlags.Instance | BindingFlags.Public);
+            if (field != null && field.FieldType.IsAssignableFrom(typeof(Star)))
+            {
+                field.SetValue(c, this);
+                return;
+            }
+        }
+    }
+}
