@@ -8,5 +8,6 @@ public static class GameScenes
         host.resources.AddAssembly(typeof(GameScenes).Assembly);
         SoundLibrary.RegisterAll(host);
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, GameManagerTemplate.Create());
+        BoardScene.Register(host);
     }
 }
