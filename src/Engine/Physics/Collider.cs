@@ -11,10 +11,15 @@ public abstract class Collider : Component
 {
     /// <summary>Centre in object space.</summary>
     public Vec3 center;
-    /// <summary>Triggers report contacts and block nothing; every collider of this game is one.</summary>
+    /// <summary>
+    /// Triggers report contacts and block nothing; every collider of this game is one. Nothing here
+    /// resolves collisions, so a collider with the flag off takes part in queries and contacts alike.
+    /// </summary>
     public bool isTrigger = true;
 
     // Owned by the physics world.
+    /// <summary>This collider's object, cached when it joins: the hot loops read it for every collider.</summary>
+    internal SceneObject owner = null!;
     internal int worldIndex = -1;
     internal int id;
     /// <summary>Joined the world since the last contact step: overlaps found then begin silently.</summary>
@@ -43,12 +48,17 @@ public abstract class Collider : Component
     {
         get
         {
+            owner ??= sceneObject;
             Refresh();
             return CurrentBody(host.physics.bodyVersion);
         }
     }
 
-    protected internal override void OnEnabled() => host.physics.Add(this);
+    protected internal override void OnEnabled()
+    {
+        owner = sceneObject;
+        host.physics.Add(this);
+    }
 
     protected internal override void OnDisabled() => host.physics.Remove(this);
 
@@ -79,7 +89,7 @@ public abstract class Collider : Component
             return false;
         }
         int i = 0;
-        for (var p = placement; p != null; p = p.parent, i++)
+        for (var p = owner.placement; p != null; p = p.parent, i++)
         {
             if (i >= _chainLength)
             {
@@ -107,7 +117,7 @@ public abstract class Collider : Component
         Vec3 scale = Vec3.one;
         bool parentsChanged = false;
         int i = 0;
-        for (var p = placement; p != null; p = p.parent, i++)
+        for (var p = owner.placement; p != null; p = p.parent, i++)
         {
             if (i == _chain.Length)
             {
@@ -166,7 +176,7 @@ public abstract class Collider : Component
     // world before a body beside it has had its enable hook.
     private RigidBody? FindBody()
     {
-        for (var p = placement; p != null; p = p.parent)
+        for (var p = owner.placement; p != null; p = p.parent)
         {
             var list = p.sceneObject.components;
             for (int i = 0; i < list.Count; i++)

@@ -250,7 +250,7 @@ public sealed class PhysicsWorld
 
     private static bool InMask(Collider c, int layerMask)
     {
-        int layer = c.sceneObject.layer;
+        int layer = c.owner.layer;
         return (uint)layer < MAX_LAYERS && (layerMask & (1 << layer)) != 0;
     }
 
@@ -301,7 +301,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             other.Refresh();
-            if (PairWanted(c, other) && c.shape.BoundsOverlap(other.shape.min, other.shape.max)
+            if (c.shape.BoundsOverlap(other.shape.min, other.shape.max) && PairWanted(c, other)
                 && Intersect.Overlap(c.shape, other.shape))
             {
                 Touch(c, other, true);
@@ -461,7 +461,7 @@ public sealed class PhysicsWorld
     // Both shapes must be current: the body lookup relies on the shape refresh to notice new parents.
     private bool PairWanted(Collider a, Collider b)
     {
-        int la = a.sceneObject.layer, lb = b.sceneObject.layer;
+        int la = a.owner.layer, lb = b.owner.layer;
         if ((uint)la >= MAX_LAYERS || (uint)lb >= MAX_LAYERS || (_collides[la] & (1u << lb)) == 0)
         {
             return false;
@@ -579,7 +579,7 @@ public sealed class PhysicsWorld
 
     private void Deliver(Collider receiver, Collider other, bool begin)
     {
-        var components = receiver.sceneObject.components;
+        var components = receiver.owner.components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
