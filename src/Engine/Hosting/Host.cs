@@ -40,6 +40,8 @@ public class Host
         AddSystem(gui);
         audio = new AudioSystem(this);
         AddSystem(audio);
+        web = new WebClient();
+        AddSystem(web);
         files = new DataFolder(options.dataFolder, log);
         storedSettings = new StoredSettings(files, log);
         buildSettings = options.buildSettings ?? new BuildSettings();
@@ -72,6 +74,8 @@ public class Host
     /// <summary>Immediate-mode buttons and labels of the GUI pass.</summary>
     public Gui gui { get; }
     public AudioSystem audio { get; }
+    /// <summary>HTTP requests; finished ones are marked done at the start of a frame.</summary>
+    public WebClient web { get; }
     public DataFolder files { get; }
     public StoredSettings storedSettings { get; }
     public BuildSettings buildSettings { get; }
