@@ -1,0 +1,141 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// A headless host with tiny "Title", "Main", "Lab" and "MyLab" scenes around a game manager with
+/// <see cref="LEVELS"/> levels. Every scene has a fader; the map records its stars and rebuilds.
+/// Frames last 0 s unless a test gives them a length, so the clocks move only when a test says so.
+/// </summary>
+internal sealed class FlowWorld
+{
+    public const int LEVELS = 5;
+
+    public readonly HeadlessHost host = new();
+    /// <summary>Stars asked of every map built so far, in order.</summary>
+    public readonly List<int> stars = new();
+    /// <summary>Progress each map was built with, one entry per build of "Main".</summary>
+    public readonly List<int> mapBuilds = new();
+    /// <summary>Level template each "Lab" was opened with.</summary>
+    public readonly List<string?> labLevels = new();
+    public int fadeFrames = 3;
+    public ServerComm? serverComm;
+
+    public FlowWorld(bool withLink = true, string savedData = "", string language = "Español", bool sawCredits = false, float maxInactiveTime = 30f)
+    {
+        var levels = new Template[LEVELS];
+        for (int i = 0; i < LEVELS; i++)
+        {
+            string name = $"Level {i + 1}";
+            levels[i] = new Template(name, h => h.CreateObject(name));
+        }
+        var testLevel = new Template("Test level", h => h.CreateObject("Test level"));
+        host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
+        {
+            var o = h.CreateObject("GameManager");
+            o.AddComponent<GameManager>(gm =>
+            {
+                gm.defaultLanguage = "Default";
+                gm.levelTemplates = levels;
+                gm.testLevelTemplate = testLevel;
+                gm.maxInactiveTime = maxInactiveTime;
+            });
+            return o;
+        }));
+        host.scenes.Register("Title", h =>
+        {
+            if (withLink)
+            {
+                var link = h.CreateObject(GameManager.SERVER_COMM_NAME);
+                serverComm = link.AddComponent<ServerComm>(sc =>
+                {
+                    sc.language = language;
+                    sc.sawCredits = sawCredits;
+                    sc.initialized = true;
+                    sc.done = true;
+                    sc.savedData = savedData;
+                });
+                h.KeepAcrossLoads(link);
+            }
+        });
+        host.scenes.Register(GameManager.SCENE_MAIN, h =>
+        {
+            AddFader(h);
+            var map = h.CreateObject("Map");
+            map.tag = GameManager.TAG_MAIN_UI;
+            map.AddComponent<TestMap>(m => m.stars = stars);
+        });
+        host.scenes.Register(GameManager.SCENE_LAB, h =>
+        {
+            AddFader(h);
+            labLevels.Add(GameManager.instance.currentLevelTemplate?.name);
+        });
+        host.scenes.Register(GameManager.SCENE_MY_LAB, AddFader);
+        host.sceneLoaded += name =>
+        {
+            if (name == GameManager.SCENE_MAIN)
+            {
+                mapBuilds.Add(host.FindFirst<TestMap>()!.builtWithHighest);
+            }
+        };
+        host.LoadSceneNow("Title");
+    }
+
+    public GameManager gm => GameManager.instance;
+
+    public TestFader fader => host.FindFirst<TestFader>()!;
+
+    /// <summary>Opens the map, whose build creates the game manager, as after the title screen.</summary>
+    public FlowWorld OpenMap()
+    {
+        host.LoadSceneNow(GameManager.SCENE_MAIN);
+        return this;
+    }
+
+    /// <summary>A level button: choose the level, post "PlayLevel", and run until the level scene is open.</summary>
+    public void PlayLevel(int index)
+    {
+        gm.currentLevelIndex = index;
+        gm.action = GameManager.ACTION_PLAY_LEVEL;
+        RunUntilScene(GameManager.SCENE_LAB);
+    }
+
+    /// <summary>An action button of the open scene: fade out with its action, then run until the map is back.</summary>
+    public void Leave(string action)
+    {
+        fader.Fadeout(action);
+        RunUntilScene(GameManager.SCENE_MAIN);
+        host.Step(2, 0f);
+    }
+
+    public void RunUntilScene(string scene) => host.RunUntil(() => host.activeSceneName == scene, 200, 0f);
+
+    /// <summary>The activity reports sent so far, parsed.</summary>
+    public List<JsonElement> Reports()
+    {
+        var list = new List<JsonElement>();
+        foreach (var line in host.log.lines)
+        {
+            if (line.text.StartsWith("{\"", StringComparison.Ordinal))
+            {
+                list.Add(JsonDocument.Parse(line.text).RootElement.Clone());
+            }
+        }
+        return list;
+    }
+
+    public List<string> ReportTexts() =>
+        host.log.lines.Where(l => l.text.StartsWith("{\"", StringComparison.Ordinal)).Select(l => l.text).ToList();
+
+    /// <summary>The save texts passed on so far.</summary>
+    public List<string> Saves() =>
+        host.log.lines.Where(l => l.text.StartsWith("[", StringComparison.Ordinal)).Select(l => l.text).ToList();
+
+    private void AddFader(Host h)
+    {
+        var o = h.CreateObject("Fader");
+        o.tag = GameManager.TAG_SCENE_START;
+        o.AddComponent<TestFader>(f => f.frames = fadeFrames);
+    }
+}
