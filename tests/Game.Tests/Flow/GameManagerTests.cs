@@ -238,4 +238,41 @@ public class GameManagerTests
 
         Assert.False(world.host.singletons.ContainsValue(gm));
     }
+
+    [Fact]
+    public void Waiting_for_an_action_with_the_clocks_running_allocates_nothing()
+    {
+        var world = new FlowWorld().OpenMap();
+        world.PlayLevel(0);
+        world.host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.host.Step(1000);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(world.gm.elapsedTime > 16f);
+    }
+
+    [Fact]
+    public void The_game_template_carries_the_levels_of_the_build_and_the_named_sounds()
+    {
+        var host = new HeadlessHost();
+        string[] names = { "PickUp", "Drop", "Return", "Buzz", "SensorFull", "Success", "Star", "Open" };
+        foreach (var name in names)
+        {
+            host.audio.Register(new AudioClip(name, 0.1f));
+        }
+        GameScenes.RegisterAll(host);
+        var gm = GameManager.instance;
+
+        var clips = new[]
+        {
+            gm.pickupSound, gm.dropSound, gm.returnSound, gm.buzzSound,
+            gm.fullSound, gm.successSound, gm.levelStarSound, gm.levelOpenSound,
+        };
+        Assert.Equal(names, clips.Select(c => c?.name));
+        var library = LevelLibrary.Load(host);
+        Assert.Equal(library.levelTemplates.Select(t => t.name), gm.levelTemplates.Select(t => t.name));
+        Assert.NotNull(gm.testLevelTemplate);
+        Assert.True(gm.maxInactiveTime > 0f);
+    }
 }
