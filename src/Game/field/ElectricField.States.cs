@@ -8,7 +8,6 @@ public sealed partial class ElectricField
 {
     // Reused by every stop, so resetting the sensors allocates nothing after the first.
     private readonly List<SceneObject> _sensorObjects = new();
-    private SceneObject? _goalCounterObject;
 
     /// <summary>The play button's action: enters Play one frame later.</summary>
     public void Play() => StartSequence(AfterOneFrame(State.Play));
@@ -75,19 +74,16 @@ public sealed partial class ElectricField
             charges[i].RestorePosition();
         }
         _sensorObjects.Clear();
-        host.FindAllWithTag(SENSOR_TAG, _sensorObjects);
+        host.FindAllWithTag(Sensor.TAG, _sensorObjects);
         for (int i = 0; i < _sensorObjects.Count; i++)
         {
-            _sensorObjects[i].SendMessage("Reset");
+            _sensorObjects[i].GetComponent<Sensor>()?.Reset();
         }
         _sensorObjects.Clear();
-        if (_goalCounterObject is { isDestroyed: false })
-        {
-            _goalCounterObject.SendMessage("ResetSensors");
-        }
+        labManager?.ResetSensors();
     }
 
-    private void FindGoalCounter() => _goalCounterObject = host.FindWithTag(LAB_MANAGER_TAG);
+    private void FindGoalCounter() => labManager = host.FindWithTag(LabManager.TAG)?.GetComponent<LabManager>();
 
     private void ApplyStopControls()
     {

@@ -9,8 +9,6 @@ using Engine;
 public sealed partial class ElectricField : Component
 {
     public const string TAG = "ElectricField";
-    public const string LAB_MANAGER_TAG = "LabManager";
-    public const string SENSOR_TAG = "Sensor";
     /// <summary>Charges the spatial index tells apart: one bit each of a 64-bit mask.</summary>
     public const int MAX_CHARGES = 64;
     /// <summary>2π as a 32-bit float, the full turn the radius rays divide.</summary>
@@ -65,6 +63,8 @@ public sealed partial class ElectricField : Component
     public int[] candidates = new int[MAX_CHARGES];
     /// <summary>Lower-left corner of the board rectangle.</summary>
     public Vec3 gridLowerLeft;
+    /// <summary>The level's goal counter; none on a board without one.</summary>
+    public LabManager? labManager;
     public GameManager? gameManager;
 
     /// <summary>Room for another charge: the index stays exact only up to <see cref="MAX_CHARGES"/>.</summary>

@@ -8,7 +8,7 @@ public static class BoardScene
 {
     public const string NAME = "Board";
     public const float FIXED_CHARGE = 40000f;
-    public const float TEST_CHARGE = 100f;
+    public const float TEST_CHARGE = 300f;
 
     public static void Register(Host host)
     {
@@ -23,12 +23,12 @@ public static class BoardScene
         var board = BoardBuilder.Build(host);
         var parent = board.root.placement;
         float r = LevelFile.DEFAULT_CHARGE_RADIUS;
-        BoardBuilder.CreateCharge(host, parent, "FixedPositive", new Vec3(-300f, 160f), FIXED_CHARGE, r);
-        BoardBuilder.CreateCharge(host, parent, "FixedNegative", new Vec3(320f, -120f), -FIXED_CHARGE, r);
-        BoardBuilder.CreateCharge(host, parent, "FixedPositiveTop", new Vec3(60f, 330f), FIXED_CHARGE / 2f, r);
-        BoardBuilder.CreateCharge(host, parent, "TestCharge", new Vec3(-650f, -260f), TEST_CHARGE, r, 1f);
-        BoardBuilder.CreateWall(host, parent, "WallBottom", new Vec3(-100f, -400f), 700f, 30f);
-        BoardBuilder.CreateWall(host, parent, "WallSlant", new Vec3(520f, 180f), 320f, 30f, Pivot.Center, 60f);
+        BoardBuilder.CreateCharge(host, parent, "FixedPositive", new Vec3(-600f, 0f), FIXED_CHARGE, r);
+        BoardBuilder.CreateCharge(host, parent, "FixedNegative", new Vec3(450f, -150f), -FIXED_CHARGE, r);
+        BoardBuilder.CreateCharge(host, parent, "FixedPositiveTop", new Vec3(100f, 330f), FIXED_CHARGE / 2f, r);
+        BoardBuilder.CreateCharge(host, parent, "TestCharge", new Vec3(-440f, 20f), TEST_CHARGE, r, 1f);
+        BoardBuilder.CreateWall(host, parent, "WallSlant", new Vec3(60f, -40f), 320f, 30f, Pivot.Center, 60f);
+        BoardBuilder.CreateWall(host, parent, "WallFloor", new Vec3(0f, -380f), 1200f, 30f);
         board.exitButton.AddClickHandler(host.RequestQuit);
     }
 
