@@ -86,6 +86,22 @@ public sealed class Placement
         sceneObject.OnParentChanged(wasActive);
     }
 
+    /// <summary>Moves the object after its siblings: last child of its parent, or last root.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent._children.Add(this);
+            return;
+        }
+        var roots = sceneObject.host.objects.roots;
+        if (roots.Remove(sceneObject))
+        {
+            roots.Add(sceneObject);
+        }
+    }
+
     /// <summary>First direct child with the given name, or null.</summary>
     public Placement? Find(string childName)
     {

@@ -1,0 +1,272 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Ovrin.Framework.Delegates;
+using Ovrin.Framework.Utils;
+
+namespace Ovrin.Framework.Managers;
+
+/// <summary>
+/// The service client's front door: the current player, whether the service was reachable,
+/// whether start-up has finished, and the game session being recorded. It runs start-up,
+/// opens and closes sessions around the application's pauses and sends the service requests.
+/// Its class-wide state is kept per host.
+/// </summary>
+public partial class KivApp : OvrinMonoSingleton<KivApp>
+{
+    /// <summary>The framework's version label, shown on the sign-in panel.</summary>
+    public const string VERSION_INFO = "v3.1";
+    public const string DEFAULT_PLAYER_ID = "0";
+    public const string DEFAULT_PLAYER_NAME = "Default";
+
+    /// <summary>Scene-set: this game's id at the service.</summary>
+    public int gameID;
+    /// <summary>Scene-set: turns the optional log and overlay lines on.</summary>
+    public bool debug;
+    /// <summary>Scene-set: picture name of the game's icon, for the version-update panel.</summary>
+    public string icon = "";
+
+    private sealed class ClassState
+    {
+        public GameSessionData? currentGameSesion;
+        public List<string> gameInfoStrings = new();
+        public bool internetAvailable;
+        public PlayerData? playerData;
+        public bool isInitialized;
+    }
+
+    private static ClassState state => StateOf(Host.Current);
+
+    private static ClassState StateOf(Host host)
+    {
+        if (host.singletons.TryGetValue(typeof(ClassState), out object? found))
+        {
+            return (ClassState)found;
+        }
+        var made = new ClassState();
+        host.singletons[typeof(ClassState)] = made;
+        return made;
+    }
+
+    /// <summary>The debug flag of the registered instance; off when there is none.</summary>
+    internal static bool debugEnabled => registered?.debug == true;
+
+    // ---- class-wide state ----
+
+    /// <summary>The session being recorded; none until the first one starts.</summary>
+    public static GameSessionData? currentGameSesion
+    {
+        get => state.currentGameSesion;
+        set => state.currentGameSesion = value;
+    }
+
+    /// <summary>Activity texts of the current session, in the order received.</summary>
+    public static List<string> gameInfoStrings => state.gameInfoStrings;
+
+    /// <summary>Whether the client works online.</summary>
+    public static bool internetAvailable
+    {
+        get => state.internetAvailable;
+        set => state.internetAvailable = value;
+    }
+
+    /// <summary>The current player; the default player when none is set, so never none.</summary>
+    public static PlayerData playerData
+    {
+        get
+        {
+            var s = state;
+            return s.playerData ??= new PlayerData(DEFAULT_PLAYER_ID, DEFAULT_PLAYER_NAME);
+        }
+    }
+
+    public static string? userName => playerData.username;
+    public static string? userAvatar => playerData.avatar;
+    public static string? userAge => playerData.edad;
+
+    /// <summary>Start-up has finished; stays set for the rest of the run.</summary>
+    public static bool isInitialized => state.isInitialized;
+
+    /// <summary>Code of the running platform as the service knows it.</summary>
+    public static string OperativeSystem => Host.Current.platform switch
+    {
+        Platform.IPhone => "ios",
+        Platform.WindowsDesktop => "windows",
+        _ => "android",
+    };
+
+    /// <summary>A player whose id is "0" counts as not signed in.</summary>
+    internal static bool IsDefaultPlayer(string? id) => id == DEFAULT_PLAYER_ID;
+
+    /// <summary>Makes the record the current player; none falls back to a new default player.</summary>
+    public static void SetPlayerData(PlayerData? playerData) => state.playerData = playerData;
+
+    /// <summary>Appends an activity text to the session recording now.</summary>
+    public static void SetGameInfo(string gameInfoString) => state.gameInfoStrings.Add(gameInfoString ?? "");
+
+    // ---- service date texts ----
+
+    /// <summary>"2026-03-05 07:04:09": year, two-digit month, day, hour, minutes, seconds; no zone.</summary>
+    public static string DateTimeToPHPString(DateTime d) =>
+        string.Create(CultureInfo.InvariantCulture, $"{d.Year}-{d.Month:00}-{d.Day:00} {d.Hour:00}:{d.Minute:00}:{d.Second:00}");
+
+    /// <summary>
+    /// A service date text as local time. Text that is not a date reads as the earliest date, so
+    /// any readable date compares as newer.
+    /// </summary>
+    public static DateTime PHPStringToDateTime(string? phpString)
+    {
+        if (!string.IsNullOrWhiteSpace(phpString))
+        {
+            string text = phpString.Trim();
+            if (DateTime.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var exact)
+                || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out exact))
+            {
+                return DateTime.SpecifyKind(exact, DateTimeKind.Local);
+            }
+        }
+        return DateTime.MinValue;
+    }
+
+    private static string Now(Host host) => DateTimeToPHPString(host.clock.now);
+
+    // ---- engine hooks ----
+
+    public override void Init()
+    {
+        host.KeepAcrossLoads(sceneObject);
+        StateOf(host).currentGameSesion = null;
+    }
+
+    protected internal override void OnEnabled() => host.sceneLoaded += OnLevelFinishedLoading;
+
+    protected internal override void OnDisabled() => host.sceneLoaded -= OnLevelFinishedLoading;
+
+    protected internal override void OnFirstFrame() => StartSequence(StartUp());
+
+    /// <summary>Keeps the service manager after everything a new scene brought.</summary>
+    public void OnLevelFinishedLoading(string scene) => placement.SetAsLastSibling();
+
+    /// <summary>Ends and caches the session at a pause; flushes and starts the next one at a resume.</summary>
+    protected internal override void OnPause(bool paused)
+    {
+        var s = StateOf(host);
+        if (!s.isInitialized)
+        {
+            return;
+        }
+        if (debug)
+        {
+            KivDebug.Log("<color=cyan>Application pause " + (paused ? "True" : "False") + "</color>");
+        }
+        if (paused)
+        {
+            EndGameSession();
+            if (s.currentGameSesion != null)
+            {
+                KivSaveCache.SaveGameSession(s.currentGameSesion);
+            }
+        }
+        else
+        {
+            if (!IsDefaultPlayer(playerData.id))
+            {
+                KivSaveCache.FlushCache();
+            }
+            StartGameSession(s.currentGameSesion?.game_id ?? gameID);
+        }
+    }
+
+    // ---- sessions and start-up completion ----
+
+    /// <summary>Ends start-up: a signed-in player claims the default player's sessions and flushes; the first session starts.</summary>
+    public void Initialize(bool isInternetAvailable)
+    {
+        var s = StateOf(host);
+        s.internetAvailable = isInternetAvailable;
+        string? id = playerData.id;
+        if (!IsDefaultPlayer(id))
+        {
+            KivSaveCache.ClaimDefaultUserSessions(id ?? "");
+            KivSaveCache.FlushCache();
+        }
+        StartGameSession(gameID);
+        s.isInitialized = true;
+    }
+
+    /// <summary>Begins recording a new session for the current player.</summary>
+    public static void StartGameSession(int gameID)
+    {
+        var host = Host.Current;
+        var s = StateOf(host);
+        var session = new GameSessionData();
+        s.currentGameSesion = session;
+        session.game_id = gameID;
+        session.player_id = playerData.id;
+        string now = Now(host);
+        session.date_start = now;
+        session.date_end = now;
+        s.gameInfoStrings = new List<string>();
+        if (debugEnabled)
+        {
+            KivDebug.Log("Session started: " + session.date_start);
+            KivDebug.Log("Game ID: " + gameID.ToString(CultureInfo.InvariantCulture));
+            KivDebug.Log("Player ID: " + session.player_id);
+        }
+    }
+
+    /// <summary>Completes the current session in place: activity texts, device, cached save, end date.</summary>
+    public static void EndGameSession()
+    {
+        var host = Host.Current;
+        var s = StateOf(host);
+        var session = s.currentGameSesion;
+        if (session == null)
+        {
+            return;
+        }
+        session.game_info = new List<string>(s.gameInfoStrings);
+        session.user_agent = host.device.operatingSystem;
+        session.game_data = KivSaveCache.gameSaveData?.game_data;
+        session.date_end = Now(host);
+        KivDebug.Log("Session ended: " + session.date_end);
+    }
+
+    // ---- app summary ----
+
+    /// <summary>Fetches an app's summary; the callback gets the record, or none without a readable reply.</summary>
+    public void GetAppInfo(int appID, SimpleDelegate<AppData?>? getAppInfoDelegate) => StartSequence(GetAppInfoRequest(appID, getAppInfoDelegate));
+
+    private IEnumerator GetAppInfoRequest(int appID, SimpleDelegate<AppData?>? getAppInfoDelegate)
+    {
+        var www = KivComunications.GET("/appinfo/" + appID.ToString(CultureInfo.InvariantCulture) + "/summary");
+        yield return www;
+        getAppInfoDelegate?.Invoke(ReadReply<AppData>(www.text, false));
+    }
+
+    /// <summary>
+    /// The record in a reply body: none for an empty body, and none (with "Wrong string coming
+    /// from the server" when <paramref name="logUnreadable"/>) for one that is not that record.
+    /// </summary>
+    internal static T? ReadReply<T>(string body, bool logUnreadable)
+        where T : class
+    {
+        if (string.IsNullOrEmpty(body))
+        {
+            return null;
+        }
+        if (OvrinSerialization.TryFromJson<T>(body, out var record, out _))
+        {
+            return record;
+        }
+        if (logUnreadable)
+        {
+            Host.Current.log.Info("Wrong string coming from the server");
+        }
+        return null;
+    }
+
+    internal static KeyValuePair<string, string> Field(string name, string? value) => new(name, value ?? "");
+
+    internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

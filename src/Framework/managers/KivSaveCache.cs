@@ -1,0 +1,373 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Ovrin.Framework.UI;
+using Ovrin.Framework.Utils;
+using static Ovrin.Framework.Managers.KivApp;
+
+namespace Ovrin.Framework.Managers;
+
+/// <summary>
+/// Per player, the cache of game sessions not yet reported and the latest game save, each a
+/// file of the data folder with an in-memory copy loaded on first use. The file names follow the
+/// current player at every access; the copies in memory stay until replaced. State is kept per currentHost.
+/// </summary>
+public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
+{
+    public const long CACHE_SIZE_1MB = 1048576;
+    public const long CACHE_SIZE_5MB = 5242880;
+    public const long CACHE_SIZE_10MB = 10485760;
+    public const long CACHE_SIZE_20MB = 20971520;
+    public const long CACHE_SIZE_50MB = 52428800;
+    public const long CACHE_SIZE_100MB = 104857600;
+    /// <summary>Largest session cache, measured as two bytes per UTF-16 unit of its JSON text.</summary>
+    public const long CACHE_SIZE_LIMIT = CACHE_SIZE_10MB;
+
+    public const string DEFAULT_SESSIONS_FILE = "/sessionsCache_0.db";
+    public const string DEFAULT_GAME_SAVE_FILE = "/gameSave_0.db";
+
+    private sealed class CacheState
+    {
+        public ReportSessionsData? sessionsCache;
+        public GameData? gameSaveData;
+        public bool gameSaveLoaded;
+        /// <summary>The sessions of the last report sent, to take out of the cache once it is accepted.</summary>
+        public List<GameSessionData>? lastSent;
+    }
+
+    private static CacheState state
+    {
+        get
+        {
+            var singletons = Host.Current.singletons;
+            if (singletons.TryGetValue(typeof(CacheState), out object? found))
+            {
+                return (CacheState)found;
+            }
+            var made = new CacheState();
+            singletons[typeof(CacheState)] = made;
+            return made;
+        }
+    }
+
+    private static Host currentHost => Host.Current;
+
+    /// <summary>The cached sessions of the current player, oldest first.</summary>
+    public static ReportSessionsData sessionsCache
+    {
+        get
+        {
+            if (state.sessionsCache == null)
+            {
+                LoadSessionsCache();
+            }
+            return state.sessionsCache!;
+        }
+    }
+
+    /// <summary>The cached game save, or none.</summary>
+    public static GameData? gameSaveData
+    {
+        get
+        {
+            if (!state.gameSaveLoaded)
+            {
+                LoadGameData();
+            }
+            return state.gameSaveData;
+        }
+    }
+
+    public static string cacheFileName => "/sessionsCache_" + SafeFileId(playerData.id) + ".db";
+
+    public static string gameSaveFileName => "/gameSave_" + SafeFileId(playerData.id) + ".db";
+
+    /// <summary>
+    /// The id as it may appear in a file name: every character but an ASCII letter, a digit, "-"
+    /// and "_" becomes "_", so an id from the service can never name a file elsewhere.
+    /// </summary>
+    public static string SafeFileId(string? id)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            return "";
+        }
+        return string.Create(id.Length, id, static (span, source) =>
+        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                char c = source[i];
+                span[i] = char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' ? c : '_';
+            }
+        });
+    }
+
+    // ---- loading ----
+
+    /// <summary>Loads the current player's session cache; a missing or unreadable file gives an empty one.</summary>
+    public static void LoadSessionsCache()
+    {
+        var s = state;
+        string file = cacheFileName;
+        if (!currentHost.files.Exists(file))
+        {
+            if (debugEnabled)
+            {
+                currentHost.log.Info("No cache found, creating a new one.");
+            }
+            s.sessionsCache = new ReportSessionsData();
+            return;
+        }
+        if (TryReadSessions(currentHost.files.ReadAllText(file), out var read, out string error))
+        {
+            s.sessionsCache = read;
+            if (debugEnabled)
+            {
+                currentHost.log.Info("Sessions cache found with: " + read.game_sessions.Count.ToString(CultureInfo.InvariantCulture) + " sessions");
+            }
+            return;
+        }
+        // The unreadable file stays on disk until the next write replaces it.
+        s.sessionsCache = new ReportSessionsData();
+        if (debugEnabled)
+        {
+            currentHost.log.Info(error);
+        }
+    }
+
+    /// <summary>Loads the current player's game save; a missing or unreadable file gives none.</summary>
+    public static void LoadGameData()
+    {
+        var s = state;
+        s.gameSaveLoaded = true;
+        s.gameSaveData = null;
+        string file = gameSaveFileName;
+        if (!currentHost.files.Exists(file))
+        {
+            return;
+        }
+        if (TryReadGameData(currentHost.files.ReadAllText(file), out var read, out string error))
+        {
+            s.gameSaveData = read;
+        }
+        else if (debugEnabled)
+        {
+            currentHost.log.Info(error);
+        }
+    }
+
+    /// <summary>The text of the default player's session cache, or none without the file.</summary>
+    public static string? GetCachedDefaultUserSessions() =>
+        currentHost.files.Exists(DEFAULT_SESSIONS_FILE) ? currentHost.files.ReadAllText(DEFAULT_SESSIONS_FILE) : null;
+
+    /// <summary>The default player's save, if there is a readable one, becomes the cached save.</summary>
+    public static void LoadDefaultUserGameSave()
+    {
+        if (!currentHost.files.Exists(DEFAULT_GAME_SAVE_FILE))
+        {
+            return;
+        }
+        if (TryReadGameData(currentHost.files.ReadAllText(DEFAULT_GAME_SAVE_FILE), out var read, out string error))
+        {
+            var s = state;
+            s.gameSaveData = read;
+            s.gameSaveLoaded = true;
+        }
+        else if (debugEnabled)
+        {
+            currentHost.log.Info(error);
+        }
+    }
+
+    private static bool TryReadSessions(string? text, out ReportSessionsData data, out string error)
+    {
+        if (text == null)
+        {
+            data = new ReportSessionsData();
+            error = "The session cache cannot be read.";
+            return false;
+        }
+        if (!OvrinSerialization.TryFromJson<ReportSessionsData>(text, out var read, out error))
+        {
+            data = new ReportSessionsData();
+            return false;
+        }
+        if (read.game_sessions == null)
+        {
+            data = new ReportSessionsData();
+            error = "The session cache holds no session list.";
+            return false;
+        }
+        read.game_sessions.RemoveAll(static x => x == null);
+        data = read;
+        return true;
+    }
+
+    private static bool TryReadGameData(string? text, out GameData? data, out string error)
+    {
+        data = null;
+        if (text == null)
+        {
+            error = "The game save cannot be read.";
+            return false;
+        }
+        if (!OvrinSerialization.TryFromJson<GameData>(text, out var read, out error))
+        {
+            return false;
+        }
+        data = read;
+        return true;
+    }
+
+    // ---- writing ----
+
+    /// <summary>Appends an ended session and rewrites the current player's session cache.</summary>
+    public static void SaveGameSession(GameSessionData gameSession)
+    {
+        var cache = sessionsCache;
+        cache.game_sessions.Add(gameSession);
+        currentHost.files.WriteAllText(cacheFileName, WithinLimit(cache));
+    }
+
+    /// <summary>Makes the record the cached save and writes it to the current player's save file.</summary>
+    public static void SaveGameData(GameData gameData)
+    {
+        var s = state;
+        s.gameSaveData = gameData;
+        s.gameSaveLoaded = true;
+        currentHost.files.WriteAllText(gameSaveFileName, OvrinSerialization.ToJson(gameData));
+    }
+
+    /// <summary>Deletes the current player's session cache and save, in memory and on disk.</summary>
+    public static void ClearCache()
+    {
+        currentHost.files.Delete(cacheFileName);
+        currentHost.files.Delete(gameSaveFileName);
+        var s = state;
+        s.sessionsCache = null;
+        s.gameSaveData = null;
+        s.gameSaveLoaded = false;
+    }
+
+    /// <summary>Two bytes per UTF-16 unit of the text.</summary>
+    internal static long MeasuredSize(string json) => json.Length * 2L;
+
+    /// <summary>
+    /// The cache's JSON, after dropping the oldest sessions while it is over <see cref="CACHE_SIZE_LIMIT"/>.
+    /// The report's text is its sessions' texts joined by commas inside a fixed frame, so each
+    /// removal takes that session's length (and a comma) off without writing the whole text again.
+    /// </summary>
+    internal static string WithinLimit(ReportSessionsData cache)
+    {
+        string json = OvrinSerialization.ToJson(cache);
+        if (MeasuredSize(json) <= CACHE_SIZE_LIMIT)
+        {
+            return json;
+        }
+        var sessions = cache.game_sessions;
+        long chars = json.Length;
+        int removed = 0;
+        while (chars * 2 > CACHE_SIZE_LIMIT && removed < sessions.Count)
+        {
+            int left = sessions.Count - removed;
+            chars -= OvrinSerialization.ToJson(sessions[removed]).Length + (left > 1 ? 1 : 0);
+            removed++;
+            if (debugEnabled)
+            {
+                currentHost.log.Info(string.Format(CultureInfo.InvariantCulture, "Cache size reduced by removing oldest game session, current size is :{0:0.00} MB.", chars * 2 / (double)CACHE_SIZE_1MB));
+            }
+        }
+        sessions.RemoveRange(0, removed);
+        return OvrinSerialization.ToJson(cache);
+    }
+
+    // ---- claim and flush ----
+
+    /// <summary>Moves the default player's cached sessions to the signed-in player <paramref name="userID"/>.</summary>
+    public static void ClaimDefaultUserSessions(string userID)
+    {
+        string? text = GetCachedDefaultUserSessions();
+        if (text == null || IsDefaultPlayer(playerData.id))
+        {
+            return;
+        }
+        if (!TryReadSessions(text, out var defaults, out string error))
+        {
+            // Left in place: an unreadable file is treated as missing, and not thrown away.
+            if (debugEnabled)
+            {
+                currentHost.log.Info(error);
+            }
+            return;
+        }
+        var cache = sessionsCache;
+        foreach (var session in defaults.game_sessions)
+        {
+            session.player_id = userID;
+            cache.game_sessions.Add(session);
+        }
+        if (currentHost.files.WriteAllText(cacheFileName, WithinLimit(cache)))
+        {
+            currentHost.files.Delete(DEFAULT_SESSIONS_FILE);
+        }
+        LoadDefaultUserGameSave();
+    }
+
+    /// <summary>Reports the cached sessions to the service when it can be reached.</summary>
+    public static void FlushCache() => Instance?.StartSequence(Flush());
+
+    private static IEnumerator Flush()
+    {
+        var h = currentHost;
+        KivAppUI.Instance?.SetAccessIconEnabled(true);
+        var probe = h.web.Get(KivComunications.Setting(h, KivComunications.CONNECTIVITY_CHECK_URL_SETTING));
+        yield return probe;
+        var app = KivApp.Instance;
+        if (probe.failed || app == null)
+        {
+            KivAppUI.Instance?.SetAccessIconEnabled(false);
+            yield break;
+        }
+        var cache = sessionsCache;
+        string json = OvrinSerialization.ToJson(cache);
+        int dataSize = (int)Math.Min(int.MaxValue, MeasuredSize(json));
+        var sent = new List<GameSessionData>(cache.game_sessions);
+        state.lastSent = sent;
+        app.ReportSessions(json, (result, size) => ReportSessionsDelegate(result, size, sent), dataSize);
+    }
+
+    /// <summary>Reply to the last report sent: accepted (1000) takes its sessions out of the cache.</summary>
+    public static void ReportSessionsDelegate(ReportSessionsResultData? reportSessionsResultData, int dataSize) =>
+        ReportSessionsDelegate(reportSessionsResultData, dataSize, state.lastSent);
+
+    private static void ReportSessionsDelegate(ReportSessionsResultData? result, int dataSize, List<GameSessionData>? sent)
+    {
+        KivAppUI.Instance?.SetAccessIconEnabled(false);
+        if (result == null || result.s != (int)EReportSessionsResult.Ok || sent == null)
+        {
+            return;
+        }
+        var s = state;
+        if (s.sessionsCache == null)
+        {
+            LoadSessionsCache();
+        }
+        var sessions = s.sessionsCache!.game_sessions;
+        // Only what was sent goes: sessions appended while the report was in flight stay cached.
+        var reported = new HashSet<GameSessionData>(sent, ReferenceEqualityComparer.Instance);
+        sessions.RemoveAll(reported.Contains);
+        if (sessions.Count == 0)
+        {
+            s.sessionsCache = null;
+            currentHost.files.Delete(cacheFileName);
+        }
+        else
+        {
+            currentHost.files.WriteAllText(cacheFileName, OvrinSerialization.ToJson(s.sessionsCache));
+        }
+        if (ReferenceEquals(s.lastSent, sent))
+        {
+            s.lastSent = null;
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ovrin.Framework.Delegates;
+
+/// <summary>A callback without arguments.</summary>
+public delegate void SimpleDelegate();
