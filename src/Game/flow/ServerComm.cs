@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine;
+using Ovrin.Framework.Managers;
 
 /// <summary>
 /// The game's link to the service manager: fetches the save text once start-up has finished,
@@ -18,6 +20,30 @@ public sealed class ServerComm : Component
     /// <summary>The save text has been requested.</summary>
     public bool initialized;
 
+    protected internal override void OnCreate()
+    {
+        host.KeepAcrossLoads(sceneObject);
+        StartSequence(StartUp());
+    }
+
+    // The save text can be asked for only once the service manager has started the session.
+    private IEnumerator StartUp()
+    {
+        if (initialized)
+        {
+            yield break;
+        }
+        while (!KivApp.isInitialized)
+        {
+            yield return null;
+        }
+        Load();
+        initialized = true;
+    }
+
+    /// <summary>Asks the service manager for the save text.</summary>
+    public void Load() => KivApp.LoadGameData(LoadDelegate);
+
     /// <summary>Receives the save text; none or empty leaves "".</summary>
     public void LoadDelegate(string? gameProgress)
     {
@@ -25,15 +51,11 @@ public sealed class ServerComm : Component
         savedData = string.IsNullOrEmpty(gameProgress) ? "" : gameProgress;
     }
 
-    public void Save(string data)
-    {
-        host.log.Info(data);
-    }
+    /// <summary>Stores the progress record as the player's save.</summary>
+    public void Save(string data) => KivApp.SaveGameData(data);
 
-    public void ReportActivity(string activity)
-    {
-        host.log.Info(activity);
-    }
+    /// <summary>Appends an activity report to the current game session.</summary>
+    public void ReportActivity(string activity) => KivApp.SetGameInfo(activity);
 
     public void GameStarted() => ReportActivity("Game Started");
 
@@ -48,6 +70,7 @@ public sealed class ServerComm : Component
         }
     }
 
+    // Entry points of the service's game interface that this game does not use.
     public void SetID(string id)
     {
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Ovrin.Framework.Managers;
 
 namespace Game.Tests.Flow;
 
@@ -22,7 +23,7 @@ internal sealed class FlowWorld
     public int fadeFrames = 3;
     public ServerComm? serverComm;
 
-    public FlowWorld(bool withLink = true, string savedData = "", string language = "Español", bool sawCredits = false, float maxInactiveTime = 30f)
+    public FlowWorld(bool withLink = true, string savedData = "", string language = "Español", bool sawCredits = false, float maxInactiveTime = 30f, bool serviceStarted = true)
     {
         var levels = new Template[LEVELS];
         for (int i = 0; i < LEVELS; i++)
@@ -45,6 +46,8 @@ internal sealed class FlowWorld
         }));
         host.scenes.Register("Title", h =>
         {
+            var service = h.CreateObject("KivApp");
+            service.AddComponent<KivApp>();
             if (withLink)
             {
                 var link = h.CreateObject(GameManager.SERVER_COMM_NAME);
@@ -52,9 +55,13 @@ internal sealed class FlowWorld
                 {
                     sc.language = language;
                     sc.sawCredits = sawCredits;
-                    sc.initialized = true;
-                    sc.done = true;
-                    sc.savedData = savedData;
+                    if (serviceStarted)
+                    {
+                        // As if the save text had been fetched on an earlier visit of the title.
+                        sc.initialized = true;
+                        sc.done = true;
+                        sc.savedData = savedData;
+                    }
                 });
                 h.KeepAcrossLoads(link);
             }
@@ -80,7 +87,14 @@ internal sealed class FlowWorld
             }
         };
         host.LoadSceneNow("Title");
+        if (serviceStarted)
+        {
+            StartService();
+        }
     }
+
+    /// <summary>Offline with the default player: the service manager's start-up completes at once.</summary>
+    public void StartService() => host.FindFirst<KivApp>()!.Initialize(false);
 
     public GameManager gm => GameManager.instance;
 
@@ -111,26 +125,13 @@ internal sealed class FlowWorld
 
     public void RunUntilScene(string scene) => host.RunUntil(() => host.activeSceneName == scene, 200, 0f);
 
-    /// <summary>The activity reports sent so far, parsed.</summary>
-    public List<JsonElement> Reports()
-    {
-        var list = new List<JsonElement>();
-        foreach (var line in host.log.lines)
-        {
-            if (line.text.StartsWith("{\"", StringComparison.Ordinal))
-            {
-                list.Add(JsonDocument.Parse(line.text).RootElement.Clone());
-            }
-        }
-        return list;
-    }
+    /// <summary>The activity reports of the current game session, parsed.</summary>
+    public List<JsonElement> Reports() => ReportTexts().Select(t => JsonDocument.Parse(t).RootElement.Clone()).ToList();
 
-    public List<string> ReportTexts() =>
-        host.log.lines.Where(l => l.text.StartsWith("{\"", StringComparison.Ordinal)).Select(l => l.text).ToList();
+    public List<string> ReportTexts() => KivApp.gameInfoStrings.ToList();
 
-    /// <summary>The save texts passed on so far.</summary>
-    public List<string> Saves() =>
-        host.log.lines.Where(l => l.text.StartsWith("[", StringComparison.Ordinal)).Select(l => l.text).ToList();
+    /// <summary>The player's cached save text, when one was saved.</summary>
+    public List<string> Saves() => KivSaveCache.gameSaveData?.game_data is string saved ? new List<string> { saved } : new List<string>();
 
     private void AddFader(Host h)
     {
