@@ -1,0 +1,157 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Framework.Tests;
+
+/// <summary>
+/// The maker's web service as the client sees it, on 127.0.0.1 and a free port: "/" answers
+/// the connectivity probe, service paths live under "/wsmobile/v1". Each test sets the replies;
+/// every request is recorded with its headers and form fields.
+/// </summary>
+public sealed class FakeService : IDisposable
+{
+    public const string SERVICE_PATH = "/wsmobile/v1";
+
+    public sealed record Call(string method, string path, IReadOnlyDictionary<string, string> headers, IReadOnlyList<KeyValuePair<string, string>> form)
+    {
+        public string Field(string name) => form.First(f => f.Key == name).Value;
+    }
+
+    public readonly record struct Reply(int status, string body);
+
+    private readonly HttpListener _listener = new();
+    private readonly ConcurrentDictionary<string, Func<Call, Task<Reply>>> _routes = new();
+    private readonly ConcurrentQueue<Call> _calls = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _loop;
+
+    public FakeService()
+    {
+        port = FreePort();
+        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        _listener.Start();
+        On("/", 200, "<html>ok</html>");
+        _loop = Task.Run(Serve);
+    }
+
+    public int port { get; }
+    public string root => $"http://127.0.0.1:{port}";
+    public string baseUrl => root + SERVICE_PATH;
+
+    public IReadOnlyList<Call> calls => _calls.ToArray();
+
+    public IEnumerable<Call> CallsTo(string path) => calls.Where(c => c.path == path);
+
+    /// <summary>Cancelled when the service shuts down, so held replies let go.</summary>
+    public CancellationToken stopping => _stopping.Token;
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int p = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return p;
+    }
+
+    /// <summary>Path "/" is the probe; others are service paths such as "/game/loadgame".</summary>
+    public void On(string path, int status, string body) => _routes[path] = _ => Task.FromResult(new Reply(status, body));
+
+    public void On(string path, Func<Call, Reply> reply) => _routes[path] = c => Task.FromResult(reply(c));
+
+    public void On(string path, Func<Call, Task<Reply>> reply) => _routes[path] = reply;
+
+    /// <summary>A reply held until the returned gate is opened.</summary>
+    public TaskCompletionSource Hold(string path, int status, string body)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        On(path, async _ =>
+        {
+            await gate.Task.WaitAsync(_stopping.Token);
+            return new Reply(status, body);
+        });
+        return gate;
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await _listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
+            var request = context.Request;
+            string path = request.Url!.AbsolutePath;
+            if (path.StartsWith(SERVICE_PATH, StringComparison.Ordinal))
+            {
+                path = path.Substring(SERVICE_PATH.Length);
+            }
+            string body;
+            using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
+            {
+                body = await reader.ReadToEndAsync();
+            }
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (string? name in request.Headers.AllKeys)
+            {
+                if (name != null)
+                {
+                    headers[name] = request.Headers[name] ?? "";
+                }
+            }
+            var form = new List<KeyValuePair<string, string>>();
+            if (body.Length > 0)
+            {
+                foreach (string pair in body.Split('&'))
+                {
+                    int eq = pair.IndexOf('=');
+                    string key = eq < 0 ? pair : pair.Substring(0, eq);
+                    string value = eq < 0 ? "" : pair.Substring(eq + 1);
+                    form.Add(new(WebUtility.UrlDecode(key), WebUtility.UrlDecode(value)));
+                }
+            }
+            var call = new Call(request.HttpMethod, path, headers, form);
+            _calls.Enqueue(call);
+            var reply = _routes.TryGetValue(path, out var route) ? await route(call) : new Reply(404, "");
+            byte[] bytes = Encoding.UTF8.GetBytes(reply.body);
+            context.Response.StatusCode = reply.status;
+            context.Response.ContentLength64 = bytes.Length;
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)
+        {
+            // The client gave up (an aborted request) or the service is shutting down.
+        }
+    }
+
+    public void Dispose()
+    {
+        _stopping.Cancel();
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        _loop.Wait(TimeSpan.FromSeconds(5));
+    }
+}

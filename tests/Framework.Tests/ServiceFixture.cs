@@ -1,0 +1,92 @@
+using Engine;
+using Ovrin.Framework.Managers;
+
+namespace Framework.Tests;
+
+/// <summary>A headless host with its own data folder, whose build settings point at a fake service on loopback.</summary>
+public sealed class ServiceFixture : IDisposable
+{
+    public const string TOKEN = "0123456789abcdef0123456789abcdef01234567";
+    public const int GAME_ID = 7;
+
+    public ServiceFixture()
+    {
+        root = Path.Combine(Path.GetTempPath(), "ef-framework-" + Guid.NewGuid().ToString("N"));
+        data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        var settings = new BuildSettings();
+        settings.Set("DEVELOPMENT_BASE_URL", service.baseUrl);
+        settings.Set("PRODUCTION_BASE_URL", "https://production.invalid/wsmobile/v1");
+        settings.Set("CONNECTIVITY_CHECK_URL", service.root + "/");
+        settings.Set("KIV_APP_TOKEN", TOKEN);
+        settings.Set("MAKER_PACKAGE_PREFIX", "com.maker.");
+        host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = settings, randomSeed = 1 });
+    }
+
+    public FakeService service { get; } = new();
+    public HeadlessHost host { get; }
+    /// <summary>Parent of the data folder: a file name that escaped it would land here.</summary>
+    public string root { get; }
+    public string data { get; }
+
+    /// <summary>The probe finds no service.</summary>
+    public void GoOffline() => service.On("/", 503, "down");
+
+    public KivApp AddKivApp(bool debug = true) =>
+        host.CreateObject("KivApp").AddComponent<KivApp>(k =>
+        {
+            k.gameID = GAME_ID;
+            k.debug = debug;
+        });
+
+    /// <summary>Adds the service manager and runs frames until start-up has finished.</summary>
+    public KivApp StartUp(bool debug = true)
+    {
+        var app = AddKivApp(debug);
+        StepUntil(() => KivApp.isInitialized);
+        return app;
+    }
+
+    /// <summary>Runs short frames, sleeping between them, until the condition holds (real time limit).</summary>
+    public void StepUntil(Func<bool> condition, float frame = 0.01f, double seconds = 15)
+    {
+        long deadline = Environment.TickCount64 + (long)(seconds * 1000);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException("Condition not met in time.");
+            }
+            Thread.Sleep(2);
+            host.Step(1, frame);
+        }
+    }
+
+    /// <summary>Runs frames until no request is in flight and no sequence of the framework waits on one.</summary>
+    public void Settle(int frames = 3)
+    {
+        StepUntil(() => host.web.inFlightCount == 0);
+        host.Step(frames, 0.01f);
+        StepUntil(() => host.web.inFlightCount == 0);
+    }
+
+    public string FilePath(string name) => Path.Combine(data, name.TrimStart('/'));
+
+    public string? ReadFile(string name) => File.Exists(FilePath(name)) ? File.ReadAllText(FilePath(name)) : null;
+
+    public void WriteFile(string name, string text) => File.WriteAllText(FilePath(name), text);
+
+    public bool Overlay(string line) => KivDebug.registered?.lines.Contains(line) == true;
+
+    public void Dispose()
+    {
+        service.Dispose();
+        try
+        {
+            Directory.Delete(root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
