@@ -77,7 +77,7 @@ public sealed partial class GameManager
         if (TryReadSave(s, out int level, out string problem))
         {
             // A value outside the level range would lock the first level or never open the laboratory.
-            highestSuccessfulLevel = Math.Clamp(level, -1, Math.Max(levelTemplates.Length - 1, -1));
+            highestSuccessfulLevel = Math.Clamp(level, -1, levelTemplates.Length - 1);
             return;
         }
         highestSuccessfulLevel = -1;
