@@ -1,14 +1,76 @@
 using Engine;
+using Engine.Desktop;
 
 namespace App;
 
+/// <summary>
+/// The executable: reads the flags and the build settings, builds the host and its scene list,
+/// and runs it in a window (or headless). Exit codes: 0 done, 1 no window or an unexpected
+/// failure, 2 a bad command line.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var host = new HeadlessHost(new HostOptions { logToConsole = true });
-        host.log.Info("Electric field: engine ready.");
-        host.Step(1);
-        return args.Length >= 0 ? 0 : 1;
+        var options = CommandLine.Parse(args, out string error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help for the list of options.");
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Electric Field stopped on an unexpected failure: {e}");
+            return 1;
+        }
+    }
+
+    private static int Run(AppOptions options)
+    {
+        var startupLog = new Log();
+        var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
+        string dataFolder = options.dataDir ?? DataFolder.DefaultFolder();
+        var hostOptions = new HostOptions
+        {
+            dataFolder = dataFolder,
+            logToConsole = true,
+            logToFile = true,
+            buildSettings = settings,
+        };
+        Host host = options.headless ? new HeadlessHost(hostOptions) : new Host(hostOptions);
+        SceneList.RegisterAll(host);
+        string start = options.scene ?? SceneList.DefaultStart(host);
+        if (host.scenes.IndexOf(start) < 0)
+        {
+            Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {string.Join(", ", SceneList.Names(host))}.");
+            host.Quit();
+            return 2;
+        }
+        host.log.Info($"Electric Field: data folder {host.files.path}, start scene {start}.");
+
+        if (host is HeadlessHost headless)
+        {
+            int frames = options.frames
+                ?? (options.quitAfterSeconds is double s ? (int)Math.Ceiling(s / HeadlessHost.DEFAULT_FRAME) : AppOptions.DEFAULT_HEADLESS_FRAMES);
+            headless.LoadSceneNow(start);
+            for (int i = 0; i < frames && !headless.quitRequested; i++)
+            {
+                headless.Step();
+            }
+            host.log.Info($"Headless run: {headless.time.frameCount} frames in scene {headless.activeSceneName}.");
+            headless.Quit();
+            return 0;
+        }
+        return new DesktopHost(host, options.ToDesktop()).Run(start);
     }
 }

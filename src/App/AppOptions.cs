@@ -1,0 +1,62 @@
+using Engine.Desktop;
+
+namespace App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    /// <summary>Frame of a screenshot given without its own --frames.</summary>
+    public const int DEFAULT_SCREENSHOT_FRAME = 60;
+    /// <summary>Frames a headless run steps when given no --frames or --quit-after.</summary>
+    public const int DEFAULT_HEADLESS_FRAMES = 60;
+
+    public string? dataDir;
+    public string? scene;
+    public int? level;
+    public int? windowWidth;
+    public int? windowHeight;
+    public bool fullscreen;
+    public bool offline;
+    public string? serviceUrl;
+    public readonly List<ScreenshotRequest> screenshots = new();
+    /// <summary>The last --frames value (the frame count of a headless run).</summary>
+    public int? frames;
+    public double? quitAfterSeconds;
+    public bool frameStats;
+    public bool headless;
+    public bool help;
+
+    /// <summary>Build-setting overrides from the flags, for the game and the service client to read.</summary>
+    public Dictionary<string, string> SettingOverrides()
+    {
+        var o = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (level is int l)
+        {
+            o["LEVEL"] = l.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (offline)
+        {
+            o["OFFLINE"] = "true";
+        }
+        if (serviceUrl != null)
+        {
+            // One address for everything the client talks to.
+            o["SERVICE_URL"] = serviceUrl;
+            o["DEVELOPMENT_BASE_URL"] = serviceUrl;
+            o["PRODUCTION_BASE_URL"] = serviceUrl;
+            var root = new Uri(serviceUrl);
+            o["CONNECTIVITY_CHECK_URL"] = root.GetLeftPart(UriPartial.Authority) + "/";
+        }
+        return o;
+    }
+
+    public DesktopOptions ToDesktop() => new()
+    {
+        windowWidth = windowWidth ?? 1280,
+        windowHeight = windowHeight ?? 720,
+        fullscreen = fullscreen,
+        screenshots = new List<ScreenshotRequest>(screenshots),
+        quitAfterSeconds = quitAfterSeconds,
+        frameStats = frameStats,
+    };
+}

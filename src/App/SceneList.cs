@@ -1,0 +1,32 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The build's scenes in order: the game's, then the control gallery and the drawing stress board.</summary>
+public static class SceneList
+{
+    public const string CONTROLS = "Controls";
+    public const string STRESS = "Stress";
+    public const string PREFERRED_START = "Lab";
+
+    public static void RegisterAll(Host host)
+    {
+        GameScenes.RegisterAll(host);
+        host.scenes.Register(CONTROLS, ControlsScene.Build);
+        host.scenes.Register(STRESS, StressScene.Build);
+    }
+
+    /// <summary>"Lab" when the game has it, else the first scene of the build.</summary>
+    public static string DefaultStart(Host host) =>
+        host.scenes.IndexOf(PREFERRED_START) >= 0 ? PREFERRED_START : host.scenes.NameAt(0);
+
+    public static List<string> Names(Host host)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < host.scenes.count; i++)
+        {
+            names.Add(host.scenes.NameAt(i));
+        }
+        return names;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Engine;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a host in a native window on real time: stages the window's input, runs the frame (whose
+/// drawing slot renders the design canvas), shows the canvas letterboxed, takes the scripted
+/// screenshots, and turns minimising or losing focus into the application pause hooks and closing
+/// the window into the quit hooks. F11 toggles full screen.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Longest frame handed to the host; a stall (a dragged window, a debugger) counts as this much.</summary>
+    public const float MAX_FRAME_SECONDS = 0.25f;
+
+    private readonly Host _host;
+    private readonly DesktopOptions _options;
+    private readonly DesktopInput _input = new();
+    private readonly FrameStats _stats = new();
+    private readonly FrameStats _work = new();
+    private readonly FrameStats _present = new();
+    private bool _everFocused;
+
+    public DesktopHost(Host host, DesktopOptions options)
+    {
+        _host = host;
+        _options = options;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int frame { get; private set; }
+
+    /// <summary>Opens the window, loads <paramref name="startScene"/> and runs until closed: 0, or 1 when no window can be opened.</summary>
+    public int Run(string startScene)
+    {
+        var log = _host.log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), DesktopOptions.TITLE);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window cannot be opened (no display or no OpenGL 3.3): nothing to show.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var audio = RaylibAudioBackend.Open(log);
+        var atlas = PictureAtlas.Build(log);
+        string? fontPath = FontLocator.Find(FontLocator.SystemFolders());
+        var text = TextRenderer.Load(log, fontPath);
+        var renderer = new DesktopRenderer(atlas, text);
+        _host.renderer = renderer;
+        _host.audio.backend = audio;
+        _host.ui.textureDecoder = new RaylibTextureDecoder();
+        _host.ui.clipboard = new RaylibClipboard();
+        _host.clock.UseSource(() => DateTime.Now);
+
+        if (!_host.LoadSceneNow(startScene))
+        {
+            log.Error($"Start scene '{startScene}' is not in the build.");
+        }
+
+        try
+        {
+            Loop(renderer, audio);
+        }
+        finally
+        {
+            _host.Quit();
+            _host.renderer = null;
+            _host.audio.backend = null;
+            renderer.Dispose();
+            text.Dispose();
+            atlas.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (_options.frameStats)
+        {
+            Console.WriteLine(FormattableString.Invariant(
+                $"Frame time over {_stats.count} frames: mean {_stats.mean:0.00} ms, 95th percentile {_stats.Percentile(95):0.00} ms."));
+            // Where the time goes: the frame itself (update and drawing) and showing it (the swap, which waits for vsync).
+            Console.WriteLine(FormattableString.Invariant(
+                $"  update and draw: mean {_work.mean:0.00} ms, 95th percentile {_work.Percentile(95):0.00} ms; present: mean {_present.mean:0.00} ms, 95th percentile {_present.Percentile(95):0.00} ms."));
+        }
+        return 0;
+    }
+
+    private void Loop(DesktopRenderer renderer, RaylibAudioBackend? audio)
+    {
+        var shots = _options.screenshots;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        double quitAt = _options.quitAfterSeconds ?? double.PositiveInfinity;
+        while (!Raylib.WindowShouldClose() && !_host.quitRequested && clock.Elapsed.TotalSeconds < quitAt)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - last, MAX_FRAME_SECONDS);
+            if (frame > 0)
+            {
+                _stats.Add((float)((now - last) * 1000.0));
+            }
+            last = now;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopRenderer.CANVAS_WIDTH, DesktopRenderer.CANVAS_HEIGHT);
+            _input.Stage(_host, box);
+            UpdatePause();
+
+            double workStart = clock.Elapsed.TotalSeconds;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.letterbox = box;
+            _host.RunFrame(frame == 0 ? 1f / 60f : dt);
+            audio?.Pump();
+            frame++;
+            for (int i = 0; i < shots.Count; i++)
+            {
+                if (shots[i].frame == frame)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Screenshot.Write(shots[i].path, _host.log);
+                }
+            }
+            double presentStart = clock.Elapsed.TotalSeconds;
+            Raylib.EndDrawing();
+            if (frame > 1)
+            {
+                _work.Add((float)((presentStart - workStart) * 1000.0));
+                _present.Add((float)((clock.Elapsed.TotalSeconds - presentStart) * 1000.0));
+            }
+        }
+    }
+
+    // Minimised, or unfocused after having had the focus (a window never focused, as under a bare
+    // X server, is not "away"), pauses the application.
+    private void UpdatePause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        bool away = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        if (away != _host.isPaused)
+        {
+            _host.SetPaused(away);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text;
+using Engine;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Hands the window's input to the host between frames: the mouse as the primary pointer (in
+/// design-canvas pixels through the letterbox, y up), the wheel, every mapped key, and typed
+/// characters. While a text field has the keyboard, held editing keys repeat.
+/// </summary>
+public sealed class DesktopInput
+{
+    private static readonly (Key key, KeyboardKey raylib)[] _keys = BuildMap();
+    private static readonly Key[] _repeating = { Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow };
+
+    private readonly StringBuilder _typed = new();
+
+    public static IReadOnlyList<(Key key, KeyboardKey raylib)> keyMap => _keys;
+
+    public void Stage(Host host, Letterbox box)
+    {
+        var input = host.input;
+        var mouse = Raylib.GetMousePosition();
+        var p = box.WindowToCanvas(mouse.X, mouse.Y, DesktopRenderer.CANVAS_HEIGHT);
+        input.StagePointer(p, Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.StageScroll(wheel);
+        }
+
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            input.StageKey(_keys[i].key, Raylib.IsKeyDown(_keys[i].raylib));
+        }
+        if (host.ui.focusedField != null)
+        {
+            for (int i = 0; i < _repeating.Length; i++)
+            {
+                var k = _repeating[i];
+                if (Raylib.IsKeyPressedRepeat(RaylibKey(k)))
+                {
+                    // A repeat is an up and a down in the same frame.
+                    input.StageKey(k, false);
+                    input.StageKey(k, true);
+                }
+            }
+        }
+
+        int cp;
+        while ((cp = Raylib.GetCharPressed()) != 0)
+        {
+            if (cp > 0 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
+            {
+                if (cp < 0x10000)
+                {
+                    _typed.Append((char)cp);
+                }
+                else
+                {
+                    _typed.Append(char.ConvertFromUtf32(cp));
+                }
+            }
+        }
+        if (_typed.Length > 0)
+        {
+            input.StageText(_typed.ToString());
+            _typed.Clear();
+        }
+    }
+
+    public static KeyboardKey RaylibKey(Key k)
+    {
+        foreach (var (key, raylib) in _keys)
+        {
+            if (key == k)
+            {
+                return raylib;
+            }
+        }
+        return KeyboardKey.Null;
+    }
+
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+        map.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Insert, KeyboardKey.Insert), (Key.LeftArrow, KeyboardKey.Left), (Key.RightArrow, KeyboardKey.Right),
+            (Key.UpArrow, KeyboardKey.Up), (Key.DownArrow, KeyboardKey.Down), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+        });
+        return map.ToArray();
+    }
+}
