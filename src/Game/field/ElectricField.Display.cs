@@ -24,12 +24,7 @@ public sealed partial class ElectricField
         {
             AllocateDisplayBuffers();
         }
-        for (int i = 0; i < arrows; i++)
-        {
-            Vec3 p = vectors[i].position;
-            _arrowX[i] = p.x;
-            _arrowY[i] = p.y;
-        }
+        LoadArrowPositions(arrows);
         int length = LoadCharges();
         FieldKernel.Evaluate(_arrowX, _arrowY, _chargeX, _chargeY, _chargeValue, length, _fieldX, _fieldY);
         for (int i = 0; i < arrows; i++)
@@ -38,6 +33,37 @@ public sealed partial class ElectricField
             var arrow = vectors[i];
             arrow.SetAngle(MathF.Atan2(y, x) * FloatMath.RAD_TO_DEG);
             arrow.SetMagnitude(MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
+        }
+    }
+
+    // Arrows are made beside the field, so most share its parent: that parent's placement is taken
+    // once per frame as an affine map instead of walking it again for every arrow.
+    private void LoadArrowPositions(int arrows)
+    {
+        var shared = placement.parent;
+        Vec3 origin = Vec3.zero, ax = Vec3.right, ay = Vec3.up, az = Vec3.forward;
+        if (shared != null)
+        {
+            origin = shared.TransformPoint(Vec3.zero);
+            ax = shared.TransformPoint(Vec3.right) - origin;
+            ay = shared.TransformPoint(Vec3.up) - origin;
+            az = shared.TransformPoint(Vec3.forward) - origin;
+        }
+        for (int i = 0; i < arrows; i++)
+        {
+            var own = vectors[i].ownPlacement;
+            Vec3 p;
+            if (own.parent == shared)
+            {
+                Vec3 l = own.localPosition;
+                p = origin + ax * l.x + ay * l.y + az * l.z;
+            }
+            else
+            {
+                p = own.position;
+            }
+            _arrowX[i] = p.x;
+            _arrowY[i] = p.y;
         }
     }
 

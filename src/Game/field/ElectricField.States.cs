@@ -74,7 +74,7 @@ public sealed partial class ElectricField
             charges[i].RestorePosition();
         }
         _sensorObjects.Clear();
-        host.FindAllWithTag(Sensor.TAG, _sensorObjects);
+        host.FindAllWithTag(SENSOR_TAG, _sensorObjects);
         for (int i = 0; i < _sensorObjects.Count; i++)
         {
             _sensorObjects[i].GetComponent<Sensor>()?.Reset();
@@ -83,7 +83,7 @@ public sealed partial class ElectricField
         labManager?.ResetSensors();
     }
 
-    private void FindGoalCounter() => labManager = host.FindWithTag(LabManager.TAG)?.GetComponent<LabManager>();
+    private void FindGoalCounter() => labManager = host.FindWithTag(LAB_MANAGER_TAG)?.GetComponent<LabManager>();
 
     private void ApplyStopControls()
     {

@@ -9,6 +9,8 @@ using Engine;
 public sealed partial class ElectricField : Component
 {
     public const string TAG = "ElectricField";
+    public const string LAB_MANAGER_TAG = "LabManager";
+    public const string SENSOR_TAG = "Sensor";
     /// <summary>Charges the spatial index tells apart: one bit each of a 64-bit mask.</summary>
     public const int MAX_CHARGES = 64;
     /// <summary>2π as a 32-bit float, the full turn the radius rays divide.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 /// <summary>One arrow of the field display: turned along the field, opaque by its strength.</summary>
@@ -12,8 +13,26 @@ public class FieldVector : Component
 
     public Vec3 position => (_placement ?? placement).position;
 
+    /// <summary>The arrow's own placement, cached at creation.</summary>
+    internal Placement ownPlacement => _placement ?? placement;
+
     /// <summary>Turns the arrow to <paramref name="angle"/> degrees about z.</summary>
-    public void SetAngle(float angle) => (_placement ?? placement).rotation = Rotation.AboutZ(angle);
+    public void SetAngle(float angle)
+    {
+        var (sin, cos) = MathF.SinCos(angle * FloatMath.DEG_TO_RAD * 0.5f);
+        var q = new Quaternion(0f, 0f, sin, cos);
+        var own = ownPlacement;
+        var parent = own.parent;
+        // Under an unturned parent (the board, as a rule) the world rotation is the local one.
+        if (parent == null || parent.rotation == Quaternion.Identity)
+        {
+            own.localRotation = q;
+        }
+        else
+        {
+            own.rotation = q;
+        }
+    }
 
     /// <summary>Opacity <paramref name="magnitude"/> (0..1); hue and length never change.</summary>
     public void SetMagnitude(float magnitude)

@@ -71,6 +71,21 @@ public class FieldDisplayTests
         Assert.Equal(0.5f, arrow.sprite!.color.a, 5);
     }
 
+    [Fact]
+    public void Arrows_on_a_turned_board_read_world_positions_and_show_world_angles()
+    {
+        var world = FieldWorld.Sized(80f, 40f, spacing: 40f);
+        world.board.root.placement.localRotation = Rotation.AboutZ(90f);
+        world.AddCharge(new Vec3(-100f, 20f), 1000f);
+        world.host.Step(2);
+        var arrows = world.field.vectors;
+
+        Assert.Equal(new Vec3(0f, -20f), arrows[0].position);
+        Assert.Equal(new Vec3(0f, 20f), arrows[1].position);
+        Assert.Equal(MathF.Atan2(-40f, 100f) * FloatMath.RAD_TO_DEG, Angle(arrows[0]), 3);
+        Assert.Equal(0f, Angle(arrows[1]), 3);
+    }
+
     // The vector sum against the plain formula, charge by charge: normalize(d) × q / |d|², nothing
     // for a charge on the point. Counts that are not whole vectors check the padding.
     [Theory]
