@@ -12,7 +12,7 @@ public class Charge : Component
     public float value;
     /// <summary>Contact radius, world units; at most the field's <see cref="ElectricField.maxRadius"/>.</summary>
     public float radius;
-    /// <summary>Inverse mass; 0 keeps the charge where forces put it (nowhere), positive lets it move.</summary>
+    /// <summary>Inverse mass: 0 and forces never move the charge; positive lets the field move it.</summary>
     public float oneOverMass;
     /// <summary>The field this charge registered with; none when the board has no field or is full.</summary>
     public ElectricField? electricField;

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 using Engine;
 
 /// <summary>
-/// The Coulomb field (constant 1) at a point from charges held as structure-of-arrays, summed
-/// several charges at a time with <see cref="Vector{T}"/>. The charge arrays are padded to a whole
-/// number of vectors with zero charges, which add nothing.
+/// The Coulomb field (constant 1) in the board plane (z plays no part) at a point from charges
+/// held as structure-of-arrays, summed several charges at a time with <see cref="Vector{T}"/>. The
+/// charge arrays are padded to a whole number of vectors with zero charges, which add nothing.
 /// </summary>
 internal static class FieldKernel
 {
