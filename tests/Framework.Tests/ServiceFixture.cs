@@ -62,12 +62,30 @@ public sealed class ServiceFixture : IDisposable
         }
     }
 
-    /// <summary>Runs frames until no request is in flight and no sequence of the framework waits on one.</summary>
-    public void Settle(int frames = 3)
+    /// <summary>
+    /// A service manager whose start-up is already over (default player, one session), so frames
+    /// run no start-up; then <paramref name="playerId"/> becomes the current player.
+    /// </summary>
+    public KivApp AddIdleKivApp(string playerId = "0", bool debug = true)
     {
-        StepUntil(() => host.web.inFlightCount == 0);
-        host.Step(frames, 0.01f);
-        StepUntil(() => host.web.inFlightCount == 0);
+        var app = AddKivApp(debug);
+        app.Initialize(false);
+        if (playerId != "0")
+        {
+            KivApp.SetPlayerData(new KivApp.PlayerData(playerId, "player" + playerId));
+        }
+        return app;
+    }
+
+    /// <summary>Runs frames until no request has been in flight for a few frames.</summary>
+    public void Settle()
+    {
+        for (int quiet = 0; quiet < 5;)
+        {
+            StepUntil(() => host.web.inFlightCount == 0);
+            host.Step(1, 0.01f);
+            quiet = host.web.inFlightCount == 0 ? quiet + 1 : 0;
+        }
     }
 
     public string FilePath(string name) => Path.Combine(data, name.TrimStart('/'));

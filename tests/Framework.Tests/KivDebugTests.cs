@@ -1,0 +1,74 @@
+using Engine;
+using Ovrin.Framework.Managers;
+
+namespace Framework.Tests;
+
+public class KivDebugTests
+{
+    private static (HeadlessHost host, KivDebug debug, SceneObject view, Placement content) Overlay()
+    {
+        var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        var view = host.CreateObject("scroll view");
+        var content = host.CreateObject("content", view.placement).placement;
+        var debug = host.CreateObject("debug").AddComponent<KivDebug>(d =>
+        {
+            d.scrollView = view;
+            d.content = content;
+        });
+        return (host, debug, view, content);
+    }
+
+    [Fact]
+    public void The_overlay_keeps_the_first_25_lines()
+    {
+        var (_, debug, _, content) = Overlay();
+
+        for (int i = 1; i <= 26; i++)
+        {
+            KivDebug.Log("line " + i);
+        }
+
+        Assert.Equal(25, debug.lines.Count);
+        Assert.Equal(25, content.childCount);
+        Assert.Equal("line 25", content.GetChild(24).sceneObject.GetComponent<Label>()!.text);
+        Assert.DoesNotContain("line 26", debug.lines);
+    }
+
+    [Fact]
+    public void Colour_markup_tints_the_line_and_leaves_the_text()
+    {
+        var (_, _, _, content) = Overlay();
+
+        KivDebug.Log("<color=cyan>Application pause True</color>");
+        KivDebug.Log("plain");
+
+        var tinted = content.GetChild(0).sceneObject.GetComponent<Label>()!;
+        Assert.Equal(("Application pause True", Rgba.cyan), (tinted.text, tinted.color));
+        Assert.Equal(Rgba.white, content.GetChild(1).sceneObject.GetComponent<Label>()!.color);
+        Assert.True(content.GetChild(1).localPosition.y < content.GetChild(0).localPosition.y);
+    }
+
+    [Fact]
+    public void Releasing_the_up_arrow_shows_and_hides_the_overlay()
+    {
+        var (host, debug, view, _) = Overlay();
+        host.Step();
+        Assert.False(view.activeSelf);
+
+        host.TapKey(Key.UpArrow);
+        Assert.True(debug.visible && view.activeSelf);
+        host.TapKey(Key.UpArrow);
+
+        Assert.False(debug.visible || view.activeSelf);
+    }
+
+    [Fact]
+    public void Lines_are_kept_without_a_view()
+    {
+        new HeadlessHost(new HostOptions { logToConsole = false });
+
+        KivDebug.Log("Session ended: 2026-01-01 12:00:00");
+
+        Assert.Equal(new[] { "Session ended: 2026-01-01 12:00:00" }, KivDebug.Instance!.lines);
+    }
+}
