@@ -4,6 +4,7 @@ using Engine;
 // are copied once per frame into flat arrays so the sum runs several charges at a time.
 public sealed partial class ElectricField
 {
+    private Placement[] _arrowPlacements = Array.Empty<Placement>();
     private float[] _arrowX = Array.Empty<float>();
     private float[] _arrowY = Array.Empty<float>();
     private float[] _fieldX = Array.Empty<float>();
@@ -20,7 +21,7 @@ public sealed partial class ElectricField
         {
             return;
         }
-        if (_arrowX.Length != arrows)
+        if (_arrowPlacements.Length != arrows)
         {
             AllocateDisplayBuffers();
         }
@@ -51,7 +52,7 @@ public sealed partial class ElectricField
         }
         for (int i = 0; i < arrows; i++)
         {
-            var own = vectors[i].ownPlacement;
+            var own = _arrowPlacements[i];
             Vec3 p;
             if (own.parent == shared)
             {
@@ -70,6 +71,11 @@ public sealed partial class ElectricField
     private void AllocateDisplayBuffers()
     {
         int arrows = vectors.Count;
+        _arrowPlacements = new Placement[arrows];
+        for (int i = 0; i < arrows; i++)
+        {
+            _arrowPlacements[i] = vectors[i].ownPlacement;
+        }
         _arrowX = new float[arrows];
         _arrowY = new float[arrows];
         _fieldX = new float[arrows];
