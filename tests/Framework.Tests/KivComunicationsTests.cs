@@ -131,7 +131,7 @@ public class KivComunicationsTests
     {
         using var fx = new ServiceFixture();
         fx.service.On("/", status, "body");
-        var owner = fx.AddKivApp();
+        var owner = fx.AddIdleKivApp();
         int ok = 0;
         int none = 0;
 
@@ -151,7 +151,7 @@ public class KivComunicationsTests
     {
         using var fx = new ServiceFixture();
         fx.GoOffline();
-        var owner = fx.AddKivApp(debug: false);
+        var owner = fx.AddIdleKivApp(debug: false);
         int before = fx.host.log.lines.Count;
 
         var probe = owner.StartSequence(CheckInternetConnection(null, null));
@@ -165,12 +165,26 @@ public class KivComunicationsTests
     {
         using var fx = new ServiceFixture();
         fx.host.buildSettings.Set("CONNECTIVITY_CHECK_URL", $"http://127.0.0.1:{FakeService.FreePort()}/");
-        var owner = fx.AddKivApp();
+        var owner = fx.AddIdleKivApp();
         bool? connected = null;
 
         owner.StartSequence(CheckInternetConnection(() => connected = true, () => connected = false));
         fx.StepUntil(() => connected != null);
 
         Assert.False(connected);
+    }
+
+    [Fact]
+    public void An_offline_run_contacts_nobody_and_starts_up_offline()
+    {
+        using var fx = new ServiceFixture();
+        fx.host.buildSettings.Set(OFFLINE_SETTING, "true");
+
+        var www = GET("/catalog/terms");
+        fx.StartUp();
+
+        Assert.StartsWith("Offline", www.error);
+        Assert.False(KivApp.internetAvailable);
+        Assert.Empty(fx.service.calls);
     }
 }

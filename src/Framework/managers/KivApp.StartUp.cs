@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Ovrin.Framework.Delegates;
 using Ovrin.Framework.UI;
 
@@ -21,7 +22,7 @@ public partial class KivApp
             yield return null;
             yield break;
         }
-        yield return Engine.Wait.Seconds(0.25f);
+        yield return Wait.Seconds(0.25f);
         while (!SplashDonePlaying())
         {
             yield return null;

@@ -21,6 +21,10 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
     public const string PRODUCTION_BASE_URL_SETTING = "PRODUCTION_BASE_URL";
     public const string CONNECTIVITY_CHECK_URL_SETTING = "CONNECTIVITY_CHECK_URL";
     public const string KIV_APP_TOKEN_SETTING = "KIV_APP_TOKEN";
+    /// <summary>Build setting that, when "true", keeps the client from contacting the service at all.</summary>
+    public const string OFFLINE_SETTING = "OFFLINE";
+
+    private const string OFFLINE_ERROR = "Offline: the web service is not contacted";
 
 #pragma warning disable IDE1006 // The service framework's own member names.
     /// <summary>Scene-set: which base address service requests use.</summary>
@@ -56,7 +60,11 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
         var self = Instance;
         string address = (self?.currentURL ?? "") + url;
         WebRequest www;
-        if (RefusedAddress(address))
+        if (IsOffline(host))
+        {
+            www = host.web.Refused(address, method, OFFLINE_ERROR);
+        }
+        else if (RefusedAddress(address))
         {
             // The token must not cross a network in the clear; loopback stays on this machine.
             www = host.web.Refused(address, method, "Refused: service requests need an https address (plain http only on loopback)");
@@ -71,6 +79,16 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
             self.StartSequence(self.WaitForRequest(www));
         }
         return www;
+    }
+
+    /// <summary>The run was told to stay offline.</summary>
+    internal static bool IsOffline(Host host) => string.Equals(host.buildSettings.Get(OFFLINE_SETTING), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>A plain GET of the connectivity address: no token, no watchdog.</summary>
+    internal static WebRequest Probe(Host host)
+    {
+        string url = Setting(host, CONNECTIVITY_CHECK_URL_SETTING);
+        return IsOffline(host) ? host.web.Refused(url, "GET", OFFLINE_ERROR) : host.web.Get(url);
     }
 
     /// <summary>Plain http to anything but this machine.</summary>
@@ -108,7 +126,7 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
         {
             host.log.Info("Checking Internet connection...");
         }
-        var www = host.web.Get(Setting(host, CONNECTIVITY_CHECK_URL_SETTING));
+        var www = Probe(host);
         yield return www;
         if (www.failed)
         {

@@ -320,7 +320,7 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
     {
         var h = currentHost;
         KivAppUI.Instance?.SetAccessIconEnabled(true);
-        var probe = h.web.Get(KivComunications.Setting(h, KivComunications.CONNECTIVITY_CHECK_URL_SETTING));
+        var probe = KivComunications.Probe(h);
         yield return probe;
         var app = KivApp.Instance;
         if (probe.failed || app == null)
