@@ -92,7 +92,7 @@ public static class ControlsScene
             var t = o.AddComponent<Toggle>();
             t.SetWithoutNotify(i == 1 || i == 3);
             Look(t, i == 2 ? 1 : i == 3 ? 3 : 0);
-            Text(host, o, 50f, 0f, 80f, 52f, captions[i], 22f, S.text);
+            Text(host, o, 48f, 0f, 92f, 52f, captions[i], 20f, S.text);
         }
         for (int i = 0; i < 2; i++)
         {
@@ -183,8 +183,36 @@ public static class ControlsScene
         Make("Closed", 24f, 110f, languages, 1);
         var disabled = Make("Disabled", 24f, 30f, languages, 0);
         disabled.interactable = false;
-        Text(host, panel, 300f, 30f, 256f, 56f, "(disabled)", 20f, S.textMuted);
+        // A picture that arrives as PNG bytes, as a download would, and bytes that are no picture
+        // (which only log a line).
+        var picture = Rect(host, "Downloaded", panel, 300f, 30f, 56f, 56f);
+        picture.AddComponent<Image>(i => i.texture = host.ui.LoadTexture(DownloadedPicture(), "gallery picture"));
+        host.ui.LoadTexture(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 }, "broken picture");
+        Text(host, panel, 368f, 30f, 190f, 56f, "downloaded picture", 20f, S.textMuted);
         return Make("Open", 300f, 110f, new[] { "Positive", "Negative", "Neutral" }, 0);
+    }
+
+    // A small picture made the way a server would send one: a glowing disc as PNG bytes.
+    private static byte[] DownloadedPicture()
+    {
+        const int size = 64;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f;
+                float dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = FloatMath.Clamp01((1f - d) * 3f);
+                int o = (y * size + x) * 4;
+                rgba[o] = (byte)(255f * FloatMath.Lerp(1f, 0.24f, d));
+                rgba[o + 1] = (byte)(255f * FloatMath.Lerp(0.85f, 0.55f, d));
+                rgba[o + 2] = (byte)(255f * FloatMath.Lerp(0.3f, 1f, d));
+                rgba[o + 3] = (byte)(255f * a);
+            }
+        }
+        return PngEncoder.Encode(size, size, rgba);
     }
 
     private static void BuildScrollView(Host host, SceneObject panel)
@@ -295,8 +323,9 @@ public static class ControlsScene
             {
                 o.AddComponent<Spin>();
             }
-            var caption = host.CreateObject(names[i] + "Name", o.placement);
-            caption.placement.localPosition = new Vec3(0f, -33f);
+            // A root of its own, so the caption stays upright under a turning picture.
+            var caption = host.CreateObject(names[i] + "Name");
+            caption.placement.position = World(cx, cy - 33f);
             caption.AddComponent<Label>(l =>
             {
                 l.text = names[i];

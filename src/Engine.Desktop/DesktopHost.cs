@@ -36,12 +36,19 @@ public sealed class DesktopHost
     public int Run(string startScene)
     {
         var log = _host.log;
+        if (!DisplayCheck.CanOpenWindow(out string reason))
+        {
+            log.Error($"The window cannot be opened: {reason}.");
+            _host.Quit();
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), DesktopOptions.TITLE);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window cannot be opened (no display or no OpenGL 3.3): nothing to show.");
+            _host.Quit();
             return 1;
         }
         Raylib.SetWindowMinSize(320, 180);
@@ -85,6 +92,8 @@ public sealed class DesktopHost
         }
         if (_options.frameStats)
         {
+            Console.WriteLine(FormattableString.Invariant(
+                $"Drawing allocated {renderer.allocatedBytes} bytes over {Math.Max(0, renderer.drawnFrames - DesktopRenderer.WARM_UP_FRAMES)} frames after the first {DesktopRenderer.WARM_UP_FRAMES}."));
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {_stats.count} frames: mean {_stats.mean:0.00} ms, 95th percentile {_stats.Percentile(95):0.00} ms."));
             // Where the time goes: the frame itself (update and drawing) and showing it (the swap, which waits for vsync).

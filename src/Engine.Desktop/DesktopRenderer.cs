@@ -58,6 +58,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// </summary>
     public void Draw(Host host)
     {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _host = host;
         var cam = host.camera;
         _pixelsPerUnit = cam.orthographicSize > 0f ? CANVAS_HEIGHT / (2f * cam.orthographicSize) : 1f;
@@ -97,8 +98,21 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 PopClip();
             }
             Raylib.EndMode2D();
+            if (++drawnFrames > WARM_UP_FRAMES)
+            {
+                allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            }
         }
     }
+
+    /// <summary>Frames after which text layouts and buffers have their sizes and drawing should allocate nothing.</summary>
+    public const int WARM_UP_FRAMES = 30;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int drawnFrames { get; private set; }
+
+    /// <summary>Bytes the drawing allocated after the warm-up frames (the steady state should be zero).</summary>
+    public long allocatedBytes { get; private set; }
 
     // ---- the board ----
 

@@ -1,0 +1,72 @@
+namespace App.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--scene=Lab", "--level", "3", "--windowed", "1024x768", "--fullscreen", "--offline",
+            "--service-url", "http://127.0.0.1:5080/api", "--screenshot", "a.png", "--frames", "30", "--frames", "90",
+            "--screenshot", "b.png", "--quit-after", "2.5", "--frame-stats",
+        }, out string error);
+        Assert.True(o != null, error);
+        Assert.Equal("/tmp/d", o.dataDir);
+        Assert.Equal("Lab", o.scene);
+        Assert.Equal(3, o.level);
+        Assert.Equal((1024, 768), (o.windowWidth, o.windowHeight));
+        Assert.True(o.fullscreen && o.offline && o.frameStats && !o.headless && !o.help);
+        Assert.Equal(2.5, o.quitAfterSeconds);
+        // Screenshots and frame counts pair up in order, whichever comes first.
+        Assert.Equal(new[] { (30, "a.png"), (90, "b.png") }, o.screenshots.Select(s => (s.frame, s.path)));
+    }
+
+    [Fact]
+    public void A_screenshot_without_frames_waits_the_default_and_headless_takes_frames_as_its_length()
+    {
+        var shot = CommandLine.Parse(new[] { "--screenshot", "x.png" }, out _)!;
+        Assert.Equal(AppOptions.DEFAULT_SCREENSHOT_FRAME, shot.screenshots.Single().frame);
+        var headless = CommandLine.Parse(new[] { "--headless", "--frames", "12" }, out _)!;
+        Assert.True(headless.headless);
+        Assert.Equal(12, headless.frames);
+        Assert.Empty(headless.screenshots);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("Unexpected argument 'Lab'", "Lab")]
+    [InlineData("needs a value", "--scene")]
+    [InlineData("needs a value", "--scene=")]
+    [InlineData("--level needs a whole number", "--level", "-1")]
+    [InlineData("--level needs a whole number", "--level", "two")]
+    [InlineData("--windowed needs a size", "--windowed", "1280")]
+    [InlineData("--windowed needs a size", "--windowed", "100x50")]
+    [InlineData("--windowed needs a size", "--windowed", "axb")]
+    [InlineData("--service-url needs an http or https address", "--service-url", "ftp://host/")]
+    [InlineData("--service-url needs an http or https address", "--service-url", "not a url")]
+    [InlineData("--frames needs a whole number of 1 or more", "--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--frames needs a matching --screenshot", "--frames", "10")]
+    [InlineData("--quit-after needs a number of seconds above 0", "--quit-after", "0")]
+    [InlineData("--quit-after needs a number of seconds above 0", "--quit-after", "-3")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Flags_become_build_setting_overrides_for_the_game_and_the_service_client()
+    {
+        var o = CommandLine.Parse(new[] { "--level", "4", "--offline", "--service-url", "https://example.test:8443/kiv/" }, out _)!;
+        var s = o.SettingOverrides();
+        Assert.Equal("4", s["LEVEL"]);
+        Assert.Equal("true", s["OFFLINE"]);
+        Assert.Equal("https://example.test:8443/kiv/", s["SERVICE_URL"]);
+        Assert.Equal("https://example.test:8443/kiv/", s["DEVELOPMENT_BASE_URL"]);
+        Assert.Equal("https://example.test:8443/kiv/", s["PRODUCTION_BASE_URL"]);
+        Assert.Equal("https://example.test:8443/", s["CONNECTIVITY_CHECK_URL"]);
+        Assert.Empty(CommandLine.Parse(Array.Empty<string>(), out _)!.SettingOverrides());
+    }
+}

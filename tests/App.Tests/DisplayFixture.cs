@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>
+/// A display for window tests: the session's own when DISPLAY is set, else an Xvfb server started
+/// here on a free display number and stopped afterwards. With neither, <see cref="unavailable"/>
+/// says why.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public DisplayFixture()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            display = existing;
+            return;
+        }
+        if (!OperatingSystem.IsLinux())
+        {
+            unavailable = "no DISPLAY is set and Xvfb is only used on Linux";
+            return;
+        }
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            unavailable = "no DISPLAY is set and Xvfb is not installed (Debian package xvfb)";
+            return;
+        }
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            long until = Environment.TickCount64 + 10_000;
+            while (Environment.TickCount64 < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(50);
+            }
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = p;
+                display = $":{n}";
+                return;
+            }
+            // Another server took the number first, or this one failed: try the next.
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            p.Dispose();
+        }
+        unavailable = "Xvfb could not be started on any display number";
+    }
+
+    /// <summary>The DISPLAY value for the window, or null.</summary>
+    public string? display { get; }
+
+    /// <summary>Why there is no display, or null when there is one.</summary>
+    public string? unavailable { get; }
+
+    public void Dispose()
+    {
+        if (_xvfb != null)
+        {
+            try
+            {
+                if (!_xvfb.HasExited)
+                {
+                    _xvfb.Kill();
+                    _xvfb.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // Already gone.
+            }
+            _xvfb.Dispose();
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name)))
+            {
+                return Path.Combine(dir, name);
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,69 @@
+using Engine.Desktop;
+
+namespace App.Tests;
+
+public class PictureTests
+{
+    [Fact]
+    public void Every_picture_name_of_the_game_is_drawn_including_the_outline_variants()
+    {
+        string[] names =
+        {
+            "Arrow", "ChargePositive", "ChargeNegative", "ChargeNeutral", "ChargePositiveOutline", "ChargeNegativeOutline",
+            "ChargeNeutralOutline", "SensorPositive", "SensorNegative", "SensorNeutral", "Wall", "Button", "ButtonRound",
+            "IconPlay", "IconStop", "IconExit", "IconInstructions", "Star", "Checkmark", "Cross", "Lock", "ItemSource",
+            "Panel", "White", "Circle", "Glow", "SoundOn", "SoundOff", "AlertProgress", "AlertSuccess", "AlertError",
+            "AccessIndicator", "Logo",
+        };
+        var defined = PictureArt.all.Select(d => d.name).ToHashSet();
+        Assert.DoesNotContain(names, n => !defined.Contains(n));
+        Assert.Equal(defined.Count, PictureArt.all.Count); // no name twice
+    }
+
+    [Fact]
+    public void The_pictures_pack_into_one_atlas_without_overlapping()
+    {
+        var defs = PictureArt.all;
+        var at = new (int x, int y)[defs.Count];
+        int height = PictureAtlas.Pack(defs, PictureAtlas.ATLAS_WIDTH, PictureAtlas.PADDING, at);
+        Assert.InRange(height, 1, 1024);
+        for (int i = 0; i < defs.Count; i++)
+        {
+            Assert.InRange(at[i].x, PictureAtlas.PADDING, PictureAtlas.ATLAS_WIDTH - defs[i].width - PictureAtlas.PADDING);
+            Assert.InRange(at[i].y, PictureAtlas.PADDING, height - defs[i].height - PictureAtlas.PADDING);
+            for (int j = 0; j < i; j++)
+            {
+                // Padding apart, so filtering never samples a neighbour.
+                bool apart = at[i].x >= at[j].x + defs[j].width + PictureAtlas.PADDING || at[j].x >= at[i].x + defs[i].width + PictureAtlas.PADDING
+                    || at[i].y >= at[j].y + defs[j].height + PictureAtlas.PADDING || at[j].y >= at[i].y + defs[i].height + PictureAtlas.PADDING;
+                Assert.True(apart, $"{defs[i].name} and {defs[j].name} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public unsafe void Downsampling_averages_blocks_and_can_flip_rows()
+    {
+        // 4×2 pixels, top row red-ish, bottom row blue-ish, averaged 2×2 into 2×1.
+        byte[] src =
+        {
+            200, 0, 0, 255, 100, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0,
+            0, 0, 100, 255, 0, 0, 200, 255, 0, 0, 0, 0, 0, 0, 0, 255,
+        };
+        var dst = new byte[8];
+        fixed (byte* s = src)
+        fixed (byte* d = dst)
+        {
+            PictureAtlas.Downsample(s, 4, 2, d, 2, 1, 2, flipRows: false);
+        }
+        Assert.Equal(new byte[] { 75, 0, 75, 255, 0, 0, 0, 64 }, dst);
+        var tall = new byte[] { 10, 10, 10, 10, 90, 90, 90, 90 };
+        var flipped = new byte[8];
+        fixed (byte* s = tall)
+        fixed (byte* d = flipped)
+        {
+            PictureAtlas.Downsample(s, 1, 2, d, 1, 2, 1, flipRows: true);
+        }
+        Assert.Equal(new byte[] { 90, 90, 90, 90, 10, 10, 10, 10 }, flipped);
+    }
+}

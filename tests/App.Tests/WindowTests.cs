@@ -1,0 +1,156 @@
+using Engine;
+using Xunit.Abstractions;
+
+namespace App.Tests;
+
+/// <summary>
+/// The real executable in a real window (under Xvfb when no display is set): it must exit 0 and
+/// write screenshots of the window's size that show a drawn frame, not a blank one.
+/// </summary>
+public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-test-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a dying process; the temporary folder is cleaned later.
+        }
+    }
+
+    // In CI the display must be there; elsewhere a machine without one reports the reason and passes.
+    private bool NoDisplay()
+    {
+        if (_display.unavailable == null)
+        {
+            return false;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        {
+            Assert.Fail($"The window test cannot run: {_display.unavailable}.");
+        }
+        _output.WriteLine($"Skipped: {_display.unavailable}.");
+        return true;
+    }
+
+    private AppRun.Result Run(params string[] args)
+    {
+        var all = new List<string> { "--data-dir", Path.Combine(_dir, "data") };
+        all.AddRange(args);
+        var r = AppRun.Run(all, _display.display);
+        _output.WriteLine(r.output);
+        _output.WriteLine(r.error);
+        Assert.False(r.timedOut, "the game did not close by itself");
+        return r;
+    }
+
+    private static void AssertDrawn(string path, int width, int height)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal((width, height), PngImage.ReadSize(bytes));
+        var image = PngImage.Decode(bytes);
+        var counts = new Dictionary<uint, int>();
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                uint p = image.Pixel(x, y);
+                counts[p] = counts.GetValueOrDefault(p) + 1;
+            }
+        }
+        // A drawn frame has text, pictures and gradients: many colours, none covering nearly everything.
+        Assert.True(counts.Count >= 64, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < width * height * 0.9, "one colour covers 90% of the frame");
+    }
+
+    [Fact]
+    public void The_control_gallery_opens_and_writes_its_scripted_screenshots()
+    {
+        if (NoDisplay())
+        {
+            return;
+        }
+        string a = Path.Combine(_dir, "a.png");
+        string b = Path.Combine(_dir, "shots", "b.png");
+        var r = Run("--scene", "Controls", "--windowed", "1280x720", "--screenshot", a, "--frames", "30",
+            "--screenshot", b, "--frames", "45", "--quit-after", "5", "--frame-stats");
+        Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
+        AssertDrawn(a, 1280, 720);
+        AssertDrawn(b, 1280, 720);
+        // The gallery's broken download is reported, not thrown; drawing allocates nothing once warm.
+        Assert.Contains("Picture 'broken picture' cannot be used", r.output + r.error);
+        Assert.Contains("Drawing allocated 0 bytes", r.output);
+        Assert.DoesNotContain("Unhandled exception", r.error);
+    }
+
+    [Fact]
+    public void A_game_scene_opens_letterboxed_in_a_window_of_another_shape()
+    {
+        if (NoDisplay())
+        {
+            return;
+        }
+        var host = new HeadlessHost();
+        SceneList.RegisterAll(host);
+        string? scene = new[] { "Lab", "Board" }.FirstOrDefault(n => host.scenes.IndexOf(n) >= 0);
+        host.Quit();
+        if (scene == null)
+        {
+            _output.WriteLine("The game has no Lab or Board scene yet; the stress board stands in.");
+            scene = SceneList.STRESS;
+        }
+        string shot = Path.Combine(_dir, "game.png");
+        var r = Run("--scene", scene, "--windowed", "1024x768", "--screenshot", shot, "--frames", "30", "--quit-after", "4");
+        Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
+        AssertDrawn(shot, 1024, 768);
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        // 1024×768 is taller than 16:9: black bars above and below the canvas.
+        Assert.Equal(0x000000FFu, image.Pixel(512, 4));
+        Assert.Equal(0x000000FFu, image.Pixel(512, 763));
+        Assert.NotEqual(0x000000FFu, image.Pixel(512, 384));
+    }
+
+    [Fact]
+    public void Without_a_window_the_headless_run_and_bad_flags_exit_cleanly()
+    {
+        var ok = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--headless", "--scene", "Controls", "--frames", "20" }, null);
+        Assert.True(ok.exitCode == 0, $"exit code {ok.exitCode}: {ok.error}");
+        Assert.Contains("Headless run: 20 frames in scene Controls", ok.output);
+        var bad = AppRun.Run(new[] { "--no-such-flag" }, null);
+        Assert.Equal(2, bad.exitCode);
+        Assert.Contains("Unknown option '--no-such-flag'", bad.error);
+        var unknownScene = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--headless", "--scene", "Nowhere" }, null);
+        Assert.Equal(2, unknownScene.exitCode);
+        Assert.Contains("There is no scene 'Nowhere'", unknownScene.error);
+        var help = AppRun.Run(new[] { "--help" }, null);
+        Assert.Equal(0, help.exitCode);
+        Assert.Contains("--screenshot PATH", help.output);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_reached_gives_exit_code_1_and_a_reason()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--scene", "Controls", "--quit-after", "2" }, ":987654");
+        Assert.Equal(1, r.exitCode);
+        Assert.Contains("The window cannot be opened", r.output + r.error);
+    }
+}
