@@ -221,12 +221,18 @@ public class SaveCacheTests
     }
 
     [Theory]
-    [InlineData(500, "{\"s\":1,\"game_data\":\"server\",\"date_end\":\"2030-01-01 00:00:00\"}")]
-    [InlineData(200, "")]
-    [InlineData(200, "{\"game_data\":")]
-    [InlineData(200, "[\"server\"]")]
-    public void Online_load_without_a_usable_reply_delivers_the_cached_save(int status, string body)
+    [InlineData(500, "{\"s\":1,\"game_data\":\"server\",\"date_end\":\"2030-01-01 00:00:00\"}", 0)]
+    [InlineData(200, "", 0)]
+    [InlineData(200, "{\"game_data\":", 0)]
+    [InlineData(200, "[\"server\"]", 0)]
+    [InlineData(200, "{\"date_end\":\"2030-01-01 00:00:00\",\"game_data\":\"", 5 * 1024 * 1024)]
+    public void Online_load_without_a_usable_reply_delivers_the_cached_save(int status, string body, int hugeTo)
     {
+        if (hugeTo > 0)
+        {
+            // A well-formed save, but beyond the reply size limit.
+            body = body.PadRight(hugeTo, 'x') + "\"}";
+        }
         using var fx = new ServiceFixture();
         string cachedFile = OvrinSerialization.ToJson(new GameData("cached", "2026-01-05 10:00:00"));
         fx.WriteFile("/gameSave_42.db", cachedFile);
