@@ -31,6 +31,12 @@ public static class ControlsScene
         start.open = BuildDropdowns(host, Panel(host, canvas, "Drop-downs", 670f, 330f, 580f, 250f));
         BuildScrollView(host, Panel(host, canvas, "Scroll view", 1280f, 560f, 600f, 420f));
         var gui = Panel(host, canvas, "Immediate mode", 1280f, 330f, 600f, 210f);
+        // A picture that arrives as PNG bytes, as a download would, and bytes that are no picture
+        // (which only log a line).
+        var picture = Rect(host, "Downloaded", gui, 24f, 14f, 52f, 52f);
+        picture.AddComponent<Image>(i => i.texture = host.ui.LoadTexture(DownloadedPicture(), "gallery picture"));
+        host.ui.LoadTexture(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 }, "broken picture");
+        Text(host, gui, 88f, 14f, 240f, 52f, "downloaded picture", 20f, S.textMuted);
         gui.AddComponent<GalleryGui>(g =>
         {
             // Immediate-mode rectangles are top-left based, y down.
@@ -183,13 +189,22 @@ public static class ControlsScene
         Make("Closed", 24f, 110f, languages, 1);
         var disabled = Make("Disabled", 24f, 30f, languages, 0);
         disabled.interactable = false;
-        // A picture that arrives as PNG bytes, as a download would, and bytes that are no picture
-        // (which only log a line).
-        var picture = Rect(host, "Downloaded", panel, 300f, 30f, 56f, 56f);
-        picture.AddComponent<Image>(i => i.texture = host.ui.LoadTexture(DownloadedPicture(), "gallery picture"));
-        host.ui.LoadTexture(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 }, "broken picture");
-        Text(host, panel, 368f, 30f, 190f, 56f, "downloaded picture", 20f, S.textMuted);
         return Make("Open", 300f, 110f, new[] { "Positive", "Negative", "Neutral" }, 0);
+    }
+
+    // "ChargePositiveOutline" as "Charge Positive Outline", so captions wrap between words.
+    private static string Spaced(string name)
+    {
+        var b = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+            {
+                b.Append(' ');
+            }
+            b.Append(name[i]);
+        }
+        return b.ToString();
     }
 
     // A small picture made the way a server would send one: a glowing disc as PNG bytes.
@@ -307,15 +322,15 @@ public static class ControlsScene
             int col = i % columns;
             int row = i / columns;
             float cx = 712f + col * cellW;
-            float cy = 230f - row * cellH;
+            float cy = 236f - row * cellH;
             var o = host.CreateObject(names[i]);
             o.placement.position = World(cx, cy);
             bool wide = names[i] is "Button" or "Wall" or "Panel" or "ItemSource";
             o.AddComponent<Sprite>(s =>
             {
                 s.pictureName = names[i];
-                s.width = wide ? 64f : 46f;
-                s.height = names[i] == "Button" ? 32f : 46f;
+                s.width = wide ? 60f : 40f;
+                s.height = names[i] == "Button" ? 30f : 40f;
                 s.color = names[i] is "White" or "Circle" or "CircleOutline" or "Glow" or "Button" or "ButtonRound" or "ButtonRoundOutline"
                     ? S.accentHover : Rgba.white;
             });
@@ -325,10 +340,12 @@ public static class ControlsScene
             }
             // A root of its own, so the caption stays upright under a turning picture.
             var caption = host.CreateObject(names[i] + "Name");
-            caption.placement.position = World(cx, cy - 33f);
+            caption.placement.position = World(cx, cy - 23f);
             caption.AddComponent<Label>(l =>
             {
-                l.text = names[i];
+                l.text = Spaced(names[i]);
+                l.pivot = Pivot.Top;
+                l.width = cellW - 4f;
                 l.fontSize = 11f;
                 l.color = names[i] == UNKNOWN_PICTURE ? S.error : S.textMuted;
             });
