@@ -14,6 +14,8 @@ public sealed class DesktopHost
 {
     /// <summary>Longest frame handed to the host; a stall (a dragged window, a debugger) counts as this much.</summary>
     public const float MAX_FRAME_SECONDS = 0.25f;
+    /// <summary>Environment variable naming a font file to use instead of the one found on the machine.</summary>
+    public const string FONT_VARIABLE = "ELECTRICFIELD_FONT";
 
     private readonly Host _host;
     private readonly DesktopOptions _options;
@@ -61,7 +63,8 @@ public sealed class DesktopHost
 
         var audio = RaylibAudioBackend.Open(log);
         var atlas = PictureAtlas.Build(log);
-        string? fontPath = FontLocator.Find(FontLocator.SystemFolders());
+        string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
+        string? fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
         var text = TextRenderer.Load(log, fontPath);
         var renderer = new DesktopRenderer(atlas, text);
         _host.renderer = renderer;

@@ -134,7 +134,7 @@ public static class PictureArt
 
     private static void Wall(PictureCanvas c)
     {
-        c.RoundRect(0, 0, c.width, c.height, 12, S.Hex(0x2E3750));
+        c.RoundRect(0, 0, c.width, c.height, 12, S.wallShadow);
         c.RoundRect(2, 2, c.width - 4, c.height - 4, 10, S.wall);
         c.RoundRect(2, 2, c.width - 4, c.height / 2f, 10, S.wallEdge.WithAlpha(0.18f));
         c.RoundRectLines(2, 2, c.width - 4, c.height - 4, 10, 2.5f, S.wallEdge);
@@ -143,7 +143,7 @@ public static class PictureArt
     // White so the game can tint it; a darker lip at the bottom gives it depth.
     private static void Button(PictureCanvas c)
     {
-        c.RoundRect(0, 4, c.width, c.height - 4, 26, new Rgba(0.78f, 0.8f, 0.85f, 1f));
+        c.RoundRect(0, 4, c.width, c.height - 4, 26, S.lip);
         c.RoundRect(0, 0, c.width, c.height - 6, 26, Rgba.white);
     }
 
@@ -155,7 +155,7 @@ public static class PictureArt
             c.Ring(c.centerX, c.centerY, r - 7f, r, Rgba.white);
             return;
         }
-        c.Disc(c.centerX, c.centerY + 2f, r, new Rgba(0.78f, 0.8f, 0.85f, 1f));
+        c.Disc(c.centerX, c.centerY + 2f, r, S.lip);
         c.Disc(c.centerX, c.centerY - 1f, r - 1f, Rgba.white);
     }
 
@@ -214,7 +214,7 @@ public static class PictureArt
             return;
         }
         c.Glow(cx, cy, c.width / 2f, S.gold.WithAlpha(0.35f));
-        c.Star(cx, cy, 58f, 24f, S.Hex(0xD99A1E));
+        c.Star(cx, cy, 58f, 24f, S.goldDark);
         c.Star(cx, cy - 2f, 54f, 22f, S.gold);
         c.Star(cx - 4f, cy - 8f, 26f, 11f, S.goldLight.WithAlpha(0.55f));
     }

@@ -24,6 +24,12 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
         0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
     };
 
+    private static readonly (int mark, int stand)[] _lookAlikes =
+    {
+        (0xA0, ' '), (0x2022, '*'), (0x2013, '-'), (0x2014, '-'), (0x2018, '\''), (0x2019, '\''),
+        (0x201C, '"'), (0x201D, '"'), (0x2026, '.'), (0x2190, '<'), (0x2192, '>'), (0x2191, '^'), (0x2193, 'v'),
+    };
+
     private readonly int[] _lookup = new int[LOOKUP_SIZE];
     private Font _font;
     private bool _ownsFont;
@@ -60,7 +66,11 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
     {
         var r = new TextRenderer();
         var builtIn = Raylib.GetFontDefault();
-        if (path != null)
+        if (path != null && !FontFileCheck.IsUsable(path, out string reason))
+        {
+            log.Error($"Font '{path}' cannot be used ({reason}); using the built-in font, which lacks some accents.");
+        }
+        else if (path != null)
         {
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(path, BASE_SIZE, codepoints, codepoints.Length);
@@ -109,10 +119,13 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
             }
         }
         _replacement = Math.Max(0, _lookup['?']);
-        // The no-break space looks like a space wherever a font leaves it out.
-        if (_lookup[0xA0] < 0)
+        // Marks a font leaves out borrow a look-alike it has (the built-in font lacks most).
+        foreach (var (mark, stand) in _lookAlikes)
         {
-            _lookup[0xA0] = _lookup[' '];
+            if (_lookup[mark] < 0 && _lookup[stand] >= 0)
+            {
+                _lookup[mark] = _lookup[stand];
+            }
         }
         // A premultiplied copy of the glyph texture, so text blends like every other picture.
         var image = Raylib.LoadImageFromTexture(_font.Texture);

@@ -47,7 +47,11 @@ public static class VisualStyle
     public static readonly Rgba error = Hex(0xFF5267);
     public static readonly Rgba gold = Hex(0xFFC940);
     public static readonly Rgba goldLight = Hex(0xFFE9A6);
+    public static readonly Rgba goldDark = Hex(0xD99A1E);
     public static readonly Rgba wall = Hex(0x56637F);
+    public static readonly Rgba wallShadow = Hex(0x2E3750);
+    /// <summary>The shaded lip under white (tintable) buttons.</summary>
+    public static readonly Rgba lip = new(0.78f, 0.8f, 0.85f, 1f);
     public static readonly Rgba wallEdge = Hex(0x8C9AB8);
 
     /// <summary>Corner radius of controls, in design pixels.</summary>

@@ -19,7 +19,7 @@ public static class AppRun
         return dll;
     }
 
-    public static Result Run(IEnumerable<string> args, string? display, int timeoutMs = 60_000)
+    public static Result Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null, int timeoutMs = 60_000)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -36,6 +36,10 @@ public static class AppRun
         if (display != null)
         {
             psi.Environment["DISPLAY"] = display;
+        }
+        foreach (var pair in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[pair.Key] = pair.Value;
         }
         var output = new StringBuilder();
         var error = new StringBuilder();

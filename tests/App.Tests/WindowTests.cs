@@ -47,11 +47,13 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         return true;
     }
 
-    private AppRun.Result Run(params string[] args)
+    private AppRun.Result Run(params string[] args) => RunWith(null, args);
+
+    private AppRun.Result RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var all = new List<string> { "--data-dir", Path.Combine(_dir, "data") };
         all.AddRange(args);
-        var r = AppRun.Run(all, _display.display);
+        var r = AppRun.Run(all, _display.display, environment);
         _output.WriteLine(r.output);
         _output.WriteLine(r.error);
         Assert.False(r.timedOut, "the game did not close by itself");
@@ -123,6 +125,23 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal(0x000000FFu, image.Pixel(512, 4));
         Assert.Equal(0x000000FFu, image.Pixel(512, 763));
         Assert.NotEqual(0x000000FFu, image.Pixel(512, 384));
+    }
+
+    [Fact]
+    public void A_font_file_that_cannot_be_loaded_falls_back_to_the_built_in_font()
+    {
+        if (NoDisplay())
+        {
+            return;
+        }
+        string font = Path.Combine(_dir, "broken.ttf");
+        File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        string shot = Path.Combine(_dir, "fallback.png");
+        var r = RunWith(new Dictionary<string, string> { [Engine.Desktop.DesktopHost.FONT_VARIABLE] = font },
+            "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", "2");
+        Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
+        Assert.Contains("using the built-in font", r.output + r.error);
+        AssertDrawn(shot, 800, 450);
     }
 
     [Fact]
