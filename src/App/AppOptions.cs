@@ -25,6 +25,8 @@ public sealed class AppOptions
     public bool frameStats;
     public bool headless;
     public bool help;
+    /// <summary>Only try whether a window opens (the game runs itself with this before its window).</summary>
+    public bool probeWindow;
 
     /// <summary>Build-setting overrides from the flags, for the game and the service client to read.</summary>
     public Dictionary<string, string> SettingOverrides()

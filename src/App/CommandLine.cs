@@ -71,6 +71,9 @@ public static class CommandLine
                 case "--headless":
                     o.headless = true;
                     continue;
+                case WindowProbe.FLAG:
+                    o.probeWindow = true;
+                    continue;
                 case "--data-dir":
                 case "--scene":
                 case "--level":

@@ -19,6 +19,10 @@ public static class Program
             Console.Error.WriteLine("Run with --help for the list of options.");
             return 2;
         }
+        if (options.probeWindow)
+        {
+            return DesktopHost.ProbeWindow();
+        }
         if (options.help)
         {
             Console.WriteLine(CommandLine.USAGE);
@@ -71,6 +75,6 @@ public static class Program
             headless.Quit();
             return 0;
         }
-        return new DesktopHost(host, options.ToDesktop()).Run(start);
+        return new DesktopHost(host, options.ToDesktop()).Run(start, WindowProbe.Run);
     }
 }

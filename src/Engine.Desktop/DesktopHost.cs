@@ -34,13 +34,25 @@ public sealed class DesktopHost
     /// <summary>Frames drawn so far.</summary>
     public int frame { get; private set; }
 
-    /// <summary>Opens the window, loads <paramref name="startScene"/> and runs until closed: 0, or 1 when no window can be opened.</summary>
-    public int Run(string startScene)
+    /// <summary>
+    /// Opens the window, loads <paramref name="startScene"/> and runs until closed: 0, or 1 when no
+    /// window can be opened. <paramref name="probe"/>, when given, tries a window in a separate
+    /// process first and returns why it failed (null when it worked): the window library ends the
+    /// process instead of failing when there is no OpenGL 3.3.
+    /// </summary>
+    public int Run(string startScene, Func<string?>? probe = null)
     {
         var log = _host.log;
         if (!DisplayCheck.CanOpenWindow(out string reason))
         {
             log.Error($"The window cannot be opened: {reason}.");
+            _host.Quit();
+            return 1;
+        }
+        string? probeFailure = probe?.Invoke();
+        if (probeFailure != null)
+        {
+            log.Error($"The window cannot be opened: {probeFailure}.");
             _host.Quit();
             return 1;
         }
@@ -104,6 +116,24 @@ public sealed class DesktopHost
                 $"  update and draw: mean {_work.mean:0.00} ms, 95th percentile {_work.Percentile(95):0.00} ms; present: mean {_present.mean:0.00} ms, 95th percentile {_present.Percentile(95):0.00} ms."));
         }
         return 0;
+    }
+
+    /// <summary>Opens and closes a hidden window: 0 when that works. Run in a process of its own.</summary>
+    public static int ProbeWindow()
+    {
+        if (!DisplayCheck.CanOpenWindow(out _))
+        {
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, DesktopOptions.TITLE);
+        bool ready = Raylib.IsWindowReady();
+        if (ready)
+        {
+            Raylib.CloseWindow();
+        }
+        return ready ? 0 : 1;
     }
 
     private void Loop(DesktopRenderer renderer, RaylibAudioBackend? audio)

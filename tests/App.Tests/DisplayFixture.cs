@@ -70,6 +70,9 @@ public sealed class DisplayFixture : IDisposable
     /// <summary>The DISPLAY value for the window, or null.</summary>
     public string? display { get; }
 
+    /// <summary>The display is an Xvfb server started here, so drawing goes through Mesa.</summary>
+    public bool isOwnXvfb => _xvfb != null;
+
     /// <summary>Why there is no display, or null when there is one.</summary>
     public string? unavailable { get; }
 

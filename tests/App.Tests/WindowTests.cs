@@ -162,6 +162,20 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void A_driver_without_OpenGL_3_3_gives_exit_code_1_and_a_reason()
+    {
+        // Mesa can be told to offer only OpenGL 2.1; that is known only for the Xvfb started here.
+        if (NoDisplay() || !_display.isOwnXvfb)
+        {
+            return;
+        }
+        var r = RunWith(new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" },
+            "--scene", "Controls", "--quit-after", "2");
+        Assert.Equal(1, r.exitCode);
+        Assert.Contains("The window cannot be opened: the graphics driver gives no OpenGL 3.3 window", r.output + r.error);
+    }
+
+    [Fact]
     public void A_display_that_cannot_be_reached_gives_exit_code_1_and_a_reason()
     {
         if (!OperatingSystem.IsLinux())
