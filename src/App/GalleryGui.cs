@@ -21,6 +21,7 @@ public sealed class GalleryGui : Component
         {
             clicks++;
             _caption = $"Clicked {clicks}×";
+            host.log.Info($"Immediate button clicked ({clicks}).");
         }
         host.gui.Label(labelRect, "Immediate label with <color=#3DDC84>markup</color>, wrapped inside its rectangle.", _label);
     }

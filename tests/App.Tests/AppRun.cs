@@ -21,6 +21,13 @@ public static class AppRun
 
     public static Result Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null, int timeoutMs = 60_000)
     {
+        using var running = Start(args, display, environment);
+        return running.Wait(timeoutMs);
+    }
+
+    /// <summary>Starts the game without waiting for it.</summary>
+    public static Running Start(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -41,47 +48,63 @@ public static class AppRun
         {
             psi.Environment[pair.Key] = pair.Value;
         }
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
+        return new Running(psi);
+    }
+
+    /// <summary>A started game whose output is collected as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _error = new();
+
+        public Running(ProcessStartInfo psi)
         {
-            if (e.Data != null)
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(_error, e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public string output
+        {
+            get
             {
-                lock (output)
+                lock (_output)
                 {
-                    output.AppendLine(e.Data);
+                    return _output.ToString();
                 }
             }
-        };
-        p.ErrorDataReceived += (_, e) =>
+        }
+
+        public Result Wait(int timeoutMs)
         {
-            if (e.Data != null)
+            bool done = _process.WaitForExit(timeoutMs);
+            if (!done)
             {
-                lock (error)
-                {
-                    error.AppendLine(e.Data);
-                }
+                _process.Kill(true);
             }
-        };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        bool done = p.WaitForExit(timeoutMs);
-        if (!done)
-        {
-            p.Kill(true);
-            p.WaitForExit();
-        }
-        else
-        {
-            p.WaitForExit();
-        }
-        lock (output)
-        {
-            lock (error)
+            _process.WaitForExit();
+            string error;
+            lock (_error)
             {
-                return new Result(done ? p.ExitCode : -1, output.ToString(), error.ToString(), !done);
+                error = _error.ToString();
+            }
+            return new Result(done ? _process.ExitCode : -1, output, error, !done);
+        }
+
+        public void Dispose() => _process.Dispose();
+
+        private static void Append(StringBuilder b, string? line)
+        {
+            if (line != null)
+            {
+                lock (b)
+                {
+                    b.AppendLine(line);
+                }
             }
         }
     }

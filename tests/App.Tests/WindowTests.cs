@@ -101,6 +101,57 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void A_click_in_the_window_reaches_the_control_under_it_through_the_letterbox()
+    {
+        if (NoDisplay())
+        {
+            return;
+        }
+        string? xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool == null)
+        {
+            _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so no click can be sent.");
+            return;
+        }
+        // A window taller than 16:9, so the click also crosses the letterbox offset.
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_dir, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", "8" },
+            _display.display);
+        string window = "";
+        for (int i = 0; i < 100 && window.Length == 0; i++)
+        {
+            Thread.Sleep(100);
+            window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
+        }
+        Assert.True(window.Length > 0, "the window never appeared");
+        Thread.Sleep(1000);
+        // The immediate button's centre in the canvas (top-left based) is (1429, 646); the canvas
+        // is scaled by 1280 / 1920 and starts (900 − 720) / 2 = 90 pixels down.
+        Tool(xdotool, "mousemove", "--window", window, "953", "521");
+        Thread.Sleep(300);
+        Tool(xdotool, "mousedown", "1");
+        Thread.Sleep(200);
+        Tool(xdotool, "mouseup", "1");
+        var r = game.Wait(30_000);
+        _output.WriteLine(r.output);
+        Assert.Equal(0, r.exitCode);
+        Assert.Contains("Immediate button clicked (1).", r.output);
+    }
+
+    private string Tool(string path, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = _display.display!;
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
+    [Fact]
     public void A_game_scene_opens_letterboxed_in_a_window_of_another_shape()
     {
         if (NoDisplay())
