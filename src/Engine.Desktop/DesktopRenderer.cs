@@ -212,7 +212,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private void DrawWorldSprite(Sprite sprite)
     {
         var color = sprite.color;
-        if (color.a <= 0f)
+        // A sprite without a picture shows nothing.
+        if (color.a <= 0f || string.IsNullOrEmpty(sprite.pictureName))
         {
             return;
         }
@@ -397,7 +398,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 new Vector2(px * dest.Width, py * dest.Height), rotation, tint);
             return;
         }
-        var pic = img.pictureName.Length == 0 ? _atlas.white : _atlas.Get(img.pictureName);
+        var pic = string.IsNullOrEmpty(img.pictureName) ? _atlas.white : _atlas.Get(img.pictureName);
         var d = img.preserveAspect ? FitAspect(box, pic.source.Width, pic.source.Height) : box;
         DrawPicture(pic, new Vector2(d.X + px * d.Width, d.Y + py * d.Height), d.Width, d.Height, px * d.Width, py * d.Height,
             rotation, false, false, LossyScaleOf(img), tint);
@@ -411,7 +412,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
         }
         color.a *= alpha;
-        if (color.a <= 0f)
+        if (color.a <= 0f || string.IsNullOrEmpty(s.pictureName))
         {
             return;
         }

@@ -166,9 +166,11 @@ public sealed class PictureAtlas : IDisposable
         }
         atlas.missing = atlas._pictures[PictureArt.MISSING];
         atlas._pictures.Remove(PictureArt.MISSING);
-        atlas.white = atlas._pictures[PictureArt.WHITE];
-        var w = atlas.white.source;
-        atlas.whiteInterior = new Rectangle(w.X + w.Width / 2f - 2f, w.Y + w.Height / 2f - 2f, 4f, 4f);
+        // Plain fills sample only the inside of the white square, so their edges stay sharp at any size.
+        var w = atlas._pictures[PictureArt.WHITE].source;
+        atlas.whiteInterior = new Rectangle(w.X + 4f, w.Y + 4f, w.Width - 8f, w.Height - 8f);
+        atlas.white = new PictureInfo(atlas.whiteInterior, 0f, 0.5f);
+        atlas._pictures[PictureArt.WHITE] = atlas.white;
         return atlas;
     }
 
