@@ -14,6 +14,8 @@ public sealed class DesktopHost
 {
     /// <summary>Longest frame handed to the host; a stall (a dragged window, a debugger) counts as this much.</summary>
     public const float MAX_FRAME_SECONDS = 0.25f;
+    /// <summary>Pause between frames while the window is minimised.</summary>
+    public const int MINIMIZED_SLEEP_MS = 30;
     /// <summary>Environment variable naming a font file to use instead of the one found on the machine.</summary>
     public const string FONT_VARIABLE = "ELECTRICFIELD_FONT";
 
@@ -191,10 +193,16 @@ public sealed class DesktopHost
     {
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
-        bool away = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        bool minimized = Raylib.IsWindowMinimized();
+        bool away = minimized || (_everFocused && !focused);
         if (away != _host.isPaused)
         {
             _host.SetPaused(away);
+        }
+        if (minimized)
+        {
+            // Nothing is shown and the swap no longer waits for the display: do not spin.
+            Thread.Sleep(MINIMIZED_SLEEP_MS);
         }
     }
 }
