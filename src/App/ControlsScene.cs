@@ -325,12 +325,12 @@ public static class ControlsScene
             float cy = 236f - row * cellH;
             var o = host.CreateObject(names[i]);
             o.placement.position = World(cx, cy);
-            bool wide = names[i] is "Button" or "Wall" or "Panel" or "ItemSource";
+            bool wide = names[i] is "Button" or "Wall" or "Panel" or "ItemSource" or "Arrow";
             o.AddComponent<Sprite>(s =>
             {
                 s.pictureName = names[i];
                 s.width = wide ? 60f : 40f;
-                s.height = names[i] == "Button" ? 30f : 40f;
+                s.height = names[i] == "Button" ? 30f : names[i] == "Arrow" ? 22f : 40f;
                 s.color = names[i] is "White" or "Circle" or "CircleOutline" or "Glow" or "Button" or "ButtonRound" or "ButtonRoundOutline"
                     ? S.accentHover : Rgba.white;
             });

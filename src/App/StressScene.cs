@@ -35,8 +35,8 @@ public static class StressScene
                 demo.arrows[r * ARROW_COLUMNS + c] = o.AddComponent<Sprite>(s =>
                 {
                     s.pictureName = "Arrow";
-                    s.width = spacingX * 0.9f;
-                    s.height = spacingX * 0.9f;
+                    s.width = spacingX * 0.8f;
+                    s.height = spacingX * 0.3f;
                     s.color = S.text;
                 });
             }

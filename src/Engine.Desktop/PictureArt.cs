@@ -29,7 +29,7 @@ public static class PictureArt
             new("Circle", DISC, DISC, c => c.Disc(c.centerX, c.centerY, c.width / 2f - 1f, Rgba.white)),
             new("CircleOutline", DISC, DISC, c => c.Ring(c.centerX, c.centerY, c.width / 2f - 9f, c.width / 2f - 1f, Rgba.white)),
             new("Glow", DISC, DISC, c => c.Glow(c.centerX, c.centerY, c.width / 2f, Rgba.white)),
-            new("Arrow", DISC, DISC, Arrow),
+            new("Arrow", 128, 48, Arrow),
             new("Wall", 64, 64, Wall, slice: 18f, sliceScale: 0.5f),
             new("Button", 192, 96, Button, slice: 34f, sliceScale: 0.5f),
             new("ButtonRound", DISC, DISC, c => RoundButton(c, false)),
@@ -124,12 +124,12 @@ public static class PictureArt
         }
     }
 
-    // Points along +x, centred, filling the cell's width.
+    // Points along +x, filling its cell, which has the shape boards give their arrows (8 : 3).
     private static void Arrow(PictureCanvas c)
     {
         float cy = c.centerY;
-        c.Line(10f, cy, 80f, cy, 14f, Rgba.white);
-        c.Triangle(72f, cy - 28f, 124f, cy, 72f, cy + 28f, Rgba.white);
+        c.Line(8f, cy, 84f, cy, 11f, Rgba.white);
+        c.Triangle(70f, cy - 21f, 125f, cy, 70f, cy + 21f, Rgba.white);
     }
 
     private static void Wall(PictureCanvas c)
