@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 /// Runs a host in a native window on real time: stages the window's input, runs the frame (whose
 /// drawing slot renders the design canvas), shows the canvas letterboxed, takes the scripted
 /// screenshots, and turns minimising or losing focus into the application pause hooks and closing
-/// the window into the quit hooks. F11 toggles full screen.
+/// the window into the quit hooks. F11 toggles full screen; F9 freezes the game's time and, while
+/// frozen, F10 advances it by one frame (for demonstrations and for looking at a moment of a run).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -26,6 +27,7 @@ public sealed class DesktopHost
     private readonly FrameStats _work = new();
     private readonly FrameStats _present = new();
     private bool _everFocused;
+    private bool _frozen;
 
     public DesktopHost(Host host, DesktopOptions options)
     {
@@ -157,6 +159,15 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F9))
+            {
+                _frozen = !_frozen;
+            }
+            if (_frozen)
+            {
+                // Frozen frames still draw and take input, but no game time passes.
+                dt = Raylib.IsKeyPressed(KeyboardKey.F10) ? 1f / 60f : 0f;
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopRenderer.CANVAS_WIDTH, DesktopRenderer.CANVAS_HEIGHT);
             _input.Stage(_host, box);
