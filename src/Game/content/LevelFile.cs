@@ -11,6 +11,7 @@ public sealed class LevelFile
 {
     /// <summary>Magnitude of a placed item's charge when the file gives none.</summary>
     public const float DEFAULT_ITEM_CHARGE = 40000f;
+    /// <summary>Contact radius of every placed item, and the largest any charge may have: the board's spatial index is sized for it.</summary>
     public const float DEFAULT_CHARGE_RADIUS = 24f;
     public const float DEFAULT_CAPTURE_TIME = 0.5f;
 
@@ -146,18 +147,18 @@ public sealed class LevelFile
         for (int i = 0; i < testCharges.Count; i++)
         {
             var t = testCharges[i];
-            if (t == null || !Finite(t.x) || !Finite(t.y) || !Finite(t.value) || !Finite(t.radius) || t.radius <= 0f
+            if (t == null || !Finite(t.x) || !Finite(t.y) || !Finite(t.value) || !RadiusFits(t.radius)
                 || !Finite(t.oneOverMass) || t.oneOverMass <= 0f)
             {
-                return $"testCharges[{i}] needs finite numbers, a positive radius and a positive oneOverMass.";
+                return $"testCharges[{i}] needs finite numbers, a radius above 0 and at most {DEFAULT_CHARGE_RADIUS}, and a positive oneOverMass.";
             }
         }
         for (int i = 0; i < charges.Count; i++)
         {
             var c = charges[i];
-            if (c == null || !Finite(c.x) || !Finite(c.y) || !Finite(c.value) || !Finite(c.radius) || c.radius <= 0f)
+            if (c == null || !Finite(c.x) || !Finite(c.y) || !Finite(c.value) || !RadiusFits(c.radius))
             {
-                return $"charges[{i}] needs finite numbers and a positive radius.";
+                return $"charges[{i}] needs finite numbers and a radius above 0 and at most {DEFAULT_CHARGE_RADIUS}.";
             }
         }
         for (int i = 0; i < walls.Count; i++)
@@ -201,4 +202,6 @@ public sealed class LevelFile
     }
 
     private static bool Finite(float v) => float.IsFinite(v);
+
+    private static bool RadiusFits(float r) => float.IsFinite(r) && r > 0f && r <= DEFAULT_CHARGE_RADIUS;
 }

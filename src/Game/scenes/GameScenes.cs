@@ -9,5 +9,6 @@ public static class GameScenes
         SoundLibrary.RegisterAll(host);
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, GameManagerTemplate.Create());
         BoardScene.Register(host);
+        LabScene.Register(host);
     }
 }

@@ -1,15 +1,271 @@
 using Engine;
 
-/// <summary>Builds the object tree of one level from its file.</summary>
+/// <summary>
+/// Builds the object tree of one level from its file: a frame of walls round the board, the fixed
+/// charges, the test charges, the level's walls, sensors and item sources, and the intro text,
+/// all under one root tagged "LevelRoot" (placed items become its children too).
+/// <para>
+/// Collision layers of the board, set by <see cref="DefineLayers"/> and nowhere else. A contact is
+/// reported only between layers marked ×:
+/// <code>
+///                 TestCharge  Sensors  Obstacles  ItemColliders  Handles
+///   TestCharge        .          ×         ×            .           .
+///   Sensors           ×          .         .            .           .
+///   Obstacles         ×          .         .            .           .
+///   ItemColliders     .          .         .            ×           .
+///   Handles           .          .         .            .           .
+/// </code>
+/// TestCharge: the contact child of each test charge, the only collider a sensor can capture.
+/// Obstacles: the walls' "Obstacle" children, which the motion probes by mask (the contact pair is
+/// kept so a wall is told when the test charge touches it). ItemColliders: the walls' "ItemCollider"
+/// children, every item's collider, the item sources and the drop-blocking child of every level
+/// charge; items count these contacts while dragged, and never reach a sensor, so a placed item is
+/// never captured. Handles: the items' touch targets, found only by the pointer ray.
+/// Every collider here hangs under a kinematic rigid body (the engine pairs only colliders of
+/// different bodies), so an item's own colliders never touch each other.
+/// </para>
+/// </summary>
 public static class LevelTemplateBuilder
 {
     public const string LEVEL_ROOT_TAG = "LevelRoot";
+    public const string TEST_CHARGE_LAYER = "TestCharge";
+    public const string SENSORS_LAYER = "Sensors";
+    public const string HANDLES_LAYER = "Handles";
 
-    /// <summary>The level's root object, tagged "LevelRoot"; placed items become its children.</summary>
+    public const float SENSOR_RADIUS = 30f;
+    public const float SENSOR_PICTURE_SIZE = 76f;
+    public const float SOURCE_SIZE = 110f;
+    /// <summary>Handles reach a little past the charge so a touch near its rim still takes it.</summary>
+    public const float HANDLE_SLACK = 10f;
+    public const float ITEM_RETURN_TIME = 0.35f;
+    public const float FRAME_THICKNESS = 20f;
+    /// <summary>Where the intro text sits, relative to the level's origin (above the board).</summary>
+    public static readonly Vec3 introPosition = new(0f, 492f);
+
+    /// <summary>Defines the board's layers and their collision matrix (see the class notes).</summary>
+    public static void DefineLayers(Host host)
+    {
+        var physics = host.physics;
+        int obstacles = physics.DefineLayer(Wall.OBSTACLES_LAYER);
+        int itemColliders = physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
+        int testCharge = physics.DefineLayer(TEST_CHARGE_LAYER);
+        int sensors = physics.DefineLayer(SENSORS_LAYER);
+        int handles = physics.DefineLayer(HANDLES_LAYER);
+        Span<int> board = stackalloc int[] { obstacles, itemColliders, testCharge, sensors, handles };
+        foreach (int layer in board)
+        {
+            for (int other = 0; other < PhysicsWorld.MAX_LAYERS; other++)
+            {
+                physics.SetLayersCollide(layer, other, false);
+            }
+        }
+        physics.SetLayersCollide(testCharge, sensors, true);
+        physics.SetLayersCollide(testCharge, obstacles, true);
+        physics.SetLayersCollide(itemColliders, itemColliders, true);
+    }
+
+    /// <summary>The level's root object, tagged "LevelRoot", with everything the file describes under it.</summary>
     public static SceneObject Build(Host host, LevelFile level)
     {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(level);
+        DefineLayers(host);
         var root = host.CreateObject(string.IsNullOrEmpty(level.name) ? "Level" : level.name);
         root.tag = LEVEL_ROOT_TAG;
+        var parent = root.placement;
+
+        BuildFrame(host, parent);
+        for (int i = 0; i < level.walls.Count; i++)
+        {
+            var w = level.walls[i];
+            BoardBuilder.CreateWall(host, parent, $"Wall {i + 1}", new Vec3(w.x, w.y), w.width, w.height, w.pivot, w.rotation);
+        }
+        for (int i = 0; i < level.charges.Count; i++)
+        {
+            var c = level.charges[i];
+            var charge = BoardBuilder.CreateCharge(host, parent, $"Charge {i + 1}", new Vec3(c.x, c.y), c.value, c.radius);
+            AddBody(charge.sceneObject);
+            AddSphere(host, charge.sceneObject, Wall.ITEM_COLLIDER_NAME, Wall.ITEM_COLLIDERS_LAYER, c.radius);
+        }
+        for (int i = 0; i < level.testCharges.Count; i++)
+        {
+            var t = level.testCharges[i];
+            var charge = BoardBuilder.CreateCharge(host, parent, level.testCharges.Count == 1 ? "TestCharge" : $"TestCharge {i + 1}",
+                new Vec3(t.x, t.y), t.value, t.radius, t.oneOverMass);
+            AddBody(charge.sceneObject);
+            AddSphere(host, charge.sceneObject, "Contact", TEST_CHARGE_LAYER, t.radius);
+            // Items are not dropped onto the test charge either.
+            AddSphere(host, charge.sceneObject, Wall.ITEM_COLLIDER_NAME, Wall.ITEM_COLLIDERS_LAYER, t.radius);
+        }
+        for (int i = 0; i < level.sensors.Count; i++)
+        {
+            CreateSensor(host, parent, $"Sensor {i + 1}", level.sensors[i]);
+        }
+        if (level.sources.Count > 0)
+        {
+            var positive = CreateItemTemplate(level.itemCharge, LevelFile.DEFAULT_CHARGE_RADIUS);
+            var negative = CreateItemTemplate(-level.itemCharge, LevelFile.DEFAULT_CHARGE_RADIUS);
+            for (int i = 0; i < level.sources.Count; i++)
+            {
+                var s = level.sources[i];
+                CreateSource(host, parent, $"Source {i + 1}", s, s.sign == LevelFile.Sign.Positive ? positive : negative);
+            }
+        }
+        if (!string.IsNullOrEmpty(level.intro))
+        {
+            var intro = host.CreateObject("Intro", parent);
+            intro.placement.localPosition = introPosition;
+            intro.AddComponent<Label>(l =>
+            {
+                l.text = level.intro;
+                l.fontSize = 28f;
+                l.width = 900f;
+                l.depth = 20;
+            });
+        }
         return root;
+    }
+
+    /// <summary>A placed charge: picture, charge, a handle to drag it by and the collider that blocks its drop.</summary>
+    public static Template CreateItemTemplate(float value, float radius) => new(value >= 0f ? "ItemPositive" : "ItemNegative", host =>
+    {
+        var root = host.CreateObject(value >= 0f ? "ItemPositive" : "ItemNegative");
+        var sprite = root.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = value > 0f ? "ChargePositive" : value < 0f ? "ChargeNegative" : "ChargeNeutral";
+            sp.width = 2f * radius;
+            sp.height = 2f * radius;
+            sp.depth = Item.REST_SPRITE_DEPTH;
+        });
+        root.AddComponent<Charge>(c =>
+        {
+            c.value = value;
+            c.radius = radius;
+            c.oneOverMass = 0f;
+        });
+        AddBody(root);
+
+        var handle = host.CreateObject("Handle", root.placement);
+        handle.layer = host.physics.DefineLayer(HANDLES_LAYER);
+        handle.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "Glow";
+            sp.width = 2f * (radius + HANDLE_SLACK) + 16f;
+            sp.height = sp.width;
+            sp.color = new Rgba(1f, 1f, 1f, 0.9f);
+            // Under the charge, above the arrows.
+            sp.depth = -1;
+        });
+        handle.AddComponent<SphereCollider>(c => c.radius = radius + HANDLE_SLACK);
+        handle.AddComponent<ItemHandle>();
+
+        var collider = host.CreateObject(Wall.ITEM_COLLIDER_NAME, root.placement);
+        collider.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
+        collider.AddComponent<SphereCollider>(c => c.radius = radius);
+        collider.AddComponent<ItemCollider>();
+
+        root.AddComponent<Item>(item =>
+        {
+            item.sprite = sprite;
+            item.returnTime = ITEM_RETURN_TIME;
+        });
+        return root;
+    });
+
+    private static void BuildFrame(Host host, Placement parent)
+    {
+        float w = LabScene.BOARD_WIDTH, h = LabScene.BOARD_HEIGHT, t = FRAME_THICKNESS;
+        // Just outside the board, so a charge never leaves it and items (kept inside) never touch it.
+        BoardBuilder.CreateWall(host, parent, "FrameLeft", new Vec3(-w / 2f, 0f), t, h + 2f * t, Pivot.Right);
+        BoardBuilder.CreateWall(host, parent, "FrameRight", new Vec3(w / 2f, 0f), t, h + 2f * t, Pivot.Left);
+        BoardBuilder.CreateWall(host, parent, "FrameBottom", new Vec3(0f, -h / 2f), w, t, Pivot.Top);
+        BoardBuilder.CreateWall(host, parent, "FrameTop", new Vec3(0f, h / 2f), w, t, Pivot.Bottom);
+    }
+
+    private static void CreateSensor(Host host, Placement parent, string name, LevelFile.SensorSpec spec)
+    {
+        var o = host.CreateObject(name, parent);
+        o.tag = ElectricField.SENSOR_TAG;
+        o.layer = host.physics.DefineLayer(SENSORS_LAYER);
+        o.placement.localPosition = new Vec3(spec.x, spec.y);
+        bool positive = spec.sign == LevelFile.Sign.Positive;
+        var background = o.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = positive ? "SensorPositive" : "SensorNegative";
+            sp.width = SENSOR_PICTURE_SIZE;
+            sp.height = SENSOR_PICTURE_SIZE;
+            sp.depth = 1;
+        });
+        o.AddComponent<SphereCollider>(c => c.radius = SENSOR_RADIUS);
+        AddBody(o);
+        o.AddComponent<Sensor>(s =>
+        {
+            s.detectPosCharge = positive;
+            s.background = background;
+            s.captureTime = spec.captureTime;
+        });
+    }
+
+    private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceSpec spec, Template itemTemplate)
+    {
+        var o = host.CreateObject(name, parent);
+        o.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
+        o.placement.localPosition = new Vec3(spec.x, spec.y);
+        o.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "ItemSource";
+            sp.width = SOURCE_SIZE;
+            sp.height = SOURCE_SIZE;
+            sp.depth = 1;
+        });
+        // The button only makes the source a pointer target; the press itself goes to the source.
+        o.AddComponent<Button>();
+        o.AddComponent<BoxCollider>(c => c.size = new Vec3(SOURCE_SIZE, SOURCE_SIZE, 1f));
+        AddBody(o);
+
+        var icon = host.CreateObject("Icon", o.placement);
+        icon.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = spec.sign == LevelFile.Sign.Positive ? "ChargePositive" : "ChargeNegative";
+            sp.width = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
+            sp.height = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
+            sp.depth = 2;
+        });
+        Label? count = null;
+        if (spec.stock is int)
+        {
+            var countObject = host.CreateObject("Count", o.placement);
+            countObject.placement.localPosition = new Vec3(SOURCE_SIZE * 0.3f, -SOURCE_SIZE * 0.3f);
+            count = countObject.AddComponent<Label>(l =>
+            {
+                l.fontSize = 26f;
+                l.depth = 3;
+            });
+        }
+        var cross = host.CreateObject("Cross", o.placement);
+        var crossSprite = cross.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "Cross";
+            sp.width = SOURCE_SIZE * 0.8f;
+            sp.height = SOURCE_SIZE * 0.8f;
+            sp.depth = 4;
+        });
+        crossSprite.enabled = false;
+        o.AddComponent<ItemSpawn>(s =>
+        {
+            s.itemTemplate = itemTemplate;
+            s.maxItems = spec.stock ?? 0;
+            s.countLabel = count;
+            s.crossSprite = crossSprite;
+        });
+    }
+
+    private static void AddBody(SceneObject o) => o.AddComponent<RigidBody>(b => b.isKinematic = true);
+
+    private static void AddSphere(Host host, SceneObject owner, string name, string layer, float radius)
+    {
+        var child = host.CreateObject(name, owner.placement);
+        child.layer = host.physics.DefineLayer(layer);
+        child.AddComponent<SphereCollider>(c => c.radius = radius);
     }
 }

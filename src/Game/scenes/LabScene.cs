@@ -1,0 +1,144 @@
+using Engine;
+
+/// <summary>
+/// Scene "Lab": one numbered level. The board with its play controls, the goal counter that places
+/// the game manager's current level on it, the touch input for items, the filled-sensor count, the
+/// level number, and the success object and button that come in once the level is solved. The exit
+/// button leaves without success; the success button leaves with "Success".
+/// </summary>
+public static class LabScene
+{
+    public const string NAME = GameManager.SCENE_LAB;
+    /// <summary>Posted by the exit button: any action but "Success" leaves without success.</summary>
+    public const string EXIT_ACTION = "Exit";
+
+    public const float BOARD_WIDTH = 1600f;
+    public const float BOARD_HEIGHT = 880f;
+    /// <summary>Width of the delete margin at the right of the board, where the item sources sit.</summary>
+    public const float DELETE_MARGIN_WIDTH = 240f;
+    /// <summary>How far into the delete margin an item may be dragged (its rim stays off the frame).</summary>
+    public const float MY_LAB_MARGIN = 200f;
+    /// <summary>Inset of the placement bounds on the left, bottom and top (an item's rim stays off the frame).</summary>
+    public const float INNER_MARGIN = 30f;
+    public const float BUTTONS_MOVE_TIME = 0.5f;
+    public const float RAY_LENGTH = 1000f;
+
+    public static readonly Vec3 exitButtonDest = new(-1100f, 460f);
+    public static readonly Vec3 successButtonStart = new(0f, -700f);
+    public static readonly Vec3 successButtonDest = new(0f, -170f);
+    public static readonly Vec3 successObjectPosition = new(0f, 60f);
+    public static readonly Vec3 sensorsLabelPosition = new(730f, 492f);
+    public static readonly Vec3 levelLabelPosition = new(-690f, 492f);
+
+    public static void Register(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.scenes.Register(NAME, Build);
+    }
+
+    public static void Build(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        LevelTemplateBuilder.DefineLayers(host);
+        var board = BoardBuilder.Build(host, new BoardBuilder.Settings { width = BOARD_WIDTH, height = BOARD_HEIGHT });
+        var root = board.root.placement;
+
+        var levelParent = host.CreateObject("Level", root);
+
+        var sensorsIcon = host.CreateObject("SensorsIcon", root);
+        sensorsIcon.placement.localPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
+        sensorsIcon.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "SensorPositive";
+            sp.width = 44f;
+            sp.height = 44f;
+            sp.depth = 20;
+        });
+        var sensorsLabel = CreateLabel(host, root, "SensorsLabel", sensorsLabelPosition, 34f);
+        var levelLabel = CreateLabel(host, root, "LevelLabel", levelLabelPosition, 34f);
+
+        var success = host.CreateObject("SuccessObject", root);
+        success.placement.localPosition = successObjectPosition;
+        success.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "Glow";
+            sp.width = 420f;
+            sp.height = 420f;
+            sp.color = new Rgba(0.55f, 1f, 0.6f, 0.8f);
+            sp.depth = 40;
+        });
+        var check = host.CreateObject("Checkmark", success.placement);
+        check.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "Checkmark";
+            sp.width = 220f;
+            sp.height = 220f;
+            sp.depth = 41;
+        });
+        success.SetActive(false);
+
+        var successButton = CreateSuccessButton(host, root);
+        successButton.AddClickHandler(static () => GameManager.instance.action = GameManager.ACTION_SUCCESS);
+        board.exitButton.AddClickHandler(static () => GameManager.instance.action = EXIT_ACTION);
+
+        var counter = host.CreateObject("LabManager", root);
+        counter.tag = LabManager.TAG;
+        counter.AddComponent<LabManager>(m =>
+        {
+            m.levelParent = levelParent.placement;
+            m.activeSensorsLabel = sensorsLabel;
+            m.exitButton = board.exitButton;
+            m.exitButtonDest = exitButtonDest;
+            m.successButton = successButton.placement;
+            m.successButtonDest = successButtonDest;
+            m.buttonsMoveTime = BUTTONS_MOVE_TIME;
+            m.successObject = success;
+            m.electricField = board.field;
+        });
+
+        var touch = host.CreateObject("TouchDownHandler", root);
+        touch.tag = TouchDownHandler.TAG;
+        touch.AddComponent<TouchDownHandler>(t =>
+        {
+            t.handlesLayer = host.physics.GetMask(LevelTemplateBuilder.HANDLES_LAYER);
+            t.rayLength = RAY_LENGTH;
+            t.itemBounds = new UiRect(-BOARD_WIDTH / 2f, -BOARD_HEIGHT / 2f, BOARD_WIDTH - DELETE_MARGIN_WIDTH, BOARD_HEIGHT);
+            t.levelLabel = levelLabel;
+            t.innerMargin = INNER_MARGIN;
+            t.myLabMargin = MY_LAB_MARGIN;
+        });
+    }
+
+    private static Label CreateLabel(Host host, Placement parent, string name, Vec3 position, float size)
+    {
+        var o = host.CreateObject(name, parent);
+        o.placement.localPosition = position;
+        return o.AddComponent<Label>(l =>
+        {
+            l.fontSize = size;
+            l.depth = 20;
+        });
+    }
+
+    private static Button CreateSuccessButton(Host host, Placement parent)
+    {
+        var o = host.CreateObject("SuccessButton", parent);
+        o.placement.localPosition = successButtonStart;
+        o.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "ButtonRound";
+            sp.width = 140f;
+            sp.height = 140f;
+            sp.depth = 42;
+        });
+        var icon = host.CreateObject("Icon", o.placement);
+        icon.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "Checkmark";
+            sp.width = 80f;
+            sp.height = 80f;
+            sp.depth = 43;
+        });
+        return o.AddComponent<Button>();
+    }
+}

@@ -1,0 +1,128 @@
+using Engine;
+
+namespace Game.Tests.Items;
+
+/// <summary>
+/// A headless host running the real "Lab" scene with one level given as a <see cref="LevelFile"/>,
+/// and a game manager whose sounds are silent named clips (so tests can read what played). Its
+/// test loop only waits. After construction the level is placed and its charges have joined the field.
+/// </summary>
+internal sealed class LabWorld
+{
+    public static readonly string[] SOUNDS = { "PickUp", "Drop", "Return", "Buzz", "SensorFull", "Success", "Star", "Open" };
+    public static readonly Rgba DELETE_COLOR = new(1f, 0.2f, 0.2f, 1f);
+
+    public readonly HeadlessHost host;
+
+    public LabWorld(LevelFile level, Platform platform = Platform.LinuxDesktop)
+    {
+        host = new HeadlessHost(new HostOptions { logToConsole = false, platform = platform });
+        foreach (var name in SOUNDS)
+        {
+            host.audio.Register(new AudioClip(name, 0.5f));
+        }
+        var levelTemplate = new Template("Level", h => LevelTemplateBuilder.Build(h, level));
+        host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
+        {
+            var o = h.CreateObject("GameManager");
+            o.AddComponent<GameManager>(gm =>
+            {
+                gm.maxInactiveTime = 30f;
+                gm.testLevelTemplate = levelTemplate;
+                gm.itemDeleteColor = DELETE_COLOR;
+                gm.pickupSound = h.audio.Get("PickUp");
+                gm.dropSound = h.audio.Get("Drop");
+                gm.returnSound = h.audio.Get("Return");
+                gm.buzzSound = h.audio.Get("Buzz");
+                gm.buzzVolume = 0.4f;
+                gm.fullSound = h.audio.Get("SensorFull");
+                gm.successSound = h.audio.Get("Success");
+                gm.levelOpenSound = h.audio.Get("Open");
+            });
+            return o;
+        }));
+        LabScene.Register(host);
+        host.LoadSceneNow(LabScene.NAME);
+        // The goal counter places the level before its first frame; the charges join the field one frame later.
+        host.Step(2);
+    }
+
+    public GameManager gm => GameManager.instance;
+    public ElectricField field => host.FindWithTag(ElectricField.TAG)!.GetComponent<ElectricField>()!;
+    public LabManager lab => host.FindWithTag(LabManager.TAG)!.GetComponent<LabManager>()!;
+    public TouchDownHandler touch => host.FindWithTag(TouchDownHandler.TAG)!.GetComponent<TouchDownHandler>()!;
+    public Placement levelRoot => host.FindWithTag(LevelTemplateBuilder.LEVEL_ROOT_TAG)!.placement;
+
+    public List<Sensor> sensors => host.FindAll<Sensor>();
+    public List<ItemSpawn> sources => host.FindAll<ItemSpawn>();
+    public List<Item> items => host.FindAll<Item>();
+
+    public Charge TestCharge(int index = 0) =>
+        host.FindAll<Charge>().Where(c => c.oneOverMass > 0f).ElementAt(index);
+
+    public Button Button(string name) => host.Find(name)!.GetComponent<Button>()!;
+
+    /// <summary>Sound names played since the last <see cref="AudioSystem.ClearPlayed"/>.</summary>
+    public List<string> played => host.audio.played.Select(p => p.clipName).ToList();
+
+    /// <summary>Presses the pointer at a world point and runs the frame that sees it.</summary>
+    public void Press(Vec3 world)
+    {
+        host.PressWorld(world);
+        host.Step();
+    }
+
+    /// <summary>Moves the held pointer and runs enough frames for the contacts to catch up.</summary>
+    public void MoveTo(Vec3 world, int frames = 4)
+    {
+        host.MovePointerWorld(world);
+        host.Step(frames);
+    }
+
+    public void Release(Vec3 world)
+    {
+        host.ReleaseWorld(world);
+        host.Step();
+    }
+
+    /// <summary>Takes a new item from a source and lets it go at <paramref name="target"/>.</summary>
+    public Item DragFromSource(ItemSpawn source, Vec3 target)
+    {
+        var before = items;
+        Press(source.placement.position);
+        var item = items.Except(before).Single();
+        MoveTo(target);
+        Release(target);
+        return item;
+    }
+
+    /// <summary>Clicks play and runs the frame in which the board enters Play.</summary>
+    public void Play()
+    {
+        Assert.True(field.playButton!.Click());
+        host.Step();
+        Assert.Equal(ElectricField.State.Play, field.GetState());
+    }
+
+    public void Stop()
+    {
+        Assert.True(field.stopButton!.Click());
+        host.Step();
+        Assert.Equal(ElectricField.State.Stop, field.GetState());
+    }
+
+    /// <summary>A level with one positive test charge at <paramref name="testCharge"/> and the given parts.</summary>
+    public static LevelFile Level(Vec3 testCharge, float testValue = 300f, params LevelFile.SensorSpec[] sensors)
+    {
+        var level = new LevelFile { name = "Test" };
+        level.testCharges.Add(new LevelFile.TestCharge { x = testCharge.x, y = testCharge.y, value = testValue });
+        level.sensors.AddRange(sensors);
+        return level;
+    }
+
+    public static LevelFile.SensorSpec Sensor(float x, float y, bool positive = true, float captureTime = 0.5f) =>
+        new() { x = x, y = y, sign = positive ? LevelFile.Sign.Positive : LevelFile.Sign.Negative, captureTime = captureTime };
+
+    public static LevelFile.SourceSpec Source(float x, float y, bool positive = true, int? stock = null) =>
+        new() { x = x, y = y, sign = positive ? LevelFile.Sign.Positive : LevelFile.Sign.Negative, stock = stock };
+}
