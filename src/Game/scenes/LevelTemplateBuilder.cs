@@ -126,8 +126,11 @@ public static class LevelTemplateBuilder
         return root;
     }
 
-    /// <summary>A placed charge: picture, charge, a handle to drag it by and the collider that blocks its drop.</summary>
-    public static Template CreateItemTemplate(float value, float radius) => new(value >= 0f ? "ItemPositive" : "ItemNegative", host =>
+    /// <summary>
+    /// A placed charge: picture, charge, a handle to drag it by and the collider that blocks its
+    /// drop; with <paramref name="labelText"/>, a label drawn over the picture.
+    /// </summary>
+    public static Template CreateItemTemplate(float value, float radius, string? labelText = null) => new(value >= 0f ? "ItemPositive" : "ItemNegative", host =>
     {
         var root = host.CreateObject(value >= 0f ? "ItemPositive" : "ItemNegative");
         var sprite = root.AddComponent<Sprite>(sp =>
@@ -144,6 +147,16 @@ public static class LevelTemplateBuilder
             c.oneOverMass = 0f;
         });
         AddBody(root);
+        if (labelText != null)
+        {
+            var label = host.CreateObject("Label", root.placement);
+            label.AddComponent<Label>(l =>
+            {
+                l.text = labelText;
+                l.fontSize = radius;
+                l.depth = Item.REST_LABEL_DEPTH;
+            });
+        }
 
         var handle = host.CreateObject("Handle", root.placement);
         handle.layer = host.physics.DefineLayer(HANDLES_LAYER);

@@ -17,11 +17,20 @@ internal sealed class LabWorld
     public LabWorld(LevelFile level, Platform platform = Platform.LinuxDesktop)
     {
         host = new HeadlessHost(new HostOptions { logToConsole = false, platform = platform });
+        RegisterGameManager(host, new Template("Level", h => LevelTemplateBuilder.Build(h, level)));
+        LabScene.Register(host);
+        host.LoadSceneNow(LabScene.NAME);
+        // The goal counter places the level before its first frame; the charges join the field one frame later.
+        host.Step(2);
+    }
+
+    /// <summary>Silent named sounds and a game manager that plays <paramref name="levelTemplate"/> as its test level.</summary>
+    public static void RegisterGameManager(Host host, Template levelTemplate)
+    {
         foreach (var name in SOUNDS)
         {
             host.audio.Register(new AudioClip(name, 0.5f));
         }
-        var levelTemplate = new Template("Level", h => LevelTemplateBuilder.Build(h, level));
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");
@@ -41,10 +50,6 @@ internal sealed class LabWorld
             });
             return o;
         }));
-        LabScene.Register(host);
-        host.LoadSceneNow(LabScene.NAME);
-        // The goal counter places the level before its first frame; the charges join the field one frame later.
-        host.Step(2);
     }
 
     public GameManager gm => GameManager.instance;
