@@ -45,6 +45,19 @@ public static class LabScene
 
         var levelParent = host.CreateObject("Level", root);
 
+        // A lighter strip shows where a released item is deleted.
+        var margin = host.CreateObject("DeleteMargin", root);
+        margin.placement.localPosition = new Vec3(BOARD_WIDTH / 2f, 0f);
+        margin.AddComponent<Sprite>(sp =>
+        {
+            sp.pictureName = "White";
+            sp.color = new Rgba(1f, 1f, 1f, 0.04f);
+            sp.width = DELETE_MARGIN_WIDTH;
+            sp.height = BOARD_HEIGHT;
+            sp.pivot = Pivot.Right;
+            sp.depth = -15;
+        });
+
         var sensorsIcon = host.CreateObject("SensorsIcon", root);
         sensorsIcon.placement.localPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
         sensorsIcon.AddComponent<Sprite>(sp =>

@@ -9,8 +9,8 @@ namespace Game.Tests.Items;
 /// </summary>
 internal sealed class LabWorld
 {
-    public static readonly string[] SOUNDS = { "PickUp", "Drop", "Return", "Buzz", "SensorFull", "Success", "Star", "Open" };
-    public static readonly Rgba DELETE_COLOR = new(1f, 0.2f, 0.2f, 1f);
+    public static readonly string[] sounds = { "PickUp", "Drop", "Return", "Buzz", "SensorFull", "Success", "Star", "Open" };
+    public static readonly Rgba deleteColor = new(1f, 0.2f, 0.2f, 1f);
 
     public readonly HeadlessHost host;
 
@@ -27,7 +27,7 @@ internal sealed class LabWorld
     /// <summary>Silent named sounds and a game manager that plays <paramref name="levelTemplate"/> as its test level.</summary>
     public static void RegisterGameManager(Host host, Template levelTemplate)
     {
-        foreach (var name in SOUNDS)
+        foreach (var name in sounds)
         {
             host.audio.Register(new AudioClip(name, 0.5f));
         }
@@ -38,7 +38,7 @@ internal sealed class LabWorld
             {
                 gm.maxInactiveTime = 30f;
                 gm.testLevelTemplate = levelTemplate;
-                gm.itemDeleteColor = DELETE_COLOR;
+                gm.itemDeleteColor = deleteColor;
                 gm.pickupSound = h.audio.Get("PickUp");
                 gm.dropSound = h.audio.Get("Drop");
                 gm.returnSound = h.audio.Get("Return");
