@@ -10,6 +10,8 @@ public sealed partial class GameManager : Component
 {
     public const string RESOURCE_NAME = "GameManager";
     public const string SERVER_COMM_NAME = "_ServerComm";
+    /// <summary>Build setting naming the level to open when the game starts in the level scene.</summary>
+    public const string LEVEL_SETTING = "LEVEL";
     public const string SCENE_MAIN = "Main";
     public const string SCENE_LAB = "Lab";
     public const string SCENE_MY_LAB = "MyLab";
@@ -119,6 +121,7 @@ public sealed partial class GameManager : Component
         switch (host.activeSceneName)
         {
             case SCENE_LAB:
+                currentLevelIndex = RequestedLevel();
                 StartSequence(DoTestLevel());
                 break;
             case SCENE_MY_LAB:
@@ -138,6 +141,23 @@ public sealed partial class GameManager : Component
         {
             host.singletons.Remove(typeof(GameManager));
         }
+    }
+
+    // Started straight in the level scene (the command line's level): that level, else the test level.
+    private int RequestedLevel()
+    {
+        string? text = host.buildSettings.Get(LEVEL_SETTING);
+        if (string.IsNullOrEmpty(text))
+        {
+            return -1;
+        }
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+            && level < levelTemplates.Length)
+        {
+            return level;
+        }
+        host.log.Error($"Level '{text}' does not exist; there are {levelTemplates.Length}. Opening the test level.");
+        return -1;
     }
 
     /// <summary>The active scene's name.</summary>

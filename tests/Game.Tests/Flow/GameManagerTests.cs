@@ -212,6 +212,25 @@ public class GameManagerTests
         }
     }
 
+    [Theory]
+    [InlineData("2", "Level 3", false)]
+    [InlineData("0", "Level 1", false)]
+    [InlineData("5", "Test level", true)]
+    [InlineData("-1", "Test level", true)]
+    [InlineData("two", "Test level", true)]
+    public void Started_in_the_level_scene_it_opens_the_level_the_command_line_names(string setting, string opened, bool complains)
+    {
+        var world = new FlowWorld();
+        world.host.buildSettings.Set(GameManager.LEVEL_SETTING, setting);
+        world.host.LoadSceneNow(GameManager.SCENE_LAB);
+        _ = world.gm;
+        var before = world.fader;
+        before.Fadeout(GameManager.ACTION_SUCCESS);
+        world.host.RunUntil(() => before.isDestroyed, 20, 0f);
+        Assert.Equal(opened, world.labLevels[^1]);
+        Assert.Equal(complains, world.host.log.Contains("does not exist"));
+    }
+
     [Fact]
     public void Cheat_marks_every_level_solved_rebuilds_the_map_and_saves_nothing()
     {
