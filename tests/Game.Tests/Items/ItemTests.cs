@@ -221,6 +221,26 @@ public class ItemTests
         Assert.Equal(item.spriteColor, item.sprite!.color);
     }
 
+    // Items reach only the drop-blocking layer: one lying on a sensor of its sign is never captured,
+    // while the test charge's own drop-blocking child refuses items dropped onto it.
+    [Fact]
+    public void A_placed_item_is_never_captured_and_cannot_be_dropped_on_the_test_charge()
+    {
+        var world = World();
+        var sensor = world.sensors.Single();
+        var onSensor = world.DragFromSource(Stocked(world), sensor.placement.position);
+        Assert.Equal(Item.State.Waiting, onSensor.state);
+
+        world.Play();
+        world.host.Step(30, FrameClock.FIXED_STEP);
+        Assert.False(sensor.done);
+        Assert.False(onSensor.GetComponent<Charge>()!.captured);
+        world.Stop();
+
+        var onCharge = world.DragFromSource(Unlimited(world), world.TestCharge().position);
+        Assert.Equal(Item.State.Returning, onCharge.state);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
