@@ -181,6 +181,17 @@ public class SensorTests
     }
 
     [Fact]
+    public void The_exit_button_leaves_the_unsolved_level_without_success()
+    {
+        var world = World(300f, LabWorld.Sensor(200f, 0f));
+
+        Assert.True(world.lab.exitButton!.Click());
+
+        Assert.Equal(LabScene.EXIT_ACTION, world.gm.action);
+        Assert.False(world.lab.successObject!.activeSelf);
+    }
+
+    [Fact]
     public void Sensors_without_a_goal_counter_still_capture_and_report_to_the_game_manager()
     {
         var host = new HeadlessHost();
