@@ -43,7 +43,7 @@ public sealed class LevelFile
         public float oneOverMass = 1f;
     }
 
-    public sealed class WallSpec
+    public sealed class WallData
     {
         public float x;
         public float y;
@@ -54,7 +54,7 @@ public sealed class LevelFile
         public float rotation;
     }
 
-    public sealed class SensorSpec
+    public sealed class SensorData
     {
         public float x;
         public float y;
@@ -63,7 +63,7 @@ public sealed class LevelFile
         public float captureTime = DEFAULT_CAPTURE_TIME;
     }
 
-    public sealed class SourceSpec
+    public sealed class SourceData
     {
         public float x;
         public float y;
@@ -86,9 +86,9 @@ public sealed class LevelFile
     /// <summary>The charges that move; at least one.</summary>
     public List<TestCharge> testCharges = new();
     public List<FixedCharge> charges = new();
-    public List<WallSpec> walls = new();
-    public List<SensorSpec> sensors = new();
-    public List<SourceSpec> sources = new();
+    public List<WallData> walls = new();
+    public List<SensorData> sensors = new();
+    public List<SourceData> sources = new();
     public List<ItemPlacement> solution = new();
 
     private static readonly JsonSerializerOptions _options = new()

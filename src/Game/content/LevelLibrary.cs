@@ -77,7 +77,7 @@ public sealed class LevelLibrary
     {
         var level = new LevelFile { name = "Empty" };
         level.testCharges.Add(new LevelFile.TestCharge());
-        level.sensors.Add(new LevelFile.SensorSpec { x = 300f });
+        level.sensors.Add(new LevelFile.SensorData { x = 300f });
         return level;
     }
 }

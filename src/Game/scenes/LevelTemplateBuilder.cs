@@ -195,13 +195,13 @@ public static class LevelTemplateBuilder
         BoardBuilder.CreateWall(host, parent, "FrameTop", new Vec3(0f, h / 2f), w, t, Pivot.Bottom);
     }
 
-    private static void CreateSensor(Host host, Placement parent, string name, LevelFile.SensorSpec spec)
+    private static void CreateSensor(Host host, Placement parent, string name, LevelFile.SensorData data)
     {
         var o = host.CreateObject(name, parent);
         o.tag = ElectricField.SENSOR_TAG;
         o.layer = host.physics.DefineLayer(SENSORS_LAYER);
-        o.placement.localPosition = new Vec3(spec.x, spec.y);
-        bool positive = spec.sign == LevelFile.Sign.Positive;
+        o.placement.localPosition = new Vec3(data.x, data.y);
+        bool positive = data.sign == LevelFile.Sign.Positive;
         var background = o.AddComponent<Sprite>(sp =>
         {
             sp.pictureName = positive ? "SensorPositive" : "SensorNegative";
@@ -215,15 +215,15 @@ public static class LevelTemplateBuilder
         {
             s.detectPosCharge = positive;
             s.background = background;
-            s.captureTime = spec.captureTime;
+            s.captureTime = data.captureTime;
         });
     }
 
-    private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceSpec spec, Template itemTemplate)
+    private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceData data, Template itemTemplate)
     {
         var o = host.CreateObject(name, parent);
         o.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
-        o.placement.localPosition = new Vec3(spec.x, spec.y);
+        o.placement.localPosition = new Vec3(data.x, data.y);
         o.AddComponent<Sprite>(sp =>
         {
             sp.pictureName = "ItemSource";
@@ -239,13 +239,13 @@ public static class LevelTemplateBuilder
         var icon = host.CreateObject("Icon", o.placement);
         icon.AddComponent<Sprite>(sp =>
         {
-            sp.pictureName = spec.sign == LevelFile.Sign.Positive ? "ChargePositive" : "ChargeNegative";
+            sp.pictureName = data.sign == LevelFile.Sign.Positive ? "ChargePositive" : "ChargeNegative";
             sp.width = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
             sp.height = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
             sp.depth = 2;
         });
         Label? count = null;
-        if (spec.stock is int)
+        if (data.stock is int)
         {
             var countObject = host.CreateObject("Count", o.placement);
             countObject.placement.localPosition = new Vec3(SOURCE_SIZE * 0.3f, -SOURCE_SIZE * 0.3f);
@@ -267,7 +267,7 @@ public static class LevelTemplateBuilder
         o.AddComponent<ItemSpawn>(s =>
         {
             s.itemTemplate = itemTemplate;
-            s.maxItems = spec.stock ?? 0;
+            s.maxItems = data.stock ?? 0;
             s.countLabel = count;
             s.crossSprite = crossSprite;
         });

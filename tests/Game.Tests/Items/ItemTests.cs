@@ -14,7 +14,7 @@ public class ItemTests
     private static LabWorld World(Platform platform = Platform.LinuxDesktop)
     {
         var level = LabWorld.Level(new Vec3(-300f, -100f), 300f, LabWorld.Sensor(300f, 300f));
-        level.walls.Add(new LevelFile.WallSpec { x = _wallSpot.x, y = _wallSpot.y, width = 200f, height = 40f });
+        level.walls.Add(new LevelFile.WallData { x = _wallSpot.x, y = _wallSpot.y, width = 200f, height = 40f });
         level.sources.Add(LabWorld.Source(680f, 150f, positive: true, stock: 1));
         level.sources.Add(LabWorld.Source(680f, -150f, positive: false));
         return new LabWorld(level, platform);

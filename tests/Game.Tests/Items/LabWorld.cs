@@ -117,7 +117,7 @@ internal sealed class LabWorld
     }
 
     /// <summary>A level with one positive test charge at <paramref name="testCharge"/> and the given parts.</summary>
-    public static LevelFile Level(Vec3 testCharge, float testValue = 300f, params LevelFile.SensorSpec[] sensors)
+    public static LevelFile Level(Vec3 testCharge, float testValue = 300f, params LevelFile.SensorData[] sensors)
     {
         var level = new LevelFile { name = "Test" };
         level.testCharges.Add(new LevelFile.TestCharge { x = testCharge.x, y = testCharge.y, value = testValue });
@@ -125,9 +125,9 @@ internal sealed class LabWorld
         return level;
     }
 
-    public static LevelFile.SensorSpec Sensor(float x, float y, bool positive = true, float captureTime = 0.5f) =>
+    public static LevelFile.SensorData Sensor(float x, float y, bool positive = true, float captureTime = 0.5f) =>
         new() { x = x, y = y, sign = positive ? LevelFile.Sign.Positive : LevelFile.Sign.Negative, captureTime = captureTime };
 
-    public static LevelFile.SourceSpec Source(float x, float y, bool positive = true, int? stock = null) =>
+    public static LevelFile.SourceData Source(float x, float y, bool positive = true, int? stock = null) =>
         new() { x = x, y = y, sign = positive ? LevelFile.Sign.Positive : LevelFile.Sign.Negative, stock = stock };
 }

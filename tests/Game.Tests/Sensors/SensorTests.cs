@@ -9,7 +9,7 @@ public class SensorTests
 {
     private const float FRAME = FrameClock.FIXED_STEP;
 
-    private static LabWorld World(float testValue = 300f, params LevelFile.SensorSpec[] sensors) =>
+    private static LabWorld World(float testValue = 300f, params LevelFile.SensorData[] sensors) =>
         new(LabWorld.Level(new Vec3(-300f, 0f), testValue, sensors));
 
     /// <summary>Puts the test charge 40 units right of the sensor (inside its reach) and runs one fixed step.</summary>
