@@ -14,6 +14,8 @@ public sealed class Sequence : IAwaitable
     internal readonly Component owner;
     internal readonly IEnumerator routine;
     internal object? waitingOn;
+    /// <summary>The sequence waiting on this one, resumed in the frame this one ends.</summary>
+    internal Sequence? waiter;
     internal int waitFrame;
     internal double waitStart;
     internal double waitRealStart;

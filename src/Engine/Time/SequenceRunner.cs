@@ -190,6 +190,17 @@ public sealed class SequenceRunner
         CancelAllSchedules(owner);
     }
 
+    // A sequence waiting on another goes on in the frame that one ends, not a frame later.
+    private void ResumeWaiter(Sequence ended)
+    {
+        var w = ended.waiter;
+        ended.waiter = null;
+        if (w != null && !w.isDone && w.waitingOn == ended && _host.time.frameCount > w.waitFrame)
+        {
+            Advance(w);
+        }
+    }
+
     private bool IsReady(Sequence s)
     {
         var t = _host.time;
@@ -246,12 +257,17 @@ public sealed class SequenceRunner
         {
             s.isDone = true;
             _sequencesDirty = true;
+            ResumeWaiter(s);
             return;
         }
         object? current = s.routine.Current;
         if (current is IEnumerator nested)
         {
             current = Start(s.owner, nested);
+        }
+        if (current is Sequence awaited && !awaited.isDone)
+        {
+            awaited.waiter = s;
         }
         s.waitingOn = current;
         s.waitFrame = _host.time.frameCount;

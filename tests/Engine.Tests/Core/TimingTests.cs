@@ -151,19 +151,24 @@ public class TimingTests
         IEnumerator Inner()
         {
             yield return Wait.Until(() => flag);
-            order.Add("inner");
+            order.Add("inner@" + host.time.frameCount);
         }
         IEnumerator Outer()
         {
             yield return Inner();
-            order.Add("outer");
+            order.Add("outer@" + host.time.frameCount);
+            yield return runner.StartSequence(Inner());
+            order.Add("outer@" + host.time.frameCount);
         }
         runner.StartSequence(Outer());
         host.Step(5);
         Assert.Empty(order);
         flag = true;
         host.Step(3);
-        Assert.Equal(new[] { "inner", "outer" }, order);
+        // The outer sequence goes on in the frame the awaited one ends, not a frame later; the
+        // second inner one still waits its one frame for the condition.
+        int f = host.time.frameCount - 2;
+        Assert.Equal(new[] { $"inner@{f}", $"outer@{f}", $"inner@{f + 1}", $"outer@{f + 1}" }, order);
     }
 
     [Fact]
