@@ -119,7 +119,7 @@ public static class LevelTemplateBuilder
             {
                 l.text = level.intro;
                 l.fontSize = 28f;
-                l.width = 900f;
+                l.width = 1200f;
                 l.depth = 20;
             });
         }
