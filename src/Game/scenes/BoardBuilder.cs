@@ -130,7 +130,7 @@ public static class BoardBuilder
         o.placement.localPosition = localPosition;
         o.AddComponent<Sprite>(sp =>
         {
-            sp.pictureName = value > 0f ? "ChargePositive" : value < 0f ? "ChargeNegative" : "ChargeNeutral";
+            sp.pictureName = ChargePicture(value);
             sp.width = 2f * radius;
             sp.height = 2f * radius;
             sp.depth = oneOverMass > 0f ? 3 : 2;
@@ -161,7 +161,12 @@ public static class BoardBuilder
         return o.AddComponent<Wall>();
     }
 
-    private static Button CreateButton(Host host, Placement parent, string name, string icon, Vec3 localPosition, float size, bool withToggle)
+    /// <summary>The picture of a charge of this sign.</summary>
+    public static string ChargePicture(float value) =>
+        value > 0f ? "ChargePositive" : value < 0f ? "ChargeNegative" : "ChargeNeutral";
+
+    /// <summary>A round button picture with an icon on it, at <paramref name="depth"/> and the one above.</summary>
+    public static SceneObject CreateRoundButton(Host host, Placement parent, string name, string icon, Vec3 localPosition, float size, float iconSize, int depth)
     {
         var o = host.CreateObject(name, parent);
         o.placement.localPosition = localPosition;
@@ -170,16 +175,22 @@ public static class BoardBuilder
             sp.pictureName = "ButtonRound";
             sp.width = size;
             sp.height = size;
-            sp.depth = 10;
+            sp.depth = depth;
         });
         var iconObject = host.CreateObject(icon, o.placement);
         iconObject.AddComponent<Sprite>(sp =>
         {
             sp.pictureName = icon;
-            sp.width = size * 0.55f;
-            sp.height = size * 0.55f;
-            sp.depth = 11;
+            sp.width = iconSize;
+            sp.height = iconSize;
+            sp.depth = depth + 1;
         });
+        return o;
+    }
+
+    private static Button CreateButton(Host host, Placement parent, string name, string icon, Vec3 localPosition, float size, bool withToggle)
+    {
+        var o = CreateRoundButton(host, parent, name, icon, localPosition, size, size * 0.55f, 10);
         var button = o.AddComponent<Button>();
         if (withToggle)
         {

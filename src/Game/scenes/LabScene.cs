@@ -135,23 +135,7 @@ public static class LabScene
 
     private static Button CreateSuccessButton(Host host, Placement parent)
     {
-        var o = host.CreateObject("SuccessButton", parent);
-        o.placement.localPosition = successButtonStart;
-        o.AddComponent<Sprite>(sp =>
-        {
-            sp.pictureName = "ButtonRound";
-            sp.width = 140f;
-            sp.height = 140f;
-            sp.depth = 42;
-        });
-        var icon = host.CreateObject("Icon", o.placement);
-        icon.AddComponent<Sprite>(sp =>
-        {
-            sp.pictureName = "Checkmark";
-            sp.width = 80f;
-            sp.height = 80f;
-            sp.depth = 43;
-        });
+        var o = BoardBuilder.CreateRoundButton(host, parent, "SuccessButton", "Checkmark", successButtonStart, 140f, 80f, 42);
         return o.AddComponent<Button>();
     }
 }

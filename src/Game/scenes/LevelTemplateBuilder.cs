@@ -135,7 +135,7 @@ public static class LevelTemplateBuilder
         var root = host.CreateObject(value >= 0f ? "ItemPositive" : "ItemNegative");
         var sprite = root.AddComponent<Sprite>(sp =>
         {
-            sp.pictureName = value > 0f ? "ChargePositive" : value < 0f ? "ChargeNegative" : "ChargeNeutral";
+            sp.pictureName = BoardBuilder.ChargePicture(value);
             sp.width = 2f * radius;
             sp.height = 2f * radius;
             sp.depth = Item.REST_SPRITE_DEPTH;
@@ -239,7 +239,7 @@ public static class LevelTemplateBuilder
         var icon = host.CreateObject("Icon", o.placement);
         icon.AddComponent<Sprite>(sp =>
         {
-            sp.pictureName = data.sign == LevelFile.Sign.Positive ? "ChargePositive" : "ChargeNegative";
+            sp.pictureName = BoardBuilder.ChargePicture(data.sign == LevelFile.Sign.Positive ? 1f : -1f);
             sp.width = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
             sp.height = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
             sp.depth = 2;
