@@ -27,7 +27,7 @@ public class FieldBenchmarks
         _host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");
-            o.AddComponent<GameManager>();
+            o.Attach<GameManager>();
             return o;
         }));
         BoardBuilder.Board? board = null;

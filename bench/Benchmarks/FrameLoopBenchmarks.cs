@@ -15,11 +15,11 @@ public class FrameLoopBenchmarks
 
         protected internal override void OnFrame()
         {
-            _angle += time.deltaTime;
+            _angle += time.stepSeconds;
             placement.localRotation = Rotation.AboutZ(_angle);
         }
 
-        protected internal override void OnFixedStep() => placement.localPosition += new Vec3(time.deltaTime, 0f);
+        protected internal override void OnFixedStep() => placement.localPosition += new Vec3(time.stepSeconds, 0f);
     }
 
     [GlobalSetup]
@@ -29,7 +29,7 @@ public class FrameLoopBenchmarks
         var root = _host.CreateObject("root");
         for (int i = 0; i < 5000; i++)
         {
-            _host.CreateObject("o" + i, root.placement).AddComponent<Spinner>();
+            _host.CreateObject("o" + i, root.placement).Attach<Spinner>();
         }
         _host.Step(10);
     }

@@ -44,26 +44,26 @@ public class PhysicsBenchmarks
             o.placement.localRotation = Rotation.AboutZ(i * 7f);
             if (i % 3 == 0)
             {
-                o.AddComponent<SphereCollider>(s => s.radius = 2f);
+                o.Attach<SphereCollider>(s => s.radius = 2f);
             }
             else
             {
-                o.AddComponent<BoxCollider>(c => c.size = new Vec3(4f, 2f, 1f));
+                o.Attach<BoxCollider>(c => c.size = new Vec3(4f, 2f, 1f));
             }
         }
         for (int i = 0; i < MOVERS; i++)
         {
             var m = _host.CreateObject("mover");
             m.placement.localPosition = new Vec3(i * 4f, i * 23 % 250, 0f);
-            m.AddComponent<SphereCollider>(s => s.radius = 2f);
-            m.AddComponent<RigidBody>();
+            m.Attach<SphereCollider>(s => s.radius = 2f);
+            m.Attach<RigidBody>();
             _movers[i] = m;
         }
         for (int i = 0; i < QUERIES; i++)
         {
             _points[i] = new Vec3(i * 3.9f, i * 37 % 250, 0f);
         }
-        _mask = _host.physics.GetMask("Obstacles", "ItemColliders");
+        _mask = _host.physics.MaskOf("Obstacles", "ItemColliders");
         for (int i = 0; i < 200; i++)
         {
             StepContacts();
@@ -88,7 +88,7 @@ public class PhysicsBenchmarks
         for (int i = 0; i < QUERIES; i++)
         {
             var from = new Vec3(-5f, _points[i].y, 0f);
-            hits += _host.physics.Raycast(from, Vec3.right, 500f, _mask, out var hit) ? (int)hit.distance : 0;
+            hits += _host.physics.Raycast(from, Vec3.unitX, 500f, _mask, out var hit) ? (int)hit.distance : 0;
         }
         return hits;
     }
@@ -99,7 +99,7 @@ public class PhysicsBenchmarks
         int hits = 0;
         for (int i = 0; i < QUERIES; i++)
         {
-            var ray = new Ray(new Vec3(_points[i].x, _points[i].y, -100f), Vec3.forward);
+            var ray = new Ray(new Vec3(_points[i].x, _points[i].y, -100f), Vec3.unitZ);
             hits += _host.physics.Raycast(ray, 1000f, _mask, out _) ? 1 : 0;
         }
         return hits;

@@ -22,7 +22,7 @@ public static class ControlsScene
         var canvas = Canvas(host, "Gallery");
         Text(host, canvas, 40f, 996f, 900f, 60f, "Control gallery", 44f, S.text);
         Text(host, canvas, 940f, 1000f, 940f, 50f, "every control in every state  ·  <color=#93A0BA>Electric Field</color>", 24f, S.textMuted, TextAlignment.Right);
-        var start = canvas.AddComponent<GalleryStart>();
+        var start = canvas.Attach<GalleryStart>();
 
         BuildButtons(host, Panel(host, canvas, "Buttons", 40f, 640f, 600f, 340f));
         BuildToggles(host, Panel(host, canvas, "Toggles", 40f, 400f, 600f, 220f));
@@ -34,10 +34,10 @@ public static class ControlsScene
         // A picture that arrives as PNG bytes, as a download would, and bytes that are no picture
         // (which only log a line).
         var picture = Rect(host, "Downloaded", gui, 24f, 14f, 52f, 52f);
-        picture.AddComponent<Image>(i => i.texture = host.ui.LoadTexture(DownloadedPicture(), "gallery picture"));
+        picture.Attach<Image>(i => i.texture = host.ui.LoadTexture(DownloadedPicture(), "gallery picture"));
         host.ui.LoadTexture(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 }, "broken picture");
         Text(host, gui, 88f, 14f, 240f, 52f, "downloaded picture", 20f, S.textMuted);
-        gui.AddComponent<GalleryGui>(g =>
+        gui.Attach<GalleryGui>(g =>
         {
             // Immediate-mode rectangles are top-left based, y down.
             g.buttonRect = new GuiRect(1304f, 1080f - 540f + 76f, 250f, 60f);
@@ -66,12 +66,12 @@ public static class ControlsScene
         for (int i = 0; i < round.Length; i++)
         {
             var o = Rect(host, round[i].icon, panel, 24f + i * 92f, 20f, 68f, 68f);
-            o.AddComponent<Image>(img =>
+            o.Attach<Image>(img =>
             {
                 img.pictureName = "ButtonRound";
                 img.color = round[i].color;
             });
-            o.AddComponent<Button>();
+            o.Attach<Button>();
             Picture(host, o, round[i].icon, 16f, 16f, 36f, 36f, Rgba.white);
         }
     }
@@ -81,7 +81,7 @@ public static class ControlsScene
     {
         if (state == 1 || state == 2)
         {
-            c.AddComponent<ControlLook>(l => l.look = state == 1 ? ControlState.Hovered : ControlState.Pressed);
+            c.Attach<ControlLook>(l => l.look = state == 1 ? ControlState.Hovered : ControlState.Pressed);
         }
         if (state == 3)
         {
@@ -95,20 +95,20 @@ public static class ControlsScene
         for (int i = 0; i < 4; i++)
         {
             var o = Rect(host, captions[i], panel, 24f + i * 140f, 96f, 130f, 52f);
-            var t = o.AddComponent<Toggle>();
-            t.SetWithoutNotify(i == 1 || i == 3);
+            var t = o.Attach<Toggle>();
+            t.SetQuietly(i == 1 || i == 3);
             Look(t, i == 2 ? 1 : i == 3 ? 3 : 0);
             Text(host, o, 48f, 0f, 92f, 52f, captions[i], 20f, S.text);
         }
         for (int i = 0; i < 2; i++)
         {
             var o = Rect(host, i == 0 ? "PlayOff" : "PlayOn", panel, 24f + i * 280f, 16f, 64f, 64f);
-            o.AddComponent<Image>(img =>
+            o.Attach<Image>(img =>
             {
                 img.pictureName = "ButtonRound";
                 img.color = S.accent;
             });
-            o.AddComponent<Toggle>().SetWithoutNotify(i == 1);
+            o.Attach<Toggle>().SetQuietly(i == 1);
             Picture(host, o, "IconPlay", 14f, 14f, 36f, 36f, Rgba.white);
             Text(host, panel, 100f + i * 280f, 16f, 170f, 64f, i == 0 ? "Picture, off" : "Picture, on", 22f, S.textMuted);
         }
@@ -127,12 +127,12 @@ public static class ControlsScene
         for (int i = 0; i < 3; i++)
         {
             var box = Rect(host, captions[i], panel, 24f + i * 188f, 24f, 176f, 48f);
-            box.AddComponent<Image>(img =>
+            box.Attach<Image>(img =>
             {
                 img.color = Rgba.white.WithAlpha(0.06f);
                 img.blocksPointer = false;
             });
-            box.AddComponent<Label>(l =>
+            box.Attach<Label>(l =>
             {
                 l.text = captions[i];
                 l.fontSize = 22f;
@@ -150,7 +150,7 @@ public static class ControlsScene
             float y = 214f - i * 100f;
             Text(host, panel, 24f, y + 62f, 532f, 26f, captions[i], 18f, S.textMuted);
             var o = Rect(host, captions[i], panel, 24f, y, 532f, 60f);
-            var f = o.AddComponent<TextField>(t =>
+            var f = o.Attach<TextField>(t =>
             {
                 t.fontSize = 28f;
                 t.color = S.textOnLight;
@@ -159,12 +159,12 @@ public static class ControlsScene
             });
             if (i == 1)
             {
-                f.SetTextWithoutNotify("Marie Skłodowska-Curie");
+                f.SetTextQuietly("Marie Skłodowska-Curie");
                 focused = f;
             }
             if (i == 2)
             {
-                f.SetTextWithoutNotify("electric");
+                f.SetTextQuietly("electric");
             }
         }
         return focused!;
@@ -175,14 +175,14 @@ public static class ControlsScene
         Dropdown Make(string name, float x, float y, string[] options, int value)
         {
             var o = Rect(host, name, panel, x, y, 256f, 56f);
-            var d = o.AddComponent<Dropdown>(dd =>
+            var d = o.Attach<Dropdown>(dd =>
             {
                 dd.fontSize = 24f;
                 dd.itemHeight = 48f;
                 dd.color = S.textOnLight;
             });
             d.AddOptions(options);
-            d.SetValueWithoutNotify(value);
+            d.SetValueQuietly(value);
             return d;
         }
         string[] languages = { "English", "Español", "Français", "Português" };
@@ -233,7 +233,7 @@ public static class ControlsScene
     private static void BuildScrollView(Host host, SceneObject panel)
     {
         var viewObject = Rect(host, "View", panel, 24f, 20f, 552f, 330f);
-        viewObject.AddComponent<Image>(i =>
+        viewObject.Attach<Image>(i =>
         {
             i.color = S.board;
             i.blocksPointer = false;
@@ -241,7 +241,7 @@ public static class ControlsScene
         const int rows = 16;
         const float rowHeight = 44f;
         var content = host.CreateObject("Content", viewObject.placement);
-        var contentLayout = content.AddComponent<RectLayout>(r =>
+        var contentLayout = content.Attach<RectLayout>(r =>
         {
             r.anchorMin = new Vec3(0f, 1f);
             r.anchorMax = new Vec3(1f, 1f);
@@ -257,7 +257,7 @@ public static class ControlsScene
         for (int i = 0; i < rows; i++)
         {
             var row = Rect(host, names[i], content, 8f, rows * rowHeight + 8f - (i + 1) * rowHeight, 508f, rowHeight - 4f);
-            row.AddComponent<Image>(img =>
+            row.Attach<Image>(img =>
             {
                 img.color = Rgba.white.WithAlpha(i % 2 == 0 ? 0.07f : 0.03f);
                 img.blocksPointer = false;
@@ -265,15 +265,15 @@ public static class ControlsScene
             Text(host, row, 14f, 0f, 480f, rowHeight - 4f, $"<color=#93A0BA>{i + 1,2}</color>   {names[i]}", 22f, S.text);
         }
         var barObject = host.CreateObject("Bar", viewObject.placement);
-        barObject.AddComponent<RectLayout>(r =>
+        barObject.Attach<RectLayout>(r =>
         {
             r.anchorMin = new Vec3(1f, 0f);
             r.anchorMax = new Vec3(1f, 1f);
             r.offsetMin = new Vec3(-22f, 6f);
             r.offsetMax = new Vec3(-6f, -6f);
         });
-        var bar = barObject.AddComponent<ScrollBar>();
-        var view = viewObject.AddComponent<ScrollView>(v =>
+        var bar = barObject.Attach<ScrollBar>();
+        var view = viewObject.Attach<ScrollView>(v =>
         {
             v.content = contentLayout;
             v.verticalScrollBar = bar;
@@ -288,7 +288,7 @@ public static class ControlsScene
         Vec3 World(float sx, float sy) => cam.ScreenToWorldPoint(new Vec3(sx, sy));
         var band = host.CreateObject("Pictures");
         band.placement.position = World(1275f, 170f);
-        band.AddComponent<Sprite>(s =>
+        band.Attach<Sprite>(s =>
         {
             s.pictureName = "Panel";
             s.width = 1210f;
@@ -297,7 +297,7 @@ public static class ControlsScene
         });
         var title = host.CreateObject("PicturesTitle");
         title.placement.position = World(694f, 278f);
-        title.AddComponent<Label>(l =>
+        title.Attach<Label>(l =>
         {
             l.text = "Pictures (board sprites)";
             l.fontSize = 24f;
@@ -326,7 +326,7 @@ public static class ControlsScene
             var o = host.CreateObject(names[i]);
             o.placement.position = World(cx, cy);
             bool wide = names[i] is "Button" or "Wall" or "Panel" or "ItemSource" or "Arrow";
-            o.AddComponent<Sprite>(s =>
+            o.Attach<Sprite>(s =>
             {
                 s.pictureName = names[i];
                 s.width = wide ? 60f : 40f;
@@ -336,12 +336,12 @@ public static class ControlsScene
             });
             if (names[i] == "AlertProgress")
             {
-                o.AddComponent<Spin>();
+                o.Attach<Spin>();
             }
             // A root of its own, so the caption stays upright under a turning picture.
             var caption = host.CreateObject(names[i] + "Name");
             caption.placement.position = World(cx, cy - 23f);
-            caption.AddComponent<Label>(l =>
+            caption.Attach<Label>(l =>
             {
                 l.text = Spaced(names[i]);
                 l.pivot = Pivot.Top;

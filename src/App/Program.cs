@@ -71,7 +71,7 @@ public static class Program
             {
                 headless.Step();
             }
-            host.log.Info($"Headless run: {headless.time.frameCount} frames in scene {headless.activeSceneName}.");
+            host.log.Info($"Headless run: {headless.time.frameNumber} frames in scene {headless.activeSceneName}.");
             headless.Quit();
             return 0;
         }

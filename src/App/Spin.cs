@@ -8,5 +8,5 @@ public sealed class Spin : Component
     public float degreesPerSecond = 100f;
 
     protected override void OnFrame() =>
-        placement.localRotation = System.Numerics.Quaternion.Normalize(placement.localRotation * Rotation.AboutZ(degreesPerSecond * time.deltaTime));
+        placement.localRotation = System.Numerics.Quaternion.Normalize(placement.localRotation * Rotation.AboutZ(degreesPerSecond * time.stepSeconds));
 }

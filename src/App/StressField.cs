@@ -19,7 +19,7 @@ public sealed class StressField : Component
         {
             _positions = new Vec3[charges.Length];
         }
-        float t = (float)time.time;
+        float t = (float)time.gameSeconds;
         for (int i = 0; i < charges.Length; i++)
         {
             float a = t * (0.3f + 0.07f * i) + i * 1.047f;

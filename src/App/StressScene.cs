@@ -22,7 +22,7 @@ public static class StressScene
     {
         host.camera.background = S.board;
         var field = host.CreateObject("Field");
-        var demo = field.AddComponent<StressField>();
+        var demo = field.Attach<StressField>();
         float spacingX = Camera.DESIGN_WIDTH / (float)ARROW_COLUMNS;
         float spacingY = Camera.DESIGN_HEIGHT / (float)ARROW_ROWS;
         demo.arrows = new Sprite[ARROW_COLUMNS * ARROW_ROWS];
@@ -32,7 +32,7 @@ public static class StressScene
             {
                 var o = host.CreateObject("Arrow", field.placement);
                 o.placement.localPosition = new Vec3(-960f + (c + 0.5f) * spacingX, -540f + (r + 0.5f) * spacingY);
-                demo.arrows[r * ARROW_COLUMNS + c] = o.AddComponent<Sprite>(s =>
+                demo.arrows[r * ARROW_COLUMNS + c] = o.Attach<Sprite>(s =>
                 {
                     s.pictureName = "Arrow";
                     s.width = spacingX * 0.8f;
@@ -47,7 +47,7 @@ public static class StressScene
         {
             var o = host.CreateObject("Charge", field.placement);
             demo.values[i] = i % 2 == 0 ? 1f : -1f;
-            o.AddComponent<Sprite>(s =>
+            o.Attach<Sprite>(s =>
             {
                 s.pictureName = demo.values[i] > 0f ? "ChargePositive" : "ChargeNegative";
                 s.width = 64f;
@@ -74,7 +74,7 @@ public static class StressScene
         {
             var o = host.CreateObject("Number", field.placement);
             o.placement.localPosition = new Vec3(rng.Next(-900, 900), rng.Next(-500, 500));
-            o.AddComponent<Label>(l =>
+            o.Attach<Label>(l =>
             {
                 l.text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 l.fontSize = 26f;
@@ -88,7 +88,7 @@ public static class StressScene
     {
         var o = host.CreateObject(picture, parent.placement);
         o.placement.localPosition = new Vec3(x, y);
-        o.AddComponent<Sprite>(s =>
+        o.Attach<Sprite>(s =>
         {
             s.pictureName = picture;
             s.width = w;

@@ -9,7 +9,7 @@ public static class UiBuilder
     public static SceneObject Canvas(Host host, string name, int sortingOrder = 0)
     {
         var o = host.CreateObject(name);
-        o.AddComponent<ScreenCanvas>(c => c.sortingOrder = sortingOrder);
+        o.Attach<ScreenCanvas>(c => c.sortingOrder = sortingOrder);
         return o;
     }
 
@@ -17,7 +17,7 @@ public static class UiBuilder
     public static SceneObject Rect(Host host, string name, SceneObject parent, float x, float y, float w, float h)
     {
         var o = host.CreateObject(name, parent.placement);
-        o.AddComponent<RectLayout>(r =>
+        o.Attach<RectLayout>(r =>
         {
             r.anchorMin = Vec3.zero;
             r.anchorMax = Vec3.zero;
@@ -31,7 +31,7 @@ public static class UiBuilder
     public static SceneObject Fill(Host host, string name, SceneObject parent, float inset = 0f)
     {
         var o = host.CreateObject(name, parent.placement);
-        o.AddComponent<RectLayout>(r => r.SetStretched(inset, inset, inset, inset));
+        o.Attach<RectLayout>(r => r.SetStretched(inset, inset, inset, inset));
         return o;
     }
 
@@ -39,7 +39,7 @@ public static class UiBuilder
         Rgba color, TextAlignment alignment = TextAlignment.Left)
     {
         var o = Rect(host, "Text", parent, x, y, w, h);
-        return o.AddComponent<Label>(l =>
+        return o.Attach<Label>(l =>
         {
             l.text = text;
             l.fontSize = size;
@@ -51,7 +51,7 @@ public static class UiBuilder
     public static Image Picture(Host host, SceneObject parent, string name, float x, float y, float w, float h, Rgba color)
     {
         var o = Rect(host, name, parent, x, y, w, h);
-        return o.AddComponent<Image>(i =>
+        return o.Attach<Image>(i =>
         {
             i.pictureName = name;
             i.color = color;
@@ -62,7 +62,7 @@ public static class UiBuilder
     public static SceneObject Panel(Host host, SceneObject parent, string title, float x, float y, float w, float h)
     {
         var o = Rect(host, title, parent, x, y, w, h);
-        o.AddComponent<Image>(i =>
+        o.Attach<Image>(i =>
         {
             i.pictureName = "Panel";
             i.blocksPointer = false;
@@ -78,15 +78,15 @@ public static class UiBuilder
         var o = Rect(host, caption, parent, x, y, w, h);
         if (picture != null)
         {
-            o.AddComponent<Image>(i =>
+            o.Attach<Image>(i =>
             {
                 i.pictureName = picture;
                 i.color = color;
             });
         }
-        var b = o.AddComponent<Button>();
+        var b = o.Attach<Button>();
         var label = Fill(host, "Caption", o);
-        label.AddComponent<Label>(l =>
+        label.Attach<Label>(l =>
         {
             l.text = caption;
             l.fontSize = fontSize;

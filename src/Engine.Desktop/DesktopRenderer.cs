@@ -78,13 +78,13 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             var canvases = host.ui.canvases;
             for (int i = 0; i < canvases.Count; i++)
             {
-                if (canvases[i].isActiveAndEnabled)
+                if (canvases[i].isLive)
                 {
                     DrawUi(canvases[i].placement, 1f);
                 }
             }
             var open = host.ui.openDropdown;
-            if (open != null && open.isActiveAndEnabled)
+            if (open != null && open.isLive)
             {
                 DrawDropdownList(open);
             }
@@ -158,7 +158,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private void Gather(Placement p)
     {
         var o = p.sceneObject;
-        if (!o.activeSelf || o.isDestroyed)
+        if (!o.isOn || o.isDestroyed)
         {
             return;
         }
@@ -174,11 +174,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Sprite s && s.isActiveAndEnabled)
+            if (c is Sprite s && s.isLive)
             {
                 Add(c, s.depth, KIND_SPRITE);
             }
-            else if (c is Label l && l.isActiveAndEnabled)
+            else if (c is Label l && l.isLive)
             {
                 Add(c, l.depth, KIND_LABEL);
             }
@@ -218,7 +218,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             return;
         }
         var p = sprite.placement;
-        var scale = p.lossyScale;
+        var scale = p.worldScale;
         float w = sprite.width * MathF.Abs(scale.x) * _pixelsPerUnit;
         float h = sprite.height * MathF.Abs(scale.y) * _pixelsPerUnit;
         if (w <= 0f || h <= 0f)
@@ -256,7 +256,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             return;
         }
         var p = label.placement;
-        var scale = p.lossyScale;
+        var scale = p.worldScale;
         float k = (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit;
         if (k <= 0f)
         {
@@ -279,7 +279,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private void DrawUi(Placement p, float alpha)
     {
         var o = p.sceneObject;
-        if (!o.activeSelf || o.isDestroyed)
+        if (!o.isOn || o.isDestroyed)
         {
             return;
         }
@@ -291,7 +291,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled)
+            if (!c.isLive)
             {
                 continue;
             }
@@ -329,7 +329,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled)
+            if (!c.isLive)
             {
                 continue;
             }
@@ -429,7 +429,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             return;
         }
         // No layout: the sprite sits at its placement, in design pixels.
-        var scale = p.lossyScale;
+        var scale = p.worldScale;
         float w = s.width * MathF.Abs(scale.x);
         float h = s.height * MathF.Abs(scale.y);
         var pos = p.position;
@@ -446,7 +446,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             return;
         }
         var p = label.placement;
-        var scale = p.lossyScale;
+        var scale = p.worldScale;
         float k = MathF.Abs(scale.y);
         if (k <= 0f)
         {
@@ -554,7 +554,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     private void DrawFieldText(TextField field, Rectangle box, float alpha)
     {
-        float k = MathF.Abs(field.placement.lossyScale.y);
+        float k = MathF.Abs(field.placement.worldScale.y);
         if (k <= 0f)
         {
             return;
@@ -581,7 +581,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         }
         if (field.focused && field.isInteractable)
         {
-            double t = _host.time.realtimeSinceStartup % S.CARET_BLINK;
+            double t = _host.time.realSeconds % S.CARET_BLINK;
             if (t < S.CARET_BLINK / 2f)
             {
                 float h = field.fontSize * 1.15f * k;
@@ -599,7 +599,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     private void DrawDropdownCaption(Dropdown drop, Rectangle box, float alpha)
     {
-        float k = MathF.Abs(drop.placement.lossyScale.y);
+        float k = MathF.Abs(drop.placement.worldScale.y);
         if (k <= 0f)
         {
             return;
@@ -607,7 +607,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         float chevron = MathF.Min(box.Height * 0.45f, 28f);
         var inner = new Rectangle(box.X + S.PADDING * k, box.Y, MathF.Max(0f, box.Width - 3f * S.PADDING * k - chevron), box.Height);
         var layout = Layout(drop, 0);
-        layout.Update(_text, drop.captionText, drop.fontSize, 0f, true);
+        layout.Update(_text, drop.caption, drop.fontSize, 0f, true);
         var color = drop.color;
         color.a *= alpha;
         float top = box.Y + (box.Height - layout.height * k) * 0.5f;
@@ -637,7 +637,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         {
             return;
         }
-        float k = MathF.Abs(drop.placement.lossyScale.y);
+        float k = MathF.Abs(drop.placement.worldScale.y);
         float alpha = InteractionGroup.EffectiveAlpha(drop.sceneObject);
         var first = ToCanvas(drop.GetItemRect(0));
         var last = ToCanvas(drop.GetItemRect(options.Count - 1));
@@ -856,7 +856,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Control c && c.isActiveAndEnabled)
+            if (comps[i] is Control c && c.isLive)
             {
                 return c;
             }
@@ -869,7 +869,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if ((comps[i] is Image || comps[i] is Sprite) && comps[i].isActiveAndEnabled)
+            if ((comps[i] is Image || comps[i] is Sprite) && comps[i].isLive)
             {
                 return true;
             }
@@ -879,7 +879,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     private static float LossyScaleOf(Component c)
     {
-        var s = c.placement.lossyScale;
+        var s = c.placement.worldScale;
         return (MathF.Abs(s.x) + MathF.Abs(s.y)) * 0.5f;
     }
 

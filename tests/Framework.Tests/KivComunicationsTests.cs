@@ -110,12 +110,12 @@ public class KivComunicationsTests
     {
         using var fx = new ServiceFixture();
         fx.service.Hold("/slow", 200, "{}");
-        fx.host.time.timeScale = 0f;
+        fx.host.time.scale = 0f;
         var www = GET("/slow");
 
         fx.host.Step(200, 0.25f);
         Assert.False(www.isDone);
-        fx.host.time.timeScale = 1f;
+        fx.host.time.scale = 1f;
         fx.host.Step(22, 0.25f);
 
         Assert.True(www.isDone);

@@ -10,7 +10,7 @@ public class KivDebugTests
         var host = new HeadlessHost(new HostOptions { logToConsole = false });
         var view = host.CreateObject("scroll view");
         var content = host.CreateObject("content", view.placement).placement;
-        var debug = host.CreateObject("debug").AddComponent<KivDebug>(d =>
+        var debug = host.CreateObject("debug").Attach<KivDebug>(d =>
         {
             d.scrollView = view;
             d.content = content;
@@ -30,7 +30,7 @@ public class KivDebugTests
 
         Assert.Equal(25, debug.lines.Count);
         Assert.Equal(25, content.childCount);
-        Assert.Equal("line 25", content.GetChild(24).sceneObject.GetComponent<Label>()!.text);
+        Assert.Equal("line 25", content.GetChild(24).sceneObject.Get<Label>()!.text);
         Assert.DoesNotContain("line 26", debug.lines);
     }
 
@@ -42,9 +42,9 @@ public class KivDebugTests
         KivDebug.Log("<color=cyan>Application pause True</color>");
         KivDebug.Log("plain");
 
-        var tinted = content.GetChild(0).sceneObject.GetComponent<Label>()!;
+        var tinted = content.GetChild(0).sceneObject.Get<Label>()!;
         Assert.Equal(("Application pause True", Rgba.cyan), (tinted.text, tinted.color));
-        Assert.Equal(Rgba.white, content.GetChild(1).sceneObject.GetComponent<Label>()!.color);
+        Assert.Equal(Rgba.white, content.GetChild(1).sceneObject.Get<Label>()!.color);
         Assert.True(content.GetChild(1).localPosition.y < content.GetChild(0).localPosition.y);
     }
 
@@ -53,13 +53,13 @@ public class KivDebugTests
     {
         var (host, debug, view, _) = Overlay();
         host.Step();
-        Assert.False(view.activeSelf);
+        Assert.False(view.isOn);
 
         host.TapKey(Key.UpArrow);
-        Assert.True(debug.visible && view.activeSelf);
+        Assert.True(debug.visible && view.isOn);
         host.TapKey(Key.UpArrow);
 
-        Assert.False(debug.visible || view.activeSelf);
+        Assert.False(debug.visible || view.isOn);
     }
 
     [Fact]

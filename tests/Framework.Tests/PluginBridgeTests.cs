@@ -30,7 +30,7 @@ public class PluginBridgeTests
             bridge.launcher = launched.Add;
             var slots = Enumerable.Range(0, slotCount).Select(i => Slot(fx.host, "slot" + i)).ToArray();
             var single = Slot(fx.host, "only one");
-            wrapper = fx.host.CreateObject("recommendations").AddComponent<PluginWrapper>(w =>
+            wrapper = fx.host.CreateObject("recommendations").Attach<PluginWrapper>(w =>
             {
                 w.game = slots;
                 w.onlyOne = single;
@@ -40,13 +40,13 @@ public class PluginBridgeTests
         private static PluginWrapper.Game Slot(Host host, string name)
         {
             var go = host.CreateObject(name);
-            var label = host.CreateObject("name", go.placement).AddComponent<Label>();
+            var label = host.CreateObject("name", go.placement).Attach<Label>();
             var buttonObject = host.CreateObject("button", go.placement);
-            buttonObject.AddComponent<Image>();
-            return new PluginWrapper.Game { go = go, name = label, button = buttonObject.AddComponent<Button>() };
+            buttonObject.Attach<Image>();
+            return new PluginWrapper.Game { go = go, name = label, button = buttonObject.Attach<Button>() };
         }
 
-        public IEnumerable<PluginWrapper.Game> shown => wrapper.game.Where(g => g.go!.activeSelf);
+        public IEnumerable<PluginWrapper.Game> shown => wrapper.game.Where(g => g.go!.isOn);
     }
 
     private static InstalledApp Sibling(int i) => new("Game " + i, "com.maker.game" + i, Png(16 + i));
@@ -65,7 +65,7 @@ public class PluginBridgeTests
         Assert.True(s.wrapper.DataCollected());
         Assert.False(s.wrapper.AvailableRecommendationsOffline());
         Assert.Empty(s.shown);
-        Assert.False(s.wrapper.onlyOne.go!.activeSelf);
+        Assert.False(s.wrapper.onlyOne.go!.isOn);
     }
 
     [Fact]
@@ -78,10 +78,10 @@ public class PluginBridgeTests
         s.wrapper.onlyOne.button!.Click();
 
         Assert.True(s.wrapper.recommendationsAvailable);
-        Assert.True(s.wrapper.onlyOne.go!.activeSelf);
+        Assert.True(s.wrapper.onlyOne.go!.isOn);
         Assert.Empty(s.shown);
         Assert.Equal("Game 1", s.wrapper.onlyOne.name!.text);
-        Assert.Equal(17, s.wrapper.onlyOne.button.GetComponent<Image>()!.texture!.width);
+        Assert.Equal(17, s.wrapper.onlyOne.button.Get<Image>()!.texture!.width);
         Assert.Equal(new[] { "com.maker.game1" }, s.launched);
     }
 
@@ -102,7 +102,7 @@ public class PluginBridgeTests
             var shown = s.shown.ToList();
             Assert.Equal(Math.Min(siblings, slots), shown.Count);
             Assert.Equal(shown.Count, shown.Select(g => g.name!.text).Distinct().Count());
-            Assert.False(s.wrapper.onlyOne.go!.activeSelf);
+            Assert.False(s.wrapper.onlyOne.go!.isOn);
             seen.UnionWith(shown.Select(g => g.name!.text));
             // A tap launches the game its slot shows now, once, however often the slots were refilled.
             s.launched.Clear();

@@ -150,18 +150,18 @@ public class SaveCacheTests
         fx.service.On("/", probe, "");
         fx.service.On("/game/reportsessions", status, body);
         var icon = fx.host.CreateObject("access icon");
-        fx.host.CreateObject("ui").AddComponent<KivAppUI>(ui => ui.accessIcon = icon);
+        fx.host.CreateObject("ui").Attach<KivAppUI>(ui => ui.accessIcon = icon);
         fx.AddIdleKivApp("42");
         string before = fx.ReadFile("/sessionsCache_42.db")!;
 
         KivSaveCache.FlushCache();
-        Assert.True(icon.activeSelf);
+        Assert.True(icon.isOn);
         fx.Settle();
 
         Assert.Equal(deleted ? null : before, fx.ReadFile("/sessionsCache_42.db"));
         Assert.Equal(deleted ? 0 : 2, KivSaveCache.sessionsCache.game_sessions.Count);
         Assert.Equal(probe < 400 ? 1 : 0, fx.service.CallsTo("/game/reportsessions").Count());
-        Assert.False(icon.activeSelf);
+        Assert.False(icon.isOn);
     }
 
     [Fact]
@@ -380,7 +380,7 @@ public class SaveCacheTests
     {
         using var fx = new ServiceFixture();
         fx.AddIdleKivApp();
-        var cache = fx.host.CreateObject("cache").AddComponent<KivCache>();
+        var cache = fx.host.CreateObject("cache").Attach<KivCache>();
         Assert.Equal("none", KivCache.GetString("Terms", "none"));
 
         KivCache.SetString("Terms", "{\"terms\":\"Términos\"}");
@@ -389,8 +389,8 @@ public class SaveCacheTests
         fx.host.Step();
 
         var next = new HeadlessHost(new HostOptions { dataFolder = fx.data, logToConsole = false });
-        next.CreateObject("KivApp").AddComponent<KivApp>(k => k.debug = true);
-        next.CreateObject("cache").AddComponent<KivCache>();
+        next.CreateObject("KivApp").Attach<KivApp>(k => k.debug = true);
+        next.CreateObject("cache").Attach<KivCache>();
         Assert.Equal("{\"terms\":\"Términos\"}", KivCache.GetString("Terms", "none"));
         Assert.True(next.log.Contains("Cache found!"));
     }

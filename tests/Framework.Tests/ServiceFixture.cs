@@ -33,7 +33,7 @@ public sealed class ServiceFixture : IDisposable
     public void GoOffline() => service.On("/", 503, "down");
 
     public KivApp AddKivApp(bool debug = true) =>
-        host.CreateObject("KivApp").AddComponent<KivApp>(k =>
+        host.CreateObject("KivApp").Attach<KivApp>(k =>
         {
             k.gameID = GAME_ID;
             k.debug = debug;

@@ -38,8 +38,8 @@ public class SingletonTests
     public void A_second_component_stays_unregistered_until_a_destruction_clears_the_registration()
     {
         var host = NewHost();
-        var a = host.CreateObject("a").AddComponent<Counter>();
-        var b = host.CreateObject("b").AddComponent<Counter>();
+        var a = host.CreateObject("a").Attach<Counter>();
+        var b = host.CreateObject("b").Attach<Counter>();
 
         Assert.Same(a, Counter.Instance);
         Assert.Equal(1, a.inits);
@@ -57,9 +57,9 @@ public class SingletonTests
     public void More_than_one_found_logs_an_error_and_gives_the_first_without_init()
     {
         var host = NewHost();
-        var a = host.CreateObject("a").AddComponent<Counter>();
-        host.CreateObject("b").AddComponent<Counter>();
-        host.Destroy(host.CreateObject("c").AddComponent<Counter>());
+        var a = host.CreateObject("a").Attach<Counter>();
+        host.CreateObject("b").Attach<Counter>();
+        host.Destroy(host.CreateObject("c").Attach<Counter>());
         host.Step();
 
         Assert.Same(a, Counter.Instance);

@@ -35,13 +35,13 @@ public class AudioSource : Component
     public void Play() => host.audio.Play(this);
 
     /// <summary>Starts the clip after <paramref name="seconds"/> of scaled time; 0 or less starts it now.</summary>
-    public void PlayDelayed(float seconds) => host.audio.PlayDelayed(this, seconds);
+    public void PlayAfter(float seconds) => host.audio.PlayAfter(this, seconds);
 
     public void Stop() => host.audio.Stop(this);
 
     /// <summary>Plays a clip once at this object's position, independent of the source's own sound.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f) =>
-        host.audio.PlayOneShotAt(oneShot, placement.position, volume * volumeScale);
+    public void PlayOnce(AudioClip? oneShot, float volumeScale = 1f) =>
+        host.audio.PlayOnceAt(oneShot, placement.position, volume * volumeScale);
 
     protected internal override void OnEnabled()
     {

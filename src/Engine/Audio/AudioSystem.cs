@@ -74,7 +74,7 @@ public sealed class AudioSystem : IFrameSystem
     public bool Has(string name) => _clips.ContainsKey(name);
 
     /// <summary>Plays a clip once at a world point; a missing clip plays nothing.</summary>
-    public AudioVoice? PlayOneShotAt(AudioClip? clip, Vec3 position, float volume = 1f)
+    public AudioVoice? PlayOnceAt(AudioClip? clip, Vec3 position, float volume = 1f)
     {
         if (clip == null)
         {
@@ -117,7 +117,7 @@ public sealed class AudioSystem : IFrameSystem
         Begin(v, s.name);
     }
 
-    internal void PlayDelayed(AudioSource s, float seconds)
+    internal void PlayAfter(AudioSource s, float seconds)
     {
         if (!(seconds > 0f))
         {
@@ -130,7 +130,7 @@ public sealed class AudioSystem : IFrameSystem
             CancelWait(s);
             return;
         }
-        s.startAt = _host.time.time + seconds;
+        s.startAt = _host.time.gameSeconds + seconds;
         if (!s.waiting)
         {
             s.waiting = true;
@@ -146,7 +146,7 @@ public sealed class AudioSystem : IFrameSystem
 
     public void AfterInput()
     {
-        float dt = _host.time.unscaledDeltaTime;
+        float dt = _host.time.realFrameSeconds;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
@@ -165,7 +165,7 @@ public sealed class AudioSystem : IFrameSystem
                 End(i);
             }
         }
-        double now = _host.time.time;
+        double now = _host.time.gameSeconds;
         for (int i = _waiting.Count - 1; i >= 0; i--)
         {
             var s = _waiting[i];
@@ -208,7 +208,7 @@ public sealed class AudioSystem : IFrameSystem
         {
             _played.RemoveAt(0);
         }
-        _played.Add(new PlayedSound(v.clip.name, v.volume, v.pitch, v.loop, _host.time.time, sourceName));
+        _played.Add(new PlayedSound(v.clip.name, v.volume, v.pitch, v.loop, _host.time.gameSeconds, sourceName));
         if (backend != null)
         {
             try
@@ -283,7 +283,7 @@ public sealed class AudioSystem : IFrameSystem
     // A disabled source, or one on an inactive object, stays silent: nothing would ever stop it.
     private bool CanPlay(AudioSource s)
     {
-        if (s.isDestroyed || !s.enabled || !s.sceneObject.activeInHierarchy)
+        if (s.isDestroyed || !s.enabled || !s.sceneObject.isOnInTree)
         {
             if (!s.warnedInactive)
             {

@@ -21,14 +21,14 @@ public sealed class LocalClock
     }
 
     /// <summary>Local date and time now.</summary>
-    public DateTime now => _source != null ? _source() : _start.AddSeconds(_time.realtimeSinceStartup - _startRealtime);
+    public DateTime now => _source != null ? _source() : _start.AddSeconds(_time.realSeconds - _startRealtime);
 
     /// <summary>The clock reads <paramref name="value"/> now and runs on with real time from here; a source is dropped.</summary>
     public void Set(DateTime value)
     {
         _source = null;
         _start = value;
-        _startRealtime = _time.realtimeSinceStartup;
+        _startRealtime = _time.realSeconds;
     }
 
     /// <summary>Reads the time from <paramref name="source"/> (the desktop's wall clock); null goes back to the host's time.</summary>

@@ -25,8 +25,8 @@ public sealed class HeadlessHost : Host
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds, float duration = DEFAULT_FRAME)
     {
-        double end = time.realtimeSinceStartup + seconds - 1e-9;
-        while (time.realtimeSinceStartup < end)
+        double end = time.realSeconds + seconds - 1e-9;
+        while (time.realSeconds < end)
         {
             RunFrame(duration);
         }
@@ -47,7 +47,7 @@ public sealed class HeadlessHost : Host
         {
             return maxFrames;
         }
-        throw new TimeoutException($"Condition not met after {maxFrames} frames (gave up at frame {time.frameCount}).");
+        throw new TimeoutException($"Condition not met after {maxFrames} frames (gave up at frame {time.frameNumber}).");
     }
 
     // ---- pointer ----

@@ -136,7 +136,7 @@ public class Host
     }
 
     /// <summary>Builds a copy of a template; creation hooks of the whole copy run after it is placed.</summary>
-    public SceneObject Instantiate(Template template, Vec3? position = null, Quaternion? rotation = null, Placement? parent = null)
+    public SceneObject Copy(Template template, Vec3? position = null, Quaternion? rotation = null, Placement? parent = null)
     {
         lifecycle.BeginBuild();
         SceneObject root;
@@ -195,7 +195,7 @@ public class Host
     }
 
     /// <summary>Destroys at once; for teardown outside the frame loop.</summary>
-    public void DestroyImmediate(SceneObject o) => lifecycle.DestroyNow(o);
+    public void DestroyNow(SceneObject o) => lifecycle.DestroyNow(o);
 
     /// <summary>The object (moved to the root) survives later scene loads.</summary>
     public void KeepAcrossLoads(SceneObject o)
@@ -209,12 +209,12 @@ public class Host
 
     // ---- lookup: only objects active in the hierarchy are found ----
 
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindTagged(string tag)
     {
         var list = objects.WithTag(tag);
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].activeInHierarchy)
+            if (list[i].isOnInTree)
             {
                 return list[i];
             }
@@ -222,22 +222,22 @@ public class Host
         return null;
     }
 
-    public void FindAllWithTag(string tag, List<SceneObject> results)
+    public void FindAllTagged(string tag, List<SceneObject> results)
     {
         var list = objects.WithTag(tag);
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i].activeInHierarchy)
+            if (list[i].isOnInTree)
             {
                 results.Add(list[i]);
             }
         }
     }
 
-    public List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllTagged(string tag)
     {
         var l = new List<SceneObject>();
-        FindAllWithTag(tag, l);
+        FindAllTagged(tag, l);
         return l;
     }
 
@@ -246,7 +246,7 @@ public class Host
     {
         foreach (var o in objects.all)
         {
-            if (o.name == name && o.activeInHierarchy)
+            if (o.name == name && o.isOnInTree)
             {
                 return o;
             }
@@ -259,11 +259,11 @@ public class Host
     {
         foreach (var o in objects.all)
         {
-            if (!o.activeInHierarchy)
+            if (!o.isOnInTree)
             {
                 continue;
             }
-            var c = o.GetComponent<T>();
+            var c = o.Get<T>();
             if (c != null)
             {
                 return c;
@@ -277,23 +277,23 @@ public class Host
         var result = new List<T>();
         foreach (var o in objects.all)
         {
-            if (o.activeInHierarchy)
+            if (o.isOnInTree)
             {
-                o.GetComponents(result);
+                o.GetAll(result);
             }
         }
         return result;
     }
 
     /// <summary>Sends a named message to every active root object and its descendants.</summary>
-    public void Broadcast(string message, object? argument = null)
+    public void PostToAll(string message, object? argument = null)
     {
         var roots = objects.roots.ToArray();
         foreach (var r in roots)
         {
             if (!r.isDestroyed)
             {
-                Messages.Broadcast(r, message, argument);
+                Messages.SendToTree(r, message, argument);
             }
         }
     }

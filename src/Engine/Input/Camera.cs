@@ -44,7 +44,7 @@ public sealed class Camera
     public Ray ScreenPointToRay(Vec3 screen)
     {
         var p = ScreenToWorldPoint(screen);
-        return new Ray(new Vec3(p.x, p.y, position.z), Vec3.forward);
+        return new Ray(new Vec3(p.x, p.y, position.z), Vec3.unitZ);
     }
 }
 

@@ -32,11 +32,11 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string typedText { get; private set; } = "";
 
-    public bool GetKey(Key k) => _held[(int)k];
-    public bool GetKeyDown(Key k) => _down[(int)k];
-    public bool GetKeyUp(Key k) => _up[(int)k];
+    public bool IsHeld(Key k) => _held[(int)k];
+    public bool WentDown(Key k) => _down[(int)k];
+    public bool WentUp(Key k) => _up[(int)k];
 
-    public bool anyKeyDown
+    public bool anyWentDown
     {
         get
         {

@@ -23,10 +23,10 @@ public struct Vec3 : IEquatable<Vec3>
     }
 
     public static Vec3 zero => default;
-    public static Vec3 one => new(1f, 1f, 1f);
-    public static Vec3 right => new(1f, 0f, 0f);
-    public static Vec3 up => new(0f, 1f, 0f);
-    public static Vec3 forward => new(0f, 0f, 1f);
+    public static Vec3 ones => new(1f, 1f, 1f);
+    public static Vec3 unitX => new(1f, 0f, 0f);
+    public static Vec3 unitY => new(0f, 1f, 0f);
+    public static Vec3 unitZ => new(0f, 0f, 1f);
 
     public readonly float sqrMagnitude => x * x + y * y + z * z;
     public readonly float magnitude => MathF.Sqrt(x * x + y * y + z * z);
@@ -67,7 +67,7 @@ public struct Vec3 : IEquatable<Vec3>
         return new Vec3(a.x + (b.x - a.x) * u, a.y + (b.y - a.y) * u, a.z + (b.z - a.z) * u);
     }
 
-    public static Vec3 Scale(Vec3 a, Vec3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
+    public static Vec3 MulEach(Vec3 a, Vec3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
 
     public static Vec3 operator +(Vec3 a, Vec3 b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
     public static Vec3 operator -(Vec3 a, Vec3 b) => new(a.x - b.x, a.y - b.y, a.z - b.z);

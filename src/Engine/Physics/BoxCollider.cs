@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vec3 size = Vec3.one;
+    public Vec3 size = Vec3.ones;
 
     private protected override bool isBox => true;
 

@@ -114,7 +114,7 @@ public abstract class Collider : Component
         // Leaf to root: point = position + rotation · (scale ⊙ point), as the placements compose.
         Vec3 point = center;
         Quaternion rotation = Quaternion.Identity;
-        Vec3 scale = Vec3.one;
+        Vec3 scale = Vec3.ones;
         bool parentsChanged = false;
         int i = 0;
         for (var p = owner.placement; p != null; p = p.parent, i++)
@@ -125,9 +125,9 @@ public abstract class Collider : Component
             }
             parentsChanged |= i >= _chainLength || _chain[i].placement != p;
             _chain[i] = new ChainLink(p, p.localPosition, p.localRotation, p.localScale);
-            point = p.localPosition + Rotation.Rotate(p.localRotation, Vec3.Scale(p.localScale, point));
+            point = p.localPosition + Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, point));
             rotation = p.localRotation * rotation;
-            scale = Vec3.Scale(p.localScale, scale);
+            scale = Vec3.MulEach(p.localScale, scale);
         }
         if (parentsChanged || i != _chainLength)
         {
@@ -142,9 +142,9 @@ public abstract class Collider : Component
         if (s.isBox)
         {
             var q = Quaternion.Normalize(rotation);
-            s.axisX = Rotation.Rotate(q, Vec3.right);
-            s.axisY = Rotation.Rotate(q, Vec3.up);
-            s.axisZ = Rotation.Rotate(q, Vec3.forward);
+            s.axisX = Rotation.Rotate(q, Vec3.unitX);
+            s.axisY = Rotation.Rotate(q, Vec3.unitY);
+            s.axisZ = Rotation.Rotate(q, Vec3.unitZ);
             s.half = new Vec3(
                 MathF.Abs(size.x * scale.x) * 0.5f,
                 MathF.Abs(size.y * scale.y) * 0.5f,
@@ -181,7 +181,7 @@ public abstract class Collider : Component
             var list = p.sceneObject.components;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is RigidBody rb && !rb.isDestroyed && rb.enabled && rb.sceneObject.activeInHierarchy)
+                if (list[i] is RigidBody rb && !rb.isDestroyed && rb.enabled && rb.sceneObject.isOnInTree)
                 {
                     return rb;
                 }

@@ -74,7 +74,7 @@ public sealed class PhysicsWorld
     internal int bodyVersion { get; private set; }
 
     /// <summary>Layer number of a name, or −1.</summary>
-    public int NameToLayer(string name)
+    public int LayerNumber(string name)
     {
         for (int i = 0; i < MAX_LAYERS; i++)
         {
@@ -86,12 +86,12 @@ public sealed class PhysicsWorld
         return -1;
     }
 
-    public string LayerToName(int layer) => layer is >= 0 and < MAX_LAYERS ? _layerNames[layer] ?? "" : "";
+    public string LayerName(int layer) => layer is >= 0 and < MAX_LAYERS ? _layerNames[layer] ?? "" : "";
 
     /// <summary>The layer of that name, defining it on the first free number when new.</summary>
     public int DefineLayer(string name)
     {
-        int existing = NameToLayer(name);
+        int existing = LayerNumber(name);
         if (existing >= 0)
         {
             return existing;
@@ -108,12 +108,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Mask with the bits of the named layers (unknown names add nothing).</summary>
-    public int GetMask(params string[] names)
+    public int MaskOf(params string[] names)
     {
         int mask = 0;
         foreach (var n in names)
         {
-            int l = NameToLayer(n);
+            int l = LayerNumber(n);
             if (l >= 0)
             {
                 mask |= 1 << l;
@@ -173,7 +173,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>True when any collider on the mask's layers shares a point with the sphere.</summary>
-    public bool CheckSphere(Vec3 center, float radius, int layerMask)
+    public bool AnyInSphere(Vec3 center, float radius, int layerMask)
     {
         if (!(radius >= 0f))
         {

@@ -38,7 +38,7 @@ public abstract class Component
     public bool isDestroyed { get; internal set; }
 
     /// <summary>True when enabled and its object is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => live;
+    public bool isLive => live;
 
     public bool enabled
     {
@@ -54,7 +54,7 @@ public abstract class Component
         }
     }
 
-    internal void Attach(SceneObject owner)
+    internal void BindTo(SceneObject owner)
     {
         _sceneObject = owner;
         hooks = HookMaskCache.Get(GetType());
@@ -96,12 +96,12 @@ public abstract class Component
 
     public bool IsScheduled(Action call) => host.sequences.IsScheduled(this, call);
 
-    public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
+    public T? Get<T>() where T : class => sceneObject.Get<T>();
 
-    public T AddComponent<T>(Action<T>? init = null) where T : Component, new() => sceneObject.AddComponent(init);
+    public T Attach<T>(Action<T>? init = null) where T : Component, new() => sceneObject.Attach(init);
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        sceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? FindBelow<T>(bool includeInactive = false) where T : class =>
+        sceneObject.FindBelow<T>(includeInactive);
 
     public override string ToString() => $"{(_sceneObject?.name ?? "?")} ({GetType().Name})";
 }

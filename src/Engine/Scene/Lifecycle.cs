@@ -29,7 +29,7 @@ internal sealed class Lifecycle
         var built = _builds.Pop();
         foreach (var c in built)
         {
-            if (!c.isDestroyed && c.sceneObject.activeInHierarchy)
+            if (!c.isDestroyed && c.sceneObject.isOnInTree)
             {
                 Create(c);
             }
@@ -42,7 +42,7 @@ internal sealed class Lifecycle
         {
             _builds.Peek().Add(c);
         }
-        else if (c.sceneObject.activeInHierarchy)
+        else if (c.sceneObject.isOnInTree)
         {
             Create(c);
         }
@@ -56,7 +56,7 @@ internal sealed class Lifecycle
         }
         c.created = true;
         Guard(c, static x => x.OnCreate(), "creation");
-        if (c.enabled && !c.isDestroyed && c.sceneObject.activeInHierarchy)
+        if (c.enabled && !c.isDestroyed && c.sceneObject.isOnInTree)
         {
             Enable(c);
         }
@@ -114,7 +114,7 @@ internal sealed class Lifecycle
         {
             return;
         }
-        if (c.enabled && c.sceneObject.activeInHierarchy)
+        if (c.enabled && c.sceneObject.isOnInTree)
         {
             Enable(c);
         }
@@ -136,7 +136,7 @@ internal sealed class Lifecycle
             }
             if (nowActive)
             {
-                if (!c.sceneObject.activeInHierarchy)
+                if (!c.sceneObject.isOnInTree)
                 {
                     continue;
                 }
@@ -175,7 +175,7 @@ internal sealed class Lifecycle
     // Walks the subtree, skipping children whose own flag keeps them inactive either way.
     private static void Collect(SceneObject o, List<Component> into, bool isRoot)
     {
-        if (!isRoot && !o.activeSelf)
+        if (!isRoot && !o.isOn)
         {
             return;
         }

@@ -21,9 +21,9 @@ internal static class Messages
         }
     }
 
-    internal static void Broadcast(SceneObject root, string message, object? argument)
+    internal static void SendToTree(SceneObject root, string message, object? argument)
     {
-        if (!root.activeInHierarchy)
+        if (!root.isOnInTree)
         {
             return;
         }
@@ -31,7 +31,7 @@ internal static class Messages
         var children = root.placement.children;
         for (int i = 0; i < children.Count; i++)
         {
-            Broadcast(children[i].sceneObject, message, argument);
+            SendToTree(children[i].sceneObject, message, argument);
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class Placement
     public SceneObject sceneObject { get; }
     public Vec3 localPosition;
     public Quaternion localRotation = Quaternion.Identity;
-    public Vec3 localScale = Vec3.one;
+    public Vec3 localScale = Vec3.ones;
 
     public Placement? parent => _parent;
     public IReadOnlyList<Placement> children => _children;
@@ -36,11 +36,11 @@ public sealed class Placement
     }
 
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
-    public Vec3 lossyScale => _parent == null ? localScale : Vec3.Scale(_parent.lossyScale, localScale);
+    public Vec3 worldScale => _parent == null ? localScale : Vec3.MulEach(_parent.worldScale, localScale);
 
     public Vec3 TransformPoint(Vec3 local)
     {
-        var p = localPosition + Rotation.Rotate(localRotation, Vec3.Scale(localScale, local));
+        var p = localPosition + Rotation.Rotate(localRotation, Vec3.MulEach(localScale, local));
         return _parent == null ? p : _parent.TransformPoint(p);
     }
 
@@ -71,8 +71,8 @@ public sealed class Placement
         }
         Vec3 worldPos = position;
         Quaternion worldRot = rotation;
-        Vec3 worldScale = lossyScale;
-        bool wasActive = sceneObject.activeInHierarchy;
+        Vec3 oldWorldScale = worldScale;
+        bool wasActive = sceneObject.isOnInTree;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -80,8 +80,8 @@ public sealed class Placement
         {
             position = worldPos;
             rotation = worldRot;
-            var ps = newParent?.lossyScale ?? Vec3.one;
-            localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
+            var ps = newParent?.worldScale ?? Vec3.ones;
+            localScale = new Vec3(Div(oldWorldScale.x, ps.x), Div(oldWorldScale.y, ps.y), Div(oldWorldScale.z, ps.z));
         }
         sceneObject.OnParentChanged(wasActive);
     }

@@ -5,7 +5,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
-    private string _tag = "Untagged";
+    private string _tag = NO_TAG;
 
     internal SceneObject(Host host, string name)
     {
@@ -14,6 +14,9 @@ public sealed class SceneObject
         placement = new Placement(this);
         id = host.NextObjectId();
     }
+
+    /// <summary>The tag of an object nobody tagged.</summary>
+    public const string NO_TAG = "";
 
     public Host host { get; }
     public string name;
@@ -40,9 +43,9 @@ public sealed class SceneObject
         }
     }
 
-    public bool activeSelf => _activeSelf;
+    public bool isOn => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool isOnInTree
     {
         get
         {
@@ -59,17 +62,17 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> components => _components;
 
-    public bool CompareTag(string t) => _tag == t;
+    public bool HasTag(string t) => _tag == t;
 
-    public void SetActive(bool value)
+    public void SetOn(bool value)
     {
         if (_activeSelf == value)
         {
             return;
         }
-        bool wasActive = activeInHierarchy;
+        bool wasActive = isOnInTree;
         _activeSelf = value;
-        bool nowActive = activeInHierarchy;
+        bool nowActive = isOnInTree;
         if (wasActive != nowActive)
         {
             host.lifecycle.HierarchyActivationChanged(this, nowActive);
@@ -78,7 +81,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged(bool wasActive)
     {
-        bool nowActive = activeInHierarchy;
+        bool nowActive = isOnInTree;
         if (wasActive != nowActive)
         {
             host.lifecycle.HierarchyActivationChanged(this, nowActive);
@@ -87,17 +90,17 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a component; <paramref name="init"/> sets its fields before its creation hook runs.</summary>
-    public T AddComponent<T>(Action<T>? init = null) where T : Component, new()
+    public T Attach<T>(Action<T>? init = null) where T : Component, new()
     {
         var c = new T();
-        c.Attach(this);
+        c.BindTo(this);
         _components.Add(c);
         init?.Invoke(c);
         host.lifecycle.ComponentAdded(c);
         return c;
     }
 
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         foreach (var c in _components)
         {
@@ -109,13 +112,13 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGet<T>(out T component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = Get<T>()!;
         return component != null;
     }
 
-    public void GetComponents<T>(List<T> results) where T : class
+    public void GetAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
         {
@@ -126,28 +129,28 @@ public sealed class SceneObject
         }
     }
 
-    public List<T> GetComponents<T>() where T : class
+    public List<T> GetAll<T>() where T : class
     {
         var list = new List<T>();
-        GetComponents(list);
+        GetAll(list);
         return list;
     }
 
     /// <summary>Self first, then descendants depth-first; inactive objects only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindBelow<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !isOnInTree)
         {
             return null;
         }
-        var own = GetComponent<T>();
+        var own = Get<T>();
         if (own != null)
         {
             return own;
         }
         foreach (var child in placement.children)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.sceneObject.FindBelow<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -156,31 +159,31 @@ public sealed class SceneObject
         return null;
     }
 
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    public void FindAllBelow<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !isOnInTree)
         {
             return;
         }
-        GetComponents(results);
+        GetAll(results);
         foreach (var child in placement.children)
         {
-            child.sceneObject.GetComponentsInChildren(results, includeInactive);
+            child.sceneObject.FindAllBelow(results, includeInactive);
         }
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> FindAllBelow<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        GetComponentsInChildren(list, includeInactive);
+        FindAllBelow(list, includeInactive);
         return list;
     }
 
-    public T? GetComponentInParent<T>() where T : class
+    public T? FindAbove<T>() where T : class
     {
         for (var p = placement; p != null; p = p.parent)
         {
-            var c = p.sceneObject.GetComponent<T>();
+            var c = p.sceneObject.Get<T>();
             if (c != null)
             {
                 return c;
@@ -190,10 +193,10 @@ public sealed class SceneObject
     }
 
     /// <summary>Delivers a named message to this object's components; those without a handler ignore it.</summary>
-    public void SendMessage(string message, object? argument = null) => Messages.Send(this, message, argument);
+    public void Post(string message, object? argument = null) => Messages.Send(this, message, argument);
 
     /// <summary>Delivers a named message to this object and every active descendant.</summary>
-    public void BroadcastMessage(string message, object? argument = null) => Messages.Broadcast(this, message, argument);
+    public void PostToTree(string message, object? argument = null) => Messages.SendToTree(this, message, argument);
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 

@@ -8,43 +8,43 @@ public sealed class FrameClock
     /// <summary>Fixed steps a single frame may run; the rest of a long frame is dropped.</summary>
     public const int MAX_FIXED_STEPS_PER_FRAME = 5;
 
-    private float _timeScale = 1f;
+    private float _scale = 1f;
 
     /// <summary>Scaled duration of this frame; inside a fixed step, the fixed step.</summary>
-    public float deltaTime => inFixedStep ? fixedDeltaTime : frameDeltaTime;
-    public float frameDeltaTime { get; private set; }
-    public float unscaledDeltaTime { get; private set; }
-    public float fixedDeltaTime => FIXED_STEP;
+    public float stepSeconds => inFixedStep ? fixedStepSeconds : frameSeconds;
+    public float frameSeconds { get; private set; }
+    public float realFrameSeconds { get; private set; }
+    public float fixedStepSeconds => FIXED_STEP;
     /// <summary>Scaled seconds since the host started, as of this frame.</summary>
-    public double time { get; private set; }
+    public double gameSeconds { get; private set; }
     /// <summary>Scaled time of the last fixed step run.</summary>
-    public double fixedTime { get; private set; }
+    public double fixedGameSeconds { get; private set; }
     /// <summary>Unscaled seconds since the host started.</summary>
-    public double realtimeSinceStartup { get; private set; }
-    public int frameCount { get; private set; }
+    public double realSeconds { get; private set; }
+    public int frameNumber { get; private set; }
     public bool inFixedStep { get; internal set; }
     internal double fixedAccumulator;
 
     /// <summary>Scales frame durations and fixed steps alike; 0 stops scaled waits and fixed steps.</summary>
-    public float timeScale
+    public float scale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        get => _scale;
+        set => _scale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    internal void BeginFrame(float realSeconds)
+    internal void BeginFrame(float elapsed)
     {
-        if (realSeconds < 0f || float.IsNaN(realSeconds))
+        if (elapsed < 0f || float.IsNaN(elapsed))
         {
-            realSeconds = 0f;
+            elapsed = 0f;
         }
-        frameCount++;
-        unscaledDeltaTime = realSeconds;
-        realtimeSinceStartup += realSeconds;
-        frameDeltaTime = realSeconds * _timeScale;
-        time += frameDeltaTime;
-        fixedAccumulator += frameDeltaTime;
+        frameNumber++;
+        realFrameSeconds = elapsed;
+        realSeconds += elapsed;
+        frameSeconds = elapsed * _scale;
+        gameSeconds += frameSeconds;
+        fixedAccumulator += frameSeconds;
     }
 
-    internal void AdvanceFixed() => fixedTime += FIXED_STEP;
+    internal void AdvanceFixed() => fixedGameSeconds += FIXED_STEP;
 }

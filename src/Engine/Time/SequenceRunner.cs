@@ -48,7 +48,7 @@ public sealed class SequenceRunner
     internal Sequence Start(Component owner, IEnumerator routine)
     {
         var seq = new Sequence(owner, routine);
-        if (owner.isDestroyed || !owner.sceneObject.activeInHierarchy)
+        if (owner.isDestroyed || !owner.sceneObject.isOnInTree)
         {
             _host.log.Error($"Sequence not started: '{owner}' is inactive or destroyed.");
             seq.isDone = true;
@@ -86,8 +86,8 @@ public sealed class SequenceRunner
         {
             owner = owner,
             call = call,
-            frame = _host.time.frameCount,
-            start = _host.time.time,
+            frame = _host.time.frameNumber,
+            start = _host.time.gameSeconds,
             seconds = seconds,
         });
     }
@@ -151,8 +151,8 @@ public sealed class SequenceRunner
         }
 
         count = _calls.Count;
-        int frame = _host.time.frameCount;
-        double now = _host.time.time;
+        int frame = _host.time.frameNumber;
+        double now = _host.time.gameSeconds;
         for (int i = 0; i < count; i++)
         {
             var c = _calls[i];
@@ -195,7 +195,7 @@ public sealed class SequenceRunner
     {
         var w = ended.waiter;
         ended.waiter = null;
-        if (w != null && !w.isDone && w.waitingOn == ended && _host.time.frameCount > w.waitFrame)
+        if (w != null && !w.isDone && w.waitingOn == ended && _host.time.frameNumber > w.waitFrame)
         {
             Advance(w);
         }
@@ -204,7 +204,7 @@ public sealed class SequenceRunner
     private bool IsReady(Sequence s)
     {
         var t = _host.time;
-        if (t.frameCount <= s.waitFrame)
+        if (t.frameNumber <= s.waitFrame)
         {
             return false;
         }
@@ -216,9 +216,9 @@ public sealed class SequenceRunner
                 switch (w.kind)
                 {
                     case Wait.Kind.Seconds:
-                        return t.time - s.waitStart + TIME_EPSILON >= w.seconds;
+                        return t.gameSeconds - s.waitStart + TIME_EPSILON >= w.seconds;
                     case Wait.Kind.RealSeconds:
-                        return t.realtimeSinceStartup - s.waitRealStart + TIME_EPSILON >= w.seconds;
+                        return t.realSeconds - s.waitRealStart + TIME_EPSILON >= w.seconds;
                     case Wait.Kind.Until:
                         try
                         {
@@ -270,8 +270,8 @@ public sealed class SequenceRunner
             awaited.waiter = s;
         }
         s.waitingOn = current;
-        s.waitFrame = _host.time.frameCount;
-        s.waitStart = _host.time.time;
-        s.waitRealStart = _host.time.realtimeSinceStartup;
+        s.waitFrame = _host.time.frameNumber;
+        s.waitStart = _host.time.gameSeconds;
+        s.waitRealStart = _host.time.realSeconds;
     }
 }

@@ -22,7 +22,7 @@ public abstract class Control : Component
     public ControlState state { get; internal set; } = ControlState.Normal;
 
     /// <summary>Interactable, live, and every interaction group above it lets input through.</summary>
-    public bool isInteractable => interactable && isActiveAndEnabled && InteractionGroup.AllowsInteraction(sceneObject);
+    public bool isInteractable => interactable && isLive && InteractionGroup.AllowsInteraction(sceneObject);
 
     protected internal override void OnEnabled() => host.ui.Register(this);
 
@@ -44,8 +44,8 @@ public abstract class Control : Component
     {
         // The pointer's point on the widget's own plane; the board lies in x–y.
         world.z = placement.position.z;
-        var sprite = sceneObject.GetComponent<Sprite>();
-        if (sprite != null && sprite.isActiveAndEnabled)
+        var sprite = sceneObject.Get<Sprite>();
+        if (sprite != null && sprite.isLive)
         {
             depth = sprite.depth;
             return sprite.ContainsWorldPoint(world);

@@ -30,9 +30,9 @@ public class Dropdown : Control
     }
 
     /// <summary>The selected option's text, empty with none.</summary>
-    public string captionText => _value >= 0 && _value < _options.Count ? _options[_value] : "";
+    public string caption => _value >= 0 && _value < _options.Count ? _options[_value] : "";
 
-    public void SetValueWithoutNotify(int index) => Select(index, false);
+    public void SetValueQuietly(int index) => Select(index, false);
 
     public void AddOption(string option) => _options.Add(option ?? "");
 
@@ -73,7 +73,7 @@ public class Dropdown : Control
     /// <summary>Screen rectangle of item <paramref name="index"/> in the open list (design pixels, origin bottom-left).</summary>
     public UiRect GetItemRect(int index)
     {
-        var r = sceneObject.GetComponent<RectLayout>()?.GetScreenRect() ?? default;
+        var r = sceneObject.Get<RectLayout>()?.GetScreenRect() ?? default;
         return new UiRect(r.x, r.y - (index + 1) * itemHeight, r.width, itemHeight);
     }
 

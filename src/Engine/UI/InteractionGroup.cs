@@ -20,7 +20,7 @@ public class InteractionGroup : Component
             var comps = p.sceneObject.components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is InteractionGroup g && g.isActiveAndEnabled && !g.interactable)
+                if (comps[i] is InteractionGroup g && g.isLive && !g.interactable)
                 {
                     return false;
                 }
@@ -38,7 +38,7 @@ public class InteractionGroup : Component
             var comps = p.sceneObject.components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is InteractionGroup g && g.isActiveAndEnabled)
+                if (comps[i] is InteractionGroup g && g.isLive)
                 {
                     a *= FloatMath.Clamp01(g.alpha);
                 }

@@ -80,7 +80,7 @@ public class RectLayout : Component
             var cam = host.camera;
             parentRect = canvas?.rect ?? new UiRect(0f, 0f, cam.screenWidth, cam.screenHeight);
         }
-        var ps = placement.parent?.lossyScale ?? Vec3.one;
+        var ps = placement.parent?.worldScale ?? Vec3.ones;
         float x0 = parentRect.x + anchorMin.x * parentRect.width + offsetMin.x * ps.x;
         float y0 = parentRect.y + anchorMin.y * parentRect.height + offsetMin.y * ps.y;
         float x1 = parentRect.x + anchorMax.x * parentRect.width + offsetMax.x * ps.x;
@@ -108,15 +108,15 @@ public class RectLayout : Component
     // The nearest ancestor layout below the canvas; a canvas object is the end of the chain.
     private RectLayout? FindParentLayout(out ScreenCanvas? canvas)
     {
-        canvas = sceneObject.GetComponent<ScreenCanvas>();
+        canvas = sceneObject.Get<ScreenCanvas>();
         if (canvas != null)
         {
             return null;
         }
         for (var p = placement.parent; p != null; p = p.parent)
         {
-            canvas = p.sceneObject.GetComponent<ScreenCanvas>();
-            var layout = p.sceneObject.GetComponent<RectLayout>();
+            canvas = p.sceneObject.Get<ScreenCanvas>();
+            var layout = p.sceneObject.Get<RectLayout>();
             if (layout != null && canvas == null)
             {
                 return layout;

@@ -21,7 +21,7 @@ public class ScrollBar : Control
         set => SetValue(value, true);
     }
 
-    public void SetValueWithoutNotify(float v) => SetValue(v, false);
+    public void SetValueQuietly(float v) => SetValue(v, false);
 
     /// <summary>The handle on screen (design pixels, origin bottom-left), for the backend to draw.</summary>
     public UiRect handleRect
@@ -34,7 +34,7 @@ public class ScrollBar : Control
         }
     }
 
-    private UiRect barRect => sceneObject.GetComponent<RectLayout>()?.GetScreenRect() ?? default;
+    private UiRect barRect => sceneObject.Get<RectLayout>()?.GetScreenRect() ?? default;
 
     public void Scroll(float notches) => value = _value + notches * wheelStep;
 

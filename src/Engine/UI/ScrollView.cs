@@ -30,7 +30,7 @@ public class ScrollView : Component
     public float viewportHeight => viewport.height;
 
     /// <summary>The content's height on screen, unmoved by scrolling.</summary>
-    public float contentHeight => content != null && content.isActiveAndEnabled ? content.GetScreenRect().height : 0f;
+    public float contentHeight => content != null && content.isLive ? content.GetScreenRect().height : 0f;
 
     /// <summary>How far the content can move; zero when it fits in the viewport.</summary>
     public float scrollRange => MathF.Max(0f, contentHeight - viewportHeight);
@@ -38,7 +38,7 @@ public class ScrollView : Component
     /// <summary>The viewport on screen; the backend clips the content to it.</summary>
     public UiRect clipRect => viewport;
 
-    private UiRect viewport => sceneObject.GetComponent<RectLayout>()?.GetScreenRect() ?? default;
+    private UiRect viewport => sceneObject.Get<RectLayout>()?.GetScreenRect() ?? default;
 
     /// <summary>Moves by wheel notches; positive scrolls towards the top. Ignored when the content fits.</summary>
     public void Scroll(float notches)
@@ -74,7 +74,7 @@ public class ScrollView : Component
         {
             float h = contentHeight;
             verticalScrollBar.handleSize = h <= 0f ? 1f : FloatMath.Clamp01(viewportHeight / h);
-            verticalScrollBar.SetValueWithoutNotify(_value);
+            verticalScrollBar.SetValueQuietly(_value);
         }
     }
 
@@ -105,7 +105,7 @@ public class ScrollView : Component
             return;
         }
         _value = v;
-        verticalScrollBar?.SetValueWithoutNotify(v);
+        verticalScrollBar?.SetValueQuietly(v);
         if (notify && onValueChanged != null)
         {
             try

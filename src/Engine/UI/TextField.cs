@@ -65,7 +65,7 @@ public class TextField : Control
     /// <summary>The placeholder is shown while the field is empty.</summary>
     public bool showsPlaceholder => _text.Length == 0;
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? "", false);
+    public void SetTextQuietly(string value) => SetText(value ?? "", false);
 
     /// <summary>Takes the keyboard; the field that had it ends its edit first.</summary>
     public void Focus()
@@ -110,33 +110,33 @@ public class TextField : Control
         _edit.Clear();
         _edit.Append(_text);
         int caret = _caret;
-        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
 
-        bool paste = ctrl && input.GetKeyDown(Key.V);
+        bool paste = ctrl && input.WentDown(Key.V);
 
-        if (input.GetKeyDown(Key.Backspace) && caret > 0)
+        if (input.WentDown(Key.Backspace) && caret > 0)
         {
             int n = UnitsBefore(caret);
             _edit.Remove(caret - n, n);
             caret -= n;
         }
-        if (input.GetKeyDown(Key.Delete) && caret < _edit.Length)
+        if (input.WentDown(Key.Delete) && caret < _edit.Length)
         {
             _edit.Remove(caret, UnitsAfter(caret));
         }
-        if (input.GetKeyDown(Key.LeftArrow) && caret > 0)
+        if (input.WentDown(Key.LeftArrow) && caret > 0)
         {
             caret -= UnitsBefore(caret);
         }
-        if (input.GetKeyDown(Key.RightArrow) && caret < _edit.Length)
+        if (input.WentDown(Key.RightArrow) && caret < _edit.Length)
         {
             caret += UnitsAfter(caret);
         }
-        if (input.GetKeyDown(Key.Home))
+        if (input.WentDown(Key.Home))
         {
             caret = 0;
         }
-        if (input.GetKeyDown(Key.End))
+        if (input.WentDown(Key.End))
         {
             caret = _edit.Length;
         }
@@ -169,11 +169,11 @@ public class TextField : Control
             _caret = caret;
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        if (input.WentDown(Key.Enter))
         {
             EndEdit();
         }
-        else if (input.GetKeyDown(Key.Tab))
+        else if (input.WentDown(Key.Tab))
         {
             host.ui.FocusNext(this);
         }

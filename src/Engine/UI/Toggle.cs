@@ -22,7 +22,7 @@ public class Toggle : Control
     }
 
     /// <summary>Sets the value without raising <see cref="onValueChanged"/> (scene building).</summary>
-    public void SetWithoutNotify(bool value) => _isOn = value;
+    public void SetQuietly(bool value) => _isOn = value;
 
     /// <summary>Clicks from code as the pointer would: only when interactable. True if it flipped.</summary>
     public bool Click()

@@ -147,7 +147,7 @@ public sealed class UiSystem : IFrameSystem
             return;
         }
         _fieldScratch.Clear();
-        root.sceneObject.GetComponentsInChildren(_fieldScratch);
+        root.sceneObject.FindAllBelow(_fieldScratch);
         int at = _fieldScratch.IndexOf(from);
         for (int k = 1; k < _fieldScratch.Count; k++)
         {
@@ -201,7 +201,7 @@ public sealed class UiSystem : IFrameSystem
         }
         if (_focused != null)
         {
-            if (_focused.isDestroyed || !_focused.isActiveAndEnabled)
+            if (_focused.isDestroyed || !_focused.isLive)
             {
                 _focused = null;
             }
@@ -219,7 +219,7 @@ public sealed class UiSystem : IFrameSystem
         {
             return;
         }
-        var bar = _pressedObject.GetComponent<ScrollBar>();
+        var bar = _pressedObject.Get<ScrollBar>();
         if (bar != null && bar.pressedOnThis && bar.isInteractable)
         {
             bar.DragTo(pointer.y);
@@ -232,13 +232,13 @@ public sealed class UiSystem : IFrameSystem
         for (var p = _hoverHit?.placement; p != null; p = p.parent)
         {
             var o = p.sceneObject;
-            var view = o.GetComponent<ScrollView>();
-            if (view != null && view.isActiveAndEnabled && InteractionGroup.AllowsInteraction(o))
+            var view = o.Get<ScrollView>();
+            if (view != null && view.isLive && InteractionGroup.AllowsInteraction(o))
             {
                 view.Scroll(delta);
                 return;
             }
-            var bar = o.GetComponent<ScrollBar>();
+            var bar = o.Get<ScrollBar>();
             if (bar != null && bar.isInteractable)
             {
                 bar.Scroll(delta);
@@ -251,7 +251,7 @@ public sealed class UiSystem : IFrameSystem
     {
         for (var p = o.placement; p != null; p = p.parent)
         {
-            var c = p.sceneObject.GetComponent<ScreenCanvas>();
+            var c = p.sceneObject.Get<ScreenCanvas>();
             if (c != null)
             {
                 return c;
@@ -277,7 +277,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = _sortedCanvases.Count - 1; i >= 0; i--)
         {
             var canvas = _sortedCanvases[i];
-            if (!canvas.isActiveAndEnabled)
+            if (!canvas.isLive)
             {
                 continue;
             }
@@ -308,12 +308,12 @@ public sealed class UiSystem : IFrameSystem
     {
         hit = null;
         var o = p.sceneObject;
-        if (!o.activeSelf || o.isDestroyed)
+        if (!o.isOn || o.isDestroyed)
         {
             return Hit.None;
         }
-        var layout = o.GetComponent<RectLayout>();
-        bool inside = layout != null && layout.isActiveAndEnabled && layout.GetScreenRect().Contains(screen);
+        var layout = o.Get<RectLayout>();
+        bool inside = layout != null && layout.isLive && layout.GetScreenRect().Contains(screen);
         var children = p.children;
         if (children.Count > 0 && (inside || !ClipsChildren(o)))
         {
@@ -332,7 +332,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.isActiveAndEnabled)
+            if (!c.isLive)
             {
                 continue;
             }
@@ -355,8 +355,8 @@ public sealed class UiSystem : IFrameSystem
 
     private static bool ClipsChildren(SceneObject o)
     {
-        var sv = o.GetComponent<ScrollView>();
-        return sv != null && sv.isActiveAndEnabled;
+        var sv = o.Get<ScrollView>();
+        return sv != null && sv.isLive;
     }
 
     // The nearest object at or above the hit that reacts to the pointer.
@@ -368,7 +368,7 @@ public sealed class UiSystem : IFrameSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.isActiveAndEnabled && (c is Control || c is IPointerDownHandler || c is IPointerUpHandler))
+                if (c.isLive && (c is Control || c is IPointerDownHandler || c is IPointerUpHandler))
                 {
                     return p.sceneObject;
                 }
@@ -388,7 +388,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < _controls.Count; i++)
         {
             var c = _controls[i];
-            if (!c.isActiveAndEnabled || IsUnderCanvas(c.sceneObject))
+            if (!c.isLive || IsUnderCanvas(c.sceneObject))
             {
                 continue;
             }
@@ -426,7 +426,7 @@ public sealed class UiSystem : IFrameSystem
         }
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IPointerDownHandler h && comps[i].isActiveAndEnabled)
+            if (comps[i] is IPointerDownHandler h && comps[i].isLive)
             {
                 Safe(h, true);
             }
@@ -445,7 +445,7 @@ public sealed class UiSystem : IFrameSystem
         var comps = pressed.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IPointerUpHandler h && comps[i].isActiveAndEnabled)
+            if (comps[i] is IPointerUpHandler h && comps[i].isLive)
             {
                 Safe(h, false);
             }

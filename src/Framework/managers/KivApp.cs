@@ -138,17 +138,17 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
         StateOf(host).currentGameSesion = null;
     }
 
-    protected internal override void OnEnabled() => host.sceneLoaded += OnLevelFinishedLoading;
+    protected override void OnEnabled() => host.sceneLoaded += OnLevelFinishedLoading;
 
-    protected internal override void OnDisabled() => host.sceneLoaded -= OnLevelFinishedLoading;
+    protected override void OnDisabled() => host.sceneLoaded -= OnLevelFinishedLoading;
 
-    protected internal override void OnFirstFrame() => StartSequence(StartUp());
+    protected override void OnFirstFrame() => StartSequence(StartUp());
 
     /// <summary>Keeps the service manager after everything a new scene brought.</summary>
     public void OnLevelFinishedLoading(string scene) => placement.SetAsLastSibling();
 
     /// <summary>Ends and caches the session at a pause; flushes and starts the next one at a resume.</summary>
-    protected internal override void OnPause(bool paused)
+    protected override void OnPause(bool paused)
     {
         var s = StateOf(host);
         if (!s.isInitialized)

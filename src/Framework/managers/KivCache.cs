@@ -94,14 +94,14 @@ public class KivCache : OvrinMonoSingleton<KivCache>
 
     public override void Init() => LoadCache(host);
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         SaveCache(host);
         base.OnDestroyed();
     }
 
     /// <summary>The engine does not destroy objects when the application ends, so the cache is written at quit as well.</summary>
-    protected internal override void OnQuit()
+    protected override void OnQuit()
     {
         SaveCache(host);
         base.OnQuit();

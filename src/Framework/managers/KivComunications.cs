@@ -74,7 +74,7 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
             var headers = new[] { new KeyValuePair<string, string>(TOKEN_HEADER, Setting(host, KIV_APP_TOKEN_SETTING)) };
             www = form == null ? host.web.Get(address, headers) : host.web.PostForm(address, form, headers);
         }
-        if (self != null && self.isActiveAndEnabled)
+        if (self != null && self.isLive)
         {
             self.StartSequence(self.WaitForRequest(www));
         }
@@ -110,7 +110,7 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
                 www.Abort();
                 yield break;
             }
-            timer += time.deltaTime;
+            timer += time.stepSeconds;
             yield return null;
         }
     }

@@ -56,21 +56,21 @@ public class KivDebug : OvrinMonoSingleton<KivDebug>
         SceneObject line;
         if (debugLineTemplate != null)
         {
-            line = host.Instantiate(debugLineTemplate, parent: content);
+            line = host.Copy(debugLineTemplate, parent: content);
         }
         else
         {
             line = host.CreateObject("DebugLine", content);
-            line.AddComponent<Label>(l =>
+            line.Attach<Label>(l =>
             {
                 l.alignment = TextAlignment.Left;
                 l.fontSize = 20f;
             });
         }
         var p = line.placement;
-        p.localScale = Vec3.one;
+        p.localScale = Vec3.ones;
         int index = content == null ? 0 : content.childCount - 1;
-        var layout = line.GetComponent<RectLayout>();
+        var layout = line.Get<RectLayout>();
         if (layout != null)
         {
             layout.anchoredPosition = new Vec3(layout.anchoredPosition.x, -index * lineHeight, 0f);
@@ -79,7 +79,7 @@ public class KivDebug : OvrinMonoSingleton<KivDebug>
         {
             p.localPosition = new Vec3(0f, -index * lineHeight, 0f);
         }
-        var label = line.GetComponentInChildren<Label>(true);
+        var label = line.FindBelow<Label>(true);
         if (label != null)
         {
             label.text = shown;
@@ -91,17 +91,17 @@ public class KivDebug : OvrinMonoSingleton<KivDebug>
         return p;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
-        scrollView?.SetActive(false);
+        scrollView?.SetOn(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
-        if (host.input.GetKeyUp(Key.UpArrow))
+        if (host.input.WentUp(Key.UpArrow))
         {
             visible = !visible;
-            scrollView?.SetActive(visible);
+            scrollView?.SetOn(visible);
         }
     }
 

@@ -25,7 +25,7 @@ public partial class PluginWrapper : Component
     private Action? _onlyOneTap;
     private readonly List<int> _pool = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // The single slot writes entry 0, so there is one even without multi-game slots.
         downloadLink = new string[Math.Max(1, game.Length)];
@@ -68,9 +68,9 @@ public partial class PluginWrapper : Component
         EnsureSlots();
         for (int i = 0; i < game.Length; i++)
         {
-            game[i].go?.SetActive(false);
+            game[i].go?.SetOn(false);
         }
-        onlyOne.go?.SetActive(false);
+        onlyOne.go?.SetOn(false);
         if (appData.Count == 0)
         {
             recommendationsAvailable = false;
@@ -97,7 +97,7 @@ public partial class PluginWrapper : Component
 
     private Action Fill(Game slot, int index, AppData app, Action? previousTap)
     {
-        slot.go?.SetActive(true);
+        slot.go?.SetOn(true);
         if (slot.name != null)
         {
             slot.name.text = app.gameName;
@@ -111,7 +111,7 @@ public partial class PluginWrapper : Component
                 slot.button.RemoveClickHandler(previousTap);
             }
             slot.button.AddClickHandler(tap);
-            var image = slot.button.GetComponent<Image>();
+            var image = slot.button.Get<Image>();
             if (image != null)
             {
                 image.texture = app.icon;

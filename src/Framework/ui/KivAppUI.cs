@@ -27,14 +27,14 @@ public class KivAppUI : OvrinMonoSingleton<KivAppUI>
         }
     }
 
-    public void SetAccessIconEnabled(bool isEnabled) => accessIcon?.SetActive(isEnabled);
+    public void SetAccessIconEnabled(bool isEnabled) => accessIcon?.SetOn(isEnabled);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (accessIcon != null)
         {
             var p = accessIcon.placement;
-            p.localRotation = Quaternion.Normalize(p.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ICON_TURN_RATE * time.deltaTime * (MathF.PI / 180f)));
+            p.localRotation = Quaternion.Normalize(p.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ICON_TURN_RATE * time.stepSeconds * (MathF.PI / 180f)));
         }
     }
 }

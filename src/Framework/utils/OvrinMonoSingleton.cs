@@ -49,7 +49,7 @@ public abstract class OvrinMonoSingleton<T> : Component where T : OvrinMonoSingl
             // component runs its creation hook, which registers it and calls Init once already.
             var holder = host.CreateObject("Instance of " + typeName);
             host.KeepAcrossLoads(holder);
-            state.instance = holder.AddComponent<T>();
+            state.instance = holder.Attach<T>();
         }
         state.instance.Init();
         return state.instance;
@@ -60,7 +60,7 @@ public abstract class OvrinMonoSingleton<T> : Component where T : OvrinMonoSingl
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var state = State(host);
         if (state.instance == null)
@@ -70,9 +70,9 @@ public abstract class OvrinMonoSingleton<T> : Component where T : OvrinMonoSingl
         }
     }
 
-    protected internal override void OnDestroyed() => State(host).instance = null;
+    protected override void OnDestroyed() => State(host).instance = null;
 
-    protected internal override void OnQuit() => State(host).applicationIsQuitting = true;
+    protected override void OnQuit() => State(host).applicationIsQuitting = true;
 
     private static Registration State(Host host)
     {

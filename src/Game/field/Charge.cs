@@ -35,18 +35,18 @@ public class Charge : Component
         captured = false;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         _placement = placement;
-        var fieldObject = host.FindWithTag(ElectricField.TAG);
-        var field = fieldObject?.GetComponent<ElectricField>();
+        var fieldObject = host.FindTagged(ElectricField.TAG);
+        var field = fieldObject?.Get<ElectricField>();
         if (field != null && field.AddCharge(this))
         {
             electricField = field;
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         electricField?.RemoveCharge(this);
     }

@@ -42,13 +42,13 @@ public sealed partial class ElectricField
     private void LoadArrowPositions(int arrows)
     {
         var shared = placement.parent;
-        Vec3 origin = Vec3.zero, ax = Vec3.right, ay = Vec3.up, az = Vec3.forward;
+        Vec3 origin = Vec3.zero, ax = Vec3.unitX, ay = Vec3.unitY, az = Vec3.unitZ;
         if (shared != null)
         {
             origin = shared.TransformPoint(Vec3.zero);
-            ax = shared.TransformPoint(Vec3.right) - origin;
-            ay = shared.TransformPoint(Vec3.up) - origin;
-            az = shared.TransformPoint(Vec3.forward) - origin;
+            ax = shared.TransformPoint(Vec3.unitX) - origin;
+            ay = shared.TransformPoint(Vec3.unitY) - origin;
+            az = shared.TransformPoint(Vec3.unitZ) - origin;
         }
         for (int i = 0; i < arrows; i++)
         {

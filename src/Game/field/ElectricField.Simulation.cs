@@ -27,7 +27,7 @@ public sealed partial class ElectricField
     /// <summary>One step of the motion, over the duration of the fixed step.</summary>
     public void UpdateSimulation()
     {
-        float dt = time.fixedDeltaTime;
+        float dt = time.fixedStepSeconds;
         int count = Math.Min(charges.Count, Math.Min(forces.Length, velocities.Length));
         for (int i = 0; i < count; i++)
         {
@@ -99,7 +99,7 @@ public sealed partial class ElectricField
             }
         }
 
-        if (radiusRays.Length > 0 && host.physics.CheckSphere(p, charge.radius, obstacles))
+        if (radiusRays.Length > 0 && host.physics.AnyInSphere(p, charge.radius, obstacles))
         {
             for (int r = 0; r < radiusRays.Length; r++)
             {

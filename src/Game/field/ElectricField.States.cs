@@ -74,16 +74,16 @@ public sealed partial class ElectricField
             charges[i].RestorePosition();
         }
         _sensorObjects.Clear();
-        host.FindAllWithTag(SENSOR_TAG, _sensorObjects);
+        host.FindAllTagged(SENSOR_TAG, _sensorObjects);
         for (int i = 0; i < _sensorObjects.Count; i++)
         {
-            _sensorObjects[i].GetComponent<Sensor>()?.Reset();
+            _sensorObjects[i].Get<Sensor>()?.Reset();
         }
         _sensorObjects.Clear();
         labManager?.ResetSensors();
     }
 
-    private void FindGoalCounter() => labManager = host.FindWithTag(LAB_MANAGER_TAG)?.GetComponent<LabManager>();
+    private void FindGoalCounter() => labManager = host.FindTagged(LAB_MANAGER_TAG)?.Get<LabManager>();
 
     private void ApplyStopControls()
     {

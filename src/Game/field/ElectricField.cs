@@ -93,7 +93,7 @@ public sealed partial class ElectricField : Component
     /// <summary>Removes the first occurrence; later charges move down one index.</summary>
     public void RemoveCharge(Charge charge) => charges.Remove(charge);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         InitGrid();
         charges = new List<Charge>(MAX_CHARGES);
@@ -101,15 +101,15 @@ public sealed partial class ElectricField : Component
         CreateArrows();
         AllocateDisplayBuffers();
         CreateRadiusRays();
-        playToggle = playButton?.GetComponent<Toggle>();
-        stopToggle = stopButton?.GetComponent<Toggle>();
+        playToggle = playButton?.Get<Toggle>();
+        stopToggle = stopButton?.Get<Toggle>();
         FindGoalCounter();
         gameManager = GameManager.instance;
         state = State.Start;
         GotoState(State.Stop);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (state != State.Start)
         {
@@ -117,7 +117,7 @@ public sealed partial class ElectricField : Component
         }
     }
 
-    protected internal override void OnFixedStep()
+    protected override void OnFixedStep()
     {
         if (state is State.Play or State.Finished)
         {
@@ -143,8 +143,8 @@ public sealed partial class ElectricField : Component
             float y = y0;
             for (int j = 0; j < rows; j++)
             {
-                var copy = host.Instantiate(fieldVectorTemplate, new Vec3(x, y, origin.z), Quaternion.Identity, parent);
-                var arrow = copy.GetComponent<FieldVector>();
+                var copy = host.Copy(fieldVectorTemplate, new Vec3(x, y, origin.z), Quaternion.Identity, parent);
+                var arrow = copy.Get<FieldVector>();
                 if (arrow == null)
                 {
                     host.log.Error($"The arrow template '{fieldVectorTemplate.name}' carries no FieldVector; the board shows no arrows.");

@@ -44,10 +44,10 @@ public class FieldVector : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _placement = placement;
-        sprite = GetComponentInChildren<Sprite>(includeInactive: true);
+        sprite = FindBelow<Sprite>(includeInactive: true);
         spriteColor = sprite?.color ?? Rgba.white;
     }
 }

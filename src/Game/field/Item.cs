@@ -41,13 +41,13 @@ public class Item : Component
     private Camera? _camera;
     private Placement? _placement;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         state = State.Waiting;
         _camera = host.camera;
         _placement = placement;
-        touchDownHandler = host.FindWithTag(TouchDownHandler.TAG)?.GetComponent<TouchDownHandler>();
-        handles = sceneObject.GetComponentsInChildren<ItemHandle>(true).ToArray();
+        touchDownHandler = host.FindTagged(TouchDownHandler.TAG)?.Get<TouchDownHandler>();
+        handles = sceneObject.FindAllBelow<ItemHandle>(true).ToArray();
         foreach (var h in handles)
         {
             h.item = this;
@@ -58,15 +58,15 @@ public class Item : Component
             disabledSpriteName = enabledSpriteName + DISABLED_SUFFIX;
             spriteColor = sprite.color;
         }
-        foreach (var c in sceneObject.GetComponentsInChildren<ItemCollider>(true))
+        foreach (var c in sceneObject.FindAllBelow<ItemCollider>(true))
         {
             c.item = this;
         }
-        label = sceneObject.GetComponentInChildren<Label>(true);
+        label = sceneObject.FindBelow<Label>(true);
         gameManager = GameManager.instance;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (state == State.Returning)
         {
@@ -103,7 +103,7 @@ public class Item : Component
         SetDepths(DRAG_SPRITE_DEPTH, DRAG_LABEL_DEPTH);
         if (gameManager != null)
         {
-            host.audio.PlayOneShotAt(gameManager.pickupSound, Vec3.zero, gameManager.pickupVolume);
+            host.audio.PlayOnceAt(gameManager.pickupSound, Vec3.zero, gameManager.pickupVolume);
         }
     }
 
@@ -144,7 +144,7 @@ public class Item : Component
                 state = State.Waiting;
                 if (gameManager != null)
                 {
-                    host.audio.PlayOneShotAt(gameManager.dropSound, Vec3.zero, gameManager.dropVolume);
+                    host.audio.PlayOnceAt(gameManager.dropSound, Vec3.zero, gameManager.dropVolume);
                 }
             }
             else if (touchDownHandler != null && touchDownHandler.InMargin(_placement!.position))
@@ -158,7 +158,7 @@ public class Item : Component
                 state = State.Returning;
                 if (gameManager != null)
                 {
-                    host.audio.PlayOneShotAt(gameManager.returnSound, Vec3.zero, gameManager.returnVolume);
+                    host.audio.PlayOnceAt(gameManager.returnSound, Vec3.zero, gameManager.returnVolume);
                 }
             }
             return;
@@ -169,7 +169,7 @@ public class Item : Component
 
     public void UpdateReturning()
     {
-        timer += time.deltaTime;
+        timer += time.stepSeconds;
         float u = returnTime > 0f ? MathF.Min(timer / returnTime, 1f) : 1f;
         _placement!.position = Vec3.Lerp(endPosition, startPosition, FloatMath.Smoothstep(u));
         if (u >= 1f)

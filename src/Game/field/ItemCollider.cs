@@ -5,7 +5,7 @@ public class ItemCollider : Component
 {
     public Item? item;
 
-    protected internal override void OnContactBegin(Collider other) => item?.TriggerEnter(other);
+    protected override void OnContactBegin(Collider other) => item?.TriggerEnter(other);
 
-    protected internal override void OnContactEnd(Collider other) => item?.TriggerExit(other);
+    protected override void OnContactEnd(Collider other) => item?.TriggerExit(other);
 }

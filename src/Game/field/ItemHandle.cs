@@ -7,9 +7,9 @@ public class ItemHandle : Component
     public Sprite[] sprites = Array.Empty<Sprite>();
     public Rgba[] colors = Array.Empty<Rgba>();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
-        sprites = sceneObject.GetComponentsInChildren<Sprite>(true).ToArray();
+        sprites = sceneObject.FindAllBelow<Sprite>(true).ToArray();
         colors = new Rgba[sprites.Length];
         for (int i = 0; i < sprites.Length; i++)
         {

@@ -19,17 +19,17 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
     private Placement? _levelRoot;
     private Collider? _collider;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _placement = placement;
-        _levelRoot = host.FindWithTag(LevelTemplateBuilder.LEVEL_ROOT_TAG)?.placement;
-        _collider = GetComponentInChildren<Collider>();
+        _levelRoot = host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG)?.placement;
+        _collider = FindBelow<Collider>();
         if (countLabel != null)
         {
             remainingItems = maxItems;
             UpdateCountLabel();
         }
-        electricField = host.FindWithTag(ElectricField.TAG)?.GetComponent<ElectricField>();
+        electricField = host.FindTagged(ElectricField.TAG)?.Get<ElectricField>();
     }
 
     public void OnPointerDown() => OnPress(true);
@@ -50,8 +50,8 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
             return;
         }
         var p = _placement!;
-        var copy = host.Instantiate(itemTemplate, p.position, p.rotation, _levelRoot);
-        var item = copy.GetComponent<Item>();
+        var copy = host.Copy(itemTemplate, p.position, p.rotation, _levelRoot);
+        var item = copy.Get<Item>();
         if (item == null)
         {
             host.log.Error($"Item source '{name}' made '{copy.name}', which is not an item.");

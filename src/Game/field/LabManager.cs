@@ -28,7 +28,7 @@ public class LabManager : Component
     public int oldActiveSensors;
     public GameManager? gameManager;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         gameManager = GameManager.instance;
         sensors = 0;
@@ -37,7 +37,7 @@ public class LabManager : Component
         oldActiveSensors = -1;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var template = gameManager?.currentLevelTemplate;
         if (template == null || levelParent == null)
@@ -46,11 +46,11 @@ public class LabManager : Component
         }
         // Placed at the parent before its creation hooks run, so the level's own objects see
         // their final positions from the start.
-        var copy = host.Instantiate(template, levelParent.position, levelParent.rotation, levelParent);
+        var copy = host.Copy(template, levelParent.position, levelParent.rotation, levelParent);
         copy.placement.localPosition = Vec3.zero;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (sensors == oldSensors && activeSensors == oldActiveSensors)
         {
@@ -96,29 +96,29 @@ public class LabManager : Component
         while (timer < buttonsMoveTime)
         {
             yield return null;
-            timer += time.deltaTime;
+            timer += time.stepSeconds;
             if (exit != null)
             {
                 exit.localPosition = Vec3.Lerp(p0, exitButtonDest, FloatMath.Smoothstep(MathF.Min(timer / buttonsMoveTime, 1f)));
             }
         }
         yield return Wait.Seconds(SUCCESS_OBJECT_DELAY);
-        successObject?.SetActive(true);
+        successObject?.SetOn(true);
         if (gameManager != null)
         {
-            host.audio.PlayOneShotAt(gameManager.successSound, Vec3.zero, gameManager.successVolume);
+            host.audio.PlayOnceAt(gameManager.successSound, Vec3.zero, gameManager.successVolume);
         }
         yield return Wait.Seconds(SUCCESS_BUTTON_DELAY);
         if (gameManager != null)
         {
-            host.audio.PlayOneShotAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
+            host.audio.PlayOnceAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
         }
         p0 = successButton?.localPosition ?? Vec3.zero;
         timer = 0f;
         while (timer < buttonsMoveTime)
         {
             yield return null;
-            timer += time.deltaTime;
+            timer += time.stepSeconds;
             if (successButton != null)
             {
                 successButton.localPosition = Vec3.Lerp(p0, successButtonDest, FloatMath.Smoothstep(MathF.Min(timer / buttonsMoveTime, 1f)));

@@ -16,12 +16,12 @@ public sealed class PlayControlLook : Component
     private Toggle? _toggle;
     private readonly List<Sprite> _icons = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
-        _background = GetComponent<Sprite>();
-        _button = GetComponent<Button>();
-        _toggle = GetComponent<Toggle>();
-        sceneObject.GetComponentsInChildren(_icons, includeInactive: true);
+        _background = Get<Sprite>();
+        _button = Get<Button>();
+        _toggle = Get<Toggle>();
+        sceneObject.FindAllBelow(_icons, includeInactive: true);
         if (_background != null)
         {
             _icons.Remove(_background);
@@ -29,7 +29,7 @@ public sealed class PlayControlLook : Component
         Refresh();
     }
 
-    protected internal override void OnFrame() => Refresh();
+    protected override void OnFrame() => Refresh();
 
     private void Refresh()
     {

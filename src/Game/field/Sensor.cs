@@ -24,15 +24,15 @@ public class Sensor : Component
 
     private Sequence? _capture;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // A sensor without a goal counter still captures; it only skips the counting.
-        labManager = host.FindWithTag(LabManager.TAG)?.GetComponent<LabManager>();
+        labManager = host.FindTagged(LabManager.TAG)?.Get<LabManager>();
         labManager?.AddSensor();
         gameManager = GameManager.instance;
         gameManager.IncrNumSensors();
         var clip = gameManager.buzzSound;
-        source = AddComponent<AudioSource>(s =>
+        source = Attach<AudioSource>(s =>
         {
             s.volume = 0f;
             s.loop = true;
@@ -46,7 +46,7 @@ public class Sensor : Component
         savedColor = background != null ? background.color : Rgba.white;
     }
 
-    protected internal override void OnContactBegin(Collider other)
+    protected override void OnContactBegin(Collider other)
     {
         if (done)
         {
@@ -58,7 +58,7 @@ public class Sensor : Component
         {
             return;
         }
-        var charge = parent.sceneObject.GetComponent<Charge>();
+        var charge = parent.sceneObject.Get<Charge>();
         if (charge == null)
         {
             return;
@@ -92,7 +92,7 @@ public class Sensor : Component
             {
                 yield break;
             }
-            t += time.deltaTime;
+            t += time.stepSeconds;
             float u = t / captureTime;
             charge.position = Vec3.Lerp(start, end, u);
             if (background != null)
@@ -114,7 +114,7 @@ public class Sensor : Component
         if (gameManager != null)
         {
             gameManager.IncrActivatedSensors();
-            host.audio.PlayOneShotAt(gameManager.fullSound, Vec3.zero, gameManager.fullVolume);
+            host.audio.PlayOnceAt(gameManager.fullSound, Vec3.zero, gameManager.fullVolume);
         }
     }
 

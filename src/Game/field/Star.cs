@@ -17,17 +17,17 @@ public class Star : Component
 
     private Placement? _placement;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _placement = placement;
         StartSequence(DoEnter());
         RegisterWithFader();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var p = _placement!;
-        p.localRotation = System.Numerics.Quaternion.Normalize(p.localRotation * Rotation.AboutY(rotateSpeed * time.deltaTime));
+        p.localRotation = System.Numerics.Quaternion.Normalize(p.localRotation * Rotation.AboutY(rotateSpeed * time.stepSeconds));
     }
 
     public void Exit() => StartSequence(DoExit());
@@ -40,7 +40,7 @@ public class Star : Component
         while (timer < enterTime)
         {
             yield return null;
-            timer += time.deltaTime;
+            timer += time.stepSeconds;
             p.localPosition = Vec3.Lerp(p0, endPos, FloatMath.Smoothstep(MathF.Min(timer / enterTime, 1f)));
         }
     }
@@ -54,7 +54,7 @@ public class Star : Component
         while (timer < exitTime)
         {
             yield return null;
-            timer += time.deltaTime;
+            timer += time.stepSeconds;
             // Straight, without easing: the star leaves at full speed.
             p.localPosition = Vec3.Lerp(p0, exitPosition, MathF.Min(timer / exitTime, 1f));
         }
@@ -64,7 +64,7 @@ public class Star : Component
     // scene leaves; scenes without a fader simply have no one to tell.
     private void RegisterWithFader()
     {
-        var fader = host.FindWithTag(SCENE_START_TAG);
+        var fader = host.FindTagged(SCENE_START_TAG);
         if (fader == null)
         {
             return;

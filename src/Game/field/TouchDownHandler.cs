@@ -28,7 +28,7 @@ public class TouchDownHandler : Component
     private Camera? _camera;
     private Placement? _placement;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _camera = host.camera;
         _placement = placement;
@@ -37,10 +37,10 @@ public class TouchDownHandler : Component
         {
             levelLabel.text = LevelText(gameManager.currentLevelIndex + 1);
         }
-        electricField = host.FindWithTag(ElectricField.TAG)?.GetComponent<ElectricField>();
+        electricField = host.FindTagged(ElectricField.TAG)?.Get<ElectricField>();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = host.input;
         if (isDown && !input.pointerReleased)
@@ -98,7 +98,7 @@ public class TouchDownHandler : Component
 
     // Handles are reached by direct calls rather than named messages: hover runs every frame
     // and a message would allocate each time.
-    private static ItemHandle? HandleOf(SceneObject o) => o.isDestroyed ? null : o.GetComponent<ItemHandle>();
+    private static ItemHandle? HandleOf(SceneObject o) => o.isDestroyed ? null : o.Get<ItemHandle>();
 
     private static string LevelText(int number) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", number);
 }

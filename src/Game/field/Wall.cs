@@ -11,12 +11,12 @@ public class Wall : Component
     public const string ITEM_COLLIDERS_LAYER = "ItemColliders";
     public const string OBSTACLES_LAYER = "Obstacles";
 
-    protected internal override void OnFirstFrame() => BuildColliders();
+    protected override void OnFirstFrame() => BuildColliders();
 
     /// <summary>Creates the "ItemCollider" child, then the "Obstacle" child.</summary>
     public void BuildColliders()
     {
-        var sprite = GetComponent<Sprite>();
+        var sprite = Get<Sprite>();
         if (sprite == null)
         {
             host.log.Error($"Wall '{name}' has no sprite; it gets no colliders.");
@@ -52,11 +52,11 @@ public class Wall : Component
     {
         var child = host.CreateObject(childName, placement);
         child.layer = host.physics.DefineLayer(layerName);
-        child.AddComponent<BoxCollider>(box =>
+        child.Attach<BoxCollider>(box =>
         {
             box.isTrigger = true;
             SetBoxSize(box, sprite);
         });
-        child.AddComponent<RigidBody>(body => body.isKinematic = true);
+        child.Attach<RigidBody>(body => body.isKinematic = true);
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class GameManager
             if (action == ACTION_SUCCESS && currentLevelIndex > highestSuccessfulLevel)
             {
                 highestSuccessfulLevel = currentLevelIndex;
-                host.FindWithTag(TAG_MAIN_UI)?.SendMessage("AddStar", highestSuccessfulLevel);
+                host.FindTagged(TAG_MAIN_UI)?.Post("AddStar", highestSuccessfulLevel);
                 if (_serverComm != null)
                 {
                     SaveState();
@@ -117,14 +117,14 @@ public sealed partial class GameManager
     // The fader posts "OK" when its fade-out ends; any action posted meanwhile ends the wait as well.
     private IEnumerable FadingOut()
     {
-        var fader = host.FindWithTag(TAG_SCENE_START);
+        var fader = host.FindTagged(TAG_SCENE_START);
         if (fader == null)
         {
             // Nothing to fade: a scene without a fader goes on at once rather than waiting forever.
             yield break;
         }
         action = null;
-        fader.SendMessage("Fadeout", ACTION_OK);
+        fader.Post("Fadeout", ACTION_OK);
         if (action != null)
         {
             // A fade of no length posts before any wait could start; clearing it would stall the loop.

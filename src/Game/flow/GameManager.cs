@@ -86,10 +86,10 @@ public sealed partial class GameManager : Component
     {
         var template = host.resources.LoadTemplate(RESOURCE_NAME)
             ?? throw new InvalidOperationException($"The \"{RESOURCE_NAME}\" template is not registered.");
-        // The creation step runs inside Instantiate, before the instance is recorded below.
-        var root = host.Instantiate(template);
+        // The creation step runs inside Copy, before the instance is recorded below.
+        var root = host.Copy(template);
         host.KeepAcrossLoads(root);
-        var created = root.GetComponent<GameManager>();
+        var created = root.Get<GameManager>();
         if (created == null)
         {
             host.Destroy(root);
@@ -99,13 +99,13 @@ public sealed partial class GameManager : Component
         return created;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         string language = defaultLanguage;
         var link = host.Find(SERVER_COMM_NAME);
         if (link != null)
         {
-            _serverComm = link.GetComponent<ServerComm>();
+            _serverComm = link.Get<ServerComm>();
             if (_serverComm != null)
             {
                 language = _serverComm.language;
@@ -133,9 +133,9 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected internal override void OnFrame() => AdvanceClocks(time.deltaTime);
+    protected override void OnFrame() => AdvanceClocks(time.stepSeconds);
 
-    protected internal override void OnQuit()
+    protected override void OnQuit()
     {
         if (host.singletons.TryGetValue(typeof(GameManager), out var held) && held == this)
         {

@@ -17,7 +17,7 @@ public static class GameManagerTemplate
     {
         var levels = LevelLibrary.Load(host);
         var root = host.CreateObject(GameManager.RESOURCE_NAME);
-        root.AddComponent<GameManager>(gm =>
+        root.Attach<GameManager>(gm =>
         {
             gm.defaultLanguage = DEFAULT_LANGUAGE;
             gm.levelTemplates = levels.levelTemplates;

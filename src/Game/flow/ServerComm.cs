@@ -20,7 +20,7 @@ public sealed class ServerComm : Component
     /// <summary>The save text has been requested.</summary>
     public bool initialized;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         host.KeepAcrossLoads(sceneObject);
         StartSequence(StartUp());

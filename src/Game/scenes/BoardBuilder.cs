@@ -67,7 +67,7 @@ public static class BoardBuilder
         var root = host.CreateObject("Board");
         root.placement.localPosition = s.position;
         var panel = host.CreateObject("Panel", root.placement);
-        panel.AddComponent<Sprite>(sp =>
+        panel.Attach<Sprite>(sp =>
         {
             sp.pictureName = "White";
             sp.color = s.panelColor;
@@ -86,7 +86,7 @@ public static class BoardBuilder
 
         var fieldObject = host.CreateObject("ElectricField", root.placement);
         fieldObject.tag = ElectricField.TAG;
-        var field = fieldObject.AddComponent<ElectricField>(f =>
+        var field = fieldObject.Attach<ElectricField>(f =>
         {
             f.fieldVectorTemplate = CreateArrowTemplate(s.spacing, s.arrowColor);
             f.width = s.width;
@@ -95,7 +95,7 @@ public static class BoardBuilder
             f.inten = s.inten;
             f.radiusRaysCount = s.radiusRaysCount;
             f.maxRadius = s.maxRadius;
-            f.obstacles = host.physics.GetMask(Wall.OBSTACLES_LAYER);
+            f.obstacles = host.physics.MaskOf(Wall.OBSTACLES_LAYER);
             f.exitButton = exit;
             f.instructionsButton = instructions;
             f.playButton = play;
@@ -110,7 +110,7 @@ public static class BoardBuilder
     public static Template CreateArrowTemplate(float spacing, Rgba color) => new("FieldVector", host =>
     {
         var arrow = host.CreateObject("FieldVector");
-        arrow.AddComponent<Sprite>(sp =>
+        arrow.Attach<Sprite>(sp =>
         {
             sp.pictureName = ARROW_PICTURE;
             sp.color = color.WithAlpha(0f);
@@ -118,7 +118,7 @@ public static class BoardBuilder
             sp.height = spacing * 0.3f;
             sp.depth = -10;
         });
-        arrow.AddComponent<FieldVector>();
+        arrow.Attach<FieldVector>();
         return arrow;
     });
 
@@ -128,14 +128,14 @@ public static class BoardBuilder
         ArgumentNullException.ThrowIfNull(host);
         var o = host.CreateObject(name, parent);
         o.placement.localPosition = localPosition;
-        o.AddComponent<Sprite>(sp =>
+        o.Attach<Sprite>(sp =>
         {
             sp.pictureName = ChargePicture(value);
             sp.width = 2f * radius;
             sp.height = 2f * radius;
             sp.depth = oneOverMass > 0f ? 3 : 2;
         });
-        return o.AddComponent<Charge>(c =>
+        return o.Attach<Charge>(c =>
         {
             c.value = value;
             c.radius = radius;
@@ -150,7 +150,7 @@ public static class BoardBuilder
         var o = host.CreateObject(name, parent);
         o.placement.localPosition = localPosition;
         o.placement.localRotation = Rotation.AboutZ(degrees);
-        o.AddComponent<Sprite>(sp =>
+        o.Attach<Sprite>(sp =>
         {
             sp.pictureName = "Wall";
             sp.width = width;
@@ -158,7 +158,7 @@ public static class BoardBuilder
             sp.pivot = pivot;
             sp.depth = 1;
         });
-        return o.AddComponent<Wall>();
+        return o.Attach<Wall>();
     }
 
     /// <summary>The picture of a charge of this sign.</summary>
@@ -170,7 +170,7 @@ public static class BoardBuilder
     {
         var o = host.CreateObject(name, parent);
         o.placement.localPosition = localPosition;
-        o.AddComponent<Sprite>(sp =>
+        o.Attach<Sprite>(sp =>
         {
             sp.pictureName = "ButtonRound";
             sp.width = size;
@@ -178,7 +178,7 @@ public static class BoardBuilder
             sp.depth = depth;
         });
         var iconObject = host.CreateObject(icon, o.placement);
-        iconObject.AddComponent<Sprite>(sp =>
+        iconObject.Attach<Sprite>(sp =>
         {
             sp.pictureName = icon;
             sp.width = iconSize;
@@ -191,13 +191,13 @@ public static class BoardBuilder
     private static Button CreateButton(Host host, Placement parent, string name, string icon, Vec3 localPosition, float size, bool withToggle)
     {
         var o = CreateRoundButton(host, parent, name, icon, localPosition, size, size * 0.55f, 10);
-        var button = o.AddComponent<Button>();
+        var button = o.Attach<Button>();
         if (withToggle)
         {
             // The field sets it; it takes no clicks itself, or a click on a dead button would flip its look.
-            o.AddComponent<Toggle>(t => t.interactable = false);
+            o.Attach<Toggle>(t => t.interactable = false);
         }
-        o.AddComponent<PlayControlLook>();
+        o.Attach<PlayControlLook>();
         return button;
     }
 }

@@ -43,7 +43,7 @@ public static class BoardScene
             return;
         }
         var holder = host.CreateObject("GameManager (statistics only)");
-        holder.SetActive(false);
-        host.singletons[typeof(GameManager)] = holder.AddComponent<GameManager>(gm => gm.maxInactiveTime = GameManagerTemplate.MAX_INACTIVE_TIME);
+        holder.SetOn(false);
+        host.singletons[typeof(GameManager)] = holder.Attach<GameManager>(gm => gm.maxInactiveTime = GameManagerTemplate.MAX_INACTIVE_TIME);
     }
 }

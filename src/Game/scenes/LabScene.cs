@@ -48,7 +48,7 @@ public static class LabScene
         // A lighter strip shows where a released item is deleted.
         var margin = host.CreateObject("DeleteMargin", root);
         margin.placement.localPosition = new Vec3(BOARD_WIDTH / 2f, 0f);
-        margin.AddComponent<Sprite>(sp =>
+        margin.Attach<Sprite>(sp =>
         {
             sp.pictureName = "White";
             sp.color = new Rgba(1f, 1f, 1f, 0.04f);
@@ -60,7 +60,7 @@ public static class LabScene
 
         var sensorsIcon = host.CreateObject("SensorsIcon", root);
         sensorsIcon.placement.localPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
-        sensorsIcon.AddComponent<Sprite>(sp =>
+        sensorsIcon.Attach<Sprite>(sp =>
         {
             sp.pictureName = "SensorPositive";
             sp.width = 44f;
@@ -72,7 +72,7 @@ public static class LabScene
 
         var success = host.CreateObject("SuccessObject", root);
         success.placement.localPosition = successObjectPosition;
-        success.AddComponent<Sprite>(sp =>
+        success.Attach<Sprite>(sp =>
         {
             sp.pictureName = "Glow";
             sp.width = 420f;
@@ -81,14 +81,14 @@ public static class LabScene
             sp.depth = 40;
         });
         var check = host.CreateObject("Checkmark", success.placement);
-        check.AddComponent<Sprite>(sp =>
+        check.Attach<Sprite>(sp =>
         {
             sp.pictureName = "Checkmark";
             sp.width = 220f;
             sp.height = 220f;
             sp.depth = 41;
         });
-        success.SetActive(false);
+        success.SetOn(false);
 
         var successButton = CreateSuccessButton(host, root);
         successButton.AddClickHandler(static () => GameManager.instance.action = GameManager.ACTION_SUCCESS);
@@ -96,7 +96,7 @@ public static class LabScene
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
-        counter.AddComponent<LabManager>(m =>
+        counter.Attach<LabManager>(m =>
         {
             m.levelParent = levelParent.placement;
             m.activeSensorsLabel = sensorsLabel;
@@ -111,9 +111,9 @@ public static class LabScene
 
         var touch = host.CreateObject("TouchDownHandler", root);
         touch.tag = TouchDownHandler.TAG;
-        touch.AddComponent<TouchDownHandler>(t =>
+        touch.Attach<TouchDownHandler>(t =>
         {
-            t.handlesLayer = host.physics.GetMask(LevelTemplateBuilder.HANDLES_LAYER);
+            t.handlesLayer = host.physics.MaskOf(LevelTemplateBuilder.HANDLES_LAYER);
             t.rayLength = RAY_LENGTH;
             t.itemBounds = new UiRect(-BOARD_WIDTH / 2f, -BOARD_HEIGHT / 2f, BOARD_WIDTH - DELETE_MARGIN_WIDTH, BOARD_HEIGHT);
             t.levelLabel = levelLabel;
@@ -126,7 +126,7 @@ public static class LabScene
     {
         var o = host.CreateObject(name, parent);
         o.placement.localPosition = position;
-        return o.AddComponent<Label>(l =>
+        return o.Attach<Label>(l =>
         {
             l.fontSize = size;
             l.depth = 20;
@@ -136,6 +136,6 @@ public static class LabScene
     private static Button CreateSuccessButton(Host host, Placement parent)
     {
         var o = BoardBuilder.CreateRoundButton(host, parent, "SuccessButton", "Checkmark", successButtonStart, 140f, 80f, 42);
-        return o.AddComponent<Button>();
+        return o.Attach<Button>();
     }
 }

@@ -115,7 +115,7 @@ public static class LevelTemplateBuilder
         {
             var intro = host.CreateObject("Intro", parent);
             intro.placement.localPosition = introPosition;
-            intro.AddComponent<Label>(l =>
+            intro.Attach<Label>(l =>
             {
                 l.text = level.intro;
                 l.fontSize = 28f;
@@ -133,14 +133,14 @@ public static class LevelTemplateBuilder
     public static Template CreateItemTemplate(float value, float radius, string? labelText = null) => new(value >= 0f ? "ItemPositive" : "ItemNegative", host =>
     {
         var root = host.CreateObject(value >= 0f ? "ItemPositive" : "ItemNegative");
-        var sprite = root.AddComponent<Sprite>(sp =>
+        var sprite = root.Attach<Sprite>(sp =>
         {
             sp.pictureName = BoardBuilder.ChargePicture(value);
             sp.width = 2f * radius;
             sp.height = 2f * radius;
             sp.depth = Item.REST_SPRITE_DEPTH;
         });
-        root.AddComponent<Charge>(c =>
+        root.Attach<Charge>(c =>
         {
             c.value = value;
             c.radius = radius;
@@ -150,7 +150,7 @@ public static class LevelTemplateBuilder
         if (labelText != null)
         {
             var label = host.CreateObject("Label", root.placement);
-            label.AddComponent<Label>(l =>
+            label.Attach<Label>(l =>
             {
                 l.text = labelText;
                 l.fontSize = radius;
@@ -160,7 +160,7 @@ public static class LevelTemplateBuilder
 
         var handle = host.CreateObject("Handle", root.placement);
         handle.layer = host.physics.DefineLayer(HANDLES_LAYER);
-        handle.AddComponent<Sprite>(sp =>
+        handle.Attach<Sprite>(sp =>
         {
             sp.pictureName = "Glow";
             sp.width = 2f * (radius + HANDLE_SLACK) + 16f;
@@ -169,15 +169,15 @@ public static class LevelTemplateBuilder
             // Under the charge, above the arrows.
             sp.depth = -1;
         });
-        handle.AddComponent<SphereCollider>(c => c.radius = radius + HANDLE_SLACK);
-        handle.AddComponent<ItemHandle>();
+        handle.Attach<SphereCollider>(c => c.radius = radius + HANDLE_SLACK);
+        handle.Attach<ItemHandle>();
 
         var collider = host.CreateObject(Wall.ITEM_COLLIDER_NAME, root.placement);
         collider.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
-        collider.AddComponent<SphereCollider>(c => c.radius = radius);
-        collider.AddComponent<ItemCollider>();
+        collider.Attach<SphereCollider>(c => c.radius = radius);
+        collider.Attach<ItemCollider>();
 
-        root.AddComponent<Item>(item =>
+        root.Attach<Item>(item =>
         {
             item.sprite = sprite;
             item.returnTime = ITEM_RETURN_TIME;
@@ -202,16 +202,16 @@ public static class LevelTemplateBuilder
         o.layer = host.physics.DefineLayer(SENSORS_LAYER);
         o.placement.localPosition = new Vec3(data.x, data.y);
         bool positive = data.sign == LevelFile.Sign.Positive;
-        var background = o.AddComponent<Sprite>(sp =>
+        var background = o.Attach<Sprite>(sp =>
         {
             sp.pictureName = positive ? "SensorPositive" : "SensorNegative";
             sp.width = SENSOR_PICTURE_SIZE;
             sp.height = SENSOR_PICTURE_SIZE;
             sp.depth = 1;
         });
-        o.AddComponent<SphereCollider>(c => c.radius = SENSOR_RADIUS);
+        o.Attach<SphereCollider>(c => c.radius = SENSOR_RADIUS);
         AddBody(o);
-        o.AddComponent<Sensor>(s =>
+        o.Attach<Sensor>(s =>
         {
             s.detectPosCharge = positive;
             s.background = background;
@@ -224,7 +224,7 @@ public static class LevelTemplateBuilder
         var o = host.CreateObject(name, parent);
         o.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
         o.placement.localPosition = new Vec3(data.x, data.y);
-        o.AddComponent<Sprite>(sp =>
+        o.Attach<Sprite>(sp =>
         {
             sp.pictureName = "ItemSource";
             sp.width = SOURCE_SIZE;
@@ -232,12 +232,12 @@ public static class LevelTemplateBuilder
             sp.depth = 1;
         });
         // The button only makes the source a pointer target; the press itself goes to the source.
-        o.AddComponent<Button>();
-        o.AddComponent<BoxCollider>(c => c.size = new Vec3(SOURCE_SIZE, SOURCE_SIZE, 1f));
+        o.Attach<Button>();
+        o.Attach<BoxCollider>(c => c.size = new Vec3(SOURCE_SIZE, SOURCE_SIZE, 1f));
         AddBody(o);
 
         var icon = host.CreateObject("Icon", o.placement);
-        icon.AddComponent<Sprite>(sp =>
+        icon.Attach<Sprite>(sp =>
         {
             sp.pictureName = BoardBuilder.ChargePicture(data.sign == LevelFile.Sign.Positive ? 1f : -1f);
             sp.width = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
@@ -249,14 +249,14 @@ public static class LevelTemplateBuilder
         {
             var countObject = host.CreateObject("Count", o.placement);
             countObject.placement.localPosition = new Vec3(SOURCE_SIZE * 0.3f, -SOURCE_SIZE * 0.3f);
-            count = countObject.AddComponent<Label>(l =>
+            count = countObject.Attach<Label>(l =>
             {
                 l.fontSize = 26f;
                 l.depth = 3;
             });
         }
         var cross = host.CreateObject("Cross", o.placement);
-        var crossSprite = cross.AddComponent<Sprite>(sp =>
+        var crossSprite = cross.Attach<Sprite>(sp =>
         {
             sp.pictureName = "Cross";
             sp.width = SOURCE_SIZE * 0.8f;
@@ -264,7 +264,7 @@ public static class LevelTemplateBuilder
             sp.depth = 4;
         });
         crossSprite.enabled = false;
-        o.AddComponent<ItemSpawn>(s =>
+        o.Attach<ItemSpawn>(s =>
         {
             s.itemTemplate = itemTemplate;
             s.maxItems = data.stock ?? 0;
@@ -273,12 +273,12 @@ public static class LevelTemplateBuilder
         });
     }
 
-    private static void AddBody(SceneObject o) => o.AddComponent<RigidBody>(b => b.isKinematic = true);
+    private static void AddBody(SceneObject o) => o.Attach<RigidBody>(b => b.isKinematic = true);
 
     private static void AddSphere(Host host, SceneObject owner, string name, string layer, float radius)
     {
         var child = host.CreateObject(name, owner.placement);
         child.layer = host.physics.DefineLayer(layer);
-        child.AddComponent<SphereCollider>(c => c.radius = radius);
+        child.Attach<SphereCollider>(c => c.radius = radius);
     }
 }

@@ -14,7 +14,7 @@ public class AudioTests
     }
 
     private static AudioSource Source(HeadlessHost host, AudioClip clip, Action<AudioSource>? init = null) =>
-        host.CreateObject("speaker").AddComponent<AudioSource>(s =>
+        host.CreateObject("speaker").Attach<AudioSource>(s =>
         {
             s.clip = clip;
             init?.Invoke(s);
@@ -24,20 +24,20 @@ public class AudioTests
     [InlineData(1f, 0.5f)]
     [InlineData(0.5f, 0.5f)] // half the time scale: the delay lasts twice as long in real time
     [InlineData(2f, 0.5f)]
-    public void A_delayed_play_begins_when_that_much_scaled_time_has_passed(float timeScale, float delay)
+    public void A_delayed_play_begins_when_that_much_scaled_time_has_passed(float scale, float delay)
     {
         var host = new HeadlessHost();
-        host.time.timeScale = timeScale;
+        host.time.scale = scale;
         var s = Source(host, new AudioClip("click", 1f));
         host.Step();
-        double asked = host.time.time;
-        s.PlayDelayed(delay);
+        double asked = host.time.gameSeconds;
+        s.PlayAfter(delay);
         Assert.True(s.isWaiting);
 
         host.RunUntil(() => s.isPlaying);
 
-        Assert.InRange(host.time.time - asked, delay - 1e-6, delay + HeadlessHost.DEFAULT_FRAME * timeScale);
-        Assert.Equal(host.time.time, host.audio.played[^1].time);
+        Assert.InRange(host.time.gameSeconds - asked, delay - 1e-6, delay + HeadlessHost.DEFAULT_FRAME * scale);
+        Assert.Equal(host.time.gameSeconds, host.audio.played[^1].time);
         Assert.False(s.isWaiting);
     }
 
@@ -46,12 +46,12 @@ public class AudioTests
     {
         var host = new HeadlessHost();
         var s = Source(host, new AudioClip("click", 1f));
-        s.PlayDelayed(0.1f);
+        s.PlayAfter(0.1f);
         s.Stop();
         host.Step(30);
         Assert.Empty(host.audio.played);
 
-        s.PlayDelayed(0f);
+        s.PlayAfter(0f);
         Assert.True(s.isPlaying);
     }
 
@@ -69,14 +69,14 @@ public class AudioTests
             x.loop = loop;
         });
         s.Play();
-        double start = host.time.realtimeSinceStartup;
+        double start = host.time.realSeconds;
         int frames = 0;
         while (s.isPlaying && frames < 120)
         {
             host.Step();
             frames++;
         }
-        double lasted = s.isPlaying ? double.PositiveInfinity : host.time.realtimeSinceStartup - start;
+        double lasted = s.isPlaying ? double.PositiveInfinity : host.time.realSeconds - start;
         if (float.IsPositiveInfinity(expectedEnd))
         {
             Assert.True(double.IsPositiveInfinity(lasted));
@@ -102,12 +102,12 @@ public class AudioTests
             x.volume = 0.8f;
         });
         buzz.Play();
-        host.audio.PlayOneShotAt(new AudioClip("drop", 0.02f), Vec3.zero, 0.6f);
+        host.audio.PlayOnceAt(new AudioClip("drop", 0.02f), Vec3.zero, 0.6f);
         host.Step();
         buzz.pitch = 1.5f;
         host.Step();
         host.audio.listenerVolume = 2f; // clamped to 1
-        buzz.sceneObject.SetActive(false);
+        buzz.sceneObject.SetOn(false);
         host.Step(5);
 
         Assert.Equal(new[]
@@ -154,7 +154,7 @@ public class AudioTests
         Assert.Null(host.audio.Get("nope"));
         Assert.Null(host.audio.Get("nope"));
         Assert.Equal(1, host.log.Count("nope"));
-        Assert.Null(host.audio.PlayOneShotAt(null, Vec3.zero));
+        Assert.Null(host.audio.PlayOnceAt(null, Vec3.zero));
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class AudioTests
 
         // A disabled source would never be stopped again, so it does not start.
         s.Play();
-        s.PlayDelayed(0.1f);
+        s.PlayAfter(0.1f);
         host.Step(20);
         Assert.False(s.isPlaying || s.isWaiting);
         Assert.Single(host.audio.played);

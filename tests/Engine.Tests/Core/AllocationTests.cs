@@ -11,11 +11,11 @@ public class AllocationTests
 
         protected internal override void OnFrame()
         {
-            angle += time.deltaTime;
+            angle += time.stepSeconds;
             placement.localRotation = Rotation.AboutZ(angle);
         }
 
-        protected internal override void OnFixedStep() => placement.localPosition += new Vec3(time.deltaTime, 0f);
+        protected internal override void OnFixedStep() => placement.localPosition += new Vec3(time.stepSeconds, 0f);
     }
 
     private sealed class Waiter : Component
@@ -39,10 +39,10 @@ public class AllocationTests
         for (int i = 0; i < 5000; i++)
         {
             var o = host.CreateObject("o" + i, parent.placement);
-            o.AddComponent<Spinner>();
+            o.Attach<Spinner>();
             if (i % 100 == 0)
             {
-                o.AddComponent<Waiter>();
+                o.Attach<Waiter>();
             }
         }
         host.Step(10);

@@ -8,7 +8,7 @@ public class LifecycleTests
     public void Hooks_run_in_the_documented_order_and_a_new_component_starts_next_frame()
     {
         var host = new HeadlessHost();
-        var probe = host.CreateObject("a").AddComponent<Probe>();
+        var probe = host.CreateObject("a").Attach<Probe>();
         Assert.Equal(new[] { "create@0", "enable@0" }, probe.calls);
 
         host.Step(1, 0.02f);
@@ -17,7 +17,7 @@ public class LifecycleTests
         // Created during a frame: its first-frame hook comes in the next frame, before its other hooks.
         Probe? late = null;
         probe.sequence = null;
-        var spawner = host.CreateObject("spawner").AddComponent<Spawner>();
+        var spawner = host.CreateObject("spawner").Attach<Spawner>();
         host.Step(1, 0.02f);
         late = spawner.spawned;
         Assert.NotNull(late);
@@ -35,7 +35,7 @@ public class LifecycleTests
         {
             if (spawned == null)
             {
-                spawned = host.CreateObject("late").AddComponent<Probe>();
+                spawned = host.CreateObject("late").Attach<Probe>();
             }
         }
     }
@@ -49,14 +49,14 @@ public class LifecycleTests
         var template = new Template("t", h =>
         {
             var o = h.CreateObject("copy");
-            var r = o.AddComponent<Recorder>();
+            var r = o.Attach<Recorder>();
             r.value = 7;
             r.onCreate = c => { seenAt = c.placement.position; seenValue = c.value; };
             return o;
         });
         var parent = host.CreateObject("parent");
         parent.placement.localPosition = new Vec3(10, 0);
-        var copy = host.Instantiate(template, new Vec3(3, 4), null, parent.placement);
+        var copy = host.Copy(template, new Vec3(3, 4), null, parent.placement);
         Assert.Equal(new Vec3(3, 4), seenAt);
         Assert.Equal(7, seenValue);
         Assert.Equal(new Vec3(-7, 4), copy.placement.localPosition);
@@ -75,11 +75,11 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var o = host.CreateObject("o");
-        o.SetActive(false);
-        var probe = o.AddComponent<Probe>();
+        o.SetOn(false);
+        var probe = o.Attach<Probe>();
         host.Step(2);
         Assert.Empty(probe.calls);
-        o.SetActive(true);
+        o.SetOn(true);
         Assert.Equal(new[] { "create@2", "enable@2" }, probe.calls);
         host.Step();
         Assert.Contains("first@3", probe.calls);
@@ -92,14 +92,14 @@ public class LifecycleTests
         var parent = host.CreateObject("parent");
         parent.tag = "T";
         var child = host.CreateObject("child", parent.placement);
-        var probe = child.AddComponent<Probe>();
+        var probe = child.Attach<Probe>();
         host.Step();
         host.Destroy(parent);
-        Assert.NotNull(host.FindWithTag("T"));
+        Assert.NotNull(host.FindTagged("T"));
         Assert.False(child.isDestroyed);
         host.Step();
         Assert.True(child.isDestroyed);
-        Assert.Null(host.FindWithTag("T"));
+        Assert.Null(host.FindTagged("T"));
         Assert.Null(host.Find("child"));
         Assert.Equal(new[] { "disable@2", "destroyed@2" }, probe.calls.Skip(probe.calls.Count - 2));
         host.Step();
@@ -113,25 +113,25 @@ public class LifecycleTests
         var root = host.CreateObject("root");
         var child = host.CreateObject("child", root.placement);
         child.tag = "Sensor";
-        child.AddComponent<Probe>();
-        Assert.Same(child, host.FindWithTag("Sensor"));
+        child.Attach<Probe>();
+        Assert.Same(child, host.FindTagged("Sensor"));
         Assert.NotNull(host.FindFirst<Probe>());
-        root.SetActive(false);
-        Assert.False(child.activeInHierarchy);
-        Assert.True(child.activeSelf);
-        Assert.Null(host.FindWithTag("Sensor"));
+        root.SetOn(false);
+        Assert.False(child.isOnInTree);
+        Assert.True(child.isOn);
+        Assert.Null(host.FindTagged("Sensor"));
         Assert.Null(host.Find("child"));
         Assert.Null(host.FindFirst<Probe>());
-        Assert.NotNull(root.GetComponentInChildren<Probe>(includeInactive: true));
-        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.NotNull(root.FindBelow<Probe>(includeInactive: true));
+        Assert.Null(root.FindBelow<Probe>());
     }
 
     [Fact]
     public void A_throwing_hook_is_logged_with_object_and_component_and_the_frame_goes_on()
     {
         var host = new HeadlessHost();
-        host.CreateObject("bad").AddComponent<Thrower>();
-        var probe = host.CreateObject("good").AddComponent<Probe>();
+        host.CreateObject("bad").Attach<Thrower>();
+        var probe = host.CreateObject("good").Attach<Probe>();
         host.Step(2);
         Assert.True(host.log.Contains("'bad' (Thrower)"));
         Assert.Equal(2, probe.Count("frame"));
@@ -146,7 +146,7 @@ public class LifecycleTests
     public void Pause_resume_and_quit_reach_live_components_once_per_change()
     {
         var host = new HeadlessHost();
-        var probe = host.CreateObject("p").AddComponent<Probe>();
+        var probe = host.CreateObject("p").Attach<Probe>();
         host.Pause();
         host.Pause();
         host.Resume();

@@ -10,7 +10,7 @@ public sealed class Probe : Component
     public Func<Probe, IEnumerator>? sequence;
     public string? lastMessageArgument;
 
-    private void Note(string what) => calls.Add($"{what}@{(sceneObjectOrNull()?.host.time.frameCount ?? -1)}");
+    private void Note(string what) => calls.Add($"{what}@{(sceneObjectOrNull()?.host.time.frameNumber ?? -1)}");
 
     private SceneObject? sceneObjectOrNull() => isDestroyed ? null : sceneObject;
 

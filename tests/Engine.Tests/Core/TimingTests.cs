@@ -9,13 +9,13 @@ public class TimingTests
     {
         public readonly List<int> marks = new();
 
-        public void Mark() => marks.Add(time.frameCount);
+        public void Mark() => marks.Add(time.frameNumber);
     }
 
     private static (HeadlessHost host, Runner runner) Setup()
     {
         var host = new HeadlessHost();
-        var runner = host.CreateObject("r").AddComponent<Runner>();
+        var runner = host.CreateObject("r").Attach<Runner>();
         host.Step();
         return (host, runner);
     }
@@ -28,7 +28,7 @@ public class TimingTests
     public void A_wait_resumes_in_the_first_later_frame_at_which_its_time_has_passed(float seconds, int framesLater)
     {
         var (host, runner) = Setup();
-        int started = host.time.frameCount;
+        int started = host.time.frameNumber;
         IEnumerator Seq()
         {
             yield return Wait.Seconds(seconds);
@@ -51,7 +51,7 @@ public class TimingTests
             yield return Wait.Frame;
             runner.Mark();
         }
-        int f = host.time.frameCount;
+        int f = host.time.frameNumber;
         runner.StartSequence(Seq());
         Assert.Equal(new[] { f }, runner.marks);
         host.Step(3);
@@ -63,7 +63,7 @@ public class TimingTests
     {
         var (host, runner) = Setup();
         int fixedSteps = 0;
-        host.CreateObject("f").AddComponent<FixedCounter>().onStep = () => fixedSteps++;
+        host.CreateObject("f").Attach<FixedCounter>().onStep = () => fixedSteps++;
         host.Step();
         fixedSteps = 0;
         bool scaledDone = false, realDone = false;
@@ -77,14 +77,14 @@ public class TimingTests
             yield return Wait.RealSeconds(0.1f);
             realDone = true;
         }
-        host.time.timeScale = 0f;
+        host.time.scale = 0f;
         runner.StartSequence(Scaled());
         runner.StartSequence(Real());
         host.Step(30);
         Assert.False(scaledDone);
         Assert.True(realDone);
         Assert.Equal(0, fixedSteps);
-        host.time.timeScale = 1f;
+        host.time.scale = 1f;
         host.Step(10);
         Assert.True(scaledDone);
     }
@@ -106,9 +106,9 @@ public class TimingTests
     {
         var host = new HeadlessHost();
         int steps = 0;
-        host.CreateObject("f").AddComponent<FixedCounter>().onStep = () => steps++;
+        host.CreateObject("f").Attach<FixedCounter>().onStep = () => steps++;
         host.Step(1, 0f);
-        host.time.timeScale = scale;
+        host.time.scale = scale;
         host.Step(1, frame);
         Assert.Equal(expectedFirstFrame, steps);
     }
@@ -129,13 +129,13 @@ public class TimingTests
         runner.StartSequence(Ticker());
         runner.Schedule(() => calls++, 0.05f);
         host.Step(2);
-        runner.sceneObject.SetActive(false);
+        runner.sceneObject.SetOn(false);
         int atStop = ticks;
         host.Step(10);
         Assert.Equal(atStop, ticks);
         Assert.Equal(1, calls);
 
-        runner.sceneObject.SetActive(true);
+        runner.sceneObject.SetOn(true);
         runner.Schedule(() => calls++, 0.05f);
         host.Destroy(runner.sceneObject);
         host.Step(10);
@@ -151,14 +151,14 @@ public class TimingTests
         IEnumerator Inner()
         {
             yield return Wait.Until(() => flag);
-            order.Add("inner@" + host.time.frameCount);
+            order.Add("inner@" + host.time.frameNumber);
         }
         IEnumerator Outer()
         {
             yield return Inner();
-            order.Add("outer@" + host.time.frameCount);
+            order.Add("outer@" + host.time.frameNumber);
             yield return runner.StartSequence(Inner());
-            order.Add("outer@" + host.time.frameCount);
+            order.Add("outer@" + host.time.frameNumber);
         }
         runner.StartSequence(Outer());
         host.Step(5);
@@ -167,7 +167,7 @@ public class TimingTests
         host.Step(3);
         // The outer sequence goes on in the frame the awaited one ends, not a frame later; the
         // second inner one still waits its one frame for the condition.
-        int f = host.time.frameCount - 2;
+        int f = host.time.frameNumber - 2;
         Assert.Equal(new[] { $"inner@{f}", $"outer@{f}", $"inner@{f + 1}", $"outer@{f + 1}" }, order);
     }
 
@@ -200,18 +200,18 @@ public class TimingTests
     {
         var host = new HeadlessHost();
         var root = host.CreateObject("root");
-        var probe = host.CreateObject("child", root.placement).AddComponent<Probe>();
-        host.CreateObject("child2", root.placement).AddComponent<Runner>();
+        var probe = host.CreateObject("child", root.placement).Attach<Probe>();
+        host.CreateObject("child2", root.placement).Attach<Runner>();
         var inactive = host.CreateObject("off");
-        var offProbe = inactive.AddComponent<Probe>();
-        inactive.SetActive(false);
-        host.Broadcast("Ping", "hello");
-        host.Broadcast("NoSuchHandler");
+        var offProbe = inactive.Attach<Probe>();
+        inactive.SetOn(false);
+        host.PostToAll("Ping", "hello");
+        host.PostToAll("NoSuchHandler");
         Assert.Equal("hello", probe.lastMessageArgument);
         Assert.Null(offProbe.lastMessageArgument);
-        root.SendMessage("Ping", "direct");
+        root.Post("Ping", "direct");
         Assert.Equal("hello", probe.lastMessageArgument);
-        probe.sceneObject.SendMessage("Ping", "direct");
+        probe.sceneObject.Post("Ping", "direct");
         Assert.Equal("direct", probe.lastMessageArgument);
         Assert.DoesNotContain(host.log.lines, l => l.isError);
     }
@@ -224,8 +224,8 @@ public class TimingTests
         a.CreateObject("x").tag = "T";
         a.singletons[typeof(string)] = "a";
         a.Step(3);
-        Assert.Equal(0, b.time.frameCount);
-        Assert.Null(b.FindWithTag("T"));
+        Assert.Equal(0, b.time.frameNumber);
+        Assert.Null(b.FindTagged("T"));
         Assert.Empty(b.singletons);
         b.Step();
         Assert.Same(b, Host.Current);

@@ -6,7 +6,7 @@ public class LocalClockTests
     public void The_clock_runs_on_unscaled_real_time_from_its_start_value()
     {
         var host = new HeadlessHost();
-        host.time.timeScale = 0f;
+        host.time.scale = 0f;
 
         Assert.Equal(LocalClock.defaultStart, host.clock.now);
         host.Step(30, 0.1f);

@@ -17,8 +17,8 @@ public class PhysicsAllocationTests
             {
                 var p = new Vec3(i * 1.9f, (i * 37) % 250, 0f);
                 hits += host.physics.OverlapSphere(p, 8f, mask, found);
-                hits += host.physics.CheckSphere(p, 3f, mask) ? 1 : 0;
-                hits += host.physics.Raycast(new Vec3(-5f, (i * 13) % 250, 0f), Vec3.right, 500f, mask, out _) ? 1 : 0;
+                hits += host.physics.AnyInSphere(p, 3f, mask) ? 1 : 0;
+                hits += host.physics.Raycast(new Vec3(-5f, (i * 13) % 250, 0f), Vec3.unitX, 500f, mask, out _) ? 1 : 0;
                 hits += host.physics.Raycast(host.camera.ScreenPointToRay(new Vec3(i * 9f, i * 5f, 0f)), 1000f, mask, out _) ? 1 : 0;
             }
         }
@@ -43,7 +43,7 @@ public class PhysicsAllocationTests
         for (int i = 0; i < movers.Length; i++)
         {
             movers[i] = Sphere(host, "mover", new Vec3(i * 4f, (i * 23) % 250, 0f), 2f, body: true);
-            recorders[i] = movers[i].AddComponent<ContactRecorder>();
+            recorders[i] = movers[i].Attach<ContactRecorder>();
         }
         int step = 0;
         void Run(int steps)
@@ -94,6 +94,6 @@ public class PhysicsAllocationTests
                 Box(host, "b" + i, p, new Vec3(4f, 2f, 1f), layer, rotation: Rotation.AboutZ(i * 7f), parent: parent);
             }
         }
-        return host.physics.GetMask("Obstacles", "ItemColliders");
+        return host.physics.MaskOf("Obstacles", "ItemColliders");
     }
 }

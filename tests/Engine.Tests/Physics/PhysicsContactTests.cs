@@ -15,13 +15,13 @@ public class PhysicsContactTests
         var host = new HeadlessHost();
         var box = Box(host, "box", Vec3.zero, new Vec3(2f, 2f, 1f), body: boxBody);
         var ball = Sphere(host, "ball", new Vec3(-3f, 0.5f, 0f), 0.5f, body: sphereBody);
-        ball.AddComponent<Mover>(m => m.perStep = new Vec3(0.1f, 0f, 0f));
-        var onBall = ball.AddComponent<ContactRecorder>(r =>
+        ball.Attach<Mover>(m => m.perStep = new Vec3(0.1f, 0f, 0f));
+        var onBall = ball.Attach<ContactRecorder>(r =>
         {
             r.log = new();
             r.probe = () => ball.placement.position.x;
         });
-        var onBox = box.AddComponent<ContactRecorder>(r => r.log = new());
+        var onBox = box.Attach<ContactRecorder>(r => r.log = new());
 
         host.FixedSteps(60);
 
@@ -48,12 +48,12 @@ public class PhysicsContactTests
         var root = host.CreateObject("root");
         if (bodies == "shared")
         {
-            root.AddComponent<RigidBody>();
+            root.Attach<RigidBody>();
         }
         var target = Box(host, "target", Vec3.zero, new Vec3(2f, 2f, 1f), tl, body: bodies == "both", parent: root.placement);
         var mover = Sphere(host, "mover", _away, 0.5f, ml, body: bodies is "mover" or "both", parent: root.placement);
-        var onTarget = target.AddComponent<ContactRecorder>();
-        var onMover = mover.AddComponent<ContactRecorder>();
+        var onTarget = target.Attach<ContactRecorder>();
+        var onMover = mover.Attach<ContactRecorder>();
         host.FixedSteps(1);
 
         mover.placement.localPosition = new Vec3(0.5f, 0f, 0f);
@@ -85,14 +85,14 @@ public class PhysicsContactTests
         var cube = new Vec3(2f, 2f, 2f);
         var a = Box(host, "a", Vec3.zero, cube, body: true, rotation: edge ? Rotation.AboutX(45f) : Rotation.identity, parent: frame.placement);
         var b = Box(host, "b", _away, cube, rotation: Rotation.AboutZ(45f), parent: frame.placement);
-        var onA = a.AddComponent<ContactRecorder>();
+        var onA = a.Attach<ContactRecorder>();
         host.FixedSteps(1);
 
         b.placement.localPosition = edge ? new Vec3(0f, offset, 0f) : new Vec3(offset, offset, 0f);
         host.FixedSteps(1);
 
-        var sa = a.GetComponent<BoxCollider>()!.shape;
-        var sb = b.GetComponent<BoxCollider>()!.shape;
+        var sa = a.Get<BoxCollider>()!.shape;
+        var sb = b.Get<BoxCollider>()!.shape;
         Assert.True(sa.BoundsOverlap(sb.min, sb.max));
         Assert.Equal(expected ? 1 : 0, onA.begins);
     }
@@ -110,21 +110,21 @@ public class PhysicsContactTests
     {
         var host = new HeadlessHost();
         var source = Box(host, "source", Vec3.zero, new Vec3(4f, 4f, 1f));
-        var onSource = source.AddComponent<ContactRecorder>();
+        var onSource = source.Attach<ContactRecorder>();
         var inside = new Vec3(0.5f, 0f, 0f);
         host.FixedSteps(1);
 
         var item = Sphere(host, "item", how == "built" ? inside : _away, 0.5f, body: true);
-        var onItem = item.AddComponent<ContactRecorder>();
-        var collider = item.GetComponent<SphereCollider>()!;
+        var onItem = item.Attach<ContactRecorder>();
+        var collider = item.Get<SphereCollider>()!;
         if (how is "activated" or "enabled")
         {
             host.FixedSteps(1);
-            item.SetActive(how != "activated");
+            item.SetOn(how != "activated");
             collider.enabled = how != "enabled";
             item.placement.position = inside;
             host.FixedSteps(2);
-            item.SetActive(true);
+            item.SetOn(true);
             collider.enabled = true;
         }
         else if (how == "placed after joining")
@@ -160,11 +160,11 @@ public class PhysicsContactTests
 
         switch (how)
         {
-            case "collider disabled": item.GetComponent<SphereCollider>()!.enabled = false; break;
-            case "object deactivated": item.SetActive(false); break;
-            case "parent deactivated": carrier.SetActive(false); break;
+            case "collider disabled": item.Get<SphereCollider>()!.enabled = false; break;
+            case "object deactivated": item.SetOn(false); break;
+            case "parent deactivated": carrier.SetOn(false); break;
             case "object destroyed": host.Destroy(item); break;
-            default: host.Destroy(item.GetComponent<SphereCollider>()); break;
+            default: host.Destroy(item.Get<SphereCollider>()); break;
         }
         host.FixedSteps(2);
 
@@ -177,7 +177,7 @@ public class PhysicsContactTests
     {
         var host = new HeadlessHost();
         var (_, item, onItem, onSensor) = ItemInSensor(host);
-        var collider = item.GetComponent<SphereCollider>()!;
+        var collider = item.Get<SphereCollider>()!;
 
         collider.enabled = false;
         collider.enabled = true;
@@ -195,17 +195,17 @@ public class PhysicsContactTests
     {
         var host = new HeadlessHost();
         var sensor = Box(host, "sensor", Vec3.zero, new Vec3(2f, 2f, 1f));
-        var onSensor = sensor.AddComponent<ContactRecorder>();
+        var onSensor = sensor.Attach<ContactRecorder>();
         var item = Sphere(host, "item", _away, 0.5f, body: true);
-        item.AddComponent<Thrower>();
-        var onItem = item.AddComponent<ContactRecorder>();
-        item.AddComponent<Deactivator>();
+        item.Attach<Thrower>();
+        var onItem = item.Attach<ContactRecorder>();
+        item.Attach<Deactivator>();
         host.FixedSteps(1);
 
         item.placement.position = Vec3.zero;
         host.FixedSteps(2);
 
-        Assert.False(item.activeSelf);
+        Assert.False(item.isOn);
         Assert.Equal((1, 0), (onItem.begins, onItem.ends));
         Assert.Equal(onSensor.begins, onSensor.ends);
         Assert.True(host.log.Contains("contact begin hook of 'item' (Thrower)"));
@@ -215,10 +215,10 @@ public class PhysicsContactTests
     private static (SceneObject carrier, SceneObject item, ContactRecorder onItem, ContactRecorder onSensor) ItemInSensor(HeadlessHost host)
     {
         var sensor = Box(host, "sensor", Vec3.zero, new Vec3(2f, 2f, 1f));
-        var onSensor = sensor.AddComponent<ContactRecorder>();
+        var onSensor = sensor.Attach<ContactRecorder>();
         var carrier = host.CreateObject("carrier");
         var item = Sphere(host, "item", _away, 0.5f, body: true, parent: carrier.placement);
-        var onItem = item.AddComponent<ContactRecorder>();
+        var onItem = item.Attach<ContactRecorder>();
         host.FixedSteps(1);
         item.placement.position = Vec3.zero;
         host.FixedSteps(1);
@@ -235,7 +235,7 @@ public class PhysicsContactTests
 
     private sealed class Deactivator : Component
     {
-        protected internal override void OnContactBegin(Collider other) => sceneObject.SetActive(false);
+        protected internal override void OnContactBegin(Collider other) => sceneObject.SetOn(false);
     }
 
     private sealed class Thrower : Component

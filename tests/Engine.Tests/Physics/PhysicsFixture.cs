@@ -12,10 +12,10 @@ internal static class PhysicsFixture
         host.Build(() =>
         {
             var o = Place(host, name, position, layer, rotation, parent);
-            o.AddComponent<BoxCollider>(b => b.size = size);
+            o.Attach<BoxCollider>(b => b.size = size);
             if (body)
             {
-                o.AddComponent<RigidBody>();
+                o.Attach<RigidBody>();
             }
             return o;
         });
@@ -25,10 +25,10 @@ internal static class PhysicsFixture
         host.Build(() =>
         {
             var o = Place(host, name, position, layer, null, parent);
-            o.AddComponent<SphereCollider>(s => s.radius = radius);
+            o.Attach<SphereCollider>(s => s.radius = radius);
             if (body)
             {
-                o.AddComponent<RigidBody>();
+                o.Attach<RigidBody>();
             }
             return o;
         });

@@ -24,7 +24,7 @@ public class PhysicsQueryTests
         Box(host, "box", new Vec3(10f, 0f, 0f), new Vec3(4f, 2f, 1f));
         var found = new Collider[4];
 
-        Assert.Equal(expected, host.physics.CheckSphere(new Vec3(x, y, z), radius, ALL));
+        Assert.Equal(expected, host.physics.AnyInSphere(new Vec3(x, y, z), radius, ALL));
         Assert.Equal(expected ? 1 : 0, host.physics.OverlapSphere(new Vec3(x, y, z), radius, ALL, found));
     }
 
@@ -47,9 +47,9 @@ public class PhysicsQueryTests
         var corner = box.placement.TransformPoint(new Vec3(1f, 0.5f, 0.5f));
         var probe = corner + (corner - centre).normalized;
 
-        Assert.True(host.physics.CheckSphere(probe, 1.01f, ALL));
-        Assert.False(host.physics.CheckSphere(probe, 0.99f, ALL));
-        Assert.True(host.physics.CheckSphere(centre, 0f, ALL));
+        Assert.True(host.physics.AnyInSphere(probe, 1.01f, ALL));
+        Assert.False(host.physics.AnyInSphere(probe, 0.99f, ALL));
+        Assert.True(host.physics.AnyInSphere(centre, 0f, ALL));
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public class PhysicsQueryTests
         parent.placement.localScale = new Vec3(1f, -3f, 0.5f);
         Sphere(host, "ball", Vec3.zero, 0.5f, parent: parent.placement);
 
-        Assert.True(host.physics.CheckSphere(new Vec3(2.49f, 0f, 0f), 1f, ALL));
-        Assert.False(host.physics.CheckSphere(new Vec3(2.51f, 0f, 0f), 1f, ALL));
+        Assert.True(host.physics.AnyInSphere(new Vec3(2.49f, 0f, 0f), 1f, ALL));
+        Assert.False(host.physics.AnyInSphere(new Vec3(2.51f, 0f, 0f), 1f, ALL));
     }
 
     // One collider per layer along +x, plus an inactive object and a disabled collider nearest of all.
@@ -76,19 +76,19 @@ public class PhysicsQueryTests
         var host = new HeadlessHost();
         int obstacles = host.physics.DefineLayer("Obstacles");
         int items = host.physics.DefineLayer("ItemColliders");
-        Box(host, "plain", new Vec3(5f, 0f, 0f), Vec3.one);
-        Box(host, "wall", new Vec3(10f, 0f, 0f), Vec3.one, obstacles);
-        Box(host, "item", new Vec3(20f, 0f, 0f), Vec3.one, items);
-        Box(host, "inactive", new Vec3(2f, 0f, 0f), Vec3.one, obstacles).SetActive(false);
-        Box(host, "disabled", new Vec3(3f, 0f, 0f), Vec3.one, items).GetComponent<BoxCollider>()!.enabled = false;
-        int mask = host.physics.GetMask(layers);
+        Box(host, "plain", new Vec3(5f, 0f, 0f), Vec3.ones);
+        Box(host, "wall", new Vec3(10f, 0f, 0f), Vec3.ones, obstacles);
+        Box(host, "item", new Vec3(20f, 0f, 0f), Vec3.ones, items);
+        Box(host, "inactive", new Vec3(2f, 0f, 0f), Vec3.ones, obstacles).SetOn(false);
+        Box(host, "disabled", new Vec3(3f, 0f, 0f), Vec3.ones, items).Get<BoxCollider>()!.enabled = false;
+        int mask = host.physics.MaskOf(layers);
         var found = new Collider[8];
 
         int count = host.physics.OverlapSphere(new Vec3(10f, 0f, 0f), 15f, mask, found);
-        bool hit = host.physics.Raycast(Vec3.zero, Vec3.right, 100f, mask, out var rayHit);
+        bool hit = host.physics.Raycast(Vec3.zero, Vec3.unitX, 100f, mask, out var rayHit);
 
         Assert.Equal(expected.OrderBy(n => n), found.Take(count).Select(c => c.name).OrderBy(n => n));
-        Assert.Equal(expected.Length > 0, host.physics.CheckSphere(new Vec3(10f, 0f, 0f), 15f, mask));
+        Assert.Equal(expected.Length > 0, host.physics.AnyInSphere(new Vec3(10f, 0f, 0f), 15f, mask));
         Assert.Equal(expected.Length > 0, hit);
         if (hit)
         {
@@ -155,7 +155,7 @@ public class PhysicsQueryTests
         }
         Box(host, "next", new Vec3(5f, 0f, 0f), new Vec3(2f, 2f, 2f));
 
-        Assert.True(host.physics.Raycast(new Vec3(ox, oy, 0f), Vec3.right, 100f, ALL, out var hit));
+        Assert.True(host.physics.Raycast(new Vec3(ox, oy, 0f), Vec3.unitX, 100f, ALL, out var hit));
 
         Assert.Equal("next", hit.collider!.name);
         Assert.Equal(4f - ox, hit.distance, TOLERANCE);
@@ -175,7 +175,7 @@ public class PhysicsQueryTests
         Sphere(host, "ball", new Vec3(10f, 0f, 0f), 1f);
         Box(host, "box", new Vec3(5f, 0f, 0f), new Vec3(2f, 2f, 2f));
 
-        bool hit = host.physics.Raycast(new Ray(Vec3.zero, Vec3.right), maxDistance, ALL, out var result);
+        bool hit = host.physics.Raycast(new Ray(Vec3.zero, Vec3.unitX), maxDistance, ALL, out var result);
 
         Assert.Equal(expected != null, hit);
         Assert.Equal(expected, result.collider?.name);
@@ -187,8 +187,8 @@ public class PhysicsQueryTests
         var host = new HeadlessHost();
         Box(host, "box", new Vec3(10f, 0f, 0f), new Vec3(2f, 2f, 2f), rotation: Rotation.AboutZ(30f));
 
-        Assert.False(host.physics.Raycast(Vec3.zero, Vec3.right, 8.8f, ALL, out _));
-        Assert.True(host.physics.Raycast(Vec3.zero, Vec3.right, 8.9f, ALL, out _));
+        Assert.False(host.physics.Raycast(Vec3.zero, Vec3.unitX, 8.8f, ALL, out _));
+        Assert.True(host.physics.Raycast(Vec3.zero, Vec3.unitX, 8.9f, ALL, out _));
     }
 
     [Fact]
@@ -211,23 +211,23 @@ public class PhysicsQueryTests
     {
         var host = new HeadlessHost();
         var parent = host.CreateObject("parent");
-        var box = Box(host, "box", Vec3.zero, Vec3.one, parent: parent.placement);
+        var box = Box(host, "box", Vec3.zero, Vec3.ones, parent: parent.placement);
         var other = host.CreateObject("other");
-        Assert.True(host.physics.CheckSphere(Vec3.zero, 0.1f, ALL));
+        Assert.True(host.physics.AnyInSphere(Vec3.zero, 0.1f, ALL));
 
         parent.placement.localPosition = new Vec3(10f, 0f, 0f);
-        Assert.False(host.physics.CheckSphere(Vec3.zero, 0.1f, ALL));
-        Assert.True(host.physics.CheckSphere(new Vec3(10f, 0f, 0f), 0.1f, ALL));
+        Assert.False(host.physics.AnyInSphere(Vec3.zero, 0.1f, ALL));
+        Assert.True(host.physics.AnyInSphere(new Vec3(10f, 0f, 0f), 0.1f, ALL));
 
         other.placement.localPosition = new Vec3(-20f, 0f, 0f);
         box.placement.SetParent(other.placement, false);
-        Assert.True(host.physics.CheckSphere(new Vec3(-20f, 0f, 0f), 0.1f, ALL));
+        Assert.True(host.physics.AnyInSphere(new Vec3(-20f, 0f, 0f), 0.1f, ALL));
 
-        box.GetComponent<BoxCollider>()!.size = new Vec3(10f, 1f, 1f);
-        Assert.True(host.physics.CheckSphere(new Vec3(-16f, 0f, 0f), 0.1f, ALL));
+        box.Get<BoxCollider>()!.size = new Vec3(10f, 1f, 1f);
+        Assert.True(host.physics.AnyInSphere(new Vec3(-16f, 0f, 0f), 0.1f, ALL));
 
         box.layer = 3;
-        Assert.False(host.physics.CheckSphere(new Vec3(-20f, 0f, 0f), 0.1f, 1));
+        Assert.False(host.physics.AnyInSphere(new Vec3(-20f, 0f, 0f), 0.1f, 1));
     }
 
     private static void AssertNear(Vec3 expected, Vec3 actual)

@@ -20,7 +20,7 @@ public class DropdownTests
         var d = Make(new UiFixture(), "a", "b", "c");
         d.value = asked;
         Assert.Equal(expected, d.value);
-        Assert.Equal(expected < 0 ? "" : "abc"[expected].ToString(), d.captionText);
+        Assert.Equal(expected < 0 ? "" : "abc"[expected].ToString(), d.caption);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class GuiTests
     public void A_button_clicks_on_release_inside_after_a_press_inside()
     {
         var host = new HeadlessHost();
-        var screen = host.CreateObject("title").AddComponent<Screen>();
+        var screen = host.CreateObject("title").Attach<Screen>();
         host.Step();
         var inside = new Vec3(150f, 1080f - 120f);
 
@@ -43,7 +43,7 @@ public class GuiTests
     public void Commands_are_recorded_each_frame_with_their_style()
     {
         var host = new HeadlessHost();
-        var screen = host.CreateObject("title").AddComponent<Screen>();
+        var screen = host.CreateObject("title").Attach<Screen>();
         screen.style = new GuiStyle(host.gui.buttonStyle) { fontSize = 21f };
         host.Step(3);
 

@@ -44,7 +44,7 @@ public class PointerInputTests
     {
         var f = new UiFixture();
         var b = f.WorldButton("b", Vec3.zero);
-        var probe = b.AddComponent<PointerProbe>();
+        var probe = b.Attach<PointerProbe>();
         int clicks = 0;
         b.onClick += () => clicks++;
         b.interactable = false;
@@ -62,7 +62,7 @@ public class PointerInputTests
     {
         var f = new UiFixture();
         var b = f.WorldButton("b", Vec3.zero);
-        var probe = b.AddComponent<PointerProbe>();
+        var probe = b.Attach<PointerProbe>();
         f.Drag(f.host.camera.WorldToScreenPoint(Vec3.zero), UiFixture.Screen(10f, 10f));
         Assert.Equal((1, 1), (probe.downs, probe.ups));
     }
@@ -90,7 +90,7 @@ public class PointerInputTests
     {
         var f = new UiFixture();
         var b = f.WorldButton("b", Vec3.zero);
-        var sprite = b.GetComponent<Sprite>()!;
+        var sprite = b.Get<Sprite>()!;
         sprite.pivot = Pivot.BottomLeft;
         b.placement.localScale = new Vec3(2f, 1f, 1f);
         Assert.Equal(b.sceneObject, f.host.ui.HitTest(f.host.camera.WorldToScreenPoint(new Vec3(190f, 50f))));
@@ -98,7 +98,7 @@ public class PointerInputTests
 
         var bare = f.host.CreateObject("bare");
         bare.placement.localPosition = new Vec3(500f, 0f);
-        bare.AddComponent<Button>(x => x.size = new Vec3(40f, 40f));
+        bare.Attach<Button>(x => x.size = new Vec3(40f, 40f));
         Assert.Equal(bare, f.host.ui.HitTest(f.host.camera.WorldToScreenPoint(new Vec3(515f, 15f))));
         Assert.Null(f.host.ui.HitTest(f.host.camera.WorldToScreenPoint(new Vec3(525f, 0f))));
     }
@@ -133,7 +133,7 @@ public class PointerInputTests
         world.onClick += () => worldClicks++;
         var canvas = f.Canvas("canvas");
         var panel = f.Rect("panel", canvas, 800f, 400f, 400f, 300f);
-        var image = panel.AddComponent<Image>();
+        var image = panel.Attach<Image>();
 
         f.host.TapScreen(UiFixture.Screen(960f, 540f));
         Assert.Equal(0, worldClicks);
@@ -170,7 +170,7 @@ public class PointerInputTests
         var over = f.ScreenControl<Button>("over", canvas, 100f, 100f, 300f, 300f);
         // A picture inside the top button is hit first; the press goes to the button that holds it.
         var icon = f.Rect("icon", over, 0f, 0f, 50f, 50f);
-        icon.AddComponent<Image>();
+        icon.Attach<Image>();
         string? clicked = null;
         under.onClick += () => clicked = "under";
         over.onClick += () => clicked = "over";
@@ -190,7 +190,7 @@ public class PointerInputTests
         var low = f.ScreenControl<Button>("low", f.Canvas("low canvas", 0), 0f, 800f, 200f, 200f);
         var modalCanvas = f.Canvas("modal canvas", 1);
         var modal = f.Rect("modal", modalCanvas, 900f, 500f, 10f, 10f);
-        var group = modal.AddComponent<InteractionGroup>(g => g.blocksInput = true);
+        var group = modal.Attach<InteractionGroup>(g => g.blocksInput = true);
         var inside = f.ScreenControl<Button>("inside", modal, 0f, 0f, 10f, 10f);
         int worldClicks = 0, lowClicks = 0, insideClicks = 0;
         world.onClick += () => worldClicks++;
@@ -209,7 +209,7 @@ public class PointerInputTests
         Assert.Equal(ControlState.Disabled, inside.state);
 
         // Hidden, it blocks nothing.
-        modal.SetActive(false);
+        modal.SetOn(false);
         f.host.TapScreen(UiFixture.Screen(100f, 900f));
         Assert.Equal(1, lowClicks);
     }
@@ -232,7 +232,7 @@ public class PointerInputTests
     {
         var f = new UiFixture();
         var o = f.WorldButton("play", Vec3.zero).sceneObject;
-        var toggle = o.AddComponent<Toggle>();
+        var toggle = o.Attach<Toggle>();
         var seen = new List<bool>();
         toggle.onValueChanged += seen.Add;
 
@@ -268,7 +268,7 @@ public class PointerInputTests
         }
         var canvas = f.Canvas("canvas");
         var panel = f.Rect("panel", canvas, 0f, 0f, 600f, 600f);
-        panel.AddComponent<InteractionGroup>();
+        panel.Attach<InteractionGroup>();
         for (int i = 0; i < 50; i++)
         {
             f.ScreenControl<Button>("s" + i, panel, i * 10f, 0f, 50f, 50f);

@@ -15,7 +15,7 @@ public class RectLayoutTests
         float x0, float y0, float x1, float y1)
     {
         var f = new UiFixture();
-        var layout = f.host.CreateObject("r", f.Canvas("c").placement).AddComponent<RectLayout>(r =>
+        var layout = f.host.CreateObject("r", f.Canvas("c").placement).Attach<RectLayout>(r =>
         {
             r.anchorMin = new Vec3(aminX, aminY);
             r.anchorMax = new Vec3(amaxX, amaxY);
@@ -33,15 +33,15 @@ public class RectLayoutTests
     {
         var f = new UiFixture();
         var parent = f.Rect("panel", f.Canvas("c"), 100f, 100f, 400f, 200f);
-        var child = f.host.CreateObject("child", parent.placement).AddComponent<RectLayout>(r => r.SetStretched(10f, 10f, 10f, 10f));
+        var child = f.host.CreateObject("child", parent.placement).Attach<RectLayout>(r => r.SetStretched(10f, 10f, 10f, 10f));
         Assert.Equal(new UiRect(110f, 110f, 380f, 180f), child.GetScreenRect());
 
         parent.placement.localScale = new Vec3(0.5f, 0.5f, 1f);
-        Assert.Equal(new UiRect(200f, 150f, 200f, 100f), parent.GetComponent<RectLayout>()!.GetScreenRect());
+        Assert.Equal(new UiRect(200f, 150f, 200f, 100f), parent.Get<RectLayout>()!.GetScreenRect());
         Assert.Equal(new UiRect(205f, 155f, 190f, 90f), child.GetScreenRect());
 
-        parent.placement.localScale = Vec3.one;
-        var full = f.host.CreateObject("full", f.host.ui.canvases[0].placement).AddComponent<RectLayout>(r => r.SetStretched());
+        parent.placement.localScale = Vec3.ones;
+        var full = f.host.CreateObject("full", f.host.ui.canvases[0].placement).Attach<RectLayout>(r => r.SetStretched());
         f.host.camera.screenWidth = 1000;
         f.host.camera.screenHeight = 500;
         Assert.Equal(new UiRect(0f, 0f, 1000f, 500f), full.GetScreenRect());
@@ -51,7 +51,7 @@ public class RectLayoutTests
     public void Anchored_position_and_size_move_the_corners_together()
     {
         var f = new UiFixture();
-        var r = f.host.CreateObject("r", f.Canvas("c").placement).AddComponent<RectLayout>();
+        var r = f.host.CreateObject("r", f.Canvas("c").placement).Attach<RectLayout>();
         r.SetFixed(new Vec3(0f, 0f), new Vec3(100f, 100f), 50f, 20f);
         Assert.Equal(new UiRect(75f, 90f, 50f, 20f), r.GetScreenRect());
         r.anchoredPosition = new Vec3(200f, 100f);

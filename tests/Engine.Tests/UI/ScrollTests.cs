@@ -8,8 +8,8 @@ public class ScrollTests
         var f = new UiFixture();
         var canvas = f.Canvas("canvas");
         var viewObj = f.Rect("view", canvas, 100f, 100f, 500f, 400f);
-        var view = viewObj.AddComponent<ScrollView>();
-        var content = f.host.CreateObject("content", viewObj.placement).AddComponent<RectLayout>(r =>
+        var view = viewObj.Attach<ScrollView>();
+        var content = f.host.CreateObject("content", viewObj.placement).Attach<RectLayout>(r =>
         {
             r.anchorMin = new Vec3(0f, 1f);
             r.anchorMax = new Vec3(1f, 1f);

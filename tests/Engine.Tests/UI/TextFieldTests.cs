@@ -13,7 +13,7 @@ public class TextFieldTests
     {
         var f = new UiFixture();
         var field = f.ScreenControl<TextField>("field", f.Canvas("canvas"), 100f, 100f, 400f, 60f);
-        field.SetTextWithoutNotify(text);
+        field.SetTextQuietly(text);
         f.host.TapScreen(UiFixture.Screen(150f, 120f));
         Assert.True(field.focused);
         return (f, field);

@@ -10,17 +10,17 @@ public sealed class UiFixture
     {
         var o = host.CreateObject(name);
         o.placement.localPosition = at;
-        o.AddComponent<Sprite>(s =>
+        o.Attach<Sprite>(s =>
         {
             s.width = size;
             s.height = size;
             s.depth = depth;
         });
-        return o.AddComponent<Button>();
+        return o.Attach<Button>();
     }
 
     public ScreenCanvas Canvas(string name, int sortingOrder = 0) =>
-        host.CreateObject(name).AddComponent<ScreenCanvas>(c => c.sortingOrder = sortingOrder);
+        host.CreateObject(name).Attach<ScreenCanvas>(c => c.sortingOrder = sortingOrder);
 
     /// <summary>An object under <paramref name="parent"/> with a fixed rectangle whose lower-left corner is at (x, y) of the parent.</summary>
     public SceneObject Rect(string name, Component parent, float x, float y, float w, float h) =>
@@ -29,7 +29,7 @@ public sealed class UiFixture
     public SceneObject Rect(string name, SceneObject parent, float x, float y, float w, float h)
     {
         var o = host.CreateObject(name, parent.placement);
-        o.AddComponent<RectLayout>(r =>
+        o.Attach<RectLayout>(r =>
         {
             r.anchorMin = Vec3.zero;
             r.anchorMax = Vec3.zero;
@@ -40,10 +40,10 @@ public sealed class UiFixture
     }
 
     public T ScreenControl<T>(string name, Component parent, float x, float y, float w = 200f, float h = 80f)
-        where T : Control, new() => Rect(name, parent.sceneObject, x, y, w, h).AddComponent<T>();
+        where T : Control, new() => Rect(name, parent.sceneObject, x, y, w, h).Attach<T>();
 
     public T ScreenControl<T>(string name, SceneObject parent, float x, float y, float w = 200f, float h = 80f)
-        where T : Control, new() => Rect(name, parent, x, y, w, h).AddComponent<T>();
+        where T : Control, new() => Rect(name, parent, x, y, w, h).Attach<T>();
 
     /// <summary>Press in one frame and release in the next, at screen points that may differ.</summary>
     public void Drag(Vec3 from, Vec3 to)

@@ -198,7 +198,7 @@ public class WebClientTests
     {
         using var server = new LoopbackServer(c => LoopbackServer.Reply(c, 200, "body"));
         var host = NewHost();
-        var owner = host.CreateObject("owner").AddComponent<Owner>();
+        var owner = host.CreateObject("owner").Attach<Owner>();
         string? seen = null;
         IEnumerator Fetch()
         {

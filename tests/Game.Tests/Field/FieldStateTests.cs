@@ -29,8 +29,8 @@ public class FieldStateTests
         var world = World(instructions);
 
         Assert.Equal(ElectricField.State.Stop, world.field.GetState());
-        Assert.Same(world.board.playButton.GetComponent<Toggle>(), world.field.playToggle);
-        Assert.Same(world.board.stopButton.GetComponent<Toggle>(), world.field.stopToggle);
+        Assert.Same(world.board.playButton.Get<Toggle>(), world.field.playToggle);
+        Assert.Same(world.board.stopButton.Get<Toggle>(), world.field.stopToggle);
         Assert.Equal(instructions, world.field.instructionsButton != null);
         AssertControls(world, play: true, playOn: false, stop: false, stopOn: true, exit: true);
         Assert.Equal(0, world.gm.numTrials);
@@ -71,7 +71,7 @@ public class FieldStateTests
         {
             var counter = h.CreateObject("LabManager");
             counter.tag = LabManager.TAG;
-            goal = counter.AddComponent<LabManager>();
+            goal = counter.Attach<LabManager>();
             AddSensor(h, new Vec3(0f, 0f), captureTime: 0f);
             AddSensor(h, new Vec3(300f, 150f), captureTime: 0f);
         });
@@ -80,8 +80,8 @@ public class FieldStateTests
         var source = world.AddCharge(new Vec3(-230.5f, 0.25f), 1e6f);
         var test = world.AddCharge(new Vec3(-150.25f, 0.125f), 1f, oneOverMass: 1f);
         var body = world.host.CreateObject("Contact", test.placement);
-        body.AddComponent<SphereCollider>(s => s.radius = 10f);
-        test.sceneObject.AddComponent<RigidBody>();
+        body.Attach<SphereCollider>(s => s.radius = 10f);
+        test.sceneObject.Attach<RigidBody>();
         world.host.Step();
         var sensors = world.host.FindAll<Sensor>();
         var saved = sensors.Select(s => s.background!.color).ToArray();
@@ -154,13 +154,13 @@ public class FieldStateTests
         var o = h.CreateObject("Sensor");
         o.tag = Sensor.TAG;
         o.placement.localPosition = position;
-        var background = o.AddComponent<Sprite>(s =>
+        var background = o.Attach<Sprite>(s =>
         {
             s.pictureName = "SensorPositive";
             s.color = new Rgba(0.2f, 0.9f, 0.4f, 0.8f);
         });
-        o.AddComponent<SphereCollider>(s => s.radius = 20f);
-        o.AddComponent<Sensor>(s =>
+        o.Attach<SphereCollider>(s => s.radius = 20f);
+        o.Attach<Sensor>(s =>
         {
             s.background = background;
             s.captureTime = captureTime;

@@ -17,7 +17,7 @@ internal sealed class FieldWorld
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");
-            o.AddComponent<GameManager>(gm => gm.maxInactiveTime = 30f);
+            o.Attach<GameManager>(gm => gm.maxInactiveTime = 30f);
             return o;
         }));
         BoardBuilder.Board? built = null;

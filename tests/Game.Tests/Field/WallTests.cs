@@ -18,13 +18,13 @@ public class WallTests
     {
         var host = new HeadlessHost();
         var o = host.CreateObject("Wall");
-        var sprite = o.AddComponent<Sprite>(s =>
+        var sprite = o.Attach<Sprite>(s =>
         {
             s.width = 100f;
             s.height = 20f;
             s.pivot = pivot;
         });
-        var box = o.AddComponent<BoxCollider>();
+        var box = o.Attach<BoxCollider>();
 
         Wall.SetBoxSize(box, sprite);
 
@@ -46,21 +46,21 @@ public class WallTests
 
         var children = wall.placement.children;
         Assert.Equal(new[] { Wall.ITEM_COLLIDER_NAME, Wall.OBSTACLE_NAME }, children.Select(c => c.sceneObject.name));
-        Assert.Equal(host.physics.NameToLayer("ItemColliders"), children[0].sceneObject.layer);
-        Assert.Equal(host.physics.NameToLayer("Obstacles"), children[1].sceneObject.layer);
+        Assert.Equal(host.physics.LayerNumber("ItemColliders"), children[0].sceneObject.layer);
+        Assert.Equal(host.physics.LayerNumber("Obstacles"), children[1].sceneObject.layer);
         foreach (var child in children)
         {
             Assert.Equal(Vec3.zero, child.localPosition);
-            Assert.Equal(Vec3.one, child.localScale);
+            Assert.Equal(Vec3.ones, child.localScale);
             Assert.Equal(System.Numerics.Quaternion.Identity, child.localRotation);
-            var box = child.sceneObject.GetComponent<BoxCollider>()!;
+            var box = child.sceneObject.Get<BoxCollider>()!;
             Assert.True(box.isTrigger);
             Assert.Equal(new Vec3(50f, 10f, 0f), box.center);
-            Assert.True(child.sceneObject.GetComponent<RigidBody>()!.isKinematic);
+            Assert.True(child.sceneObject.Get<RigidBody>()!.isKinematic);
         }
         // The obstacle is where the sprite is: a point inside the turned rectangle.
         var inside = wall.placement.TransformPoint(new Vec3(90f, 10f));
-        Assert.True(host.physics.CheckSphere(inside, 0.5f, host.physics.GetMask("Obstacles")));
-        Assert.False(host.physics.CheckSphere(wall.placement.TransformPoint(new Vec3(-5f, 10f)), 0.5f, host.physics.GetMask("Obstacles")));
+        Assert.True(host.physics.AnyInSphere(inside, 0.5f, host.physics.MaskOf("Obstacles")));
+        Assert.False(host.physics.AnyInSphere(wall.placement.TransformPoint(new Vec3(-5f, 10f)), 0.5f, host.physics.MaskOf("Obstacles")));
     }
 }

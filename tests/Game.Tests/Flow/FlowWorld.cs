@@ -35,7 +35,7 @@ internal sealed class FlowWorld
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");
-            o.AddComponent<GameManager>(gm =>
+            o.Attach<GameManager>(gm =>
             {
                 gm.defaultLanguage = "Default";
                 gm.levelTemplates = levels;
@@ -47,11 +47,11 @@ internal sealed class FlowWorld
         host.scenes.Register("Title", h =>
         {
             var service = h.CreateObject("KivApp");
-            service.AddComponent<KivApp>();
+            service.Attach<KivApp>();
             if (withLink)
             {
                 var link = h.CreateObject(GameManager.SERVER_COMM_NAME);
-                serverComm = link.AddComponent<ServerComm>(sc =>
+                serverComm = link.Attach<ServerComm>(sc =>
                 {
                     sc.language = language;
                     sc.sawCredits = sawCredits;
@@ -71,7 +71,7 @@ internal sealed class FlowWorld
             AddFader(h);
             var map = h.CreateObject("Map");
             map.tag = GameManager.TAG_MAIN_UI;
-            map.AddComponent<TestMap>(m => m.stars = stars);
+            map.Attach<TestMap>(m => m.stars = stars);
         });
         host.scenes.Register(GameManager.SCENE_LAB, h =>
         {
@@ -137,6 +137,6 @@ internal sealed class FlowWorld
     {
         var o = h.CreateObject("Fader");
         o.tag = GameManager.TAG_SCENE_START;
-        o.AddComponent<TestFader>(f => f.frames = fadeFrames);
+        o.Attach<TestFader>(f => f.frames = fadeFrames);
     }
 }

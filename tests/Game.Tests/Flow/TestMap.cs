@@ -8,7 +8,7 @@ internal sealed class TestMap : Component
     public List<int> stars = new();
     public int builtWithHighest;
 
-    protected internal override void OnCreate() => builtWithHighest = GameManager.instance.highestSuccessfulLevel;
+    protected override void OnCreate() => builtWithHighest = GameManager.instance.highestSuccessfulLevel;
 
     public void AddStar(int level) => stars.Add(level);
 }

@@ -57,7 +57,7 @@ public class ItemTests
     {
         var world = World();
         var template = LevelTemplateBuilder.CreateItemTemplate(40000f, LevelFile.DEFAULT_CHARGE_RADIUS, "+");
-        var item = world.host.Instantiate(template, _freeSpot, null, world.levelRoot).GetComponent<Item>()!;
+        var item = world.host.Copy(template, _freeSpot, null, world.levelRoot).Get<Item>()!;
         world.host.Step();
         world.host.audio.ClearPlayed();
 
@@ -103,7 +103,7 @@ public class ItemTests
         Assert.Equal((_freeSpot.x, _freeSpot.y), (item.placement.position.x, item.placement.position.y));
         Assert.Equal(new[] { "PickUp", "Drop" }, world.played);
         Assert.Equal("0", source.countLabel!.text);
-        Assert.Contains(item.GetComponent<Charge>()!, world.field.charges);
+        Assert.Contains(item.Get<Charge>()!, world.field.charges);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class ItemTests
         Assert.Equal("1", source.countLabel.text);
         Assert.False(source.crossSprite.enabled);
         Assert.Empty(world.played);
-        Assert.DoesNotContain(item.GetComponent<Charge>()!, world.field.charges);
+        Assert.DoesNotContain(item.Get<Charge>()!, world.field.charges);
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class ItemTests
         world.Play();
         world.host.Step(30, FrameClock.FIXED_STEP);
         Assert.False(sensor.done);
-        Assert.False(onSensor.GetComponent<Charge>()!.captured);
+        Assert.False(onSensor.Get<Charge>()!.captured);
         world.Stop();
 
         var onCharge = world.DragFromSource(Unlimited(world), world.TestCharge().position);

@@ -34,7 +34,7 @@ internal sealed class LabWorld
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");
-            o.AddComponent<GameManager>(gm =>
+            o.Attach<GameManager>(gm =>
             {
                 gm.maxInactiveTime = 30f;
                 gm.testLevelTemplate = levelTemplate;
@@ -53,10 +53,10 @@ internal sealed class LabWorld
     }
 
     public GameManager gm => GameManager.instance;
-    public ElectricField field => host.FindWithTag(ElectricField.TAG)!.GetComponent<ElectricField>()!;
-    public LabManager lab => host.FindWithTag(LabManager.TAG)!.GetComponent<LabManager>()!;
-    public TouchDownHandler touch => host.FindWithTag(TouchDownHandler.TAG)!.GetComponent<TouchDownHandler>()!;
-    public Placement levelRoot => host.FindWithTag(LevelTemplateBuilder.LEVEL_ROOT_TAG)!.placement;
+    public ElectricField field => host.FindTagged(ElectricField.TAG)!.Get<ElectricField>()!;
+    public LabManager lab => host.FindTagged(LabManager.TAG)!.Get<LabManager>()!;
+    public TouchDownHandler touch => host.FindTagged(TouchDownHandler.TAG)!.Get<TouchDownHandler>()!;
+    public Placement levelRoot => host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG)!.placement;
 
     public List<Sensor> sensors => host.FindAll<Sensor>();
     public List<ItemSpawn> sources => host.FindAll<ItemSpawn>();
@@ -65,7 +65,7 @@ internal sealed class LabWorld
     public Charge TestCharge(int index = 0) =>
         host.FindAll<Charge>().Where(c => c.oneOverMass > 0f).ElementAt(index);
 
-    public Button Button(string name) => host.Find(name)!.GetComponent<Button>()!;
+    public Button Button(string name) => host.Find(name)!.Get<Button>()!;
 
     /// <summary>Sound names played since the last <see cref="AudioSystem.ClearPlayed"/>.</summary>
     public List<string> played => host.audio.played.Select(p => p.clipName).ToList();

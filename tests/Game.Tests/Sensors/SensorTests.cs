@@ -154,15 +154,15 @@ public class SensorTests
         Assert.False(exit.interactable);
         Assert.False(world.field.playButton!.interactable);
         Assert.False(world.field.stopButton!.interactable);
-        Assert.False(lab.successObject!.activeSelf);
+        Assert.False(lab.successObject!.isOn);
 
-        double t0 = world.host.time.time;
+        double t0 = world.host.time.gameSeconds;
         world.host.RunUntil(() => exit.placement.localPosition == lab.exitButtonDest, 100, FRAME);
-        double slideEnd = world.host.time.time;
+        double slideEnd = world.host.time.gameSeconds;
         Assert.InRange(slideEnd - t0, lab.buttonsMoveTime - 1e-4, lab.buttonsMoveTime + FRAME + 1e-4);
 
-        world.host.RunUntil(() => lab.successObject.activeSelf, 100, FRAME);
-        double shown = world.host.time.time;
+        world.host.RunUntil(() => lab.successObject.isOn, 100, FRAME);
+        double shown = world.host.time.gameSeconds;
         Assert.InRange(shown - slideEnd, 0.3 - 1e-4, 0.3 + FRAME + 1e-4);
         Assert.Equal(successStart, success.localPosition);
         var played = world.host.audio.played;
@@ -176,7 +176,7 @@ public class SensorTests
         world.host.Step((int)(lab.buttonsMoveTime / FRAME) + 2, FRAME);
         Assert.Equal(lab.successButtonDest, success.localPosition);
 
-        Assert.True(success.sceneObject.GetComponent<Button>()!.Click());
+        Assert.True(success.sceneObject.Get<Button>()!.Click());
         Assert.Equal(GameManager.ACTION_SUCCESS, world.gm.action);
     }
 
@@ -188,7 +188,7 @@ public class SensorTests
         Assert.True(world.lab.exitButton!.Click());
 
         Assert.Equal(LabScene.EXIT_ACTION, world.gm.action);
-        Assert.False(world.lab.successObject!.activeSelf);
+        Assert.False(world.lab.successObject!.isOn);
     }
 
     [Fact]

@@ -25,11 +25,11 @@ public class StarTests
             {
                 var f = host.CreateObject("Fader");
                 f.tag = Star.SCENE_START_TAG;
-                made = f.AddComponent<FaderStandIn>();
+                made = f.Attach<FaderStandIn>();
             }
             var o = host.CreateObject("Star");
             o.placement.localPosition = new Vec3(0f, 600f);
-            return o.AddComponent<Star>(s =>
+            return o.Attach<Star>(s =>
             {
                 s.endPos = new Vec3(0f, 200f);
                 s.enterTime = 0.4f;
