@@ -23,7 +23,7 @@ public class FieldBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(GameCanvas.Options());
         _host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");

@@ -25,7 +25,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(GameCanvas.Options());
         var root = _host.CreateObject("root");
         for (int i = 0; i < 5000; i++)
         {

@@ -23,7 +23,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(GameCanvas.Options());
         int a = _host.physics.DefineLayer("Obstacles"), b = _host.physics.DefineLayer("ItemColliders");
         for (int i = 0; i < 1000; i++)
         {

@@ -43,15 +43,18 @@ public static class Program
     {
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
-        string dataFolder = options.dataDir ?? DataFolder.DefaultFolder();
-        var hostOptions = new HostOptions
+        string dataFolder = options.dataDir ?? DataFolder.DefaultFolder(GameCanvas.APP_FOLDER_NAME);
+        var hostOptions = GameCanvas.Options(new HostOptions
         {
             dataFolder = dataFolder,
             logToConsole = true,
             logToFile = true,
             buildSettings = settings,
-        };
+            // A headless run records addresses and opens no browser.
+            browserOpener = options.headless ? null : Browser.OpenWithSystem,
+        });
         Host host = options.headless ? new HeadlessHost(hostOptions) : new Host(hostOptions);
+        host.MakeCurrent();
         SceneList.RegisterAll(host);
         string start = options.scene ?? SceneList.DefaultStart(host);
         if (host.scenes.IndexOf(start) < 0)

@@ -23,8 +23,8 @@ public static class StressScene
         host.camera.background = S.board;
         var field = host.CreateObject("Field");
         var demo = field.Attach<StressField>();
-        float spacingX = Camera.DESIGN_WIDTH / (float)ARROW_COLUMNS;
-        float spacingY = Camera.DESIGN_HEIGHT / (float)ARROW_ROWS;
+        float spacingX = GameCanvas.WIDTH / (float)ARROW_COLUMNS;
+        float spacingY = GameCanvas.HEIGHT / (float)ARROW_ROWS;
         demo.arrows = new Sprite[ARROW_COLUMNS * ARROW_ROWS];
         for (int r = 0; r < ARROW_ROWS; r++)
         {

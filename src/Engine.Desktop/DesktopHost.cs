@@ -169,7 +169,7 @@ public sealed class DesktopHost
                 // Frozen frames still draw and take input, but no game time passes.
                 dt = Raylib.IsKeyPressed(KeyboardKey.F10) ? 1f / 60f : 0f;
             }
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopRenderer.CANVAS_WIDTH, DesktopRenderer.CANVAS_HEIGHT);
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _host.options.canvasWidth, _host.options.canvasHeight);
             _input.Stage(_host, box);
             UpdatePause();
 

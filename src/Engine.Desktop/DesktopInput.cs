@@ -22,7 +22,7 @@ public sealed class DesktopInput
     {
         var input = host.input;
         var mouse = Raylib.GetMousePosition();
-        var p = box.WindowToCanvas(mouse.X, mouse.Y, DesktopRenderer.CANVAS_HEIGHT);
+        var p = box.WindowToCanvas(mouse.X, mouse.Y, host.options.canvasHeight);
         input.StagePointer(p, Raylib.IsMouseButtonDown(MouseButton.Left));
 
         float wheel = Raylib.GetMouseWheelMove();

@@ -16,8 +16,8 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopRenderer : IRenderer, IDisposable
 {
-    public const int CANVAS_WIDTH = Camera.DESIGN_WIDTH;
-    public const int CANVAS_HEIGHT = Camera.DESIGN_HEIGHT;
+    public const int CANVAS_WIDTH = 1920;
+    public const int CANVAS_HEIGHT = 1080;
 
     private const int KIND_SPRITE = 0;
     private const int KIND_LABEL = 1;

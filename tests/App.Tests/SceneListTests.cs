@@ -6,7 +6,8 @@ public class SceneListTests
 {
     private static HeadlessHost NewHost()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         SceneList.RegisterAll(host);
         return host;
     }

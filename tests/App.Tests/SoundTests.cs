@@ -10,7 +10,8 @@ public class SoundTests
     [Fact]
     public void Every_sound_the_game_names_is_registered_with_the_game()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         GameScenes.RegisterAll(host);
         string[] expected =
         {

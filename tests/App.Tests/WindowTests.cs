@@ -158,7 +158,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         {
             return;
         }
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         SceneList.RegisterAll(host);
         string? scene = new[] { "Lab", "Board" }.FirstOrDefault(n => host.scenes.IndexOf(n) >= 0);
         host.Quit();

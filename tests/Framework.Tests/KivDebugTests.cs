@@ -8,6 +8,7 @@ public class KivDebugTests
     private static (HeadlessHost host, KivDebug debug, SceneObject view, Placement content) Overlay()
     {
         var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        host.MakeCurrent();
         var view = host.CreateObject("scroll view");
         var content = host.CreateObject("content", view.placement).placement;
         var debug = host.CreateObject("debug").Attach<KivDebug>(d =>
@@ -65,7 +66,7 @@ public class KivDebugTests
     [Fact]
     public void Lines_are_kept_without_a_view()
     {
-        new HeadlessHost(new HostOptions { logToConsole = false });
+        new HeadlessHost(new HostOptions { logToConsole = false }).MakeCurrent();
 
         KivDebug.Log("Session ended: 2026-01-01 12:00:00");
 

@@ -155,7 +155,7 @@ public class PluginBridgeTests
 
         string onDisk = fx.ReadFile(DeviceBridge.ACTIVE_SESSION_FILE)!;
         Assert.DoesNotContain("s3cret", onDisk);
-        new HeadlessHost(new HostOptions { dataFolder = fx.data, logToConsole = false });
+        new HeadlessHost(new HostOptions { dataFolder = fx.data, logToConsole = false }).MakeCurrent();
         var remembered = OvrinSerialization.FromJson<LoggedUserData>(KivAppPluginBridge.GetLoggedUserInfo()!);
         Assert.Equal(("42", "ana", "3", "", "2026-01-01 10:00:00"), (remembered.playerData!.id, remembered.playerData.username, remembered.playerData.avatar, remembered.playerData.password, remembered.date_lastLogin));
     }

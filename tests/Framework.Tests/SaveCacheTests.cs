@@ -389,6 +389,7 @@ public class SaveCacheTests
         fx.host.Step();
 
         var next = new HeadlessHost(new HostOptions { dataFolder = fx.data, logToConsole = false });
+        next.MakeCurrent();
         next.CreateObject("KivApp").Attach<KivApp>(k => k.debug = true);
         next.CreateObject("cache").Attach<KivCache>();
         Assert.Equal("{\"terms\":\"Términos\"}", KivCache.GetString("Terms", "none"));

@@ -21,6 +21,7 @@ public sealed class ServiceFixture : IDisposable
         settings.Set("KIV_APP_TOKEN", TOKEN);
         settings.Set("MAKER_PACKAGE_PREFIX", "com.maker.");
         host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = settings, randomSeed = 1 });
+        host.MakeCurrent();
     }
 
     public FakeService service { get; } = new();

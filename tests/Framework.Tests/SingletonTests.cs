@@ -16,7 +16,12 @@ public class SingletonTests
     {
     }
 
-    private static HeadlessHost NewHost() => new(new HostOptions { logToConsole = false });
+    private static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(new HostOptions { logToConsole = false });
+        host.MakeCurrent();
+        return host;
+    }
 
     private static string FullName => typeof(Counter).FullName!;
 

@@ -10,7 +10,6 @@ namespace Engine;
 public sealed class DataFolder
 {
     /// <summary>Folder name of the game inside the user's local application data.</summary>
-    public const string APP_FOLDER_NAME = "ElectricField";
 
     private const string TEMP_SUFFIX = ".tmp";
 
@@ -44,8 +43,8 @@ public sealed class DataFolder
     /// <summary>Called with the open temporary file after its text is written; tests use it to force a failure.</summary>
     internal Action<FileStream>? beforeFlush;
 
-    /// <summary>The user's local application-data folder for this game.</summary>
-    public static string DefaultFolder()
+    /// <summary>The user's local application-data folder for the application named <paramref name="appFolderName"/>.</summary>
+    public static string DefaultFolder(string appFolderName)
     {
         string? root = null;
         if (OperatingSystem.IsLinux())
@@ -65,7 +64,7 @@ public sealed class DataFolder
             // No home folder (a bare service account): still somewhere writable.
             root = Path.GetTempPath();
         }
-        return Path.Combine(root, APP_FOLDER_NAME);
+        return Path.Combine(root, appFolderName);
     }
 
     public bool Exists(string name)

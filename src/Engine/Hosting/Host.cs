@@ -1,13 +1,13 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
 /// Owns one world: its clock, objects, scenes, physics, input, camera, resources and log, and runs
 /// the frame loop. Nothing here is static, so two hosts never see each other; the host driving
-/// the current thread is <see cref="Current"/>, for the game's single-instance properties.
+/// the current thread is <see cref="Current"/>, for the game's single-instance properties. Only
+/// the frame loop (and pause, quit) and <see cref="MakeCurrent"/> make a host current, so creating
+/// a second host never retargets the first.
 /// </summary>
-public class Host
+public partial class Host
 {
     [ThreadStatic]
     private static Host? _current;
@@ -33,7 +33,7 @@ public class Host
         resources = new ResourceStore(this);
         physics = new PhysicsWorld(this);
         input = new InputState();
-        camera = new Camera();
+        camera = new Camera(options.canvasWidth, options.canvasHeight);
         ui = new UiSystem(this);
         AddSystem(ui);
         gui = new Gui(this);
@@ -47,16 +47,14 @@ public class Host
         buildSettings = options.buildSettings ?? new BuildSettings();
         device = new DeviceInfo();
         clock = new LocalClock(time);
-        // Headless hosts record the addresses and open no window.
-        browser = new Browser(log, this is HeadlessHost ? null : Browser.OpenWithSystem);
+        browser = new Browser(log, options.browserOpener);
         if (options.dataFolder != null && options.logToFile)
         {
             log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
         }
-        _current = this;
     }
 
-    /// <summary>The host running on this thread (set when created and at every frame).</summary>
+    /// <summary>The host running on this thread (set at every frame and by <see cref="MakeCurrent"/>).</summary>
     public static Host Current => _current ?? throw new InvalidOperationException("No host runs on this thread.");
 
     public static Host? CurrentOrNull => _current;
@@ -86,8 +84,6 @@ public class Host
     public Random random { get; set; }
     public Platform platform { get; set; }
     public IRenderer? renderer { get; set; }
-    /// <summary>Single instances of the game and the framework, one set per host.</summary>
-    public Dictionary<Type, object> singletons { get; } = new();
     internal ObjectRegistry objects { get; }
     internal Lifecycle lifecycle { get; }
 
@@ -121,261 +117,6 @@ public class Host
         }
         return null;
     }
-
-    // ---- objects ----
-
-    public SceneObject CreateObject(string name, Placement? parent = null)
-    {
-        var o = new SceneObject(this, name) { sceneGeneration = _sceneGeneration };
-        objects.Add(o);
-        if (parent != null)
-        {
-            o.placement.SetParent(parent, false);
-        }
-        return o;
-    }
-
-    /// <summary>Builds a copy of a template; creation hooks of the whole copy run after it is placed.</summary>
-    public SceneObject Copy(Template template, Vec3? position = null, Quaternion? rotation = null, Placement? parent = null)
-    {
-        lifecycle.BeginBuild();
-        SceneObject root;
-        try
-        {
-            root = template.Build(this);
-            if (parent != null)
-            {
-                root.placement.SetParent(parent, false);
-            }
-            if (position is Vec3 p)
-            {
-                root.placement.position = p;
-            }
-            if (rotation is Quaternion q)
-            {
-                root.placement.rotation = q;
-            }
-        }
-        finally
-        {
-            lifecycle.EndBuild();
-        }
-        return root;
-    }
-
-    /// <summary>Runs a builder with creation hooks deferred until everything it made is set up.</summary>
-    public T Build<T>(Func<T> builder)
-    {
-        lifecycle.BeginBuild();
-        try
-        {
-            return builder();
-        }
-        finally
-        {
-            lifecycle.EndBuild();
-        }
-    }
-
-    /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
-    public void Destroy(SceneObject? o)
-    {
-        if (o != null)
-        {
-            lifecycle.RequestDestroy(o);
-        }
-    }
-
-    public void Destroy(Component? c)
-    {
-        if (c != null)
-        {
-            lifecycle.RequestDestroy(c);
-        }
-    }
-
-    /// <summary>Destroys at once; for teardown outside the frame loop.</summary>
-    public void DestroyNow(SceneObject o) => lifecycle.DestroyNow(o);
-
-    /// <summary>The object (moved to the root) survives later scene loads.</summary>
-    public void KeepAcrossLoads(SceneObject o)
-    {
-        if (o.placement.parent != null)
-        {
-            o.placement.SetParent(null, true);
-        }
-        o.keptAcrossLoads = true;
-    }
-
-    // ---- lookup: only objects active in the hierarchy are found ----
-
-    public SceneObject? FindTagged(string tag)
-    {
-        var list = objects.WithTag(tag);
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i].isOnInTree)
-            {
-                return list[i];
-            }
-        }
-        return null;
-    }
-
-    public void FindAllTagged(string tag, List<SceneObject> results)
-    {
-        var list = objects.WithTag(tag);
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i].isOnInTree)
-            {
-                results.Add(list[i]);
-            }
-        }
-    }
-
-    public List<SceneObject> FindAllTagged(string tag)
-    {
-        var l = new List<SceneObject>();
-        FindAllTagged(tag, l);
-        return l;
-    }
-
-    /// <summary>First active object of that name.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in objects.all)
-        {
-            if (o.name == name && o.isOnInTree)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>First component of the type on an active object, in creation order.</summary>
-    public T? FindFirst<T>() where T : class
-    {
-        foreach (var o in objects.all)
-        {
-            if (!o.isOnInTree)
-            {
-                continue;
-            }
-            var c = o.Get<T>();
-            if (c != null)
-            {
-                return c;
-            }
-        }
-        return null;
-    }
-
-    public List<T> FindAll<T>() where T : class
-    {
-        var result = new List<T>();
-        foreach (var o in objects.all)
-        {
-            if (o.isOnInTree)
-            {
-                o.GetAll(result);
-            }
-        }
-        return result;
-    }
-
-    /// <summary>Sends a named message to every active root object and its descendants.</summary>
-    public void PostToAll(string message, object? argument = null)
-    {
-        var roots = objects.roots.ToArray();
-        foreach (var r in roots)
-        {
-            if (!r.isDestroyed)
-            {
-                Messages.SendToTree(r, message, argument);
-            }
-        }
-    }
-
-    // ---- scenes ----
-
-    /// <summary>Asks for a scene load at the end of this frame; false (and a log line) for an unknown name.</summary>
-    public bool LoadScene(string name)
-    {
-        int index = scenes.IndexOf(name);
-        if (index < 0)
-        {
-            log.Error($"Scene '{name}' is not in the build.");
-            return false;
-        }
-        _pendingSceneLoad = index;
-        return true;
-    }
-
-    public bool LoadScene(int index)
-    {
-        if (index < 0 || index >= scenes.count)
-        {
-            log.Error($"Scene index {index} is not in the build.");
-            return false;
-        }
-        _pendingSceneLoad = index;
-        return true;
-    }
-
-    /// <summary>Loads a scene at once (start-up, tests); later loads go through <see cref="LoadScene(string)"/>.</summary>
-    public bool LoadSceneNow(string name)
-    {
-        int index = scenes.IndexOf(name);
-        if (index < 0)
-        {
-            log.Error($"Scene '{name}' is not in the build.");
-            return false;
-        }
-        DoLoadScene(index);
-        return true;
-    }
-
-    private void DoLoadScene(int index)
-    {
-        _pendingSceneLoad = -1;
-        foreach (var root in objects.roots.ToArray())
-        {
-            if (!root.keptAcrossLoads && !root.isDestroyed)
-            {
-                lifecycle.DestroyNow(root);
-            }
-        }
-        lifecycle.CompactLists();
-        _sceneGeneration++;
-        string name = scenes.NameAt(index);
-        activeSceneName = name;
-        activeSceneIndex = index;
-        lifecycle.BeginBuild();
-        try
-        {
-            scenes.BuilderAt(index)(this);
-        }
-        catch (Exception e)
-        {
-            log.Error($"Scene '{name}' failed to build: {e}");
-        }
-        finally
-        {
-            lifecycle.EndBuild();
-        }
-        try
-        {
-            sceneLoaded?.Invoke(name);
-        }
-        catch (Exception e)
-        {
-            log.Error($"Scene-loaded handler failed: {e}");
-        }
-    }
-
-    // ---- the frame ----
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (see <see cref="Component"/> for the order).</summary>
     public void RunFrame(float realSeconds)

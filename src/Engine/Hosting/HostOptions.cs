@@ -1,10 +1,21 @@
 namespace Engine;
 
-/// <summary>How a host is set up: data folder, platform and the seed of its random numbers.</summary>
+/// <summary>
+/// How a host is set up: data folder, platform, random seed, and the facts of the application it
+/// runs (its folder name, its design canvas, how it opens web addresses).
+/// </summary>
 public sealed class HostOptions
 {
     /// <summary>Folder of caches, stored settings and the log file; null keeps everything in memory.</summary>
     public string? dataFolder;
+    /// <summary>The application's name for its folder under the user's application-data folder.</summary>
+    public string appFolderName = "App";
+    /// <summary>Width of the design canvas in virtual pixels; the camera's screen and the window's letterbox follow it.</summary>
+    public int canvasWidth = 1280;
+    /// <summary>Height of the design canvas in virtual pixels.</summary>
+    public int canvasHeight = 720;
+    /// <summary>Opens a checked web address, true on success; null records addresses and opens nothing.</summary>
+    public Func<string, bool>? browserOpener;
     public Platform platform = PlatformExtensions.Current();
     public int? randomSeed;
     public bool logToConsole = true;

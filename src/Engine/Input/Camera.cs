@@ -6,15 +6,19 @@ namespace Engine;
 /// </summary>
 public sealed class Camera
 {
-    public const int DESIGN_WIDTH = 1920;
-    public const int DESIGN_HEIGHT = 1080;
+    public Camera(int canvasWidth, int canvasHeight)
+    {
+        screenWidth = canvasWidth;
+        screenHeight = canvasHeight;
+        orthographicSize = canvasHeight / 2f;
+    }
 
     /// <summary>Centre of the view; z is where rays start.</summary>
     public Vec3 position = new(0f, 0f, -100f);
     /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = DESIGN_HEIGHT / 2f;
-    public int screenWidth = DESIGN_WIDTH;
-    public int screenHeight = DESIGN_HEIGHT;
+    public float orthographicSize;
+    public int screenWidth;
+    public int screenHeight;
     /// <summary>Background colour behind everything.</summary>
     public Rgba background = new(0.05f, 0.07f, 0.11f, 1f);
 

@@ -21,16 +21,7 @@ public sealed class DeviceBridge
         _host = host;
     }
 
-    public static DeviceBridge Of(Host host)
-    {
-        if (host.singletons.TryGetValue(typeof(DeviceBridge), out object? found))
-        {
-            return (DeviceBridge)found;
-        }
-        var made = new DeviceBridge(host);
-        host.singletons[typeof(DeviceBridge)] = made;
-        return made;
-    }
+    public static DeviceBridge Of(Host host) => host.Single(static h => new DeviceBridge(h));
 
     /// <summary>The program's own package name, never offered as a sibling.</summary>
     public string packageName = "";

@@ -37,16 +37,7 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
 
     private static ClassState state => StateOf(Host.Current);
 
-    private static ClassState StateOf(Host host)
-    {
-        if (host.singletons.TryGetValue(typeof(ClassState), out object? found))
-        {
-            return (ClassState)found;
-        }
-        var made = new ClassState();
-        host.singletons[typeof(ClassState)] = made;
-        return made;
-    }
+    private static ClassState StateOf(Host host) => host.Single(static _ => new ClassState());
 
     /// <summary>The debug flag of the registered instance; off when there is none.</summary>
     internal static bool debugEnabled => registered?.debug == true;

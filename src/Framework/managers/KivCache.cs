@@ -17,16 +17,7 @@ public class KivCache : OvrinMonoSingleton<KivCache>
         public Dictionary<string, string>? dictionary;
     }
 
-    private static CacheState StateOf(Host host)
-    {
-        if (host.singletons.TryGetValue(typeof(CacheState), out object? found))
-        {
-            return (CacheState)found;
-        }
-        var made = new CacheState();
-        host.singletons[typeof(CacheState)] = made;
-        return made;
-    }
+    private static CacheState StateOf(Host host) => host.Single(static _ => new CacheState());
 
     /// <summary>The cached texts by key, loaded on first use.</summary>
     public static Dictionary<string, string> cacheDiactionary

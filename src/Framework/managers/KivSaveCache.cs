@@ -35,20 +35,7 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
         public List<GameSessionData>? lastSent;
     }
 
-    private static CacheState state
-    {
-        get
-        {
-            var singletons = Host.Current.singletons;
-            if (singletons.TryGetValue(typeof(CacheState), out object? found))
-            {
-                return (CacheState)found;
-            }
-            var made = new CacheState();
-            singletons[typeof(CacheState)] = made;
-            return made;
-        }
-    }
+    private static CacheState state => Host.Current.Single(static _ => new CacheState());
 
     private static Host currentHost => Host.Current;
 

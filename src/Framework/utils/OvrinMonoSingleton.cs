@@ -74,14 +74,5 @@ public abstract class OvrinMonoSingleton<T> : Component where T : OvrinMonoSingl
 
     protected override void OnQuit() => State(host).applicationIsQuitting = true;
 
-    private static Registration State(Host host)
-    {
-        if (host.singletons.TryGetValue(typeof(Registration), out object? found))
-        {
-            return (Registration)found;
-        }
-        var state = new Registration();
-        host.singletons[typeof(Registration)] = state;
-        return state;
-    }
+    private static Registration State(Host host) => host.Single(static _ => new Registration());
 }

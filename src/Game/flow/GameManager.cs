@@ -62,15 +62,7 @@ public sealed partial class GameManager : Component
     /// <summary>The game manager of the current host, created from its template on first use.</summary>
     public static GameManager instance
     {
-        get
-        {
-            var host = Host.Current;
-            if (host.singletons.TryGetValue(typeof(GameManager), out var held) && held is GameManager { isDestroyed: false } existing)
-            {
-                return existing;
-            }
-            return Create(host);
-        }
+        get => Host.Current.Single(Create);
     }
 
     /// <summary>The reporting link found at creation; none when the game started after the title.</summary>
@@ -95,7 +87,6 @@ public sealed partial class GameManager : Component
             host.Destroy(root);
             throw new InvalidOperationException($"The \"{RESOURCE_NAME}\" template carries no GameManager.");
         }
-        host.singletons[typeof(GameManager)] = created;
         return created;
     }
 
@@ -137,10 +128,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnQuit()
     {
-        if (host.singletons.TryGetValue(typeof(GameManager), out var held) && held == this)
-        {
-            host.singletons.Remove(typeof(GameManager));
-        }
+        host.ForgetSingle(this);
     }
 
     // Started straight in the level scene (the command line's level): that level, else the test level.

@@ -12,16 +12,7 @@ public sealed class LanguageTables
     /// <summary>The selection of the host running on this thread.</summary>
     public static LanguageTables current => Of(Host.Current);
 
-    public static LanguageTables Of(Host host)
-    {
-        if (host.singletons.TryGetValue(typeof(LanguageTables), out var held) && held is LanguageTables tables)
-        {
-            return tables;
-        }
-        tables = new LanguageTables();
-        host.singletons[typeof(LanguageTables)] = tables;
-        return tables;
-    }
+    public static LanguageTables Of(Host host) => host.Single(static _ => new LanguageTables());
 
     public void Select(string tableName) => currentTable = tableName ?? "";
 }

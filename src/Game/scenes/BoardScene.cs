@@ -38,12 +38,11 @@ public static class BoardScene
     // (which starts the loop) never runs, and it goes with the scene.
     private static void EnsureStatistics(Host host)
     {
-        if (host.singletons.TryGetValue(typeof(GameManager), out var held) && held is GameManager { isDestroyed: false })
+        host.Single(static h =>
         {
-            return;
-        }
-        var holder = host.CreateObject("GameManager (statistics only)");
-        holder.SetOn(false);
-        host.singletons[typeof(GameManager)] = holder.Attach<GameManager>(gm => gm.maxInactiveTime = GameManagerTemplate.MAX_INACTIVE_TIME);
+            var holder = h.CreateObject("GameManager (statistics only)");
+            holder.SetOn(false);
+            return holder.Attach<GameManager>(gm => gm.maxInactiveTime = GameManagerTemplate.MAX_INACTIVE_TIME);
+        });
     }
 }

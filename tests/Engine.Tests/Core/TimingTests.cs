@@ -222,11 +222,11 @@ public class TimingTests
         var a = new HeadlessHost();
         var b = new HeadlessHost();
         a.CreateObject("x").tag = "T";
-        a.singletons[typeof(string)] = "a";
+        a.SetSingle("a");
         a.Step(3);
         Assert.Equal(0, b.time.frameNumber);
         Assert.Null(b.FindTagged("T"));
-        Assert.Empty(b.singletons);
+        Assert.False(b.TryGetSingle(out string? _));
         b.Step();
         Assert.Same(b, Host.Current);
     }

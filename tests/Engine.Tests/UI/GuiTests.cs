@@ -21,7 +21,7 @@ public class GuiTests
     [Fact]
     public void A_button_clicks_on_release_inside_after_a_press_inside()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new HostOptions { logToConsole = false, canvasWidth = 1920, canvasHeight = 1080 });
         var screen = host.CreateObject("title").Attach<Screen>();
         host.Step();
         var inside = new Vec3(150f, 1080f - 120f);

@@ -3,7 +3,7 @@ namespace Engine.Tests.UI;
 /// <summary>A headless host with helpers to place board widgets and screen controls.</summary>
 public sealed class UiFixture
 {
-    public readonly HeadlessHost host = new();
+    public readonly HeadlessHost host = new(new HostOptions { logToConsole = false, canvasWidth = 1920, canvasHeight = 1080 });
 
     /// <summary>A board button with a sprite of the given size and depth, centred at a world point.</summary>
     public Button WorldButton(string name, Vec3 at, float size = 100f, int depth = 0)

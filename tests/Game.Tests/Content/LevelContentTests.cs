@@ -10,7 +10,8 @@ public class LevelContentTests
 
     private static LevelLibrary Library()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
         return LevelLibrary.Load(host);
     }
@@ -28,7 +29,8 @@ public class LevelContentTests
 
     private static LevelFile Read(string path)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
         var level = LevelFile.Parse(host.resources.LoadText(path)!, out var error);
         Assert.True(level != null, $"{path}: {error}");

@@ -54,7 +54,8 @@ public class LevelFileTests
     [Fact]
     public void The_library_leaves_out_a_broken_file_with_one_log_line_and_keeps_the_order_of_the_rest()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         host.resources.RegisterText("levels/level02.json", VALID.Replace("Small", "Second"));
         host.resources.RegisterText("levels/level01.json", VALID.Replace("Small", "First"));
         host.resources.RegisterText("levels/level03.json", "{ \"name\": ");

@@ -7,7 +7,8 @@ public class BoardSceneTests
     [Fact]
     public void The_board_scene_stays_open_and_its_test_charge_moves_on_play_and_returns_on_stop()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         GameScenes.RegisterAll(host);
         if (host.scenes.IndexOf(GameManager.SCENE_MAIN) < 0)
         {

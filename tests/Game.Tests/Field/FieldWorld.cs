@@ -9,11 +9,12 @@ namespace Game.Tests.Field;
 /// </summary>
 internal sealed class FieldWorld
 {
-    public readonly HeadlessHost host = new();
+    public readonly HeadlessHost host = new(GameCanvas.Options());
     public readonly BoardBuilder.Board board;
 
     public FieldWorld(BoardBuilder.Settings? settings = null, Action<Host>? addToScene = null)
     {
+        host.MakeCurrent();
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, new Template(GameManager.RESOURCE_NAME, h =>
         {
             var o = h.CreateObject("GameManager");

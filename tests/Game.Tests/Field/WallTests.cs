@@ -16,7 +16,8 @@ public class WallTests
     [InlineData(Pivot.BottomRight, -50f, 10f)]
     public void The_box_covers_the_sprite_of_a_100_by_20_wall_for_every_pivot(Pivot pivot, float cx, float cy)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         var o = host.CreateObject("Wall");
         var sprite = o.Attach<Sprite>(s =>
         {

@@ -13,7 +13,7 @@ internal sealed class FlowWorld
 {
     public const int LEVELS = 5;
 
-    public readonly HeadlessHost host = new();
+    public readonly HeadlessHost host = new(GameCanvas.Options());
     /// <summary>Stars asked of every map built so far, in order.</summary>
     public readonly List<int> stars = new();
     /// <summary>Progress each map was built with, one entry per build of "Main".</summary>
@@ -25,6 +25,7 @@ internal sealed class FlowWorld
 
     public FlowWorld(bool withLink = true, string savedData = "", string language = "Español", bool sawCredits = false, float maxInactiveTime = 30f, bool serviceStarted = true)
     {
+        host.MakeCurrent();
         var levels = new Template[LEVELS];
         for (int i = 0; i < LEVELS; i++)
         {

@@ -255,7 +255,7 @@ public class GameManagerTests
         var gm = world.gm;
         world.host.Quit();
 
-        Assert.False(world.host.singletons.ContainsValue(gm));
+        Assert.False(world.host.TryGetSingle(out GameManager? _));
     }
 
     [Fact]
@@ -274,7 +274,8 @@ public class GameManagerTests
     [Fact]
     public void The_game_template_carries_the_levels_of_the_build_and_the_named_sounds()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         string[] names = { "PickUp", "Drop", "Return", "Buzz", "SensorFull", "Success", "Star", "Open" };
         foreach (var name in names)
         {

@@ -16,7 +16,8 @@ internal sealed class LabWorld
 
     public LabWorld(LevelFile level, Platform platform = Platform.LinuxDesktop)
     {
-        host = new HeadlessHost(new HostOptions { logToConsole = false, platform = platform });
+        host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false, platform = platform }));
+        host.MakeCurrent();
         RegisterGameManager(host, new Template("Level", h => LevelTemplateBuilder.Build(h, level)));
         LabScene.Register(host);
         host.LoadSceneNow(LabScene.NAME);

@@ -194,7 +194,8 @@ public class SensorTests
     [Fact]
     public void Sensors_without_a_goal_counter_still_capture_and_report_to_the_game_manager()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         var level = LabWorld.Level(new Vec3(-300f, 0f), 300f, LabWorld.Sensor(200f, 0f, captureTime: 0f));
         LabWorld.RegisterGameManager(host, new Template("Level", h => LevelTemplateBuilder.Build(h, level)));
         host.scenes.Register(GameManager.SCENE_LAB, h =>

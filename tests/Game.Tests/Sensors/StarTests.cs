@@ -17,7 +17,8 @@ public class StarTests
 
     private static (HeadlessHost host, Star star) Scene(bool withFader, out FaderStandIn? fader)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
         FaderStandIn? made = null;
         var star = host.Build(() =>
         {
