@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using S = Engine.Desktop.VisualStyle;
+
+namespace Engine.Desktop;
+
+// The board pass: every live sprite and label under the scene's roots, gathered into one reused
+// buffer, sorted by depth (ties in gathering order) and drawn through the camera.
+public sealed partial class DesktopRenderer
+{
+    private const int KIND_SPRITE = 0;
+    private const int KIND_LABEL = 1;
+
+    private static readonly Comparison<WorldItem> _byDepth = CompareItems;
+
+    private WorldItem[] _items = new WorldItem[512];
+    private int _itemCount;
+    private float _pixelsPerUnit = 1f;
+
+    /// <summary>Sprites and labels of the board drawn in the last frame.</summary>
+    public int worldItemCount => _itemCount;
+
+    private struct WorldItem
+    {
+        public Component component;
+        public int depth;
+        public int order;
+        public int kind;
+    }
+
+    private static int CompareItems(WorldItem a, WorldItem b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order);
+
+    private void DrawWorld()
+    {
+        // Board units to canvas pixels: the camera's view height spans the canvas.
+        var cam = _host.camera;
+        _pixelsPerUnit = cam.orthographicSize > 0f ? CANVAS_HEIGHT / (2f * cam.orthographicSize) : 1f;
+        _itemCount = 0;
+        var roots = _host.rootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Gather(roots[i].placement);
+        }
+        var items = _items.AsSpan(0, _itemCount);
+        items.Sort(_byDepth);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].kind == KIND_SPRITE)
+            {
+                DrawWorldSprite((Sprite)items[i].component);
+            }
+            else
+            {
+                DrawWorldLabel((Label)items[i].component);
+            }
+        }
+        // Drop the references so destroyed objects are not kept alive until the next frame.
+        for (int i = 0; i < _itemCount; i++)
+        {
+            _items[i].component = null!;
+        }
+    }
+
+    private void Gather(Placement p)
+    {
+        var o = p.sceneObject;
+        if (!o.isOn || o.isDestroyed)
+        {
+            return;
+        }
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // Screen canvases draw in the UI pass.
+            if (comps[i] is ScreenCanvas)
+            {
+                return;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Sprite s && s.isLive)
+            {
+                Add(c, s.depth, KIND_SPRITE);
+            }
+            else if (c is Label l && l.isLive)
+            {
+                Add(c, l.depth, KIND_LABEL);
+            }
+        }
+        var children = p.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Gather(children[i]);
+        }
+    }
+
+    private void Add(Component c, int depth, int kind)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        _items[_itemCount] = new WorldItem { component = c, depth = depth, order = _itemCount, kind = kind };
+        _itemCount++;
+    }
+
+    private Vector2 WorldToCanvas(Vec3 world)
+    {
+        var cam = _host.camera;
+        var s = cam.WorldToScreenPoint(world);
+        float sx = cam.screenWidth > 0 ? (float)CANVAS_WIDTH / cam.screenWidth : 1f;
+        float sy = cam.screenHeight > 0 ? (float)CANVAS_HEIGHT / cam.screenHeight : 1f;
+        return new Vector2(s.x * sx, CANVAS_HEIGHT - s.y * sy);
+    }
+
+    private void DrawWorldSprite(Sprite sprite)
+    {
+        var color = sprite.color;
+        // A sprite without a picture shows nothing.
+        if (color.a <= 0f || string.IsNullOrEmpty(sprite.pictureName))
+        {
+            return;
+        }
+        var p = sprite.placement;
+        var scale = p.worldScale;
+        float w = sprite.width * MathF.Abs(scale.x) * _pixelsPerUnit;
+        float h = sprite.height * MathF.Abs(scale.y) * _pixelsPerUnit;
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        var control = ControlOn(sprite.sceneObject);
+        if (control != null)
+        {
+            color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
+        }
+        bool mirrorX = scale.x < 0f;
+        bool mirrorY = scale.y < 0f;
+        float fx = PivotMath.FractionX(sprite.pivot);
+        float fy = PivotMath.FractionY(sprite.pivot);
+        if (mirrorX)
+        {
+            fx = 1f - fx;
+        }
+        if (mirrorY)
+        {
+            fy = 1f - fy;
+        }
+        var at = WorldToCanvas(p.position);
+        float rotation = -Rotation.ZDegrees(p.rotation);
+        var pic = _atlas.Get(sprite.pictureName);
+        DrawPicture(pic, at, w, h, fx * w, (1f - fy) * h, rotation, sprite.flipX ^ mirrorX, sprite.flipY ^ mirrorY,
+            (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit, TextRenderer.Premultiplied(color));
+    }
+
+    private void DrawWorldLabel(Label label)
+    {
+        if (label.color.a <= 0f || string.IsNullOrEmpty(label.text))
+        {
+            return;
+        }
+        var p = label.placement;
+        var scale = p.worldScale;
+        float k = (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit;
+        if (k <= 0f)
+        {
+            return;
+        }
+        var layout = Layout(label, 0);
+        layout.Update(_text, label.text, label.fontSize, label.wraps ? label.width : 0f, true);
+        float boxW = label.width > 0f ? label.width : layout.width;
+        float boxH = label.height > 0f ? label.height : layout.height;
+        float fx = PivotMath.FractionX(label.pivot);
+        float fy = PivotMath.FractionY(label.pivot);
+        // The box's top-left from the pivot, in canvas pixels before rotation; text is centred vertically.
+        float left = -fx * boxW * k;
+        float top = -(1f - fy) * boxH * k + (boxH - layout.height) * 0.5f * k;
+        _text.Draw(layout, WorldToCanvas(p.position), new Vector2(left, top), boxW * k, label.alignment, k, -Rotation.ZDegrees(p.rotation), label.color);
+    }
+
+    private static Control? ControlOn(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Control c && c.isLive)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    private void ReleaseWorldItems() => _items = Array.Empty<WorldItem>();
+}
