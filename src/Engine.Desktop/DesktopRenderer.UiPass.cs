@@ -104,7 +104,7 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private static Rectangle ToCanvas(UiRect r) => new(r.x, CANVAS_HEIGHT - r.yMax, r.width, r.height);
+    private Rectangle ToCanvas(UiRect r) => new(r.x, _canvasHeight - r.yMax, r.width, r.height);
 
     private void DrawImage(Image img, RectLayout layout, Rectangle box, Control? control, float alpha)
     {
@@ -166,7 +166,7 @@ public sealed partial class DesktopRenderer
         float w = s.width * MathF.Abs(scale.x);
         float h = s.height * MathF.Abs(scale.y);
         var pos = p.position;
-        DrawPicture(pic, new Vector2(pos.x, CANVAS_HEIGHT - pos.y), w, h, PivotMath.FractionX(s.pivot) * w,
+        DrawPicture(pic, new Vector2(pos.x, _canvasHeight - pos.y), w, h, PivotMath.FractionX(s.pivot) * w,
             (1f - PivotMath.FractionY(s.pivot)) * h, rotation, s.flipX, s.flipY, (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f, tint);
     }
 
@@ -201,7 +201,7 @@ public sealed partial class DesktopRenderer
         var pos = p.position;
         float left = -PivotMath.FractionX(label.pivot) * boxW;
         float topFromPivot = -(1f - PivotMath.FractionY(label.pivot)) * boxH + (boxH - layout.height * k) * 0.5f;
-        _text.Draw(layout, new Vector2(pos.x, CANVAS_HEIGHT - pos.y), new Vector2(left, topFromPivot), boxW, label.alignment, k,
+        _text.Draw(layout, new Vector2(pos.x, _canvasHeight - pos.y), new Vector2(left, topFromPivot), boxW, label.alignment, k,
             -Rotation.ZDegrees(p.rotation), color);
     }
 }

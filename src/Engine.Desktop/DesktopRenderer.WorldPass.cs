@@ -36,7 +36,7 @@ public sealed partial class DesktopRenderer
     {
         // Board units to canvas pixels: the camera's view height spans the canvas.
         var cam = _host.camera;
-        _pixelsPerUnit = cam.orthographicSize > 0f ? CANVAS_HEIGHT / (2f * cam.orthographicSize) : 1f;
+        _pixelsPerUnit = cam.orthographicSize > 0f ? _canvasHeight / (2f * cam.orthographicSize) : 1f;
         _itemCount = 0;
         var roots = _host.rootObjects;
         for (int i = 0; i < roots.Count; i++)
@@ -112,9 +112,9 @@ public sealed partial class DesktopRenderer
     {
         var cam = _host.camera;
         var s = cam.WorldToScreenPoint(world);
-        float sx = cam.screenWidth > 0 ? (float)CANVAS_WIDTH / cam.screenWidth : 1f;
-        float sy = cam.screenHeight > 0 ? (float)CANVAS_HEIGHT / cam.screenHeight : 1f;
-        return new Vector2(s.x * sx, CANVAS_HEIGHT - s.y * sy);
+        float sx = cam.screenWidth > 0 ? (float)_canvasWidth / cam.screenWidth : 1f;
+        float sy = cam.screenHeight > 0 ? (float)_canvasHeight / cam.screenHeight : 1f;
+        return new Vector2(s.x * sx, _canvasHeight - s.y * sy);
     }
 
     private void DrawWorldSprite(Sprite sprite)

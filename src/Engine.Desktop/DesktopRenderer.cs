@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws a frame of the 1920 × 1080 design canvas, letterboxed into the window: the board's sprites and
+/// Draws a frame of the host's design canvas, letterboxed into the window: the board's sprites and
 /// labels through the camera, sorted by depth; then every screen canvas by sorting order with its
 /// controls in their states; then an open drop-down list; then the immediate-mode GUI. Everything
 /// but text and downloaded pictures comes from the one picture atlas (flat shapes too), blended
@@ -15,15 +15,15 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed partial class DesktopRenderer : IRenderer, IDisposable
 {
-    public const int CANVAS_WIDTH = 1920;
-    public const int CANVAS_HEIGHT = 1080;
-
     private static readonly ConditionalWeakTable<object, LayoutSet>.CreateValueCallback _newLayouts = _ => new LayoutSet();
 
     private readonly PictureAtlas _atlas;
     private readonly TextRenderer _text;
     private readonly ConditionalWeakTable<object, LayoutSet> _layouts = new();
     private Host _host = null!;
+    // The design canvas of the host being drawn, in virtual pixels.
+    private int _canvasWidth = 1;
+    private int _canvasHeight = 1;
 
     public DesktopRenderer(PictureAtlas atlas, TextRenderer text)
     {
@@ -34,7 +34,7 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Where the canvas lies in the window; the window sets it before each frame.</summary>
-    public Letterbox letterbox = Letterbox.Fit(CANVAS_WIDTH, CANVAS_HEIGHT, CANVAS_WIDTH, CANVAS_HEIGHT);
+    public Letterbox letterbox = Letterbox.Fit(1, 1, 1, 1);
 
     /// <summary>
     /// Draws into the window's frame (between the window's begin and end of drawing), in canvas
@@ -46,6 +46,8 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _host = host;
+        _canvasWidth = host.options.canvasWidth;
+        _canvasHeight = host.options.canvasHeight;
         var cam = host.camera;
         var box = letterbox;
         if (box.scale <= 0f)
@@ -55,7 +57,7 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.x, box.y), Vector2.Zero, 0f, box.scale));
         try
         {
-            PushClip(new Rectangle(0f, 0f, CANVAS_WIDTH, CANVAS_HEIGHT));
+            PushClip(new Rectangle(0f, 0f, _canvasWidth, _canvasHeight));
             // A clear inside the canvas's scissor: far cheaper than filling it with a quad.
             Raylib.ClearBackground(Opaque(cam.background));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
