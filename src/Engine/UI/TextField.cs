@@ -30,7 +30,7 @@ public class TextField : Control
     public event Action<string>? onValueChanged;
     public event Action<string>? onEndEdit;
 
-    public bool focused { get; private set; }
+    public bool focused => host.ui.focus.field == this;
 
     public string text
     {
@@ -74,8 +74,7 @@ public class TextField : Control
         {
             return;
         }
-        host.ui.SetFocus(this);
-        focused = true;
+        host.ui.focus.Take(this);
         _caret = _text.Length;
     }
 
@@ -86,8 +85,7 @@ public class TextField : Control
         {
             return;
         }
-        focused = false;
-        host.ui.ClearFocus(this);
+        host.ui.focus.Release(this);
         Raise(onEndEdit);
     }
 
@@ -175,7 +173,7 @@ public class TextField : Control
         }
         else if (input.WentDown(Key.Tab))
         {
-            host.ui.FocusNext(this);
+            host.ui.focus.FocusNext(this);
         }
     }
 
