@@ -100,7 +100,7 @@ public sealed partial class DesktopRenderer
         layout.Update(_text, placeholder ? field.placeholder : field.displayText, field.fontSize, 0f, false);
         var color = placeholder ? field.placeholderColor : field.color;
         color.a *= alpha;
-        float caretX = placeholder ? 0f : layout.CaretX(field.caretPosition) * k;
+        float caretX = placeholder ? 0f : layout.CaretX(field.displayCaretPosition) * k;
         float shift = 0f;
         if (field.focused && caretX > inner.Width - 2f)
         {

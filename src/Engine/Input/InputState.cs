@@ -2,20 +2,24 @@ namespace Engine;
 
 /// <summary>
 /// Pointer, keys and typed text as seen by this frame. A backend (or the headless host) stages
-/// raw input between frames; the host samples it at the start of each frame.
+/// raw input between frames; the host samples it at the start of each frame. Nothing staged is
+/// lost: a press and release staged before one frame are a press in that frame and a release in
+/// the next (the pointer held through the first), and likewise a key's down and up. A frame sees
+/// at most one pointer edge; a key released and pressed again goes up and down in one frame.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _up = new bool[(int)Key.Count];
-    private readonly bool[] _stagedDown = new bool[(int)Key.Count];
-    private readonly bool[] _stagedUp = new bool[(int)Key.Count];
-    private readonly bool[] _stagedHeld = new bool[(int)Key.Count];
+    // Edges staged and not yet seen by a frame. They alternate, so a count from the sampled state
+    // says them all; a press and its release never share a frame, and a backlog of whole clicks
+    // collapses rather than lagging.
+    private const int MOST_PENDING = 3;
+    private readonly byte[] _keyEdges = new byte[(int)Key.Count];
     private readonly System.Text.StringBuilder _stagedText = new();
-    private bool _stagedPointerHeld;
-    private bool _stagedPointerPressed;
-    private bool _stagedPointerReleased;
+    private int _pointerEdges;
+    private readonly Vec3[] _pointerEdgeAt = new Vec3[MOST_PENDING];
     private Vec3 _stagedPointer;
     private float _stagedScroll;
 
@@ -56,30 +60,32 @@ public sealed class InputState
     public void StagePointer(Vec3 screenPosition, bool held)
     {
         _stagedPointer = screenPosition;
-        if (held && !_stagedPointerHeld)
+        if (held == Staged(pointerHeld, _pointerEdges))
         {
-            _stagedPointerPressed = true;
+            return;
         }
-        if (!held && _stagedPointerHeld)
+        if (_pointerEdges == MOST_PENDING)
         {
-            _stagedPointerReleased = true;
+            // This edge undoes the last pending one: a whole extra click within one frame is dropped.
+            _pointerEdges--;
+            return;
         }
-        _stagedPointerHeld = held;
+        _pointerEdgeAt[_pointerEdges++] = screenPosition;
     }
 
     public void StageKey(Key k, bool down)
     {
         int i = (int)k;
-        if (down && !_stagedHeld[i])
+        int pending = _keyEdges[i];
+        if (down == Staged(_held[i], pending))
         {
-            _stagedDown[i] = true;
+            return;
         }
-        if (!down && _stagedHeld[i])
-        {
-            _stagedUp[i] = true;
-        }
-        _stagedHeld[i] = down;
+        _keyEdges[i] = (byte)(pending == MOST_PENDING ? pending - 1 : pending + 1);
     }
+
+    // The state after the pending edges: an odd count flips it.
+    private static bool Staged(bool sampled, int pending) => sampled != ((pending & 1) == 1);
 
     public void StageText(string text) => _stagedText.Append(text);
 
@@ -87,21 +93,31 @@ public sealed class InputState
 
     internal void Sample()
     {
-        pointerPressed = _stagedPointerPressed;
-        pointerReleased = _stagedPointerReleased;
-        pointerHeld = _stagedPointerHeld;
-        pointerPosition = _stagedPointer;
+        SamplePointer();
         scrollDelta = _stagedScroll;
-        _stagedPointerPressed = false;
-        _stagedPointerReleased = false;
         _stagedScroll = 0f;
         for (int i = 0; i < _held.Length; i++)
         {
-            _down[i] = _stagedDown[i];
-            _up[i] = _stagedUp[i];
-            _held[i] = _stagedHeld[i];
-            _stagedDown[i] = false;
-            _stagedUp[i] = false;
+            // Up before down: a key released and pressed again (a repeat) is both in one frame and
+            // ends it held; a key pressed and released waits for the next frame to go up.
+            int pending = _keyEdges[i];
+            bool held = _held[i];
+            bool up = held && pending > 0;
+            if (up)
+            {
+                held = false;
+                pending--;
+            }
+            bool down = !held && pending > 0;
+            if (down)
+            {
+                held = true;
+                pending--;
+            }
+            _down[i] = down;
+            _up[i] = up;
+            _held[i] = held;
+            _keyEdges[i] = (byte)pending;
         }
         if (_stagedText.Length > 0)
         {
@@ -111,6 +127,32 @@ public sealed class InputState
         else
         {
             typedText = "";
+        }
+    }
+
+    // One pointer edge a frame, seen where it happened while later ones wait.
+    private void SamplePointer()
+    {
+        pointerPressed = false;
+        pointerReleased = false;
+        if (_pointerEdges == 0)
+        {
+            pointerPosition = _stagedPointer;
+            return;
+        }
+        pointerHeld = !pointerHeld;
+        pointerPressed = pointerHeld;
+        pointerReleased = !pointerHeld;
+        _pointerEdges--;
+        if (_pointerEdges == 0)
+        {
+            pointerPosition = _stagedPointer;
+            return;
+        }
+        pointerPosition = _pointerEdgeAt[0];
+        for (int i = 0; i < _pointerEdges; i++)
+        {
+            _pointerEdgeAt[i] = _pointerEdgeAt[i + 1];
         }
     }
 }

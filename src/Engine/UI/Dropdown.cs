@@ -5,7 +5,7 @@ namespace Engine;
 /// the last option becomes the last option, and while there are no options a selection is ignored.
 /// A click opens the list below the control; the next press picks the item under it (or, outside
 /// the list, just closes it). Items are <see cref="itemHeight"/> design pixels tall, the list as wide
-/// as the control.
+/// as the control. A list whose drop-down stops taking input closes without picking.
 /// </summary>
 public class Dropdown : Control
 {
@@ -21,7 +21,7 @@ public class Dropdown : Control
     public IReadOnlyList<string> options => _options;
 
     /// <summary>The list is shown and takes the next press.</summary>
-    public bool isOpen { get; private set; }
+    public bool isOpen => host.ui.openList.dropdown == this;
 
     public int value
     {
@@ -44,31 +44,24 @@ public class Dropdown : Control
         }
     }
 
-    /// <summary>Removes every option; the selection becomes none.</summary>
+    /// <summary>Removes every option; the selection becomes none and an open list closes.</summary>
     public void ClearOptions()
     {
         _options.Clear();
         _value = -1;
-        isOpen = false;
+        Close();
     }
 
+    /// <summary>Shows the list, closing any other; a drop-down without options or input stays shut.</summary>
     public void Open()
     {
         if (_options.Count > 0 && isInteractable)
         {
-            isOpen = true;
-            host.ui.SetOpenDropdown(this);
+            host.ui.openList.Open(this);
         }
     }
 
-    public void Close()
-    {
-        if (isOpen)
-        {
-            isOpen = false;
-            host.ui.ClearOpenDropdown(this);
-        }
-    }
+    public void Close() => host.ui.openList.Close(this);
 
     /// <summary>Screen rectangle of item <paramref name="index"/> in the open list (design pixels, origin bottom-left).</summary>
     public UiRect GetItemRect(int index)

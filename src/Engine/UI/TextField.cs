@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine;
@@ -6,8 +7,9 @@ namespace Engine;
 /// A single-line text input. A press focuses it; while focused it takes the frame's typed text
 /// and the editing keys (Backspace, Delete, Left/Right, Home/End, Enter ends editing, Tab moves to
 /// the next field of the same canvas, Ctrl+V pastes). Every change of <see cref="text"/>, from code
-/// too, raises <see cref="onValueChanged"/>; losing focus raises <see cref="onEndEdit"/>. A
-/// password field displays one dot per character.
+/// too, raises <see cref="onValueChanged"/>; losing focus raises <see cref="onEndEdit"/>. The
+/// caret and the editing keys move by characters as the user sees them (a letter with its
+/// accents, an emoji, a flag), and a password field shows one dot for each.
 /// </summary>
 public class TextField : Control
 {
@@ -16,7 +18,10 @@ public class TextField : Control
     private readonly StringBuilder _edit = new();
     private string _text = "";
     private string _masked = "";
+    private string? _maskedFor;
     private int _caret;
+    // The edit buffer's characters, for finding where characters seen begin and end.
+    private char[] _editChars = new char[32];
 
     public string placeholder = "";
     public bool isPassword;
@@ -30,7 +35,7 @@ public class TextField : Control
     public event Action<string>? onValueChanged;
     public event Action<string>? onEndEdit;
 
-    public bool focused { get; private set; }
+    public bool focused => host.ui.focus.field == this;
 
     public string text
     {
@@ -38,14 +43,14 @@ public class TextField : Control
         set => SetText(value ?? "", true);
     }
 
-    /// <summary>Caret index into <see cref="text"/>, 0..length.</summary>
+    /// <summary>Caret index into <see cref="text"/>, 0..length; one inside a character seen moves to its end.</summary>
     public int caretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _caret = CharacterEnd(_text, Math.Clamp(value, 0, _text.Length));
     }
 
-    /// <summary>What the backend shows: the text, or dots for a password.</summary>
+    /// <summary>What the backend shows: the text, or one dot per character seen for a password.</summary>
     public string displayText
     {
         get
@@ -54,13 +59,17 @@ public class TextField : Control
             {
                 return _text;
             }
-            if (_masked.Length != _text.Length)
+            if (!ReferenceEquals(_maskedFor, _text))
             {
-                _masked = new string(MASK_CHAR, _text.Length);
+                _masked = new string(MASK_CHAR, CountCharacters(_text));
+                _maskedFor = _text;
             }
             return _masked;
         }
     }
+
+    /// <summary>The caret as an index into <see cref="displayText"/>, where the backend draws it.</summary>
+    public int displayCaretPosition => isPassword ? CountCharacters(_text.AsSpan(0, _caret)) : _caret;
 
     /// <summary>The placeholder is shown while the field is empty.</summary>
     public bool showsPlaceholder => _text.Length == 0;
@@ -74,8 +83,7 @@ public class TextField : Control
         {
             return;
         }
-        host.ui.SetFocus(this);
-        focused = true;
+        host.ui.focus.Take(this);
         _caret = _text.Length;
     }
 
@@ -86,8 +94,7 @@ public class TextField : Control
         {
             return;
         }
-        focused = false;
-        host.ui.ClearFocus(this);
+        host.ui.focus.Release(this);
         Raise(onEndEdit);
     }
 
@@ -116,21 +123,21 @@ public class TextField : Control
 
         if (input.WentDown(Key.Backspace) && caret > 0)
         {
-            int n = UnitsBefore(caret);
-            _edit.Remove(caret - n, n);
-            caret -= n;
+            int start = CharacterStartBefore(EditChars(), caret);
+            _edit.Remove(start, caret - start);
+            caret = start;
         }
         if (input.WentDown(Key.Delete) && caret < _edit.Length)
         {
-            _edit.Remove(caret, UnitsAfter(caret));
+            _edit.Remove(caret, CharacterEnd(EditChars(), caret + 1) - caret);
         }
         if (input.WentDown(Key.LeftArrow) && caret > 0)
         {
-            caret -= UnitsBefore(caret);
+            caret = CharacterStartBefore(EditChars(), caret);
         }
         if (input.WentDown(Key.RightArrow) && caret < _edit.Length)
         {
-            caret += UnitsAfter(caret);
+            caret = CharacterEnd(EditChars(), caret + 1);
         }
         if (input.WentDown(Key.Home))
         {
@@ -161,7 +168,9 @@ public class TextField : Control
         if (!Matches(_edit, _text))
         {
             _text = _edit.ToString();
-            _caret = Math.Min(caret, _text.Length);
+            // Typing may join a character to its neighbour (an accent after a letter): the caret
+            // stays after what was typed.
+            _caret = CharacterEnd(_text, Math.Min(caret, _text.Length));
             Raise(onValueChanged);
         }
         else
@@ -175,7 +184,7 @@ public class TextField : Control
         }
         else if (input.WentDown(Key.Tab))
         {
-            host.ui.FocusNext(this);
+            host.ui.focus.FocusNext(this);
         }
     }
 
@@ -211,12 +220,54 @@ public class TextField : Control
         return caret;
     }
 
-    // Editing steps over a whole surrogate pair so no half character is left behind.
-    private int UnitsBefore(int caret) =>
-        caret >= 2 && char.IsLowSurrogate(_edit[caret - 1]) && char.IsHighSurrogate(_edit[caret - 2]) ? 2 : 1;
+    private ReadOnlySpan<char> EditChars()
+    {
+        if (_editChars.Length < _edit.Length)
+        {
+            _editChars = new char[Math.Max(_edit.Length, _editChars.Length * 2)];
+        }
+        _edit.CopyTo(0, _editChars, _edit.Length);
+        return _editChars.AsSpan(0, _edit.Length);
+    }
 
-    private int UnitsAfter(int caret) =>
-        caret + 1 < _edit.Length && char.IsHighSurrogate(_edit[caret]) && char.IsLowSurrogate(_edit[caret + 1]) ? 2 : 1;
+    // Characters seen are text elements (grapheme clusters); editing never leaves part of one.
+
+    private static int CountCharacters(ReadOnlySpan<char> s)
+    {
+        int n = 0;
+        for (int at = 0; at < s.Length; at += StringInfo.GetNextTextElementLength(s[at..]))
+        {
+            n++;
+        }
+        return n;
+    }
+
+    // Where the character holding unit index − 1 ends: index itself when a character ends there.
+    private static int CharacterEnd(ReadOnlySpan<char> s, int index)
+    {
+        int at = 0;
+        while (at < index && at < s.Length)
+        {
+            at += StringInfo.GetNextTextElementLength(s[at..]);
+        }
+        return at;
+    }
+
+    // Where the character just before a caret at a character boundary begins.
+    private static int CharacterStartBefore(ReadOnlySpan<char> s, int caret)
+    {
+        int at = 0;
+        while (at < s.Length)
+        {
+            int next = at + StringInfo.GetNextTextElementLength(s[at..]);
+            if (next >= caret)
+            {
+                return at;
+            }
+            at = next;
+        }
+        return at;
+    }
 
     private void SetText(string value, bool notify)
     {
@@ -230,7 +281,7 @@ public class TextField : Control
             return;
         }
         _text = value;
-        _caret = Math.Min(_caret, _text.Length);
+        _caret = CharacterEnd(_text, Math.Min(_caret, _text.Length));
         if (notify)
         {
             Raise(onValueChanged);

@@ -279,4 +279,47 @@ public class PointerInputTests
         f.host.Step(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Routing_presses_focus_and_an_open_list_allocates_nothing_per_frame()
+    {
+        var f = new UiFixture();
+        for (int i = 0; i < 20; i++)
+        {
+            f.WorldButton("w" + i, new Vec3(i * 5f, 0f));
+        }
+        var canvas = f.Canvas("canvas");
+        var field = f.ScreenControl<TextField>("field", canvas, 100f, 100f, 400f, 60f);
+        var second = f.ScreenControl<TextField>("second", canvas, 100f, 200f, 400f, 60f);
+        var button = f.ScreenControl<Button>("button", canvas, 1000f, 100f);
+        var d = f.ScreenControl<Dropdown>("dropdown", canvas, 100f, 700f, 300f, 60f);
+        d.AddOptions(new[] { "a", "b", "c" });
+        var item = d.GetItemRect(2);
+
+        void Round(int k)
+        {
+            f.host.TapScreen(UiFixture.Screen(150f, 120f));
+            f.host.TapKey(Key.Tab);
+            f.host.TapScreen(UiFixture.Screen(150f, 720f));
+            f.host.TapScreen(k % 2 == 0 ? new Vec3(item.centerX, item.centerY) : UiFixture.Screen(1500f, 900f));
+            f.host.TapScreen(UiFixture.Screen(1050f, 120f));
+            f.host.TapWorld(new Vec3(50f, 0f));
+        }
+        Round(0);
+        Round(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 20; k++)
+        {
+            Round(k);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The rounds did route: focus moved on, and the list picked and closed.
+        Assert.Equal(2, d.value);
+        Assert.False(d.isOpen);
+        Assert.Null(f.host.ui.focusedField);
+        Assert.Equal(ControlState.Normal, second.state);
+        Assert.Equal(ControlState.Normal, button.state);
+        Assert.False(field.focused);
+    }
 }
+

@@ -139,4 +139,60 @@ public class TextFieldTests
         f.host.TapKey(Key.Tab);
         Assert.True(first.focused);
     }
+
+    // What the user sees as one character: precomposed, base plus combining accent, a surrogate
+    // pair, a flag (two pairs), a family joined by zero-width joiners.
+    [Theory]
+    [InlineData("s\u00E9cret", 6)]
+    [InlineData("se\u0301cret", 6)]
+    [InlineData("a\U0001F600", 2)]
+    [InlineData("\U0001F1EB\U0001F1F7", 1)]
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467!", 2)]
+    public void A_password_shows_one_mask_per_character_seen(string text, int seen)
+    {
+        var (f, field) = Focused();
+        field.isPassword = true;
+        f.host.Type(text);
+        f.host.Step();
+        Assert.Equal(text, field.text);
+        Assert.Equal(new string(TextField.MASK_CHAR, seen), field.displayText);
+        Assert.Equal(seen, field.displayCaretPosition);
+        field.isPassword = false;
+        Assert.Equal(text, field.displayText);
+        Assert.Equal(text.Length, field.displayCaretPosition);
+    }
+
+    [Theory]
+    [InlineData("e\u0301")]
+    [InlineData("\U0001F600")]
+    [InlineData("\U0001F1EB\U0001F1F7")]
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467")]
+    public void Editing_keys_step_over_a_whole_character_seen_and_the_shown_caret_follows(string seen)
+    {
+        var (f, field) = Focused("a" + seen + "b");
+        field.isPassword = true;
+
+        f.host.TapKey(Key.LeftArrow);
+        f.host.TapKey(Key.LeftArrow);
+        Assert.Equal(1, field.caretPosition);
+        Assert.Equal(1, field.displayCaretPosition);
+        f.host.TapKey(Key.RightArrow);
+        Assert.Equal(1 + seen.Length, field.caretPosition);
+        Assert.Equal(2, field.displayCaretPosition);
+
+        f.host.TapKey(Key.Backspace);
+        Assert.Equal("ab", field.text);
+        Assert.Equal(new string(TextField.MASK_CHAR, 2), field.displayText);
+        f.host.Type(seen);
+        f.host.Step();
+        f.host.TapKey(Key.LeftArrow);
+        f.host.TapKey(Key.Delete);
+        Assert.Equal("ab", field.text);
+        Assert.Equal(1, field.displayCaretPosition);
+
+        // A caret set from code inside a character moves to its end.
+        field.SetTextQuietly("a" + seen + "b");
+        field.caretPosition = 2;
+        Assert.Equal(1 + seen.Length, field.caretPosition);
+    }
 }
