@@ -52,7 +52,7 @@ public sealed class HeadlessHost : Host
 
     // ---- pointer ----
 
-    public void MovePointerScreen(Vec3 screen) => input.StagePointer(screen, input.pointerHeld);
+    public void MovePointerScreen(Vec3 screen) => input.StagePointer(screen, input.stagedPointerHeld);
 
     /// <summary>Presses the pointer at a screen point; it takes effect in the next frame.</summary>
     public void PressScreen(Vec3 screen) => input.StagePointer(screen, true);

@@ -57,6 +57,9 @@ public sealed class InputState
 
     // Staging, called by the backend between frames.
 
+    /// <summary>Whether the pointer is down once the staged edges are taken.</summary>
+    public bool stagedPointerHeld => Staged(pointerHeld, _pointerEdges);
+
     public void StagePointer(Vec3 screenPosition, bool held)
     {
         _stagedPointer = screenPosition;

@@ -142,4 +142,19 @@ public class QuickTapTests
         Assert.Equal("ab", field.text);
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void A_move_staged_right_after_a_press_keeps_the_pointer_down()
+    {
+        var f = new UiFixture();
+        f.host.Step();
+        f.host.PressScreen(UiFixture.Screen(150f, 120f));
+        f.host.MovePointerScreen(UiFixture.Screen(180f, 140f));
+        f.host.Step();
+        Assert.True(f.host.input.pointerPressed);
+        Assert.True(f.host.input.pointerHeld);
+        f.host.Step();
+        Assert.False(f.host.input.pointerReleased);
+        Assert.True(f.host.input.pointerHeld);
+    }
 }
