@@ -31,6 +31,7 @@ public sealed partial class ElectricField
         }
         if (state == State.Stop)
         {
+            FinishItemReturns();
             SaveChargePositions();
         }
         state = newState;
@@ -63,6 +64,22 @@ public sealed partial class ElectricField
         for (int i = 0; i < charges.Count; i++)
         {
             charges[i].SavePosition();
+        }
+    }
+
+    /// <summary>
+    /// Every item still gliding back arrives at once, and one whose glide ends in the delete margin
+    /// is deleted with its stock given back, so the run starts from a board at rest.
+    /// </summary>
+    public void FinishItemReturns()
+    {
+        // Every item is a charge on the field; backwards, as a deleted one leaves the list.
+        for (int i = charges.Count - 1; i >= 0; i--)
+        {
+            if (charges[i].sceneObject.TryGet<Item>(out var item))
+            {
+                item.FinishReturning();
+            }
         }
     }
 

@@ -203,17 +203,34 @@ public class Item : Component
         _placement!.position = Vec3.Lerp(endPosition, startPosition, FloatMath.Smoothstep(u));
         if (u >= 1f)
         {
-            SetDepths(REST_SPRITE_DEPTH, REST_LABEL_DEPTH);
-            if (sprite != null)
-            {
-                sprite.pictureName = enabledSpriteName;
-            }
-            state = State.Waiting;
-            // Its drag began in the delete margin, as a new item's does on its source.
-            if (touchDownHandler != null && touchDownHandler.InMargin(_placement.position))
-            {
-                DestroyItem();
-            }
+            EndReturning();
+        }
+    }
+
+    /// <summary>Ends a glide back at once, as its last frame would: the board is about to play.</summary>
+    public void FinishReturning()
+    {
+        if (state != State.Returning)
+        {
+            return;
+        }
+        timer = returnTime;
+        _placement!.position = startPosition;
+        EndReturning();
+    }
+
+    private void EndReturning()
+    {
+        SetDepths(REST_SPRITE_DEPTH, REST_LABEL_DEPTH);
+        if (sprite != null)
+        {
+            sprite.pictureName = enabledSpriteName;
+        }
+        state = State.Waiting;
+        // Its drag began in the delete margin, as a new item's does on its source.
+        if (touchDownHandler != null && touchDownHandler.InMargin(_placement!.position))
+        {
+            DestroyItem();
         }
     }
 
@@ -274,6 +291,9 @@ public class Item : Component
         itemSpawn?.ItemDestroyed();
         // Returned once: a second call in the same frame must not give the stock back twice.
         itemSpawn = null;
+        // The charge leaves the field now, not when the object goes at the end of the frame, so
+        // that positions saved in this frame never include it.
+        Get<Charge>()?.LeaveField();
         host.Destroy(sceneObject);
     }
 
