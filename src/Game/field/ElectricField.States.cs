@@ -115,6 +115,12 @@ public sealed partial class ElectricField
     private IEnumerator AfterOneFrame(State next)
     {
         yield return null;
+        // Solved in the meantime: a press made before the last sensor filled must not undo the
+        // success, which stays final however the two fall within the frame.
+        if (state == State.Finished)
+        {
+            yield break;
+        }
         GotoState(next);
     }
 
