@@ -46,8 +46,12 @@ public class Charge : Component
         }
     }
 
-    protected override void OnDestroyed()
+    /// <summary>Leaves the field at once; nothing happens when it is not on one.</summary>
+    public void LeaveField()
     {
         electricField?.RemoveCharge(this);
+        electricField = null;
     }
+
+    protected override void OnDestroyed() => LeaveField();
 }

@@ -31,6 +31,7 @@ public sealed partial class ElectricField
         }
         if (state == State.Stop)
         {
+            FinishItemReturns();
             SaveChargePositions();
         }
         state = newState;
@@ -66,6 +67,22 @@ public sealed partial class ElectricField
         }
     }
 
+    /// <summary>
+    /// Every item still gliding back arrives at once, and one whose glide ends in the delete margin
+    /// is deleted with its stock given back, so the run starts from a board at rest.
+    /// </summary>
+    public void FinishItemReturns()
+    {
+        // Every item is a charge on the field; backwards, as a deleted one leaves the list.
+        for (int i = charges.Count - 1; i >= 0; i--)
+        {
+            if (charges[i].sceneObject.TryGet<Item>(out var item))
+            {
+                item.FinishReturning();
+            }
+        }
+    }
+
     /// <summary>Charges back where play began, sensors emptied and the goal count zeroed.</summary>
     public void RestoreChargePositions()
     {
@@ -98,6 +115,12 @@ public sealed partial class ElectricField
     private IEnumerator AfterOneFrame(State next)
     {
         yield return null;
+        // Solved in the meantime: a press made before the last sensor filled must not undo the
+        // success, which stays final however the two fall within the frame.
+        if (state == State.Finished)
+        {
+            yield break;
+        }
         GotoState(next);
     }
 

@@ -40,6 +40,9 @@ public class Item : Component
 
     private Camera? _camera;
     private Placement? _placement;
+    // The item's contact spheres and a reused buffer for the check at release.
+    private SphereCollider[] _contactSpheres = Array.Empty<SphereCollider>();
+    private readonly Collider[] _overlaps = new Collider[16];
 
     protected override void OnCreate()
     {
@@ -58,10 +61,17 @@ public class Item : Component
             disabledSpriteName = enabledSpriteName + DISABLED_SUFFIX;
             spriteColor = sprite.color;
         }
-        foreach (var c in sceneObject.FindAllBelow<ItemCollider>(true))
+        var relays = sceneObject.FindAllBelow<ItemCollider>(true);
+        var spheres = new List<SphereCollider>(relays.Count);
+        foreach (var c in relays)
         {
             c.item = this;
+            if (c.Get<SphereCollider>() is { } sphere)
+            {
+                spheres.Add(sphere);
+            }
         }
+        _contactSpheres = spheres.ToArray();
         label = sceneObject.FindBelow<Label>(true);
         gameManager = GameManager.instance;
     }
@@ -96,9 +106,20 @@ public class Item : Component
             // contact with the source.
             return;
         }
-        startTouch = p;
-        startPosition = _placement!.position;
-        collisionCount = 0;
+        if (state == State.Returning)
+        {
+            // Caught mid-glide: the spot the glide heads for stays the one to go back to, the
+            // contacts counted on the way stay counted, and the touch point is shifted so the
+            // item does not jump.
+            startTouch = p + startPosition - _placement!.position;
+            ShowContactLook();
+        }
+        else
+        {
+            startTouch = p;
+            startPosition = _placement!.position;
+            collisionCount = 0;
+        }
         state = State.Translation;
         SetDepths(DRAG_SPRITE_DEPTH, DRAG_LABEL_DEPTH);
         if (gameManager != null)
@@ -107,14 +128,16 @@ public class Item : Component
         }
     }
 
+    // Counted through the glide back as well, so that a drag caught mid-glide shows a true look
+    // from the start; the look changes only while the item follows the pointer.
     public void TriggerEnter(Collider? other)
     {
-        if (state != State.Translation)
+        if (state == State.Waiting)
         {
             return;
         }
         collisionCount++;
-        if (collisionCount == 1 && sprite != null)
+        if (collisionCount == 1 && state == State.Translation && sprite != null)
         {
             sprite.pictureName = disabledSpriteName;
         }
@@ -122,12 +145,12 @@ public class Item : Component
 
     public void TriggerExit(Collider? other)
     {
-        if (state != State.Translation)
+        if (state == State.Waiting)
         {
             return;
         }
         collisionCount--;
-        if (collisionCount == 0 && sprite != null)
+        if (collisionCount == 0 && state == State.Translation && sprite != null)
         {
             sprite.pictureName = enabledSpriteName;
         }
@@ -138,9 +161,15 @@ public class Item : Component
         if (host.input.pointerReleased)
         {
             HideHandles();
-            if (collisionCount <= 0)
+            // Decided by the shapes themselves: a count can miss a contact that went on across
+            // a change of state, and it lags a move made since the last fixed step.
+            if (!TouchesAnything())
             {
                 SetDepths(REST_SPRITE_DEPTH, REST_LABEL_DEPTH);
+                if (sprite != null)
+                {
+                    sprite.pictureName = enabledSpriteName;
+                }
                 state = State.Waiting;
                 if (gameManager != null)
                 {
@@ -174,18 +203,75 @@ public class Item : Component
         _placement!.position = Vec3.Lerp(endPosition, startPosition, FloatMath.Smoothstep(u));
         if (u >= 1f)
         {
-            SetDepths(REST_SPRITE_DEPTH, REST_LABEL_DEPTH);
-            if (sprite != null)
+            EndReturning();
+        }
+    }
+
+    /// <summary>Ends a glide back at once, as its last frame would: the board is about to play.</summary>
+    public void FinishReturning()
+    {
+        if (state != State.Returning)
+        {
+            return;
+        }
+        timer = returnTime;
+        _placement!.position = startPosition;
+        EndReturning();
+    }
+
+    private void EndReturning()
+    {
+        SetDepths(REST_SPRITE_DEPTH, REST_LABEL_DEPTH);
+        if (sprite != null)
+        {
+            sprite.pictureName = enabledSpriteName;
+        }
+        state = State.Waiting;
+        // Its drag began in the delete margin, as a new item's does on its source.
+        if (touchDownHandler != null && touchDownHandler.InMargin(_placement!.position))
+        {
+            DestroyItem();
+        }
+    }
+
+    /// <summary>
+    /// Whether one of the item's contact spheres overlaps, where it is now, a collider that it
+    /// would have a contact with (the same layers and bodies as its contacts).
+    /// </summary>
+    public bool TouchesAnything()
+    {
+        var physics = host.physics;
+        for (int i = 0; i < _contactSpheres.Length; i++)
+        {
+            var own = _contactSpheres[i];
+            int layer = own.sceneObject.layer;
+            if (!own.isLive || (uint)layer >= PhysicsWorld.MAX_LAYERS)
             {
-                sprite.pictureName = enabledSpriteName;
+                continue;
             }
-            state = State.Waiting;
-            // Its drag began in the delete margin, as a new item's does on its source.
-            if (touchDownHandler != null && touchDownHandler.InMargin(_placement.position))
+            int mask = 0;
+            for (int l = 0; l < PhysicsWorld.MAX_LAYERS; l++)
             {
-                DestroyItem();
+                if (physics.LayersCollide(layer, l))
+                {
+                    mask |= 1 << l;
+                }
+            }
+            var p = own.placement;
+            Vec3 scale = p.worldScale;
+            float largest = MathF.Max(MathF.Abs(scale.x), MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)));
+            int found = physics.OverlapSphere(p.TransformPoint(own.center), own.radius * largest, mask, _overlaps);
+            var body = own.attachedBody;
+            for (int k = 0; k < found; k++)
+            {
+                // As for contacts: colliders of the item's own body never count.
+                if (_overlaps[k].attachedBody != body)
+                {
+                    return true;
+                }
             }
         }
+        return false;
     }
 
     public void HideHandles()
@@ -205,6 +291,9 @@ public class Item : Component
         itemSpawn?.ItemDestroyed();
         // Returned once: a second call in the same frame must not give the stock back twice.
         itemSpawn = null;
+        // The charge leaves the field now, not when the object goes at the end of the frame, so
+        // that positions saved in this frame never include it.
+        Get<Charge>()?.LeaveField();
         host.Destroy(sceneObject);
     }
 
@@ -214,6 +303,14 @@ public class Item : Component
         var p = _camera!.ScreenToWorldPoint(host.input.pointerPosition);
         p.z = 0f;
         return p;
+    }
+
+    private void ShowContactLook()
+    {
+        if (sprite != null)
+        {
+            sprite.pictureName = collisionCount > 0 ? disabledSpriteName : enabledSpriteName;
+        }
     }
 
     private void SetDepths(int spriteDepth, int labelDepth)

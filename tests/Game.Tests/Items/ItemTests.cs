@@ -8,21 +8,21 @@ namespace Game.Tests.Items;
 // margin; a wall lies at (0, −250).
 public class ItemTests
 {
-    private static readonly Vec3 _freeSpot = new(-100f, 100f);
-    private static readonly Vec3 _wallSpot = new(0f, -250f);
+    internal static readonly Vec3 freeSpot = new(-100f, 100f);
+    internal static readonly Vec3 wallSpot = new(0f, -250f);
 
-    private static LabWorld World(Platform platform = Platform.LinuxDesktop)
+    internal static LabWorld World(Platform platform = Platform.LinuxDesktop)
     {
         var level = LabWorld.Level(new Vec3(-300f, -100f), 300f, LabWorld.Sensor(300f, 300f));
-        level.walls.Add(new LevelFile.WallData { x = _wallSpot.x, y = _wallSpot.y, width = 200f, height = 40f });
+        level.walls.Add(new LevelFile.WallData { x = wallSpot.x, y = wallSpot.y, width = 200f, height = 40f });
         level.sources.Add(LabWorld.Source(680f, 150f, positive: true, stock: 1));
         level.sources.Add(LabWorld.Source(680f, -150f, positive: false));
         return new LabWorld(level, platform);
     }
 
-    private static ItemSpawn Stocked(LabWorld world) => world.sources.Single(s => s.countLabel != null);
+    internal static ItemSpawn Stocked(LabWorld world) => world.sources.Single(s => s.countLabel != null);
 
-    private static ItemSpawn Unlimited(LabWorld world) => world.sources.Single(s => s.countLabel == null);
+    internal static ItemSpawn Unlimited(LabWorld world) => world.sources.Single(s => s.countLabel == null);
 
     [Theory]
     [InlineData(5000f, 0f, 760f, 0f)]
@@ -57,11 +57,11 @@ public class ItemTests
     {
         var world = World();
         var template = LevelTemplateBuilder.CreateItemTemplate(40000f, LevelFile.DEFAULT_CHARGE_RADIUS, "+");
-        var item = world.host.Copy(template, _freeSpot, null, world.levelRoot).Get<Item>()!;
+        var item = world.host.Copy(template, freeSpot, null, world.levelRoot).Get<Item>()!;
         world.host.Step();
         world.host.audio.ClearPlayed();
 
-        var touch = _freeSpot + new Vec3(15f, -10f);
+        var touch = freeSpot + new Vec3(15f, -10f);
         world.Press(touch);
         Assert.Equal(Item.State.Translation, item.state);
         Assert.Equal((Item.DRAG_SPRITE_DEPTH, Item.DRAG_LABEL_DEPTH), (item.sprite!.depth, item.label!.depth));
@@ -69,7 +69,7 @@ public class ItemTests
         Assert.All(item.handles[0].sprites, s => Assert.True(s.enabled));
 
         world.MoveTo(touch + new Vec3(200f, 50f));
-        Assert.Equal((_freeSpot.x + 200f, _freeSpot.y + 50f), (item.placement.position.x, item.placement.position.y));
+        Assert.Equal((freeSpot.x + 200f, freeSpot.y + 50f), (item.placement.position.x, item.placement.position.y));
 
         world.Release(touch + new Vec3(200f, 50f));
         Assert.Equal(Item.State.Waiting, item.state);
@@ -94,13 +94,13 @@ public class ItemTests
         Assert.Equal(item.disabledSpriteName, item.sprite!.pictureName);
         Assert.Equal("ChargePositiveOutline", item.disabledSpriteName);
 
-        world.MoveTo(_freeSpot);
+        world.MoveTo(freeSpot);
         Assert.Equal(0, item.collisionCount);
         Assert.Equal(item.enabledSpriteName, item.sprite.pictureName);
-        world.Release(_freeSpot);
+        world.Release(freeSpot);
 
         Assert.Equal(Item.State.Waiting, item.state);
-        Assert.Equal((_freeSpot.x, _freeSpot.y), (item.placement.position.x, item.placement.position.y));
+        Assert.Equal((freeSpot.x, freeSpot.y), (item.placement.position.x, item.placement.position.y));
         Assert.Equal(new[] { "PickUp", "Drop" }, world.played);
         Assert.Equal("0", source.countLabel!.text);
         Assert.Contains(item.Get<Charge>()!, world.field.charges);
@@ -110,25 +110,25 @@ public class ItemTests
     public void Released_over_a_wall_an_item_glides_back_with_smoothstep_and_the_return_sound()
     {
         var world = World();
-        var item = world.DragFromSource(Unlimited(world), _freeSpot);
-        world.Press(_freeSpot);
-        world.MoveTo(_wallSpot);
+        var item = world.DragFromSource(Unlimited(world), freeSpot);
+        world.Press(freeSpot);
+        world.MoveTo(wallSpot);
         Assert.True(item.collisionCount > 0);
         world.host.audio.ClearPlayed();
 
-        world.Release(_wallSpot);
+        world.Release(wallSpot);
         Assert.Equal(Item.State.Returning, item.state);
         Assert.Equal(new[] { "Return" }, world.played);
         float frame = item.returnTime / 8f;
         world.host.Step(2, frame);
         // u = 0.25 eases to 0.15625 of the way.
-        var expected = Vec3.Lerp(_wallSpot, _freeSpot, 0.15625f);
+        var expected = Vec3.Lerp(wallSpot, freeSpot, 0.15625f);
         Assert.Equal(expected.x, item.placement.position.x, 3);
         Assert.Equal(expected.y, item.placement.position.y, 3);
 
         world.host.Step(7, frame);
         Assert.Equal(Item.State.Waiting, item.state);
-        Assert.Equal((_freeSpot.x, _freeSpot.y), (item.placement.position.x, item.placement.position.y));
+        Assert.Equal((freeSpot.x, freeSpot.y), (item.placement.position.x, item.placement.position.y));
         Assert.Equal(item.enabledSpriteName, item.sprite!.pictureName);
         Assert.Equal(Item.REST_SPRITE_DEPTH, item.sprite.depth);
     }
@@ -167,8 +167,8 @@ public class ItemTests
         world.Press(source.placement.position);
         var item = world.items.Single();
 
-        world.MoveTo(_wallSpot);
-        world.Release(_wallSpot);
+        world.MoveTo(wallSpot);
+        world.Release(wallSpot);
         world.host.Step(30);
 
         Assert.True(item.isDestroyed);
@@ -204,8 +204,8 @@ public class ItemTests
         Assert.Equal(LabWorld.deleteColor, item.sprite!.color);
 
         world.Press(spot);
-        world.MoveTo(_freeSpot);
-        world.Release(_freeSpot);
+        world.MoveTo(freeSpot);
+        world.Release(freeSpot);
         Assert.Equal(item.spriteColor, item.sprite.color);
     }
 
@@ -247,7 +247,7 @@ public class ItemTests
     public void A_press_on_nothing_counts_as_a_click_on_a_stopped_board_and_does_nothing_else(bool playing, int clicks)
     {
         var world = World();
-        var item = world.DragFromSource(Unlimited(world), _freeSpot);
+        var item = world.DragFromSource(Unlimited(world), freeSpot);
         if (playing)
         {
             world.Play();
@@ -261,25 +261,25 @@ public class ItemTests
         Assert.Equal(before + clicks, world.gm.mouseClicks);
         Assert.Single(world.items);
         Assert.Equal(Item.State.Waiting, item.state);
-        Assert.Equal((_freeSpot.x, _freeSpot.y), (item.placement.position.x, item.placement.position.y));
+        Assert.Equal((freeSpot.x, freeSpot.y), (item.placement.position.x, item.placement.position.y));
     }
 
     [Fact]
     public void Contacts_count_only_during_a_drag_and_may_go_below_zero()
     {
         var world = World();
-        var item = world.DragFromSource(Unlimited(world), _freeSpot);
+        var item = world.DragFromSource(Unlimited(world), freeSpot);
 
         item.TriggerEnter(null);
         Assert.Equal(0, item.collisionCount);
 
-        world.Press(_freeSpot);
+        world.Press(freeSpot);
         item.TriggerExit(null);
         Assert.Equal(-1, item.collisionCount);
         item.TriggerEnter(null);
         Assert.Equal(0, item.collisionCount);
         Assert.Equal(item.enabledSpriteName, item.sprite!.pictureName);
-        world.Release(_freeSpot);
+        world.Release(freeSpot);
 
         Assert.Equal(Item.State.Waiting, item.state);
     }
@@ -290,10 +290,10 @@ public class ItemTests
     public void Hovering_shows_an_items_handles_dimmed_only_with_a_mouse(Platform platform, bool shown)
     {
         var world = World(platform);
-        var item = world.DragFromSource(Unlimited(world), _freeSpot);
+        var item = world.DragFromSource(Unlimited(world), freeSpot);
         var handle = item.handles.Single();
 
-        world.MoveTo(_freeSpot + new Vec3(5f, 5f));
+        world.MoveTo(freeSpot + new Vec3(5f, 5f));
         Assert.NotEmpty(handle.sprites);
         Assert.All(handle.sprites, s => Assert.Equal(shown, s.enabled));
         if (shown)
@@ -312,29 +312,29 @@ public class ItemTests
     public void Dragging_hovering_and_a_running_capture_allocate_nothing_per_frame()
     {
         var world = World();
-        var item = world.DragFromSource(Unlimited(world), _freeSpot);
+        var item = world.DragFromSource(Unlimited(world), freeSpot);
         var sensor = world.sensors.Single();
         sensor.captureTime = 100f;
         world.TestCharge().position = sensor.placement.position + new Vec3(40f, 0f);
         world.host.Step(2, FrameClock.FIXED_STEP);
         Assert.True(sensor.done);
-        world.Press(_freeSpot);
+        world.Press(freeSpot);
         world.host.Step(5);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)
         {
-            world.host.MovePointerWorld(_freeSpot + new Vec3(i * 2f, i % 7));
+            world.host.MovePointerWorld(freeSpot + new Vec3(i * 2f, i % 7));
             world.host.Step();
         }
         long dragging = GC.GetAllocatedBytesForCurrentThread() - before;
         // The drop itself (its one-shot sound) is an event, not per-frame work.
-        world.host.ReleaseWorld(_freeSpot + new Vec3(240f, 0f));
+        world.host.ReleaseWorld(freeSpot + new Vec3(240f, 0f));
         world.host.Step();
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
-            world.host.MovePointerWorld(_freeSpot + new Vec3(240f + i % 5, 0f));
+            world.host.MovePointerWorld(freeSpot + new Vec3(240f + i % 5, 0f));
             world.host.Step();
         }
         long hovering = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -180,6 +180,52 @@ public class SensorTests
         Assert.Equal(GameManager.ACTION_SUCCESS, world.gm.action);
     }
 
+    // The stop button's action queued so that it takes effect one frame before the last capture
+    // ends (the stop wins), in the frame it ends (the capture, under way first, wins) or one frame
+    // after: the board is then either stopped and unsolved or finished and solved, never both.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(-1, true)]
+    public void A_stop_as_the_last_capture_ends_either_cancels_it_or_is_ignored(int framesEarly, bool solved)
+    {
+        const float captureTime = 0.1f;
+        var reference = World(300f, LabWorld.Sensor(200f, 0f, captureTime: captureTime));
+        reference.Play();
+        Touch(reference, reference.sensors[0], reference.TestCharge());
+        // Frames from the contact to the one in which the sensor counts itself filled.
+        int captureFrames = reference.host.RunUntil(() => reference.lab.activeSensors == 1, 100, FRAME);
+
+        var world = World(300f, LabWorld.Sensor(200f, 0f, captureTime: captureTime));
+        var lab = world.lab;
+        var field = world.field;
+        var test = world.TestCharge();
+        var start = test.position;
+        var successStart = lab.successButton!.localPosition;
+        world.Play();
+        Touch(world, world.sensors[0], test);
+        world.host.Step(captureFrames - 1 - framesEarly, FRAME);
+        Assert.Equal(framesEarly < 0 ? 1 : 0, lab.activeSensors);
+        field.Stop();
+        // Past the whole success sequence.
+        world.host.StepSeconds(4f, FRAME);
+
+        Assert.Equal(solved ? ElectricField.State.Finished : ElectricField.State.Stop, field.GetState());
+        Assert.Equal(solved ? "1/1" : "0/1", lab.activeSensorsLabel!.text);
+        Assert.Equal(solved, test.captured);
+        Assert.Equal(solved, world.sensors[0].done);
+        Assert.Equal(solved ? 1 : 0, world.gm.numActivatedSensors);
+        Assert.Equal(!solved, field.playButton!.interactable);
+        Assert.False(field.stopButton!.interactable);
+        Assert.Equal(!solved, lab.exitButton!.interactable);
+        Assert.Equal(solved, lab.successObject!.isOn);
+        Assert.Equal(solved ? lab.successButtonDest : successStart, lab.successButton.localPosition);
+        if (!solved)
+        {
+            Assert.Equal((start.x, start.y), (test.position.x, test.position.y));
+        }
+    }
+
     [Fact]
     public void The_exit_button_leaves_the_unsolved_level_without_success()
     {
