@@ -2,7 +2,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>The build's scenes in order: the game's, then the control gallery and the drawing stress board.</summary>
+/// <summary>The build's scenes in order: the game's, the service framework's start, then the control gallery and the drawing stress board.</summary>
 public static class SceneList
 {
     public const string CONTROLS = "Controls";
@@ -12,6 +12,7 @@ public static class SceneList
     public static void RegisterAll(Host host)
     {
         GameScenes.RegisterAll(host);
+        host.scenes.Register(Ovrin.Framework.UI.KivAppUIBuilder.SCENE_NAME, Ovrin.Framework.UI.KivAppUIBuilder.BuildScene);
         host.scenes.Register(CONTROLS, ControlsScene.Build);
         host.scenes.Register(STRESS, StressScene.Build);
     }

@@ -197,7 +197,7 @@ public partial class KivApp
     }
 
     // ---- the panel tree ----
-    // The panel tree of this build carries the access icon only: no splash, sign-in,
+    // The panel tree of this build carries the splash, the alert and the access icon: no sign-in,
     // active-session, version-update or trophies panel. Each step below takes the path start-up
     // takes when its panel is absent; the panels plug in here when they arrive.
 
@@ -208,8 +208,8 @@ public partial class KivApp
         // No sign-in panel, so no version label to set.
     }
 
-    /// <summary>Without a splash there is nothing to wait for.</summary>
-    private static bool SplashDonePlaying() => true;
+    /// <summary>Start-up waits for the splash of the panel tree; without one there is nothing to wait for.</summary>
+    private static bool SplashDonePlaying() => KivAppUI.Instance?.splashScreen is not KivAppSplash splash || splash.donePlaying;
 
     /// <summary>Without the panel the remembered player cannot be confirmed; start-up goes on to the sign-in probe.</summary>
     private static bool ShowActiveSessionPanel() => false;

@@ -1,0 +1,50 @@
+namespace Ovrin.Framework.Localization;
+
+public static partial class OvrinLanguage
+{
+    /// <summary>The device's language (its English name) as a code; <see cref="LanguageCode.N"/> for any other.</summary>
+    public static LanguageCode LanguageNameToCode(string systemLanguage) => systemLanguage switch
+    {
+        "Afrikaans" => LanguageCode.AF,
+        "Arabic" => LanguageCode.AR,
+        "Basque" => LanguageCode.EU,
+        "Belarusian" => LanguageCode.BE,
+        "Bulgarian" => LanguageCode.BG,
+        "Catalan" => LanguageCode.CA,
+        "Chinese" => LanguageCode.ZH,
+        "Czech" => LanguageCode.CS,
+        "Danish" => LanguageCode.DA,
+        "Dutch" => LanguageCode.NL,
+        "English" => LanguageCode.EN,
+        "Estonian" => LanguageCode.ET,
+        "Faroese" => LanguageCode.FO,
+        "Finnish" => LanguageCode.FI,
+        "French" => LanguageCode.FR,
+        "German" => LanguageCode.DE,
+        "Greek" => LanguageCode.EL,
+        "Hebrew" => LanguageCode.HE,
+        "Hungarian" => LanguageCode.HU,
+        "Icelandic" => LanguageCode.IS,
+        "Indonesian" => LanguageCode.ID,
+        "Italian" => LanguageCode.IT,
+        "Japanese" => LanguageCode.JA,
+        "Korean" => LanguageCode.KO,
+        "Latvian" => LanguageCode.LV,
+        "Lithuanian" => LanguageCode.LT,
+        "Norwegian" => LanguageCode.NO,
+        "Polish" => LanguageCode.PL,
+        "Portuguese" => LanguageCode.PT,
+        "Romanian" => LanguageCode.RO,
+        "Russian" => LanguageCode.RU,
+        "Serbo-Croatian" => LanguageCode.SH,
+        "Slovak" => LanguageCode.SK,
+        "Slovenian" => LanguageCode.SL,
+        "Spanish" => LanguageCode.ES,
+        "Swedish" => LanguageCode.SV,
+        "Thai" => LanguageCode.TH,
+        "Turkish" => LanguageCode.TR,
+        "Ukrainian" => LanguageCode.UK,
+        "Vietnamese" => LanguageCode.VI,
+        _ => LanguageCode.N,
+    };
+}
