@@ -7,7 +7,7 @@ public class LevelContentTests
 {
     /// <summary>Scaled seconds of play a level's solution may take to fill every sensor.</summary>
     private const float SOLVE_BUDGET = 30f;
-    public const int MIN_LEVELS = 10;
+    public const int MIN_LEVELS = 20;
 
     private static LevelLibrary Library()
     {
