@@ -14,6 +14,10 @@ public sealed class LevelFile
     /// <summary>Contact radius of every placed item, and the largest any charge may have: the board's spatial index is sized for it.</summary>
     public const float DEFAULT_CHARGE_RADIUS = 24f;
     public const float DEFAULT_CAPTURE_TIME = 0.5f;
+    /// <summary>The board's spatial index has one bit per charge: 64 charges at most.</summary>
+    public const int MAX_CHARGES = 64;
+    /// <summary>Side of an item source's square, world units.</summary>
+    public const float SOURCE_SIZE = 110f;
 
     public enum Sign
     {
@@ -72,6 +76,13 @@ public sealed class LevelFile
         public int? stock;
     }
 
+    /// <summary>A point of the board, level units.</summary>
+    public sealed class Point
+    {
+        public float x;
+        public float y;
+    }
+
     /// <summary>Where one item of the solution lies.</summary>
     public sealed class ItemPlacement
     {
@@ -81,8 +92,15 @@ public sealed class LevelFile
     }
 
     public string name = "";
+    /// <summary>Intro shown when no text below is given for the selected language.</summary>
     public string intro = "";
+    /// <summary>The intro per language table name ("Español", "English", "Français", "Português").</summary>
+    public Dictionary<string, string> intros = new();
     public float itemCharge = DEFAULT_ITEM_CHARGE;
+    /// <summary>Arrow opacity per unit of field strength on this level; none keeps the board's own.</summary>
+    public float? fieldIntensity;
+    /// <summary>Centre of the success glow (its button comes to rest below it); none keeps the board's place.</summary>
+    public Point? successPosition;
     /// <summary>The charges that move; at least one.</summary>
     public List<TestCharge> testCharges = new();
     public List<FixedCharge> charges = new();
@@ -130,7 +148,7 @@ public sealed class LevelFile
     public string? Validate()
     {
         // JSON null for a list or object member replaces the default.
-        if (testCharges == null || charges == null || walls == null || sensors == null || sources == null || solution == null)
+        if (testCharges == null || charges == null || walls == null || sensors == null || sources == null || solution == null || intros == null)
         {
             return "A member is null.";
         }
@@ -143,6 +161,18 @@ public sealed class LevelFile
         if (testCharges.Count == 0)
         {
             return "A level needs at least one test charge.";
+        }
+        if (charges.Count + testCharges.Count > MAX_CHARGES)
+        {
+            return $"It holds {charges.Count + testCharges.Count} charges (fixed and test); a board takes at most {MAX_CHARGES}.";
+        }
+        if (fieldIntensity is float inten && (!Finite(inten) || inten <= 0f))
+        {
+            return "fieldIntensity must be a positive number.";
+        }
+        if (successPosition != null && !(Finite(successPosition.x) && Finite(successPosition.y)))
+        {
+            return "successPosition needs finite numbers.";
         }
         for (int i = 0; i < testCharges.Count; i++)
         {
@@ -189,6 +219,10 @@ public sealed class LevelFile
             {
                 return $"sources[{i}] needs finite numbers and a stock of 1 or more (or none for unlimited).";
             }
+            if (!SourceInMargin(s))
+            {
+                return $"sources[{i}] at ({s.x}, {s.y}) must lie wholly in the delete margin: x from {MarginLeft + SOURCE_SIZE / 2f} to {LabScene.BOARD_WIDTH / 2f - SOURCE_SIZE / 2f}, y within {LabScene.BOARD_HEIGHT / 2f - SOURCE_SIZE / 2f} of 0.";
+            }
         }
         for (int i = 0; i < solution.Count; i++)
         {
@@ -199,6 +233,34 @@ public sealed class LevelFile
             }
         }
         return null;
+    }
+
+    /// <summary>The intro for a language table; a phone table ("…Android") falls back to its plain language, then to <see cref="intro"/>.</summary>
+    public string IntroFor(string table)
+    {
+        if (!string.IsNullOrEmpty(table))
+        {
+            if (intros.TryGetValue(table, out var text) && !string.IsNullOrEmpty(text))
+            {
+                return text;
+            }
+            string plain = LanguageTables.PlainName(table);
+            if (plain != table && intros.TryGetValue(plain, out text) && !string.IsNullOrEmpty(text))
+            {
+                return text;
+            }
+        }
+        return intro;
+    }
+
+    /// <summary>Left edge of the delete margin, level units: items released right of it over a source are deleted.</summary>
+    public static float MarginLeft => LabScene.BOARD_WIDTH / 2f - LabScene.DELETE_MARGIN_WIDTH;
+
+    // A source reaching out of the margin would hand out items that are never deleted on release over it.
+    private static bool SourceInMargin(SourceData s)
+    {
+        float half = SOURCE_SIZE / 2f;
+        return s.x - half > MarginLeft && s.x + half <= LabScene.BOARD_WIDTH / 2f && MathF.Abs(s.y) + half <= LabScene.BOARD_HEIGHT / 2f;
     }
 
     private static bool Finite(float v) => float.IsFinite(v);

@@ -1,21 +1,26 @@
+using System.Globalization;
 using Engine;
 
 /// <summary>
-/// The levels of the build: every file under "levels/" in name order (level01.json, level02.json, …),
-/// each read once and made into a template, plus the test level used when a board is opened
-/// without a level chosen. A file that cannot be read is left out with one log line, so a teacher's
-/// broken file never stops the game.
+/// The levels of the game: every "*.json" file of the "levels" folder beside the executable and of
+/// the data folder's "levels" folder (and any level texts registered as resources), ordered by the
+/// number in the file name (level9 before level10), each read once and made into a template; plus
+/// the test level used when a board is opened without a level chosen, and the laboratory. A file in
+/// the data folder replaces a shipped one of the same name. A file that cannot be read is left out
+/// with one log line naming it, so a teacher's broken file never stops the game.
 /// </summary>
 public sealed class LevelLibrary
 {
     public const string LEVELS_FOLDER = "levels";
     public const string TEST_LEVEL_PATH = "testlevel.json";
+    public const string MY_LAB_PATH = "mylab.json";
 
-    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel)
+    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab)
     {
         this.levels = levels;
         this.paths = paths;
         this.testLevel = testLevel;
+        this.myLab = myLab;
         levelTemplates = new Template[levels.Count];
         for (int i = 0; i < levels.Count; i++)
         {
@@ -23,29 +28,64 @@ public sealed class LevelLibrary
             levelTemplates[i] = new Template($"Level {i + 1}", h => LevelTemplateBuilder.Build(h, level));
         }
         testLevelTemplate = new Template("Test level", h => LevelTemplateBuilder.Build(h, testLevel));
+        myLabTemplate = new Template("MyLab", h => LevelTemplateBuilder.Build(h, myLab));
     }
 
     /// <summary>The readable levels in play order.</summary>
     public IReadOnlyList<LevelFile> levels { get; }
-    /// <summary>The resource path each level came from, same order.</summary>
+    /// <summary>Where each level came from (a resource path or a file path), same order.</summary>
     public IReadOnlyList<string> paths { get; }
     public LevelFile testLevel { get; }
+    /// <summary>The laboratory's board: open ground and sources that never run out.</summary>
+    public LevelFile myLab { get; }
     /// <summary>One template per level, same order.</summary>
     public Template[] levelTemplates { get; }
     public Template testLevelTemplate { get; }
+    public Template myLabTemplate { get; }
 
-    /// <summary>Reads every level file through the host's resources.</summary>
-    public static LevelLibrary Load(Host host)
+    /// <summary>The folders read for level files, in order: beside the executable, then the data folder's.</summary>
+    public static List<string> DefaultFolders(Host host)
     {
-        var levels = new List<LevelFile>();
-        var paths = new List<string>();
+        ArgumentNullException.ThrowIfNull(host);
+        var folders = new List<string> { Path.Combine(AppContext.BaseDirectory, LEVELS_FOLDER) };
+        if (!host.files.isInMemory)
+        {
+            folders.Add(Path.Combine(host.files.path, LEVELS_FOLDER));
+        }
+        return folders;
+    }
+
+    /// <summary>Reads the level resources and the level files of <see cref="DefaultFolders"/>.</summary>
+    public static LevelLibrary Load(Host host) => Load(host, DefaultFolders(host));
+
+    /// <summary>Reads the level resources, then the level files of each folder in turn (a later file replaces an earlier one of the same name).</summary>
+    public static LevelLibrary Load(Host host, IEnumerable<string> folders)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(folders);
+        // File name → (where it came from, its text).
+        var found = new Dictionary<string, (string path, string? text)>(StringComparer.OrdinalIgnoreCase);
         foreach (var path in host.resources.ListTexts(LEVELS_FOLDER))
         {
-            if (!path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            if (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
-                continue;
+                found[Path.GetFileName(path)] = (path, host.resources.FindText(path));
             }
-            var level = Read(host, path);
+        }
+        foreach (var folder in folders)
+        {
+            foreach (var file in ListFolder(host, folder))
+            {
+                found[Path.GetFileName(file)] = (file, ReadFile(host, file));
+            }
+        }
+
+        var levels = new List<LevelFile>();
+        var paths = new List<string>();
+        foreach (var name in found.Keys.OrderBy(LevelNumber).ThenBy(n => n, StringComparer.Ordinal))
+        {
+            var (path, text) = found[name];
+            var level = text == null ? null : Parse(host, path, text);
             if (level != null)
             {
                 levels.Add(level);
@@ -53,18 +93,64 @@ public sealed class LevelLibrary
             }
         }
         // Without its own file the test level is the first level, so a board always has content.
-        LevelFile? test = host.resources.FindText(TEST_LEVEL_PATH) != null ? Read(host, TEST_LEVEL_PATH) : null;
+        LevelFile? test = ReadResource(host, TEST_LEVEL_PATH);
         test ??= levels.Count > 0 ? levels[0] : Empty();
-        return new LevelLibrary(levels, paths, test);
+        LevelFile myLab = ReadResource(host, MY_LAB_PATH) ?? test;
+        return new LevelLibrary(levels, paths, test, myLab);
     }
 
-    private static LevelFile? Read(Host host, string path)
+    /// <summary>The number a level file name ends in ("level10.json" → 10); names without one go last.</summary>
+    public static long LevelNumber(string fileName)
     {
-        string? text = host.resources.LoadText(path);
-        if (text == null)
+        string stem = Path.GetFileNameWithoutExtension(fileName ?? "");
+        int end = stem.Length;
+        int start = end;
+        while (start > 0 && char.IsAsciiDigit(stem[start - 1]))
         {
+            start--;
+        }
+        // Eighteen digits still fit a long; longer runs count as having no number.
+        return start < end && end - start <= 18 ? long.Parse(stem.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture) : long.MaxValue;
+    }
+
+    private static IEnumerable<string> ListFolder(Host host, string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return Array.Empty<string>();
+        }
+        try
+        {
+            return Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.log.Error($"Level folder '{folder}' cannot be listed: {e.Message}");
+            return Array.Empty<string>();
+        }
+    }
+
+    private static string? ReadFile(Host host, string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.log.Error($"Level file '{file}' left out: it cannot be read ({e.Message}).");
             return null;
         }
+    }
+
+    private static LevelFile? ReadResource(Host host, string path)
+    {
+        string? text = host.resources.FindText(path);
+        return text == null ? null : Parse(host, path, text);
+    }
+
+    private static LevelFile? Parse(Host host, string path, string text)
+    {
         var level = LevelFile.Parse(text, out var error);
         if (level == null)
         {

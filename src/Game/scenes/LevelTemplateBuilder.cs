@@ -34,7 +34,7 @@ public static class LevelTemplateBuilder
 
     public const float SENSOR_RADIUS = 30f;
     public const float SENSOR_PICTURE_SIZE = 76f;
-    public const float SOURCE_SIZE = 110f;
+    public const float SOURCE_SIZE = LevelFile.SOURCE_SIZE;
     /// <summary>Handles reach a little past the charge so a touch near its rim still takes it.</summary>
     public const float HANDLE_SLACK = 10f;
     public const float ITEM_RETURN_TIME = 0.35f;
@@ -96,6 +96,7 @@ public static class LevelTemplateBuilder
             AddSphere(host, charge.sceneObject, "Contact", TEST_CHARGE_LAYER, t.radius);
             // Items are not dropped onto the test charge either.
             AddSphere(host, charge.sceneObject, Wall.ITEM_COLLIDER_NAME, Wall.ITEM_COLLIDERS_LAYER, t.radius);
+            AddTestChargeRing(host, charge.sceneObject, t.radius);
         }
         for (int i = 0; i < level.sensors.Count; i++)
         {
@@ -111,13 +112,15 @@ public static class LevelTemplateBuilder
                 CreateSource(host, parent, $"Source {i + 1}", s, s.sign == LevelFile.Sign.Positive ? positive : negative);
             }
         }
-        if (!string.IsNullOrEmpty(level.intro))
+        ApplyBoardSettings(host, level);
+        string introText = level.IntroFor(LanguageTables.Of(host).currentTable);
+        if (!string.IsNullOrEmpty(introText))
         {
             var intro = host.CreateObject("Intro", parent);
             intro.placement.localPosition = introPosition;
             intro.Attach<Label>(l =>
             {
-                l.text = level.intro;
+                l.text = introText;
                 l.fontSize = 28f;
                 l.width = 1200f;
                 l.depth = 20;
@@ -184,6 +187,46 @@ public static class LevelTemplateBuilder
         });
         return root;
     });
+
+    /// <summary>Colour of the ring that tells a test charge from the charges a player places.</summary>
+    public static readonly Rgba testChargeRingColor = new(1f, 0.86f, 0.2f, 1f);
+    /// <summary>How far the test charge's ring reaches past its rim.</summary>
+    public const float TEST_CHARGE_RING_SLACK = 10f;
+    /// <summary>The success glow's centre above where its button comes to rest.</summary>
+    public static readonly Vec3 successButtonOffset = LabScene.successButtonDest - LabScene.successObjectPosition;
+
+    // The test charge moves and fills sensors; a ring of its own keeps it apart from placed charges.
+    private static void AddTestChargeRing(Host host, SceneObject charge, float radius)
+    {
+        var ring = host.CreateObject("Ring", charge.placement);
+        ring.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = "CircleOutline";
+            sp.width = 2f * (radius + TEST_CHARGE_RING_SLACK);
+            sp.height = sp.width;
+            sp.color = testChargeRingColor;
+            sp.depth = 4;
+        });
+    }
+
+    // A level may tune the arrows' gain, so its own field reads before anything is placed, and move
+    // the success glow and button off its walls and sensors.
+    private static void ApplyBoardSettings(Host host, LevelFile level)
+    {
+        if (level.fieldIntensity is float inten && host.FindTagged(ElectricField.TAG)?.Get<ElectricField>() is { } field)
+        {
+            field.inten = inten;
+        }
+        if (level.successPosition is { } p && host.FindTagged(LabManager.TAG)?.Get<LabManager>() is { } lab)
+        {
+            var glow = new Vec3(p.x, p.y);
+            lab.successButtonDest = glow + successButtonOffset;
+            if (lab.successObject != null)
+            {
+                lab.successObject.placement.localPosition = glow;
+            }
+        }
+    }
 
     private static void BuildFrame(Host host, Placement parent)
     {

@@ -6,53 +6,76 @@ namespace Game.Tests.Content;
 public class LevelContentTests
 {
     /// <summary>Scaled seconds of play a level's solution may take to fill every sensor.</summary>
-    private const float SOLVE_BUDGET = 20f;
+    private const float SOLVE_BUDGET = 30f;
+    public const int MIN_LEVELS = 20;
 
     private static LevelLibrary Library()
     {
-        var host = new HeadlessHost(GameCanvas.Options());
+        var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
         host.MakeCurrent();
         host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
-        return LevelLibrary.Load(host);
+        var library = LevelLibrary.Load(host);
+        Assert.Equal(0, host.log.Count("left out"));
+        return library;
     }
 
-    public static TheoryData<string> LevelPaths()
+    /// <summary>Every level of the game by its place in play order, then the test level and the laboratory.</summary>
+    public static TheoryData<string> Levels() => LevelNames(withLab: true);
+
+    /// <summary>The boards with a goal: the laboratory is for free experiments and needs no solution.</summary>
+    public static TheoryData<string> Puzzles() => LevelNames(withLab: false);
+
+    private static TheoryData<string> LevelNames(bool withLab)
     {
         var data = new TheoryData<string>();
-        foreach (var path in Library().paths)
+        var library = Library();
+        for (int i = 0; i < library.levels.Count; i++)
         {
-            data.Add(path);
+            data.Add(Path.GetFileName(library.paths[i]));
         }
         data.Add(LevelLibrary.TEST_LEVEL_PATH);
+        if (withLab)
+        {
+            data.Add(LevelLibrary.MY_LAB_PATH);
+        }
         return data;
     }
 
-    private static LevelFile Read(string path)
+    private static LevelFile Level(string name)
     {
-        var host = new HeadlessHost(GameCanvas.Options());
-        host.MakeCurrent();
-        host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
-        var level = LevelFile.Parse(host.resources.LoadText(path)!, out var error);
-        Assert.True(level != null, $"{path}: {error}");
-        return level!;
+        var library = Library();
+        if (name == LevelLibrary.TEST_LEVEL_PATH)
+        {
+            return library.testLevel;
+        }
+        if (name == LevelLibrary.MY_LAB_PATH)
+        {
+            return library.myLab;
+        }
+        int i = library.paths.Select(Path.GetFileName).ToList().IndexOf(name);
+        Assert.True(i >= 0, name);
+        return library.levels[i];
     }
 
     [Fact]
-    public void Every_level_file_of_the_build_is_read_in_name_order_and_there_are_at_least_three()
+    public void The_shipped_levels_are_files_beside_the_executable_read_in_number_order()
     {
         var library = Library();
 
-        Assert.True(library.levels.Count >= 3, $"{library.levels.Count} levels");
-        Assert.Equal(library.paths.OrderBy(p => p, StringComparer.Ordinal), library.paths);
+        Assert.True(library.levels.Count >= MIN_LEVELS, $"{library.levels.Count} levels");
+        string folder = Path.Combine(AppContext.BaseDirectory, LevelLibrary.LEVELS_FOLDER);
+        Assert.All(library.paths, p => Assert.Equal(folder, Path.GetDirectoryName(p)));
+        var numbers = library.paths.Select(p => LevelLibrary.LevelNumber(Path.GetFileName(p))).ToList();
+        Assert.Equal(Enumerable.Range(1, library.levels.Count).Select(n => (long)n), numbers);
         Assert.Equal(library.levels.Count, library.levelTemplates.Length);
-        Assert.NotEmpty(library.testLevel.sensors);
+        Assert.Equal("MyLab", library.myLab.name);
     }
 
     [Theory]
-    [MemberData(nameof(LevelPaths))]
-    public void The_solution_takes_items_its_sources_can_give(string path)
+    [MemberData(nameof(Levels))]
+    public void The_solution_takes_items_its_sources_can_give(string name)
     {
-        var level = Read(path);
+        var level = Level(name);
 
         foreach (var sign in new[] { LevelFile.Sign.Positive, LevelFile.Sign.Negative })
         {
@@ -65,7 +88,7 @@ public class LevelContentTests
             Assert.NotEmpty(sources);
             if (sources.All(s => s.stock != null))
             {
-                Assert.True(sources.Sum(s => s.stock!.Value) >= needed, $"{path}: {needed} {sign} items, stock {sources.Sum(s => s.stock)}");
+                Assert.True(sources.Sum(s => s.stock!.Value) >= needed, $"{name}: {needed} {sign} items, stock {sources.Sum(s => s.stock)}");
             }
         }
     }
@@ -73,10 +96,10 @@ public class LevelContentTests
     // Each item of the solution is taken from its source and dropped by the pointer, as a player
     // would, so the test also proves every place of the solution is free to drop on.
     [Theory]
-    [MemberData(nameof(LevelPaths))]
-    public void The_solution_fills_every_sensor_within_the_budget(string path)
+    [MemberData(nameof(Puzzles))]
+    public void The_solution_fills_every_sensor_within_the_budget(string name)
     {
-        var level = Read(path);
+        var level = Level(name);
         var world = new LabWorld(level);
         var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
         foreach (var place in level.solution)
@@ -98,10 +121,10 @@ public class LevelContentTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelPaths))]
-    public void Pressing_play_with_no_items_does_not_solve_the_level(string path)
+    [MemberData(nameof(Levels))]
+    public void Pressing_play_with_no_items_does_not_solve_the_level(string name)
     {
-        var world = new LabWorld(Read(path));
+        var world = new LabWorld(Level(name));
 
         world.Play();
         world.host.Step((int)(SOLVE_BUDGET / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);

@@ -1,0 +1,56 @@
+/// <summary>
+/// Every key of the game's language tables, in one place. Each shipped table holds all of them;
+/// a level's intro lives in its own file (<see cref="LevelFile.intros"/>), so a new level brings its texts.
+/// </summary>
+public static class TextKeys
+{
+    /// <summary>The board's level label, a format: "Level {0}".</summary>
+    public const string LEVEL = "Level";
+
+    public const string TITLE_NAME = "Title.Name";
+    public const string TITLE_SUBTITLE = "Title.Subtitle";
+    public const string TITLE_CHOOSE_LANGUAGE = "Title.ChooseLanguage";
+    /// <summary>The title's credits button; the Spanish table reads "Créditos".</summary>
+    public const string TITLE_CREDITS = "Title.Credits";
+    /// <summary>Leaves the credits; the Spanish table reads "Regresar".</summary>
+    public const string TITLE_BACK = "Title.Back";
+
+    public const string CREDITS_TITLE = "Credits.Title";
+    /// <summary>Several lines: the software the game stands on and its licences.</summary>
+    public const string CREDITS_TEXT = "Credits.Text";
+
+    public const string MAP_TITLE = "Map.Title";
+    /// <summary>The laboratory button's label.</summary>
+    public const string MAP_LAB = "Map.Lab";
+    /// <summary>Shown while the laboratory is still closed.</summary>
+    public const string MAP_LAB_LOCKED = "Map.LabLocked";
+    public const string MAP_ALL_SOLVED = "Map.AllSolved";
+
+    public const string INSTRUCTIONS_TITLE = "Instructions.Title";
+    public const string INSTRUCTIONS_ARROWS = "Instructions.Arrows";
+    public const string INSTRUCTIONS_TEST_CHARGE = "Instructions.TestCharge";
+    public const string INSTRUCTIONS_SENSORS = "Instructions.Sensors";
+    public const string INSTRUCTIONS_SOURCES = "Instructions.Sources";
+    public const string INSTRUCTIONS_MARGIN = "Instructions.Margin";
+    public const string INSTRUCTIONS_PLAY = "Instructions.Play";
+    public const string INSTRUCTIONS_CLOSE = "Instructions.Close";
+
+    public const string CONFIRM_EXIT_QUESTION = "ConfirmExit.Question";
+    public const string CONFIRM_EXIT_YES = "ConfirmExit.Yes";
+    public const string CONFIRM_EXIT_NO = "ConfirmExit.No";
+
+    public const string LAB_TITLE = "Lab.Title";
+
+    /// <summary>All keys above; every table must hold each one.</summary>
+    public static readonly string[] all =
+    {
+        LEVEL,
+        TITLE_NAME, TITLE_SUBTITLE, TITLE_CHOOSE_LANGUAGE, TITLE_CREDITS, TITLE_BACK,
+        CREDITS_TITLE, CREDITS_TEXT,
+        MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED,
+        INSTRUCTIONS_TITLE, INSTRUCTIONS_ARROWS, INSTRUCTIONS_TEST_CHARGE, INSTRUCTIONS_SENSORS,
+        INSTRUCTIONS_SOURCES, INSTRUCTIONS_MARGIN, INSTRUCTIONS_PLAY, INSTRUCTIONS_CLOSE,
+        CONFIRM_EXIT_QUESTION, CONFIRM_EXIT_YES, CONFIRM_EXIT_NO,
+        LAB_TITLE,
+    };
+}

@@ -1,0 +1,65 @@
+using Engine;
+
+namespace Game.Tests.Content;
+
+public class LanguageTableTests
+{
+    public static TheoryData<string> Languages() => new(LanguageTables.languages);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_key_has_a_text_in_every_language(string language)
+    {
+        var tables = new LanguageTables();
+
+        var missing = TextKeys.all.Where(k => string.IsNullOrWhiteSpace(tables.TryGet(language, k))).ToList();
+
+        Assert.Empty(missing);
+        Assert.Equal(TextKeys.all.Length, TextKeys.all.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_level_has_its_intro_in_every_language(string language)
+    {
+        var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
+        host.MakeCurrent();
+        host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
+        var library = LevelLibrary.Load(host);
+
+        var missing = library.levels.Append(library.myLab).Where(l => !l.intros.TryGetValue(language, out var t) || string.IsNullOrWhiteSpace(t)).Select(l => l.name).ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_selected_table_answers_a_phone_table_takes_its_language_and_a_missing_key_shows()
+    {
+        var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
+        host.MakeCurrent();
+        var tables = LanguageTables.current;
+
+        tables.Select("Español");
+        string spanish = tables.Format(TextKeys.LEVEL, 3);
+        string credits = tables.Get(TextKeys.TITLE_CREDITS);
+        tables.Select("Français" + GameManager.PHONE_TABLE_SUFFIX);
+        string french = tables.Get(TextKeys.CONFIRM_EXIT_QUESTION);
+        tables.Select("Klingon");
+
+        Assert.Equal(("Nivel 3", "Créditos", "Veux-tu quitter ce niveau ?"), (spanish, credits, french));
+        Assert.Equal("Level 3", tables.Format(TextKeys.LEVEL, 3));
+        Assert.Equal("!No.Such.Key!", tables.Get("No.Such.Key"));
+    }
+
+    [Fact]
+    public void The_credits_name_the_software_and_its_licences_in_every_language()
+    {
+        var tables = new LanguageTables();
+
+        foreach (var language in LanguageTables.languages)
+        {
+            string text = tables.TryGet(language, TextKeys.CREDITS_TEXT)!;
+            Assert.All(new[] { ".NET", "Raylib", "Raylib-cs", "DejaVu", "MIT", "zlib" }, word => Assert.Contains(word, text));
+        }
+    }
+}
