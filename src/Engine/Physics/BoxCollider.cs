@@ -8,7 +8,7 @@ public sealed class BoxCollider : Collider
 {
     public Vec3 size = Vec3.ones;
 
-    private protected override bool isBox => true;
+    internal override bool isBox => true;
 
-    private protected override Vec3 shapeSize => size;
+    internal override Vec3 shapeSize => size;
 }

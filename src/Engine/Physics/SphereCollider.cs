@@ -5,7 +5,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    private protected override bool isBox => false;
+    internal override bool isBox => false;
 
-    private protected override Vec3 shapeSize => new(radius, 0f, 0f);
+    internal override Vec3 shapeSize => new(radius, 0f, 0f);
 }

@@ -91,8 +91,8 @@ public class PhysicsContactTests
         b.placement.localPosition = edge ? new Vec3(0f, offset, 0f) : new Vec3(offset, offset, 0f);
         host.FixedSteps(1);
 
-        var sa = a.Get<BoxCollider>()!.shape;
-        var sb = b.Get<BoxCollider>()!.shape;
+        var sa = host.physics.ShapeOf(a.Get<BoxCollider>()!);
+        var sb = host.physics.ShapeOf(b.Get<BoxCollider>()!);
         Assert.True(sa.BoundsOverlap(sb.min, sb.max));
         Assert.Equal(expected ? 1 : 0, onA.begins);
     }
