@@ -3,15 +3,19 @@ using System.Runtime.InteropServices;
 
 namespace Engine;
 
-// Trigger contacts: which pairs touch, and the begin and end reports to their components.
+// Trigger contacts: which pairs touch, what each party has been told, and the reports to their
+// components. Every report is made and delivered inside the contact step; joining and leaving the
+// world only change what the next step finds.
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, Contact> _contacts = new(64);
-    private readonly List<long> _endedKeys = new(16);
-    private readonly List<long> _leaverKeys = new(16);
+    // Records found apart at this step, dropped after delivery once neither party is owed an end.
+    private readonly List<long> _apartKeys = new(16);
+    private readonly List<long> _scratchKeys = new(16);
     private readonly List<int> _entering = new(16);
     private readonly List<ContactEvent> _events = new(32);
-    private int _dispatchIndex;
+    // Ends owed to colliders whose partner was destroyed, kept until the receiver is in the world.
+    private readonly List<OwedEnd> _owed = new(4);
     private bool _dispatching;
     private int _stamp;
     private int _serial;
@@ -22,22 +26,29 @@ public sealed partial class PhysicsWorld
         _stamp++;
         SweepPairs();
 
-        _endedKeys.Clear();
+        // Apart now, or a party away: whoever is here and had its begin hears the end.
+        _apartKeys.Clear();
         foreach (var pair in _contacts)
         {
             if (pair.Value.seen != _stamp)
             {
-                _endedKeys.Add(pair.Key);
+                _apartKeys.Add(pair.Key);
             }
         }
-        for (int i = 0; i < _endedKeys.Count; i++)
+        for (int i = 0; i < _apartKeys.Count; i++)
         {
-            _contacts.Remove(_endedKeys[i], out var contact);
-            _slots[contact.a].contactCount--;
-            _slots[contact.b].contactCount--;
-            _events.Add(new ContactEvent(EventKind.End, 0, 0, _slots[contact.a].collider!, _slots[contact.b].collider!,
-                contact.beganA, contact.beganB));
+            long key = _apartKeys[i];
+            var contact = _contacts[key];
+            if (contact.openA)
+            {
+                QueueEnd(key, contact, true);
+            }
+            if (contact.openB)
+            {
+                QueueEnd(key, contact, false);
+            }
         }
+        QueueOwedEnds();
 
         for (int i = 0; i < _entering.Count; i++)
         {
@@ -45,10 +56,12 @@ public sealed partial class PhysicsWorld
         }
         _entering.Clear();
         Dispatch();
+        Settle();
     }
 
     // What it overlaps on joining is entered silently, even if it moves away before the next
-    // step: that step then reports the end.
+    // step: that step then reports the end. A pair with a record already (one of them left while
+    // they touched) is left to the next step, which tells each what it has not heard.
     private void Joined(int slot)
     {
         EnterSweep(slot);
@@ -69,82 +82,102 @@ public sealed partial class PhysicsWorld
             ref var o = ref _slots[other];
             Refresh(ref o);
             if (s.shape.BoundsOverlap(o.shape.min, o.shape.max) && PairWanted(ref s, ref o)
-                && Intersect.Overlap(s.shape, o.shape))
+                && Intersect.Overlap(s.shape, o.shape) && !_contacts.ContainsKey(PairKey(slot, other)))
             {
                 Touch(slot, other, true);
             }
         }
     }
 
-    private void Left(int slot)
+    // Its records stay: the next step ends them for the others, and they tell what each party
+    // has heard if it comes back.
+    private void Left(int slot) => _sweepHasLeavers = true;
+
+    /// <summary>Drops the records of a destroyed collider; partners that had their begin are owed the end.</summary>
+    private void Forget(int slot)
     {
-        _sweepHasLeavers = true;
         if (_slots[slot].contactCount == 0)
         {
             return;
         }
-        _leaverKeys.Clear();
+        _scratchKeys.Clear();
         foreach (var pair in _contacts)
         {
             if (pair.Value.a == slot || pair.Value.b == slot)
             {
-                _leaverKeys.Add(pair.Key);
+                _scratchKeys.Add(pair.Key);
             }
         }
-        var leaver = _slots[slot].collider!;
-        for (int i = 0; i < _leaverKeys.Count; i++)
+        var gone = _slots[slot].collider!;
+        for (int i = 0; i < _scratchKeys.Count; i++)
         {
-            _contacts.Remove(_leaverKeys[i], out var contact);
+            _contacts.Remove(_scratchKeys[i], out var contact);
             _slots[contact.a].contactCount--;
             _slots[contact.b].contactCount--;
-            bool leaverIsA = contact.a == slot;
-            var survivor = _slots[leaverIsA ? contact.b : contact.a].collider!;
-            if (leaverIsA ? contact.beganB : contact.beganA)
+            bool goneIsA = contact.a == slot;
+            if (goneIsA ? contact.openB : contact.openA)
             {
-                _events.Add(new ContactEvent(EventKind.EndOne, 0, 0, survivor, leaver, true, false));
+                _owed.Add(new OwedEnd(_slots[goneIsA ? contact.b : contact.a].collider!, gone));
             }
         }
     }
 
+    private static long PairKey(int a, int b) => a < b ? ((long)b << 32) | (uint)a : ((long)a << 32) | (uint)b;
+
+    /// <summary>The pair overlaps at this step (or on joining, when <paramref name="silent"/>).</summary>
     private void Touch(int a, int b, bool silent)
     {
-        long key = a < b ? ((long)b << 32) | (uint)a : ((long)a << 32) | (uint)b;
+        long key = PairKey(a, b);
         ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
-        if (exists)
+        if (!exists)
         {
-            contact.seen = _stamp;
-            return;
+            contact = new Contact { a = a, b = b, serial = ++_serial, openA = silent, openB = silent };
+            _slots[a].contactCount++;
+            _slots[b].contactCount++;
         }
-        contact = new Contact { a = a, b = b, seen = _stamp, serial = ++_serial, beganA = silent, beganB = silent };
-        _slots[a].contactCount++;
-        _slots[b].contactCount++;
-        var ca = _slots[a].collider!;
-        var cb = _slots[b].collider!;
-        if (silent)
+        contact.seen = _stamp;
+        // New, or back after one of them left: whoever has not had its begin hears it now.
+        bool beginA = !contact.openA, beginB = !contact.openB;
+        int serial = contact.serial;
+        if (beginA)
         {
-            CancelPendingEnd(ca, cb);
+            _events.Add(new ContactEvent(EventKind.Begin, key, serial, a == contact.a, _slots[a].collider!, _slots[b].collider!));
         }
-        else
+        if (beginB)
         {
-            _events.Add(new ContactEvent(EventKind.Begin, key, contact.serial, ca, cb, false, false));
+            _events.Add(new ContactEvent(EventKind.Begin, key, serial, b == contact.a, _slots[b].collider!, _slots[a].collider!));
         }
     }
 
-    // A party that left and came back while still overlapping: its partner's end is withdrawn.
-    private void CancelPendingEnd(Collider a, Collider b)
+    private void QueueEnd(long key, in Contact contact, bool sideA)
     {
-        var events = CollectionsMarshal.AsSpan(_events);
-        for (int i = _dispatchIndex; i < events.Length; i++)
+        var receiver = _slots[sideA ? contact.a : contact.b].collider!;
+        if (InWorld(receiver))
         {
-            ref var e = ref events[i];
-            if (e.kind == EventKind.EndOne && ((e.a == a && e.b == b) || (e.a == b && e.b == a)))
+            _events.Add(new ContactEvent(EventKind.End, key, contact.serial, sideA, receiver, _slots[sideA ? contact.b : contact.a].collider!));
+        }
+    }
+
+    private void QueueOwedEnds()
+    {
+        int kept = 0;
+        for (int i = 0; i < _owed.Count; i++)
+        {
+            var owed = _owed[i];
+            if (InWorld(owed.receiver))
             {
-                e.kind = EventKind.None;
+                _events.Add(new ContactEvent(EventKind.OwedEnd, 0, 0, false, owed.receiver, owed.other));
+            }
+            else if (owed.receiver.slot >= 0)
+            {
+                _owed[kept++] = owed;
             }
         }
+        _owed.RemoveRange(kept, _owed.Count - kept);
     }
 
-    // Hooks may add or remove colliders; their events join the queue and are delivered in this pass.
+    // Hooks may add, remove or destroy colliders: each report checks that it still holds when it
+    // is delivered, and what the hooks changed is found by the next step.
     private void Dispatch()
     {
         if (_dispatching)
@@ -154,65 +187,66 @@ public sealed partial class PhysicsWorld
         _dispatching = true;
         try
         {
-            while (_dispatchIndex < _events.Count)
+            for (int i = 0; i < _events.Count; i++)
             {
-                var e = _events[_dispatchIndex++];
-                switch (e.kind)
+                var e = _events[i];
+                if (!InWorld(e.receiver))
                 {
-                    case EventKind.Begin:
-                        if (MarkBegun(e, true))
-                        {
-                            Deliver(e.a, e.b, true);
-                            if (MarkBegun(e, false))
-                            {
-                                Deliver(e.b, e.a, true);
-                            }
-                        }
-                        break;
-                    case EventKind.End:
-                        if (e.beganA && InWorld(e.a))
-                        {
-                            Deliver(e.a, e.b, false);
-                        }
-                        if (e.beganB && InWorld(e.b))
-                        {
-                            Deliver(e.b, e.a, false);
-                        }
-                        break;
-                    case EventKind.EndOne:
-                        if (InWorld(e.a))
-                        {
-                            Deliver(e.a, e.b, false);
-                        }
-                        break;
+                    if (e.kind == EventKind.OwedEnd && e.receiver.slot >= 0)
+                    {
+                        _owed.Add(new OwedEnd(e.receiver, e.other));
+                    }
+                    continue;
+                }
+                bool begin = e.kind == EventKind.Begin;
+                if (e.kind == EventKind.OwedEnd || Mark(e, begin))
+                {
+                    Deliver(e.receiver, e.other, begin);
                 }
             }
         }
         finally
         {
             _events.Clear();
-            _dispatchIndex = 0;
             _dispatching = false;
         }
     }
 
-    // The contact must still be the one the event was made for: either party may have left.
-    private bool MarkBegun(in ContactEvent e, bool sideA)
+    // Opens or closes the receiver's side if the record is still the one the report was made for
+    // and the report is still due: a begin to both parties in the world, an end to one that had its begin.
+    private bool Mark(in ContactEvent e, bool begin)
     {
         ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, e.key);
-        if (Unsafe.IsNullRef(ref contact) || contact.serial != e.serial)
+        if (Unsafe.IsNullRef(ref contact) || contact.serial != e.serial || (begin && !InWorld(e.other)))
         {
             return false;
         }
-        if (sideA)
+        ref bool open = ref e.sideA ? ref contact.openA : ref contact.openB;
+        if (open == begin)
         {
-            contact.beganA = true;
+            return false;
         }
-        else
-        {
-            contact.beganB = true;
-        }
+        open = begin;
         return true;
+    }
+
+    // A record found apart goes once both parties are here and neither is owed an end; one whose
+    // party is away stays, to tell what each has heard if it comes back.
+    private void Settle()
+    {
+        for (int i = 0; i < _apartKeys.Count; i++)
+        {
+            long key = _apartKeys[i];
+            ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+            if (Unsafe.IsNullRef(ref contact) || contact.seen == _stamp || contact.openA || contact.openB
+                || _slots[contact.a].liveIndex < 0 || _slots[contact.b].liveIndex < 0)
+            {
+                continue;
+            }
+            _slots[contact.a].contactCount--;
+            _slots[contact.b].contactCount--;
+            _contacts.Remove(key);
+        }
     }
 
     private void Deliver(Collider receiver, Collider other, bool begin)
@@ -243,6 +277,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A pair that touches, or touched when one of them left the world, and what each has been told.</summary>
     private struct Contact
     {
         /// <summary>Slots of the two colliders.</summary>
@@ -250,20 +285,22 @@ public sealed partial class PhysicsWorld
         public int b;
         /// <summary>Stamp of the last step (or join) that found the pair overlapping.</summary>
         public int seen;
-        /// <summary>Tells this contact from an earlier one of the same pair.</summary>
+        /// <summary>Tells this record from an earlier one of the same two slots.</summary>
         public int serial;
-        public bool beganA;
-        public bool beganB;
+        /// <summary>Had its begin (or entered silently) and not its end yet.</summary>
+        public bool openA;
+        public bool openB;
     }
 
     private enum EventKind : byte
     {
-        None,
         Begin,
         End,
-        /// <summary>Only <see cref="ContactEvent.a"/> hears that <see cref="ContactEvent.b"/> left.</summary>
-        EndOne,
+        /// <summary>The end of a contact with a destroyed collider, whose record is gone.</summary>
+        OwedEnd,
     }
 
-    private record struct ContactEvent(EventKind kind, long key, int serial, Collider a, Collider b, bool beganA, bool beganB);
+    private readonly record struct ContactEvent(EventKind kind, long key, int serial, bool sideA, Collider receiver, Collider other);
+
+    private readonly record struct OwedEnd(Collider receiver, Collider other);
 }

@@ -12,12 +12,14 @@ namespace Engine;
 /// <para>
 /// Contacts: after each fixed step, every pair on colliding layers that belongs to two different
 /// bodies (or to one body and no body) and overlaps is a contact; begin and end go to the live
-/// components of both objects. A collider that joins the world (created or enabled) while it
-/// overlaps another, or that overlaps it at its first contact step, enters that contact without a
-/// begin; its end comes when they separate. A collider that leaves the world (disabled, deactivated,
-/// destroyed) ends its contacts at once: the other party gets its end at the next contact step if it
-/// had its begin, the leaving one gets nothing. Leaving and rejoining while still overlapping is
-/// invisible to the other party.
+/// components of both objects, in turn for each party. A collider that joins the world (created or
+/// enabled) while it overlaps another it has no contact with, or that overlaps it at its first
+/// contact step, enters that contact silently: neither hears a begin, both hear the end when they
+/// separate. A collider that leaves the world (disabled, deactivated, destroyed) hears nothing while
+/// it is away; at the next contact step each other party that had its begin hears the end. If it
+/// comes back while they still overlap, the contact goes on: unseen if it is back before that step,
+/// else with a new begin for the other party, which heard the end. If it comes back apart, it hears
+/// the end at its first step back; so it does for a contact with a collider destroyed meanwhile.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -173,6 +175,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         Remove(c);
+        Forget(slot);
         ref var s = ref _slots[slot];
         s.collider = null;
         s.owner = null!;
