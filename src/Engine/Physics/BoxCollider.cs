@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A box of <see cref="size"/> (object units) around <see cref="Collider.center"/>, oriented by the
-/// object's world rotation; its world half extents are size / 2 × |world scale| per axis.
+/// object's world rotation; its world half extents are size / 2 × the world length of each of the
+/// object's axes.
 /// </summary>
 public sealed class BoxCollider : Collider
 {

@@ -82,10 +82,11 @@ public sealed partial class PhysicsWorld
         s.shapeCenter = c.center;
         s.shapeSize = size;
 
-        // Leaf to root: point = position + rotation · (scale ⊙ point), as the placements compose.
+        // Leaf to root: point = position + rotation · (scale ⊙ point), as the placements compose;
+        // the object's local axes go through the same without the position.
         Vec3 point = c.center;
         Quaternion rotation = Quaternion.Identity;
-        Vec3 scale = Vec3.ones;
+        Vec3 axisX = Vec3.unitX, axisY = Vec3.unitY, axisZ = Vec3.unitZ;
         bool parentsChanged = false;
         int i = 0;
         for (var p = s.owner.placement; p != null; p = p.parent, i++)
@@ -97,9 +98,14 @@ public sealed partial class PhysicsWorld
             parentsChanged |= i >= s.chainLength || s.chain[i].placement != p;
             s.chain[i] = new ColliderSlot.Link(p, p.localPosition, p.localRotation, p.localScale);
             point = p.localPosition + Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, point));
+            axisX = Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, axisX));
+            axisY = Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, axisY));
+            axisZ = Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, axisZ));
             rotation = p.localRotation * rotation;
-            scale = Vec3.MulEach(p.localScale, scale);
         }
+        // World length of each local axis; a turned child under a non-uniform parent is sheared,
+        // and is taken as the box on its world rotation's axes with these lengths.
+        var scale = new Vec3(axisX.magnitude, axisY.magnitude, axisZ.magnitude);
         if (parentsChanged || i != s.chainLength)
         {
             // The nearest body may be another one now.
@@ -117,9 +123,9 @@ public sealed partial class PhysicsWorld
             w.axisY = Rotation.Rotate(q, Vec3.unitY);
             w.axisZ = Rotation.Rotate(q, Vec3.unitZ);
             w.half = new Vec3(
-                MathF.Abs(size.x * scale.x) * 0.5f,
-                MathF.Abs(size.y * scale.y) * 0.5f,
-                MathF.Abs(size.z * scale.z) * 0.5f);
+                MathF.Abs(size.x) * scale.x * 0.5f,
+                MathF.Abs(size.y) * scale.y * 0.5f,
+                MathF.Abs(size.z) * scale.z * 0.5f);
             var extent = new Vec3(
                 MathF.Abs(w.axisX.x) * w.half.x + MathF.Abs(w.axisY.x) * w.half.y + MathF.Abs(w.axisZ.x) * w.half.z,
                 MathF.Abs(w.axisX.y) * w.half.x + MathF.Abs(w.axisY.y) * w.half.y + MathF.Abs(w.axisZ.y) * w.half.z,
@@ -129,8 +135,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            float largest = MathF.Max(MathF.Abs(scale.x), MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)));
-            w.radius = MathF.Abs(size.x) * largest;
+            w.radius = MathF.Abs(size.x) * MathF.Max(scale.x, MathF.Max(scale.y, scale.z));
             var extent = new Vec3(w.radius, w.radius, w.radius);
             w.min = point - extent;
             w.max = point + extent;

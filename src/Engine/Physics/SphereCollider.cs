@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>A sphere of <see cref="radius"/> (object units, scaled by the largest world scale axis).</summary>
+/// <summary>A sphere of <see cref="radius"/> (object units, scaled by the world length of the object's longest axis).</summary>
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
