@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-
 namespace Engine;
 
 /// <summary>
@@ -15,47 +12,33 @@ namespace Engine;
 /// <para>
 /// Contacts: after each fixed step, every pair on colliding layers that belongs to two different
 /// bodies (or to one body and no body) and overlaps is a contact; begin and end go to the live
-/// components of both objects. A collider that joins the world (created or enabled) while it
-/// overlaps another, or that overlaps it at its first contact step, enters that contact without a
-/// begin; its end comes when they separate. A collider that leaves the world (disabled, deactivated,
-/// destroyed) ends its contacts at once: the other party gets its end at the next contact step if it
-/// had its begin, the leaving one gets nothing. Leaving and rejoining while still overlapping is
-/// invisible to the other party.
+/// components of both objects, in turn for each party. A collider that joins the world (created or
+/// enabled) while it overlaps another it has no contact with, or that overlaps it at its first
+/// contact step, enters that contact silently: neither hears a begin, both hear the end when they
+/// separate. A collider that leaves the world (disabled, deactivated, destroyed) hears nothing while
+/// it is away; at the next contact step each other party that had its begin hears the end. If it
+/// comes back while they still overlap, the contact goes on: unseen if it is back before that step,
+/// else with a new begin for the other party, which heard the end. If it comes back apart, it hears
+/// the end at its first step back; so it does for a contact with a collider destroyed meanwhile.
 /// </para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     public const int MAX_LAYERS = 32;
-    // More new colliders than this since the last step are sorted in full rather than inserted.
-    private const int INSERTION_SORT_LIMIT = 16;
-    // Ray bounds stay finite so that an endless ray still has usable bounds.
-    private const float RAY_BOUNDS_LIMIT = 1e18f;
 
     private readonly Host _host;
     private readonly string?[] _layerNames = new string?[MAX_LAYERS];
     private readonly uint[] _collides = new uint[MAX_LAYERS];
 
-    // Every collider in the world, in no particular order.
-    private Collider[] _colliders = new Collider[64];
-    private int _count;
-    private int _nextId;
+    // Every collider that has joined and is not destroyed has a slot; slots of destroyed ones are reused.
+    private ColliderSlot[] _slots = new ColliderSlot[64];
+    private int _slotsUsed;
+    private int[] _freeSlots = new int[16];
+    private int _freeCount;
 
-    // Contact step: colliders sorted by the low x of their bounds, kept from step to step, so
-    // that the sort is nearly free and only neighbours along x are tested.
-    private Collider[] _sweep = new Collider[64];
-    private float[] _sweepKeys = new float[64];
-    private int _sweepCount;
-    private bool _sweepHasLeavers;
-    private int _addedSinceSort;
-    private readonly Dictionary<long, Contact> _contacts = new(64);
-    private readonly List<long> _endedKeys = new(16);
-    private readonly List<long> _leaverKeys = new(16);
-    private readonly List<Collider> _entering = new(16);
-    private readonly List<ContactEvent> _events = new(32);
-    private int _dispatchIndex;
-    private bool _dispatching;
-    private int _stamp;
-    private int _serial;
+    // Slots of the colliders in the world, in no particular order.
+    private int[] _live = new int[64];
+    private int _liveCount;
 
     internal PhysicsWorld(Host host)
     {
@@ -68,7 +51,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Number of colliders in the world.</summary>
-    public int colliderCount => _count;
+    public int colliderCount => _liveCount;
 
     /// <summary>Changes whenever a rigid body is enabled or disabled, so colliders look for theirs again.</summary>
     internal int bodyVersion { get; private set; }
@@ -138,493 +121,98 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
 
-    /// <summary>
-    /// Colliders on the mask's layers that share a point with the sphere, written to
-    /// <paramref name="results"/>; returns how many were written (at most its length).
-    /// </summary>
-    public int OverlapSphere(Vec3 center, float radius, int layerMask, Collider[] results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        if (!(radius >= 0f) || results.Length == 0)
-        {
-            return 0;
-        }
-        var reach = new Vec3(radius, radius, radius);
-        Vec3 min = center - reach, max = center + reach;
-        int found = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            var c = _colliders[i];
-            if (!InMask(c, layerMask))
-            {
-                continue;
-            }
-            c.Refresh();
-            if (c.shape.BoundsOverlap(min, max) && Intersect.SphereOverlap(c.shape, center, radius))
-            {
-                results[found++] = c;
-                if (found == results.Length)
-                {
-                    break;
-                }
-            }
-        }
-        return found;
-    }
-
-    /// <summary>True when any collider on the mask's layers shares a point with the sphere.</summary>
-    public bool AnyInSphere(Vec3 center, float radius, int layerMask)
-    {
-        if (!(radius >= 0f))
-        {
-            return false;
-        }
-        var reach = new Vec3(radius, radius, radius);
-        Vec3 min = center - reach, max = center + reach;
-        for (int i = 0; i < _count; i++)
-        {
-            var c = _colliders[i];
-            if (!InMask(c, layerMask))
-            {
-                continue;
-            }
-            c.Refresh();
-            if (c.shape.BoundsOverlap(min, max) && Intersect.SphereOverlap(c.shape, center, radius))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// The nearest collider on the mask's layers that the ray enters within
-    /// <paramref name="maxDistance"/>. Colliders containing the origin are not reported. The
-    /// direction need not be unit; a zero direction hits nothing.
-    /// </summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, out RayHit hit)
-    {
-        hit = default;
-        float length = direction.magnitude;
-        if (!(length > 0f) || !float.IsFinite(length) || !(maxDistance >= 0f))
-        {
-            return false;
-        }
-        Vec3 dir = direction / length;
-        Vec3 end = origin + dir * MathF.Min(maxDistance, RAY_BOUNDS_LIMIT);
-        var min = new Vec3(MathF.Min(origin.x, end.x), MathF.Min(origin.y, end.y), MathF.Min(origin.z, end.z));
-        var max = new Vec3(MathF.Max(origin.x, end.x), MathF.Max(origin.y, end.y), MathF.Max(origin.z, end.z));
-        float best = maxDistance;
-        Collider? bestCollider = null;
-        Vec3 bestNormal = default;
-        for (int i = 0; i < _count; i++)
-        {
-            var c = _colliders[i];
-            if (!InMask(c, layerMask))
-            {
-                continue;
-            }
-            c.Refresh();
-            if (c.shape.BoundsOverlap(min, max)
-                && Intersect.Ray(c.shape, origin, dir, best, out float distance, out Vec3 normal)
-                && (bestCollider == null || distance < best))
-            {
-                best = distance;
-                bestCollider = c;
-                bestNormal = normal;
-            }
-        }
-        if (bestCollider == null)
-        {
-            return false;
-        }
-        hit.distance = best;
-        hit.point = origin + dir * best;
-        hit.normal = Vec3.Normalize(bestNormal);
-        hit.collider = bestCollider;
-        return true;
-    }
-
-    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RayHit hit) =>
-        Raycast(ray.origin, ray.direction, maxDistance, layerMask, out hit);
-
-    private static bool InMask(Collider c, int layerMask)
-    {
-        int layer = c.owner.layer;
-        return (uint)layer < MAX_LAYERS && (layerMask & (1 << layer)) != 0;
-    }
-
     internal void BodiesChanged() => bodyVersion++;
+
+    /// <summary>True while the collider takes part in queries and contacts.</summary>
+    internal bool InWorld(Collider c) => c.slot >= 0 && _slots[c.slot].liveIndex >= 0;
 
     internal void Add(Collider c)
     {
-        if (c.worldIndex >= 0)
+        if (c.slot < 0)
+        {
+            c.slot = TakeSlot(c);
+        }
+        int slot = c.slot;
+        ref var s = ref _slots[slot];
+        if (s.liveIndex >= 0)
         {
             return;
         }
-        if (c.id == 0)
+        if (_liveCount == _live.Length)
         {
-            c.id = ++_nextId;
+            Array.Resize(ref _live, _liveCount * 2);
         }
-        if (_count == _colliders.Length)
-        {
-            Array.Resize(ref _colliders, _count * 2);
-        }
-        c.worldIndex = _count;
-        _colliders[_count++] = c;
-        if (!c.inSweep)
-        {
-            if (_sweepCount == _sweep.Length)
-            {
-                Array.Resize(ref _sweep, _sweepCount * 2);
-                Array.Resize(ref _sweepKeys, _sweepCount * 2);
-            }
-            c.inSweep = true;
-            _sweepKeys[_sweepCount] = float.NegativeInfinity;
-            _sweep[_sweepCount++] = c;
-            _addedSinceSort++;
-        }
-        if (!c.entering)
-        {
-            c.entering = true;
-            _entering.Add(c);
-        }
-
-        // What it overlaps on joining is entered silently, even if it moves away before the next
-        // step: that step then reports the end.
-        c.Refresh();
-        for (int i = 0; i < _count; i++)
-        {
-            var other = _colliders[i];
-            if (other == c)
-            {
-                continue;
-            }
-            other.Refresh();
-            if (c.shape.BoundsOverlap(other.shape.min, other.shape.max) && PairWanted(c, other)
-                && Intersect.Overlap(c.shape, other.shape))
-            {
-                Touch(c, other, true);
-            }
-        }
+        s.liveIndex = _liveCount;
+        _live[_liveCount++] = slot;
+        Joined(slot);
     }
 
     internal void Remove(Collider c)
     {
-        int index = c.worldIndex;
+        if (c.slot < 0)
+        {
+            return;
+        }
+        int slot = c.slot;
+        int index = _slots[slot].liveIndex;
         if (index < 0)
         {
             return;
         }
-        var last = _colliders[--_count];
-        _colliders[index] = last;
-        last.worldIndex = index;
-        _colliders[_count] = null!;
-        c.worldIndex = -1;
-        _sweepHasLeavers = true;
-        if (c.contactCount == 0)
+        int last = _live[--_liveCount];
+        _live[index] = last;
+        _slots[last].liveIndex = index;
+        _slots[slot].liveIndex = -1;
+        Left(slot);
+    }
+
+    /// <summary>The collider is destroyed: its slot is free for another.</summary>
+    internal void Release(Collider c)
+    {
+        int slot = c.slot;
+        if (slot < 0)
         {
             return;
         }
-        _leaverKeys.Clear();
-        foreach (var pair in _contacts)
+        Remove(c);
+        Forget(slot);
+        ref var s = ref _slots[slot];
+        s.collider = null;
+        s.owner = null!;
+        s.body = null;
+        Array.Clear(s.chain);
+        c.slot = -1;
+        if (_freeCount == _freeSlots.Length)
         {
-            if (pair.Value.a == c || pair.Value.b == c)
-            {
-                _leaverKeys.Add(pair.Key);
-            }
+            Array.Resize(ref _freeSlots, _freeCount * 2);
         }
-        for (int i = 0; i < _leaverKeys.Count; i++)
-        {
-            _contacts.Remove(_leaverKeys[i], out var contact);
-            contact.a.contactCount--;
-            contact.b.contactCount--;
-            bool cIsA = contact.a == c;
-            var survivor = cIsA ? contact.b : contact.a;
-            if (cIsA ? contact.beganB : contact.beganA)
-            {
-                _events.Add(new ContactEvent(EventKind.EndOne, 0, 0, survivor, c, true, false));
-            }
-        }
+        _freeSlots[_freeCount++] = slot;
     }
 
-    /// <summary>Reports begin and end of trigger contacts; runs after each fixed step.</summary>
-    internal void StepContacts()
+    private int TakeSlot(Collider c)
     {
-        _stamp++;
-        PrepareSweep();
-        int n = _sweepCount;
-        var sweep = _sweep;
-        var keys = _sweepKeys;
-        for (int i = 0; i < n; i++)
+        int slot;
+        if (_freeCount > 0)
         {
-            var a = sweep[i];
-            ref readonly var sa = ref a.shape;
-            float maxX = sa.max.x;
-            for (int j = i + 1; j < n && keys[j] <= maxX; j++)
-            {
-                var b = sweep[j];
-                ref readonly var sb = ref b.shape;
-                if (sb.min.y > sa.max.y || sb.max.y < sa.min.y || sb.min.z > sa.max.z || sb.max.z < sa.min.z
-                    || !PairWanted(a, b) || !Intersect.Overlap(sa, sb))
-                {
-                    continue;
-                }
-                Touch(a, b, a.entering || b.entering);
-            }
-        }
-
-        _endedKeys.Clear();
-        foreach (var pair in _contacts)
-        {
-            if (pair.Value.seen != _stamp)
-            {
-                _endedKeys.Add(pair.Key);
-            }
-        }
-        for (int i = 0; i < _endedKeys.Count; i++)
-        {
-            _contacts.Remove(_endedKeys[i], out var contact);
-            contact.a.contactCount--;
-            contact.b.contactCount--;
-            _events.Add(new ContactEvent(EventKind.End, 0, 0, contact.a, contact.b, contact.beganA, contact.beganB));
-        }
-
-        for (int i = 0; i < _entering.Count; i++)
-        {
-            _entering[i].entering = false;
-        }
-        _entering.Clear();
-        Dispatch();
-    }
-
-    // Drops colliders that left, brings every shape up to date and restores the x order.
-    private void PrepareSweep()
-    {
-        var sweep = _sweep;
-        var keys = _sweepKeys;
-        if (_sweepHasLeavers)
-        {
-            int w = 0;
-            for (int r = 0; r < _sweepCount; r++)
-            {
-                var c = sweep[r];
-                if (c.worldIndex >= 0)
-                {
-                    sweep[w] = c;
-                    keys[w++] = keys[r];
-                }
-                else
-                {
-                    c.inSweep = false;
-                }
-            }
-            Array.Clear(sweep, w, _sweepCount - w);
-            _sweepCount = w;
-            _sweepHasLeavers = false;
-        }
-        int n = _sweepCount;
-        for (int i = 0; i < n; i++)
-        {
-            var c = sweep[i];
-            c.Refresh();
-            keys[i] = c.shape.min.x;
-        }
-        if (_addedSinceSort > INSERTION_SORT_LIMIT)
-        {
-            Array.Sort(keys, sweep, 0, n);
+            slot = _freeSlots[--_freeCount];
         }
         else
         {
-            for (int i = 1; i < n; i++)
+            if (_slotsUsed == _slots.Length)
             {
-                float key = keys[i];
-                if (!(key < keys[i - 1]))
-                {
-                    continue;
-                }
-                var c = sweep[i];
-                int j = i - 1;
-                while (j >= 0 && keys[j] > key)
-                {
-                    keys[j + 1] = keys[j];
-                    sweep[j + 1] = sweep[j];
-                    j--;
-                }
-                keys[j + 1] = key;
-                sweep[j + 1] = c;
+                Array.Resize(ref _slots, _slotsUsed * 2);
             }
+            slot = _slotsUsed++;
         }
-        _addedSinceSort = 0;
+        ref var s = ref _slots[slot];
+        s.collider = c;
+        s.owner = c.sceneObject;
+        s.liveIndex = -1;
+        s.contactCount = 0;
+        s.chain ??= new ColliderSlot.Link[4];
+        s.chainLength = -1;
+        s.body = null;
+        s.bodyVersion = -1;
+        return slot;
     }
-
-    // Both shapes must be current: the body lookup relies on the shape refresh to notice new parents.
-    private bool PairWanted(Collider a, Collider b)
-    {
-        int la = a.owner.layer, lb = b.owner.layer;
-        if ((uint)la >= MAX_LAYERS || (uint)lb >= MAX_LAYERS || (_collides[la] & (1u << lb)) == 0)
-        {
-            return false;
-        }
-        // Two different bodies, or one body and none; never the same body, never no body at all.
-        return a.CurrentBody(bodyVersion) != b.CurrentBody(bodyVersion);
-    }
-
-    private void Touch(Collider a, Collider b, bool silent)
-    {
-        long key = a.id < b.id ? ((long)b.id << 32) | (uint)a.id : ((long)a.id << 32) | (uint)b.id;
-        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
-        if (exists)
-        {
-            contact.seen = _stamp;
-            return;
-        }
-        contact = new Contact { a = a, b = b, seen = _stamp, serial = ++_serial, beganA = silent, beganB = silent };
-        a.contactCount++;
-        b.contactCount++;
-        if (silent)
-        {
-            CancelPendingEnd(a, b);
-        }
-        else
-        {
-            _events.Add(new ContactEvent(EventKind.Begin, key, contact.serial, a, b, false, false));
-        }
-    }
-
-    // A party that left and came back while still overlapping: its partner's end is withdrawn.
-    private void CancelPendingEnd(Collider a, Collider b)
-    {
-        var events = CollectionsMarshal.AsSpan(_events);
-        for (int i = _dispatchIndex; i < events.Length; i++)
-        {
-            ref var e = ref events[i];
-            if (e.kind == EventKind.EndOne && ((e.a == a && e.b == b) || (e.a == b && e.b == a)))
-            {
-                e.kind = EventKind.None;
-            }
-        }
-    }
-
-    // Hooks may add or remove colliders; their events join the queue and are delivered in this pass.
-    private void Dispatch()
-    {
-        if (_dispatching)
-        {
-            return;
-        }
-        _dispatching = true;
-        try
-        {
-            while (_dispatchIndex < _events.Count)
-            {
-                var e = _events[_dispatchIndex++];
-                switch (e.kind)
-                {
-                    case EventKind.Begin:
-                        if (MarkBegun(e, true))
-                        {
-                            Deliver(e.a, e.b, true);
-                            if (MarkBegun(e, false))
-                            {
-                                Deliver(e.b, e.a, true);
-                            }
-                        }
-                        break;
-                    case EventKind.End:
-                        if (e.beganA && e.a.worldIndex >= 0)
-                        {
-                            Deliver(e.a, e.b, false);
-                        }
-                        if (e.beganB && e.b.worldIndex >= 0)
-                        {
-                            Deliver(e.b, e.a, false);
-                        }
-                        break;
-                    case EventKind.EndOne:
-                        if (e.a.worldIndex >= 0)
-                        {
-                            Deliver(e.a, e.b, false);
-                        }
-                        break;
-                }
-            }
-        }
-        finally
-        {
-            _events.Clear();
-            _dispatchIndex = 0;
-            _dispatching = false;
-        }
-    }
-
-    // The contact must still be the one the event was made for: either party may have left.
-    private bool MarkBegun(in ContactEvent e, bool sideA)
-    {
-        ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, e.key);
-        if (Unsafe.IsNullRef(ref contact) || contact.serial != e.serial)
-        {
-            return false;
-        }
-        if (sideA)
-        {
-            contact.beganA = true;
-        }
-        else
-        {
-            contact.beganB = true;
-        }
-        return true;
-    }
-
-    private void Deliver(Collider receiver, Collider other, bool begin)
-    {
-        var components = receiver.owner.components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.live || (c.hooks & HookMask.Contacts) == 0)
-            {
-                continue;
-            }
-            try
-            {
-                if (begin)
-                {
-                    c.OnContactBegin(other);
-                }
-                else
-                {
-                    c.OnContactEnd(other);
-                }
-            }
-            catch (Exception ex)
-            {
-                _host.log.Error($"Exception in contact {(begin ? "begin" : "end")} hook of '{receiver.sceneObject.name}' ({c.GetType().Name}): {ex}");
-            }
-        }
-    }
-
-    private struct Contact
-    {
-        public Collider a;
-        public Collider b;
-        /// <summary>Stamp of the last step (or join) that found the pair overlapping.</summary>
-        public int seen;
-        /// <summary>Tells this contact from an earlier one of the same pair.</summary>
-        public int serial;
-        public bool beganA;
-        public bool beganB;
-    }
-
-    private enum EventKind : byte
-    {
-        None,
-        Begin,
-        End,
-        /// <summary>Only <see cref="ContactEvent.a"/> hears that <see cref="ContactEvent.b"/> left.</summary>
-        EndOne,
-    }
-
-    private record struct ContactEvent(EventKind kind, long key, int serial, Collider a, Collider b, bool beganA, bool beganB);
 }

@@ -1,11 +1,11 @@
 namespace Engine;
 
-/// <summary>A sphere of <see cref="radius"/> (object units, scaled by the largest world scale axis).</summary>
+/// <summary>A sphere of <see cref="radius"/> (object units, scaled by the world length of the object's longest axis).</summary>
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    private protected override bool isBox => false;
+    internal override bool isBox => false;
 
-    private protected override Vec3 shapeSize => new(radius, 0f, 0f);
+    internal override Vec3 shapeSize => new(radius, 0f, 0f);
 }

@@ -91,8 +91,8 @@ public class PhysicsContactTests
         b.placement.localPosition = edge ? new Vec3(0f, offset, 0f) : new Vec3(offset, offset, 0f);
         host.FixedSteps(1);
 
-        var sa = a.Get<BoxCollider>()!.shape;
-        var sb = b.Get<BoxCollider>()!.shape;
+        var sa = host.physics.ShapeOf(a.Get<BoxCollider>()!);
+        var sb = host.physics.ShapeOf(b.Get<BoxCollider>()!);
         Assert.True(sa.BoundsOverlap(sb.min, sb.max));
         Assert.Equal(expected ? 1 : 0, onA.begins);
     }
@@ -190,6 +190,131 @@ public class PhysicsContactTests
         Assert.Equal((1, 1), (onItem.begins, onItem.ends));
     }
 
+    // The item and the sensor in contact, then a script of leaving (collider, object or parent
+    // off, or destroyed now), coming back and fixed steps; at the end the item is moved away. Every
+    // party hears begin and end in turn: one who heard the end hears a new begin if the other comes
+    // back still overlapping, and one who left hears its own end when it is back apart.
+    [Theory]
+    [InlineData("item off, item on, step", 1, 1, 1, 1)]
+    [InlineData("item off, step, item on, step", 2, 2, 1, 1)]
+    [InlineData("item object off, step, item object on, step", 2, 2, 1, 1)]
+    [InlineData("carrier off, step, carrier on, step", 2, 2, 1, 1)]
+    [InlineData("sensor off, step, sensor on, step", 1, 1, 2, 2)]
+    [InlineData("item off, step, item on", 1, 1, 1, 1)]
+    [InlineData("item off, step, sensor off, step, item on, sensor on, step", 2, 2, 1, 1)]
+    [InlineData("item off, sensor off, step, sensor on, item on, step", 1, 1, 1, 1)]
+    [InlineData("item off, sensor off, item on, sensor on, step", 1, 1, 1, 1)]
+    [InlineData("item off, step, item out, item on, step", 1, 1, 1, 1)]
+    [InlineData("sensor off, step, item gone, step, sensor on, step", 1, 1, 1, 1)]
+    [InlineData("item off, step, item gone, step", 1, 1, 1, 0)]
+    public void Leaving_and_coming_back_gives_every_end_its_begin(string script,
+        int sensorBegins, int sensorEnds, int itemBegins, int itemEnds)
+    {
+        var host = new HeadlessHost();
+        var (carrier, item, onItem, onSensor) = ItemInSensor(host);
+        var sensor = onSensor.sceneObject;
+
+        foreach (var action in script.Split(", "))
+        {
+            switch (action)
+            {
+                case "step": host.FixedSteps(1); break;
+                case "item off": item.Get<SphereCollider>()!.enabled = false; break;
+                case "item on": item.Get<SphereCollider>()!.enabled = true; break;
+                case "item object off": item.SetOn(false); break;
+                case "item object on": item.SetOn(true); break;
+                case "carrier off": carrier.SetOn(false); break;
+                case "carrier on": carrier.SetOn(true); break;
+                case "sensor off": sensor.Get<BoxCollider>()!.enabled = false; break;
+                case "sensor on": sensor.Get<BoxCollider>()!.enabled = true; break;
+                case "item out": item.placement.position = _away; break;
+                case "item gone": host.DestroyNow(item); break;
+                default: throw new ArgumentException(action);
+            }
+        }
+        if (!item.isDestroyed)
+        {
+            item.placement.position = _away;
+        }
+        host.FixedSteps(2);
+
+        Assert.Equal((sensorBegins, sensorEnds), (onSensor.begins, onSensor.ends));
+        Assert.Equal((itemBegins, itemEnds), (onItem.begins, onItem.ends));
+        AssertInTurn(onSensor);
+        AssertInTurn(onItem);
+    }
+
+    // The sensor's first begin makes the item leave while the item's own begin is still to come.
+    [Theory]
+    [InlineData("item off", 2, 2, 1, 1)]
+    [InlineData("item off and on", 1, 1, 1, 1)]
+    [InlineData("item destroyed", 1, 1, 0, 0)]
+    public void A_begin_hook_that_makes_the_partner_leave_keeps_reports_in_turn(string how,
+        int sensorBegins, int sensorEnds, int itemBegins, int itemEnds)
+    {
+        var host = new HeadlessHost();
+        var sensor = Box(host, "sensor", Vec3.zero, new Vec3(2f, 2f, 1f));
+        var onSensor = sensor.Attach<ContactRecorder>(r => r.log = new());
+        var item = Sphere(host, "item", _away, 0.5f, body: true);
+        var onItem = item.Attach<ContactRecorder>(r => r.log = new());
+        var collider = item.Get<SphereCollider>()!;
+        void OffAndOn()
+        {
+            collider.enabled = false;
+            collider.enabled = true;
+        }
+        Action leave = how switch
+        {
+            "item off" => () => collider.enabled = false,
+            "item off and on" => OffAndOn,
+            _ => () => host.DestroyNow(item),
+        };
+        sensor.Attach<OnFirstBegin>(h => h.action = leave);
+        host.FixedSteps(1);
+        item.placement.position = Vec3.zero;
+        host.FixedSteps(2);
+
+        if (!item.isDestroyed)
+        {
+            collider.enabled = true;
+            host.FixedSteps(1);
+            item.placement.position = _away;
+        }
+        host.FixedSteps(2);
+
+        Assert.Equal((sensorBegins, sensorEnds), (onSensor.begins, onSensor.ends));
+        Assert.Equal((itemBegins, itemEnds), (onItem.begins, onItem.ends));
+        AssertInTurn(onSensor);
+        AssertInTurn(onItem);
+    }
+
+    [Fact]
+    public void A_destroyed_colliders_contacts_do_not_pass_to_the_next_one()
+    {
+        var host = new HeadlessHost();
+        var (_, item, _, onSensor) = ItemInSensor(host);
+
+        // Made in the same frame, the new ball takes the destroyed one's slot in the world.
+        int slot = item.Get<SphereCollider>()!.slot;
+        host.DestroyNow(item);
+        var next = Sphere(host, "next", _away, 0.5f, body: true);
+        var onNext = next.Attach<ContactRecorder>(r => r.log = new());
+        Assert.Equal(slot, next.Get<SphereCollider>()!.slot);
+        host.FixedSteps(2);
+        var found = new Collider[4];
+        Assert.Equal(new[] { "sensor" }, found.Take(host.physics.OverlapSphere(Vec3.zero, 0f, ~0, found)).Select(c => c.name));
+        Assert.Equal(new[] { "begin item", "end item" }, onSensor.log);
+        Assert.Empty(onNext.log!);
+
+        next.placement.position = Vec3.zero;
+        host.FixedSteps(1);
+        next.placement.position = _away;
+        host.FixedSteps(1);
+
+        Assert.Equal(new[] { "begin item", "end item", "begin next", "end next" }, onSensor.log);
+        Assert.Equal(new[] { "begin sensor", "end sensor" }, onNext.log);
+    }
+
     [Fact]
     public void Contact_hooks_may_deactivate_colliders_or_throw()
     {
@@ -211,14 +336,27 @@ public class PhysicsContactTests
         Assert.True(host.log.Contains("contact begin hook of 'item' (Thrower)"));
     }
 
+    // Begin and end alternate for each partner, starting with a begin.
+    private static void AssertInTurn(ContactRecorder recorder)
+    {
+        var inContact = new HashSet<string>();
+        foreach (var entry in recorder.log!)
+        {
+            string partner = entry[(entry.IndexOf(' ') + 1)..];
+            bool begin = entry.StartsWith("begin ", StringComparison.Ordinal);
+            Assert.True(begin ? inContact.Add(partner) : inContact.Remove(partner),
+                $"{recorder.name} heard '{entry}' out of turn: {string.Join(", ", recorder.log)}");
+        }
+    }
+
     // A sensor box, and a ball with a body under a carrier, stepped into contact.
     private static (SceneObject carrier, SceneObject item, ContactRecorder onItem, ContactRecorder onSensor) ItemInSensor(HeadlessHost host)
     {
         var sensor = Box(host, "sensor", Vec3.zero, new Vec3(2f, 2f, 1f));
-        var onSensor = sensor.Attach<ContactRecorder>();
+        var onSensor = sensor.Attach<ContactRecorder>(r => r.log = new());
         var carrier = host.CreateObject("carrier");
         var item = Sphere(host, "item", _away, 0.5f, body: true, parent: carrier.placement);
-        var onItem = item.Attach<ContactRecorder>();
+        var onItem = item.Attach<ContactRecorder>(r => r.log = new());
         host.FixedSteps(1);
         item.placement.position = Vec3.zero;
         host.FixedSteps(1);
@@ -231,6 +369,18 @@ public class PhysicsContactTests
         public Vec3 perStep;
 
         protected internal override void OnFixedStep() => placement.localPosition += perStep;
+    }
+
+    private sealed class OnFirstBegin : Component
+    {
+        public Action? action;
+
+        protected internal override void OnContactBegin(Collider other)
+        {
+            var run = action;
+            action = null;
+            run?.Invoke();
+        }
     }
 
     private sealed class Deactivator : Component

@@ -52,6 +52,44 @@ public class PhysicsQueryTests
         Assert.True(host.physics.AnyInSphere(centre, 0f, ALL));
     }
 
+    // A box (size w × h) or a sphere (radius w) on a child turned and scaled under a parent turned
+    // and scaled, all about z at the origin; its world half extents along x and y, worked out from
+    // the transform and measured by rays from −x and −y. A child turned a quarter takes the other
+    // axis's parent scale. Turned by 45° under a non-uniform parent the true shape is sheared: the
+    // box then keeps the child's world axes and takes the lengths of its transformed axes.
+    [Theory]
+    [InlineData('b', 2f, 1f, 0f, 0f, 1f, 1f, 1f, 1f, 1f, 0.5f)]
+    [InlineData('b', 2f, 1f, 0f, 90f, 1f, 1f, 1f, 1f, 1f, 0.5f)]
+    [InlineData('b', 1f, 3f, 0f, 90f, 1f, 1f, 2f, 1f, 0.5f, 3f)]
+    [InlineData('b', 2f, 1f, 0f, -90f, 1f, 3f, 1f, 1f, 3f, 0.5f)]
+    [InlineData('b', 2f, 1f, 90f, 0f, 1f, 1f, 2f, 1f, 0.5f, 2f)]
+    [InlineData('b', 2f, 1f, 90f, 90f, 1f, 1f, 2f, 1f, 1f, 1f)]
+    [InlineData('b', 2f, 1f, 0f, 45f, 1f, 1f, 1f, 1f, 1.118034f, 1.118034f)]
+    [InlineData('s', 2f, 1f, 0f, 90f, 1f, 3f, 0.5f, 0f, 3f, 3f)]
+    public void Child_turned_under_a_non_uniform_parent_takes_its_world_extents(char shape, float psx, float psy,
+        float parentDegrees, float childDegrees, float csx, float csy, float w, float h, float halfX, float halfY)
+    {
+        var host = new HeadlessHost();
+        var parent = host.CreateObject("parent");
+        parent.placement.localScale = new Vec3(psx, psy, 1f);
+        parent.placement.localRotation = Rotation.AboutZ(parentDegrees);
+        var child = shape == 'b'
+            ? Box(host, "child", Vec3.zero, new Vec3(w, h, 1f), rotation: Rotation.AboutZ(childDegrees), parent: parent.placement)
+            : Sphere(host, "child", Vec3.zero, w, parent: parent.placement);
+        if (shape == 's')
+        {
+            child.placement.localRotation = Rotation.AboutZ(childDegrees);
+        }
+        child.placement.localScale = new Vec3(csx, csy, 1f);
+
+        Assert.True(host.physics.Raycast(new Vec3(-10f, 0f, 0f), Vec3.unitX, 100f, ALL, out var fromLeft));
+        Assert.True(host.physics.Raycast(new Vec3(0f, -10f, 0f), Vec3.unitY, 100f, ALL, out var fromBelow));
+        Assert.Equal(10f - halfX, fromLeft.distance, TOLERANCE);
+        Assert.Equal(10f - halfY, fromBelow.distance, TOLERANCE);
+        Assert.True(host.physics.AnyInSphere(new Vec3(halfX - 0.01f, 0f, 0f), 0f, ALL));
+        Assert.False(host.physics.AnyInSphere(new Vec3(halfX + 0.01f, 0f, 0f), 0f, ALL));
+    }
+
     [Fact]
     public void Sphere_radius_scales_by_the_largest_world_axis()
     {
