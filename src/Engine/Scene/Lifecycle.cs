@@ -3,6 +3,11 @@ namespace Engine;
 /// <summary>Runs component hooks in the documented order and keeps the per-hook lists.</summary>
 internal sealed class Lifecycle
 {
+    /// <summary>
+    /// Rounds of end-of-frame destruction: hooks of one round may ask for more, taken in the next;
+    /// what an endless chain asks for past the last round waits for the next frame.
+    /// </summary>
+    internal const int MAX_DESTROY_ROUNDS = 64;
     private readonly Host _host;
     private readonly Stack<List<Component>> _builds = new();
     internal readonly List<Component> frameList = new();
@@ -318,18 +323,30 @@ internal sealed class Lifecycle
         _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>Destructions asked for during the frame, and those their hooks ask for in turn.</summary>
     internal void ProcessDestroys()
     {
-        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        for (int round = 0; _componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0; round++)
         {
-            DestroyComponentNow(_componentDestroyQueue[i]);
+            if (round == MAX_DESTROY_ROUNDS)
+            {
+                _host.log.Error($"Destruction hooks kept asking for more after {MAX_DESTROY_ROUNDS} rounds; the rest waits for the next frame.");
+                return;
+            }
+            // Only what was asked for before this round; requests made by its hooks go in the next.
+            int components = _componentDestroyQueue.Count;
+            int objects = _destroyQueue.Count;
+            for (int i = 0; i < components; i++)
+            {
+                DestroyComponentNow(_componentDestroyQueue[i]);
+            }
+            _componentDestroyQueue.RemoveRange(0, components);
+            for (int i = 0; i < objects; i++)
+            {
+                DestroyNow(_destroyQueue[i]);
+            }
+            _destroyQueue.RemoveRange(0, objects);
         }
-        _componentDestroyQueue.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++)
-        {
-            DestroyNow(_destroyQueue[i]);
-        }
-        _destroyQueue.Clear();
     }
 
     internal void DestroyNow(SceneObject o)
