@@ -14,8 +14,10 @@ public sealed class Sequence : IAwaitable
     internal readonly Component owner;
     internal readonly IEnumerator routine;
     internal object? waitingOn;
-    /// <summary>The sequence waiting on this one, resumed in the frame this one ends.</summary>
-    internal Sequence? waiter;
+    // Sequences waiting on this one, resumed in the frame it ends: a chain through the waiters'
+    // own links (a sequence waits on one thing at a time), so waiting allocates nothing.
+    internal Sequence? firstWaiter;
+    internal Sequence? nextWaiter;
     internal int waitFrame;
     internal double waitStart;
     internal double waitRealStart;

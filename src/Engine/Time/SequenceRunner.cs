@@ -190,15 +190,39 @@ public sealed class SequenceRunner
         CancelAllSchedules(owner);
     }
 
-    // A sequence waiting on another goes on in the frame that one ends, not a frame later.
-    private void ResumeWaiter(Sequence ended)
+    // Every sequence waiting on another goes on in the frame that one ends, not a frame later,
+    // in the order they began waiting.
+    private void ResumeWaiters(Sequence ended)
     {
-        var w = ended.waiter;
-        ended.waiter = null;
-        if (w != null && !w.isDone && w.waitingOn == ended && _host.time.frameNumber > w.waitFrame)
+        var w = ended.firstWaiter;
+        ended.firstWaiter = null;
+        while (w != null)
         {
-            Advance(w);
+            // Taken before resuming: the waiter may start waiting on another sequence at once.
+            var next = w.nextWaiter;
+            w.nextWaiter = null;
+            if (!w.isDone && w.waitingOn == ended && _host.time.frameNumber > w.waitFrame)
+            {
+                Advance(w);
+            }
+            w = next;
         }
+    }
+
+    private static void AddWaiter(Sequence awaited, Sequence waiter)
+    {
+        waiter.nextWaiter = null;
+        if (awaited.firstWaiter == null)
+        {
+            awaited.firstWaiter = waiter;
+            return;
+        }
+        var last = awaited.firstWaiter;
+        while (last.nextWaiter != null)
+        {
+            last = last.nextWaiter;
+        }
+        last.nextWaiter = waiter;
     }
 
     private bool IsReady(Sequence s)
@@ -257,7 +281,7 @@ public sealed class SequenceRunner
         {
             s.isDone = true;
             _sequencesDirty = true;
-            ResumeWaiter(s);
+            ResumeWaiters(s);
             return;
         }
         object? current = s.routine.Current;
@@ -267,7 +291,7 @@ public sealed class SequenceRunner
         }
         if (current is Sequence awaited && !awaited.isDone)
         {
-            awaited.waiter = s;
+            AddWaiter(awaited, s);
         }
         s.waitingOn = current;
         s.waitFrame = _host.time.frameNumber;

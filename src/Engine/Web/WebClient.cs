@@ -139,9 +139,10 @@ public sealed class WebClient : IFrameSystem
     private static WebOutcome TooLarge(int code, int maxBytes) =>
         new(string.Create(CultureInfo.InvariantCulture, $"Reply too large: over the limit of {maxBytes} bytes"), code, Array.Empty<byte>());
 
+    // A status line may come without a phrase; the standard one for the code stands in.
     private static string StatusText(int code, string? reason)
     {
-        string phrase = string.IsNullOrWhiteSpace(reason) ? "HTTP error" : reason.Trim();
+        string phrase = string.IsNullOrWhiteSpace(reason) ? StatusPhrases.Of(code) ?? "HTTP error" : reason.Trim();
         return code.ToString(CultureInfo.InvariantCulture) + " " + phrase;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Engine.Tests.Core;
@@ -104,6 +105,105 @@ public class LifecycleTests
         Assert.Equal(new[] { "disable@2", "destroyed@2" }, probe.calls.Skip(probe.calls.Count - 2));
         host.Step();
         Assert.Equal(2, probe.Count("frame"));
+    }
+
+    // The first destruction of the frame asks, from its own hook, for a second one.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(true, true, true)]
+    public void A_destruction_asked_for_by_a_hook_during_end_of_frame_destruction_takes_effect_that_frame(bool fromDisabled, bool firstIsComponent, bool secondIsComponent)
+    {
+        var host = new HeadlessHost();
+        var second = host.CreateObject("second").Attach<Probe>();
+        var first = host.CreateObject("first").Attach<Chain>(c =>
+        {
+            c.fromDisabled = fromDisabled;
+            c.target = secondIsComponent ? second : null;
+            c.targetObject = secondIsComponent ? null : second.sceneObject;
+        });
+        host.Step();
+
+        if (firstIsComponent)
+        {
+            host.Destroy(first);
+        }
+        else
+        {
+            host.Destroy(first.sceneObject);
+        }
+        host.Step();
+
+        int f = host.time.frameNumber;
+        Assert.True(first.isDestroyed);
+        Assert.True(second.isDestroyed);
+        Assert.Equal(new[] { $"disable@{f}", $"destroyed@{f}" }, second.calls.Skip(second.calls.Count - 2));
+        Assert.Equal(secondIsComponent, !second.sceneObject.isDestroyed);
+        Assert.Null(host.FindFirst<Probe>());
+    }
+
+    private sealed class Chain : Component
+    {
+        public bool fromDisabled;
+        public Component? target;
+        public SceneObject? targetObject;
+
+        protected internal override void OnDisabled()
+        {
+            if (fromDisabled)
+            {
+                DestroyTarget();
+            }
+        }
+
+        protected internal override void OnDestroyed()
+        {
+            if (!fromDisabled)
+            {
+                DestroyTarget();
+            }
+        }
+
+        private void DestroyTarget()
+        {
+            host.Destroy(target);
+            host.Destroy(targetObject);
+        }
+    }
+
+    [Fact]
+    public void An_endless_chain_of_destructions_stops_for_the_frame_with_a_log_line_and_goes_on_next_frame()
+    {
+        var host = new HeadlessHost();
+        var count = new StrongBox<int>();
+        host.CreateObject("relay").Attach<Relay>(r => r.destroyed = count);
+        host.Step();
+
+        host.Destroy(host.Find("relay"));
+        host.Step();
+
+        Assert.Equal(Lifecycle.MAX_DESTROY_ROUNDS, count.Value);
+        Assert.True(host.log.Contains($"after {Lifecycle.MAX_DESTROY_ROUNDS} rounds"));
+        host.Step();
+        Assert.Equal(2 * Lifecycle.MAX_DESTROY_ROUNDS, count.Value);
+    }
+
+    // Each one destroyed makes another and asks for its destruction.
+    private sealed class Relay : Component
+    {
+        public StrongBox<int> destroyed = new();
+
+        protected internal override void OnDestroyed()
+        {
+            destroyed.Value++;
+            var counter = destroyed;
+            host.Destroy(host.CreateObject("relay").Attach<Relay>(r => r.destroyed = counter).sceneObject);
+        }
     }
 
     [Fact]

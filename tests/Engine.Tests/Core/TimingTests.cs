@@ -171,6 +171,51 @@ public class TimingTests
         Assert.Equal(new[] { $"inner@{f}", $"outer@{f}", $"inner@{f + 1}", $"outer@{f + 1}" }, order);
     }
 
+    // Waiters started before the awaited sequence come earlier in the run order, so only its end
+    // can resume them in the same frame; those started after it would also be reached by the run.
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void Every_sequence_waiting_on_the_same_one_goes_on_in_the_frame_it_ends(int waiters, bool startedBefore)
+    {
+        var (host, runner) = Setup();
+        bool flag = false;
+        Sequence? awaited = null;
+        var resumed = new List<(int waiter, int frame)>();
+        IEnumerator Awaited()
+        {
+            yield return Wait.Until(() => flag);
+        }
+        IEnumerator Waiter(int id)
+        {
+            // One frame first, so that the awaited sequence exists whichever was started first.
+            yield return null;
+            yield return awaited;
+            resumed.Add((id, host.time.frameNumber));
+        }
+        if (!startedBefore)
+        {
+            awaited = runner.StartSequence(Awaited());
+        }
+        for (int i = 0; i < waiters; i++)
+        {
+            runner.StartSequence(Waiter(i));
+        }
+        awaited ??= runner.StartSequence(Awaited());
+        host.Step(3);
+        Assert.Empty(resumed);
+
+        flag = true;
+        host.Step();
+        int ended = host.time.frameNumber;
+        Assert.True(awaited.isDone);
+        host.Step(2);
+
+        // In the order they began waiting.
+        Assert.Equal(Enumerable.Range(0, waiters).Select(i => (i, ended)), resumed);
+    }
+
     [Fact]
     public void Scene_loads_take_effect_at_the_end_of_the_frame_and_kept_objects_survive()
     {

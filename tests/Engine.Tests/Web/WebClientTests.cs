@@ -101,6 +101,28 @@ public class WebClientTests
         Assert.Equal("{\"s\":1}", request.text);
     }
 
+    // The status line as sent: without a phrase the standard one for the code stands in, and a
+    // code without one reads "HTTP error"; a phrase of the server's own is kept.
+    [Theory]
+    [InlineData("HTTP/1.1 404 ", "404 Not Found")]
+    [InlineData("HTTP/1.1 404", "404 Not Found")]
+    [InlineData("HTTP/1.1 401 ", "401 Unauthorized")]
+    [InlineData("HTTP/1.1 503 ", "503 Service Unavailable")]
+    [InlineData("HTTP/1.1 599 ", "599 HTTP error")]
+    [InlineData("HTTP/1.1 404 No such player", "404 No such player")]
+    public void An_error_reply_reads_its_code_and_reason_phrase(string statusLine, string expected)
+    {
+        using var server = new RawReplyServer(statusLine + "\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}");
+        var host = NewHost();
+        var request = host.web.Get(server.url + "/missing");
+
+        host.StepUntil(() => request.isDone);
+
+        Assert.Equal(expected, request.error);
+        Assert.Equal(int.Parse(expected[..3], System.Globalization.CultureInfo.InvariantCulture), request.statusCode);
+        Assert.Equal("{}", request.text);
+    }
+
     [Fact]
     public void Post_sends_the_form_in_order_escaped_with_its_headers()
     {
