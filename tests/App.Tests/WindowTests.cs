@@ -98,6 +98,9 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Contains("Picture 'broken picture' cannot be used", r.output + r.error);
         Assert.Contains("Drawing allocated 0 bytes", r.output);
         Assert.DoesNotContain("Unhandled exception", r.error);
+        // A machine without sound says so in one line, not in the sound library's own errors.
+        Assert.DoesNotContain("ALSA lib", r.output + r.error);
+        Assert.DoesNotContain("AUDIO:", r.output + r.error);
     }
 
     [Fact]
