@@ -11,13 +11,18 @@ namespace App;
 /// </summary>
 public static class CommandLine
 {
-    public const string USAGE = """
+    /// <summary>The --help text, naming the scenes of the build.</summary>
+    public static string Usage(IEnumerable<string> scenes) => USAGE.Replace(SCENES, string.Join(", ", scenes), StringComparison.Ordinal);
+
+    private const string SCENES = "{scenes}";
+
+    private const string USAGE = """
         Electric Field — an educational puzzle game about electric fields.
 
         Usage: ElectricField [options]
 
           --data-dir DIR        data folder (caches, saves, stored settings, log) instead of the default
-          --scene NAME          start in a named scene (Lab, Board, Controls, Stress, ...)
+          --scene NAME          start in a named scene ({scenes})
           --level N             the level to open (0 is the first)
           --windowed WxH        window size, e.g. 1280x720
           --fullscreen          start in full screen (F11 toggles at any time)
