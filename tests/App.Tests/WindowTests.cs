@@ -213,7 +213,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Contains("There is no scene 'Nowhere'", unknownScene.error);
         var help = AppRun.Run(new[] { "--help" }, null);
         Assert.Equal(0, help.exitCode);
-        Assert.Contains("--screenshot PATH", help.output);
+        Assert.Contains("--screenshot <PATH>", help.output);
     }
 
     [Fact]
