@@ -1,178 +1,85 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine.Desktop;
 
 namespace App;
 
 /// <summary>
-/// Reads the flags. Values follow their flag (`--scene Lab`) or join it with '=' (`--scene=Lab`).
-/// The n-th --screenshot is taken at the n-th --frames; a screenshot without one is taken at
-/// frame <see cref="AppOptions.DEFAULT_SCREENSHOT_FRAME"/>. Anything unknown or malformed is an
-/// error with a message (the executable exits with code 2).
+/// Reads the flags through the command-line library. Values follow their flag (`--scene Lab`) or
+/// join it with '=' (`--scene=Lab`), one value per flag. The n-th --screenshot is taken at the
+/// n-th --frames; a screenshot without one is taken at frame
+/// <see cref="AppOptions.DEFAULT_SCREENSHOT_FRAME"/>. Anything unknown or malformed is an error
+/// with a message (the executable exits with code 2).
 /// </summary>
 public static class CommandLine
 {
-    public const string USAGE = """
-        Electric Field — an educational puzzle game about electric fields.
+    public const string NAME = "ElectricField";
+    private const int HELP_WIDTH = 132;
+    private const string SETTINGS_NOTE = "Settings come from appsettings.json beside the executable, then environment variables, then these flags.";
 
-        Usage: ElectricField [options]
-
-          --data-dir DIR        data folder (caches, saves, stored settings, log) instead of the default
-          --scene NAME          start in a named scene (Lab, Board, Controls, Stress, ...)
-          --level N             the level to open (0 is the first)
-          --windowed WxH        window size, e.g. 1280x720
-          --fullscreen          start in full screen (F11 toggles at any time)
-          --offline             never contact the web service
-          --service-url URL     base address of the web service (http or https)
-          --screenshot PATH     write a PNG of the window after the frames of the matching --frames
-          --frames N            frame number of the matching --screenshot (pairs repeat as a script);
-                                with --headless, the number of frames to run
-          --quit-after SECONDS  close by itself after that many seconds
-          --frame-stats         print mean and 95th-percentile frame time at exit
-          --headless            run the frame loop without a window (smoke checks)
-          --help                show this list
-
-        Settings come from appsettings.json beside the executable, then environment variables,
-        then these flags.
-        """;
+    // No response files: an argument starting with '@' is a value, not a file to read.
+    private static readonly ParserConfiguration _configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
 
     /// <summary>The options, or null with <paramref name="error"/> set.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
     {
-        var o = new AppOptions();
-        var shotPaths = new List<string>();
-        var frameCounts = new List<int>();
-        error = "";
-        for (int i = 0; i < args.Count; i++)
+        var flags = new Flags(Array.Empty<string>());
+        var result = flags.command.Parse(args, _configuration);
+        error = FirstError(flags, result);
+        if (error.Length > 0)
         {
-            string arg = args[i];
-            string flag = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                flag = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-            switch (flag)
-            {
-                case "--help":
-                case "-h":
-                    o.help = true;
-                    continue;
-                case "--fullscreen":
-                    o.fullscreen = true;
-                    continue;
-                case "--offline":
-                    o.offline = true;
-                    continue;
-                case "--frame-stats":
-                    o.frameStats = true;
-                    continue;
-                case "--headless":
-                    o.headless = true;
-                    continue;
-                case WindowProbe.FLAG:
-                    o.probeWindow = true;
-                    continue;
-                case "--data-dir":
-                case "--scene":
-                case "--level":
-                case "--windowed":
-                case "--service-url":
-                case "--screenshot":
-                case "--frames":
-                case "--quit-after":
-                    break;
-                default:
-                    error = flag.StartsWith('-') ? $"Unknown option '{flag}'." : $"Unexpected argument '{arg}'.";
-                    return null;
-            }
-            string? value = inline;
-            if (value == null)
-            {
-                if (i + 1 >= args.Count)
-                {
-                    error = $"Option {flag} needs a value.";
-                    return null;
-                }
-                value = args[++i];
-            }
-            if (value.Length == 0)
-            {
-                error = $"Option {flag} needs a value.";
-                return null;
-            }
-            switch (flag)
-            {
-                case "--data-dir":
-                    o.dataDir = value;
-                    break;
-                case "--scene":
-                    o.scene = value;
-                    break;
-                case "--level":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                    {
-                        error = $"--level needs a whole number of 0 or more, not '{value}'.";
-                        return null;
-                    }
-                    o.level = level;
-                    break;
-                case "--windowed":
-                    if (!TryParseSize(value, out int w, out int h))
-                    {
-                        error = $"--windowed needs a size like 1280x720 (160x90 to 16384x16384), not '{value}'.";
-                        return null;
-                    }
-                    o.windowWidth = w;
-                    o.windowHeight = h;
-                    break;
-                case "--service-url":
-                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                    {
-                        error = $"--service-url needs an http or https address, not '{value}'.";
-                        return null;
-                    }
-                    o.serviceUrl = value;
-                    break;
-                case "--screenshot":
-                    shotPaths.Add(value);
-                    break;
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    {
-                        error = $"--frames needs a whole number of 1 or more, not '{value}'.";
-                        return null;
-                    }
-                    frameCounts.Add(frames);
-                    o.frames = frames;
-                    break;
-                case "--quit-after":
-                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
-                    {
-                        error = $"--quit-after needs a number of seconds above 0, not '{value}'.";
-                        return null;
-                    }
-                    o.quitAfterSeconds = seconds;
-                    break;
-            }
+            return null;
         }
-        if (o.headless && shotPaths.Count > 0)
+        var o = new AppOptions
+        {
+            dataDir = result.GetValue(flags.dataDir),
+            scene = result.GetValue(flags.scene),
+            level = result.GetValue(flags.level),
+            fullscreen = result.GetValue(flags.fullscreen),
+            offline = result.GetValue(flags.offline),
+            serviceUrl = result.GetValue(flags.serviceUrl),
+            quitAfterSeconds = result.GetValue(flags.quitAfter),
+            frameStats = result.GetValue(flags.frameStats),
+            headless = result.GetValue(flags.headless),
+            help = result.GetResult(flags.help) != null,
+            probeWindow = result.GetValue(flags.probeWindow),
+        };
+        if (result.GetValue(flags.windowed) is (int w, int h))
+        {
+            o.windowWidth = w;
+            o.windowHeight = h;
+        }
+        string[] shotPaths = result.GetValue(flags.screenshot) ?? Array.Empty<string>();
+        int[] frameCounts = result.GetValue(flags.frames) ?? Array.Empty<int>();
+        o.frames = frameCounts.Length > 0 ? frameCounts[^1] : null;
+        if (o.headless && shotPaths.Length > 0)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";
             return null;
         }
-        if (!o.headless && frameCounts.Count > shotPaths.Count)
+        if (!o.headless && frameCounts.Length > shotPaths.Length)
         {
             error = "--frames needs a matching --screenshot (or --headless).";
             return null;
         }
-        for (int k = 0; k < shotPaths.Count; k++)
+        for (int k = 0; k < shotPaths.Length; k++)
         {
-            int frame = k < frameCounts.Count ? frameCounts[k] : AppOptions.DEFAULT_SCREENSHOT_FRAME;
+            int frame = k < frameCounts.Length ? frameCounts[k] : AppOptions.DEFAULT_SCREENSHOT_FRAME;
             o.screenshots.Add(new ScreenshotRequest(frame, shotPaths[k]));
         }
         return o;
+    }
+
+    /// <summary>The --help text, generated from the flags, naming the scenes of the build.</summary>
+    public static string Usage(IEnumerable<string> scenes)
+    {
+        var flags = new Flags(scenes.ToArray());
+        flags.help.Action = new HelpAction { MaxWidth = HELP_WIDTH };
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        flags.command.Parse(new[] { "--help" }, _configuration).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        return text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + SETTINGS_NOTE;
     }
 
     public static bool TryParseSize(string value, out int width, out int height)
@@ -185,5 +92,28 @@ public static class CommandLine
             && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 160 and <= 16384
             && height is >= 90 and <= 16384;
+    }
+
+    // The first fault in the order a reader would fix them: a flag without its value, a word
+    // that is no flag, then a value the flag refuses.
+    private static string FirstError(Flags flags, ParseResult result)
+    {
+        foreach (var option in flags.withValues)
+        {
+            if (result.GetResult(option) is OptionResult r && !r.Implicit && r.Tokens.Count < r.IdentifierTokenCount)
+            {
+                return $"Option {option.Name} needs a value.";
+            }
+        }
+        foreach (string token in result.UnmatchedTokens)
+        {
+            if (!token.StartsWith('-'))
+            {
+                return $"Unexpected argument '{token}'.";
+            }
+            int eq = token.IndexOf('=');
+            return $"Unknown option '{(eq > 2 ? token[..eq] : token)}'.";
+        }
+        return result.Errors.Count > 0 ? result.Errors[0].Message : "";
     }
 }

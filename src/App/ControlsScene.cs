@@ -34,7 +34,7 @@ public static class ControlsScene
         // A picture that arrives as PNG bytes, as a download would, and bytes that are no picture
         // (which only log a line).
         var picture = Rect(host, "Downloaded", gui, 24f, 14f, 52f, 52f);
-        picture.Attach<Image>(i => i.texture = host.ui.LoadTexture(DownloadedPicture(), "gallery picture"));
+        picture.Attach<Image>(i => i.texture = host.ui.LoadTexture(GlowPicture.Png(64), "gallery picture"));
         host.ui.LoadTexture(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 }, "broken picture");
         Text(host, gui, 88f, 14f, 240f, 52f, "downloaded picture", 20f, S.textMuted);
         gui.Attach<GalleryGui>(g =>
@@ -205,29 +205,6 @@ public static class ControlsScene
             b.Append(name[i]);
         }
         return b.ToString();
-    }
-
-    // A small picture made the way a server would send one: a glowing disc as PNG bytes.
-    private static byte[] DownloadedPicture()
-    {
-        const int size = 64;
-        var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f;
-                float dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = FloatMath.Clamp01((1f - d) * 3f);
-                int o = (y * size + x) * 4;
-                rgba[o] = (byte)(255f * FloatMath.Lerp(1f, 0.24f, d));
-                rgba[o + 1] = (byte)(255f * FloatMath.Lerp(0.85f, 0.55f, d));
-                rgba[o + 2] = (byte)(255f * FloatMath.Lerp(0.3f, 1f, d));
-                rgba[o + 3] = (byte)(255f * a);
-            }
-        }
-        return PngEncoder.Encode(size, size, rgba);
     }
 
     private static void BuildScrollView(Host host, SceneObject panel)

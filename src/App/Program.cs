@@ -25,7 +25,7 @@ public static class Program
         }
         if (options.help)
         {
-            Console.WriteLine(CommandLine.USAGE);
+            Console.WriteLine(CommandLine.Usage(SceneList.Names()));
             return 0;
         }
         try

@@ -21,6 +21,14 @@ public static class SceneList
     public static string DefaultStart(Host host) =>
         host.scenes.IndexOf(PREFERRED_START) >= 0 ? PREFERRED_START : host.scenes.NameAt(0);
 
+    /// <summary>The scene names of this build, read from a host made only for that.</summary>
+    public static List<string> Names()
+    {
+        var host = new HeadlessHost(GameCanvas.Options());
+        RegisterAll(host);
+        return Names(host);
+    }
+
     public static List<string> Names(Host host)
     {
         var names = new List<string>();

@@ -27,13 +27,27 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _log = log;
     }
 
+    /// <summary>The one line told when there is no sound device.</summary>
+    public const string NO_DEVICE = "No sound device: the game runs silent";
+
     /// <summary>Opens the sound device; null, with one log line, when there is none.</summary>
-    public static RaylibAudioBackend? Open(Log log)
+    public static RaylibAudioBackend? Open(Log log) => Open(log, SoundDeviceCheck.Read());
+
+    /// <summary>As <see cref="Open(Log)"/>, with the machine's sound facts given.</summary>
+    public static RaylibAudioBackend? Open(Log log, in SoundDeviceCheck.Facts facts)
     {
+        if (!SoundDeviceCheck.HasDevice(facts))
+        {
+            log.Info(NO_DEVICE);
+            return null;
+        }
+        // The library's own lines about a device that fails to open say no more than the one below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("No audio device: sounds play silently.");
+            log.Info(NO_DEVICE);
             return null;
         }
         return new RaylibAudioBackend(log);

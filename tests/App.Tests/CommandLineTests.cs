@@ -50,6 +50,10 @@ public class CommandLineTests
     [InlineData("--quit-after needs a number of seconds above 0", "--quit-after", "0")]
     [InlineData("--quit-after needs a number of seconds above 0", "--quit-after", "-3")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("Unexpected argument 'yes'", "--fullscreen", "yes")]
+    [InlineData("Unexpected argument 'b.png'", "--screenshot", "a.png", "b.png")]
+    [InlineData("needs a value", "--level=")]
+    [InlineData("--level needs a whole number", "--level", "x", "--level", "3")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string error));
@@ -68,5 +72,15 @@ public class CommandLineTests
         Assert.Equal("https://example.test:8443/kiv/", s["PRODUCTION_BASE_URL"]);
         Assert.Equal("https://example.test:8443/", s["CONNECTIVITY_CHECK_URL"]);
         Assert.Empty(CommandLine.Parse(Array.Empty<string>(), out _)!.SettingOverrides());
+    }
+
+    [Fact]
+    public void A_repeated_flag_keeps_its_last_value_and_words_are_never_read_as_files()
+    {
+        var o = CommandLine.Parse(new[] { "--scene", "Board", "--scene=Lab", "--data-dir", "@list", "-h" }, out string error);
+        Assert.True(o != null, error);
+        Assert.Equal("Lab", o.scene);
+        Assert.Equal("@list", o.dataDir);
+        Assert.True(o.help);
     }
 }

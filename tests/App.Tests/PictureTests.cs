@@ -66,4 +66,17 @@ public class PictureTests
         }
         Assert.Equal(new byte[] { 90, 90, 90, 90, 10, 10, 10, 10 }, flipped);
     }
+
+    [Fact]
+    public void The_gallery_download_is_a_real_png_of_a_disc_that_fades_out_at_its_rim()
+    {
+        var image = PngImage.Decode(GlowPicture.Png(64));
+
+        Assert.Equal((64, 64), (image.width, image.height));
+        uint centre = image.Pixel(32, 32);
+        Assert.Equal(255u, centre & 0xFF);
+        Assert.True(centre >> 24 > 200, $"centre {centre:X8} is not warm");
+        Assert.Equal(0u, image.Pixel(0, 0) & 0xFF);
+        Assert.Equal(0u, image.Pixel(63, 63) & 0xFF);
+    }
 }

@@ -98,6 +98,9 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Contains("Picture 'broken picture' cannot be used", r.output + r.error);
         Assert.Contains("Drawing allocated 0 bytes", r.output);
         Assert.DoesNotContain("Unhandled exception", r.error);
+        // A machine without sound says so in one line, not in the sound library's own errors.
+        Assert.DoesNotContain("ALSA lib", r.output + r.error);
+        Assert.DoesNotContain("AUDIO:", r.output + r.error);
     }
 
     [Fact]
@@ -210,7 +213,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Contains("There is no scene 'Nowhere'", unknownScene.error);
         var help = AppRun.Run(new[] { "--help" }, null);
         Assert.Equal(0, help.exitCode);
-        Assert.Contains("--screenshot PATH", help.output);
+        Assert.Contains("--screenshot <PATH>", help.output);
     }
 
     [Fact]

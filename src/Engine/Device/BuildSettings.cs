@@ -1,13 +1,15 @@
-using System.Collections;
 using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace Engine;
 
 /// <summary>
 /// Settings fixed per build: service addresses, the application token, class names, the
-/// package prefix, key codes. Read from "appsettings.json" beside the executable, then
-/// environment variables, then command-line overrides, each later source winning. Values are
-/// never written to the log: one of them is a token.
+/// package prefix, key codes. Layered by the configuration library, each later layer winning:
+/// "appsettings.json" beside the executable; environment variables of the plain setting names;
+/// the same prefixed with <see cref="ENVIRONMENT_PREFIX"/> (so the prefixed form beats the plain
+/// one); then the command-line overrides. Names compare without regard to case, as the library
+/// compares them. Values are never written to the log: one of them is a token.
 /// </summary>
 public sealed class BuildSettings
 {
@@ -27,7 +29,7 @@ public sealed class BuildSettings
         "MAKER_PACKAGE_PREFIX",
     };
 
-    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
 
     public IEnumerable<string> keys => _values.Keys;
 
@@ -39,130 +41,102 @@ public sealed class BuildSettings
 
     /// <summary>The file beside the executable, the process environment, then the overrides.</summary>
     public static BuildSettings Load(Log? log = null, IReadOnlyDictionary<string, string>? overrides = null) =>
-        Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), ReadEnvironment(), overrides, log);
+        Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), null, overrides, log);
 
-    /// <summary>The given file, then the given environment, then the overrides.</summary>
-    public static BuildSettings Load(string file, IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string>? overrides, Log? log)
+    /// <summary>
+    /// The given file, then the environment, then the overrides. A null <paramref name="environment"/>
+    /// reads the process's variables; a dictionary stands in for them, so a test never changes the
+    /// environment that other tests and the processes they start see.
+    /// </summary>
+    public static BuildSettings Load(string file, IReadOnlyDictionary<string, string>? environment, IReadOnlyDictionary<string, string>? overrides, Log? log)
     {
-        var settings = new BuildSettings();
-        settings.LoadFile(file, log);
-        settings.ApplyEnvironment(environment);
-        if (overrides != null)
+        var builder = new ConfigurationBuilder();
+        builder.AddJsonFile(source =>
         {
-            settings.Apply(overrides);
+            source.Path = Path.GetFullPath(file);
+            source.Optional = true;
+            source.ReloadOnChange = false;
+            source.ResolveFileProvider();
+            source.OnLoadException = failure =>
+            {
+                log?.Error(LoadFailure(file, failure.Exception));
+                failure.Ignore = true;
+            };
+        });
+        if (environment == null)
+        {
+            builder.AddEnvironmentVariables();
+            builder.AddEnvironmentVariables(ENVIRONMENT_PREFIX);
+        }
+        else
+        {
+            builder.AddInMemoryCollection(environment.Select(p => new KeyValuePair<string, string?>(p.Key, p.Value)));
+            builder.AddInMemoryCollection(environment
+                .Where(p => p.Key.Length > ENVIRONMENT_PREFIX.Length && p.Key.StartsWith(ENVIRONMENT_PREFIX, StringComparison.OrdinalIgnoreCase))
+                .Select(p => new KeyValuePair<string, string?>(p.Key[ENVIRONMENT_PREFIX.Length..], p.Value)));
+        }
+        builder.AddInMemoryCollection((overrides ?? new Dictionary<string, string>()).Select(p => new KeyValuePair<string, string?>(p.Key, p.Value ?? "")));
+        var root = builder.Build();
+        try
+        {
+            return FromLayers(root, file, log);
+        }
+        finally
+        {
+            (root as IDisposable)?.Dispose();
+        }
+    }
+
+    // Layers: 0 the file, 1 the plain-named environment, 2 the prefixed one, 3 the overrides.
+    private static BuildSettings FromLayers(IConfigurationRoot root, string file, Log? log)
+    {
+        var providers = root.Providers.ToList();
+        // A plain-named variable is a setting only when its name is known or already used by
+        // another layer; the rest of the environment (PATH, HOME…) is not.
+        var names = new HashSet<string>(knownKeys, StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < providers.Count; i++)
+        {
+            if (i != 1)
+            {
+                names.UnionWith(providers[i].GetChildKeys(Enumerable.Empty<string>(), null));
+            }
+        }
+        var settings = new BuildSettings();
+        var ignored = new List<string>();
+        foreach (string name in names)
+        {
+            var section = root.GetSection(name);
+            if (section.GetChildren().Any())
+            {
+                // Settings are flat texts: a list or an object in the file is no setting.
+                ignored.Add(name);
+            }
+            else if (section.Value != null)
+            {
+                settings._values[name] = section.Value;
+            }
+        }
+        if (ignored.Count > 0)
+        {
+            ignored.Sort(StringComparer.Ordinal);
+            log?.Error($"Build settings '{file}': not texts, ignored: {string.Join(", ", ignored)}.");
         }
         return settings;
     }
 
-    /// <summary>
-    /// Reads a flat JSON object of texts (numbers and true/false are taken as written). A missing
-    /// file is no error; a malformed one is logged (never its content) and leaves the settings as they were.
-    /// </summary>
-    public bool LoadFile(string file, Log? log)
+    // The parser's message may quote the text around the fault, so only the position is told.
+    private static string LoadFailure(string file, Exception e)
     {
-        string text;
-        try
+        for (var inner = e; inner != null; inner = inner.InnerException)
         {
-            if (!File.Exists(file))
+            if (inner is JsonException json)
             {
-                return false;
-            }
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log?.Error($"Build settings '{file}' cannot be read: {e.GetType().Name}.");
-            return false;
-        }
-        var read = new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log?.Error($"Build settings '{file}' are not a JSON object; ignored.");
-                return false;
-            }
-            var ignored = new List<string>();
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                switch (member.Value.ValueKind)
-                {
-                    case JsonValueKind.String:
-                        read[member.Name] = member.Value.GetString()!;
-                        break;
-                    case JsonValueKind.Number:
-                    case JsonValueKind.True:
-                    case JsonValueKind.False:
-                        read[member.Name] = member.Value.GetRawText();
-                        break;
-                    default:
-                        ignored.Add(member.Name);
-                        break;
-                }
-            }
-            if (ignored.Count > 0)
-            {
-                log?.Error($"Build settings '{file}': not texts, ignored: {string.Join(", ", ignored)}.");
+                return $"Build settings '{file}' are malformed near line {(json.LineNumber ?? 0) + 1}; ignored.";
             }
         }
-        catch (JsonException e)
-        {
-            // The parser's message may quote the text around the fault, so only the position is told.
-            log?.Error($"Build settings '{file}' are malformed near line {(e.LineNumber ?? 0) + 1}; ignored.");
-            return false;
-        }
-        foreach (var pair in read)
-        {
-            _values[pair.Key] = pair.Value;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Variables named like a known setting or one already set, then those with
-    /// <see cref="ENVIRONMENT_PREFIX"/> (which win over the plain names).
-    /// </summary>
-    public void ApplyEnvironment(IReadOnlyDictionary<string, string> environment)
-    {
-        var plainNames = new HashSet<string>(knownKeys, StringComparer.Ordinal);
-        plainNames.UnionWith(_values.Keys);
-        foreach (string name in plainNames)
-        {
-            if (environment.TryGetValue(name, out string? value))
-            {
-                _values[name] = value;
-            }
-        }
-        foreach (var pair in environment)
-        {
-            if (pair.Key.Length > ENVIRONMENT_PREFIX.Length && pair.Key.StartsWith(ENVIRONMENT_PREFIX, StringComparison.OrdinalIgnoreCase))
-            {
-                _values[pair.Key.Substring(ENVIRONMENT_PREFIX.Length)] = pair.Value;
-            }
-        }
-    }
-
-    public void Apply(IReadOnlyDictionary<string, string> overrides)
-    {
-        foreach (var pair in overrides)
-        {
-            _values[pair.Key] = pair.Value ?? "";
-        }
-    }
-
-    /// <summary>A snapshot of the process environment; names compare as the system compares them.</summary>
-    public static Dictionary<string, string> ReadEnvironment()
-    {
-        var result = new Dictionary<string, string>(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
-        foreach (DictionaryEntry entry in Environment.GetEnvironmentVariables())
-        {
-            if (entry.Key is string name && entry.Value is string value)
-            {
-                result[name] = value;
-            }
-        }
-        return result;
+        return e is InvalidDataException or FormatException
+            ? $"Build settings '{file}' are not a JSON object of texts; ignored."
+            : $"Build settings '{file}' cannot be read: {e.GetType().Name}.";
     }
 
     /// <summary>Names only, so a setting printed by accident shows no value.</summary>

@@ -66,4 +66,66 @@ public class BuildSettingsTests
         Assert.Empty(settings.keys);
         Assert.Empty(log.lines);
     }
+
+    [Fact]
+    public void The_process_environment_is_read_with_the_prefixed_name_beating_the_plain_one_and_stray_variables_left_out()
+    {
+        // Names of this test alone, so no other test or started process sees a changed setting.
+        string u = "T" + Guid.NewGuid().ToString("N").ToUpperInvariant();
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.root, BuildSettings.FILE_NAME);
+        File.WriteAllText(file, $$"""{ "{{u}}_PLAIN": "f", "{{u}}_BOTH": "f", "{{u}}_FLAG": "f" }""");
+        var variables = new Dictionary<string, string>
+        {
+            [u + "_PLAIN"] = "e",
+            [u + "_BOTH"] = "e",
+            [BuildSettings.ENVIRONMENT_PREFIX + u + "_BOTH"] = "p",
+            [BuildSettings.ENVIRONMENT_PREFIX + u + "_FLAG"] = "p",
+            [BuildSettings.ENVIRONMENT_PREFIX + u + "_NEW"] = "n",
+            [u + "_STRAY"] = "x",
+        };
+        try
+        {
+            foreach (var pair in variables)
+            {
+                Environment.SetEnvironmentVariable(pair.Key, pair.Value);
+            }
+
+            var settings = BuildSettings.Load(file, null, new Dictionary<string, string> { [u + "_FLAG"] = "o" }, null);
+
+            Assert.Equal("e", settings.Get(u + "_PLAIN"));
+            Assert.Equal("p", settings.Get(u + "_BOTH"));
+            Assert.Equal("o", settings.Get(u + "_FLAG"));
+            Assert.Equal("n", settings.Get(u + "_NEW"));
+            Assert.Null(settings.Get(u + "_STRAY"));
+        }
+        finally
+        {
+            foreach (string name in variables.Keys)
+            {
+                Environment.SetEnvironmentVariable(name, null);
+            }
+        }
+    }
+
+    [Fact]
+    public void Lists_and_objects_in_the_file_are_no_settings_and_are_named_without_their_values()
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.root, BuildSettings.FILE_NAME);
+        File.WriteAllText(file, """
+            // The build's settings.
+            { "A": "a", "LIST": [ "secret-value-123" ], "OBJ": { "inner": "secret-value-123" }, }
+            """);
+        var log = new Log { toConsole = false };
+
+        var settings = BuildSettings.Load(file, new Dictionary<string, string>(), null, log);
+
+        Assert.Equal(new[] { "A" }, settings.keys);
+        Assert.Equal("a", settings.Get("a"));
+        string line = Assert.Single(log.lines).text;
+        Assert.Contains("LIST, OBJ", line);
+        Assert.DoesNotContain("secret-value-123", line);
+        Assert.DoesNotContain("secret-value-123", settings.ToString());
+    }
 }
