@@ -50,6 +50,8 @@ public partial class Host
                 lifecycle.DestroyNow(root);
             }
         }
+        // Destructions the old scene's hooks asked for (of kept objects, say) go with it.
+        lifecycle.ProcessDestroys();
         lifecycle.CompactLists();
         _sceneGeneration++;
         string name = scenes.NameAt(index);

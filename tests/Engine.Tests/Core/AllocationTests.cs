@@ -46,9 +46,7 @@ public class AllocationTests
             }
         }
         host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => host.Step(1000));
         Assert.Equal(0, allocated);
     }
 }

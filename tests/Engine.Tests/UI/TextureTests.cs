@@ -41,7 +41,7 @@ public class TextureTests
     };
 
     [Theory]
-    [MemberData(nameof(Unreadable))]
+    [MemberData(nameof(Unreadable), DisableDiscoveryEnumeration = true)]
     public void Bytes_that_are_no_usable_picture_give_null_and_one_log_line(byte[]? bytes)
     {
         var host = new HeadlessHost();

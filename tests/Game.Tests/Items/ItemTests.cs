@@ -321,23 +321,25 @@ public class ItemTests
         world.Press(freeSpot);
         world.host.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long dragging = ThreadAllocations.During(() =>
         {
-            world.host.MovePointerWorld(freeSpot + new Vec3(i * 2f, i % 7));
-            world.host.Step();
-        }
-        long dragging = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                world.host.MovePointerWorld(freeSpot + new Vec3(i * 2f, i % 7));
+                world.host.Step();
+            }
+        });
         // The drop itself (its one-shot sound) is an event, not per-frame work.
         world.host.ReleaseWorld(freeSpot + new Vec3(240f, 0f));
         world.host.Step();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        long hovering = ThreadAllocations.During(() =>
         {
-            world.host.MovePointerWorld(freeSpot + new Vec3(240f + i % 5, 0f));
-            world.host.Step();
-        }
-        long hovering = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 60; i++)
+            {
+                world.host.MovePointerWorld(freeSpot + new Vec3(240f + i % 5, 0f));
+                world.host.Step();
+            }
+        });
 
         Assert.Equal((0L, 0L), (dragging, hovering));
         Assert.Equal(Item.State.Waiting, item.state);
