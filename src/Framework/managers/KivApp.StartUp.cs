@@ -194,34 +194,6 @@ public partial class KivApp
             }
         }
         SetAccessIcon(false);
+        KivAppUI.Instance?.gameRecommendationsReceived?.UploadRecommendations();
     }
-
-    // ---- the panel tree ----
-    // The panel tree of this build carries the splash, the alert and the access icon: no sign-in,
-    // active-session, version-update or trophies panel. Each step below takes the path start-up
-    // takes when its panel is absent; the panels plug in here when they arrive.
-
-    private static void SetAccessIcon(bool isEnabled) => KivAppUI.Instance?.SetAccessIconEnabled(isEnabled);
-
-    private static void SetLoginVersionLabel(string text)
-    {
-        // No sign-in panel, so no version label to set.
-    }
-
-    /// <summary>Start-up waits for the splash of the panel tree; without one there is nothing to wait for.</summary>
-    private static bool SplashDonePlaying() => KivAppUI.Instance?.splashScreen is not KivAppSplash splash || splash.donePlaying;
-
-    /// <summary>Without the panel the remembered player cannot be confirmed; start-up goes on to the sign-in probe.</summary>
-    private static bool ShowActiveSessionPanel() => false;
-
-    /// <summary>Without the panel nobody can sign in.</summary>
-    private static bool ShowLoginPanel() => false;
-
-    /// <summary>Start-up stops at a newer version; without the panel the store link goes unshown.</summary>
-    private static void ShowVersionUpdatePanel(string link)
-    {
-    }
-
-    /// <summary>Without the panel start-up completes at once.</summary>
-    private static bool ShowTrophiesPanel(TrophiesData trophies) => false;
 }

@@ -7,8 +7,8 @@ namespace Ovrin.Framework.UI;
 
 /// <summary>
 /// Registry of the service framework's panel tree: the alert, the splash, the background dimmer
-/// and the access icon (the busy indicator shown while a service request is under way). The
-/// account panels join it as they arrive.
+/// and the access icon (the busy indicator shown while a service request is under way). and
+/// every service panel.
 /// </summary>
 public class KivAppUI : OvrinMonoSingleton<KivAppUI>
 {
@@ -21,6 +21,16 @@ public class KivAppUI : OvrinMonoSingleton<KivAppUI>
 
     /// <summary>The engine's UI input is always on; this only keeps the warning for scenes that switch it off.</summary>
     public bool activeEventSystem = true;
+    public ActiveSessionPanel? activeSessionPanel;
+    public LoginPanel? loginPanel;
+    public RegisterPanel? registerPanel;
+    public TermsAndPrivacyPanel? privacyPolicyPanel;
+    public PasswordResetPanel? resetPasswordPanel;
+    public UserDeletePanel? deleteUserPanel;
+    public GameRecommendationsReceived? gameRecommendationsReceived;
+    public GameRecommendationsPanel? gameRecommendationsPanel;
+    public VersionUpdatePanel? versionUpdatePanel;
+    public TrophiesPanel? trophiesPanel;
     public AlertPanel? alertPanel;
     public KivAppSplash? splashScreen;
     /// <summary>Full-screen black image behind the panels; its alpha is faded.</summary>

@@ -40,6 +40,8 @@ public static class KivAppUIBuilder
 
         var dimmer = Stretch(host, "BackgroundDimmer", root).Attach<Image>(i => i.color = new Rgba(0f, 0f, 0f, 0f));
         dimmer.sceneObject.SetOn(false);
+        // Panels before the alert, so the alert draws over them.
+        var assignPanels = KivAppUIPanels.Build(host, root);
         var alert = BuildAlert(host, root);
         var icon = Fixed(host, "AccessIcon", root, new Vec3(1f, 0f), new Vec3(-72f, 72f), 80f, 80f);
         icon.Attach<Image>(i =>
@@ -56,7 +58,12 @@ public static class KivAppUIBuilder
             u.splashScreen = splash;
             u.backdroundDimmer = dimmer;
             u.accessIcon = icon;
+            assignPanels(u);
         });
+        if (ui.resetPasswordPanel != null)
+        {
+            KivAppUIForms.Guard(host, root, ui.resetPasswordPanel, alert);
+        }
         root.SetOn(true);
         return ui;
     }

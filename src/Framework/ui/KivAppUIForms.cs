@@ -1,0 +1,316 @@
+using Engine;
+using Ovrin.Framework.Localization;
+
+namespace Ovrin.Framework.UI;
+
+/// <summary>Builds the registration, terms, recovery and deletion panels, and the guard that hides their controls under an alert.</summary>
+internal static class KivAppUIForms
+{
+    private const float P = PanelStyle.PADDING * 2f;
+    private const string R = RegisterPanel.SHEET;
+    private const string PR = PasswordResetPanel.SHEET;
+    private const string D = UserDeletePanel.SHEET;
+
+    public static RegisterPanel Register(Host host, SceneObject root)
+    {
+        const float w = 1300f;
+        var (o, c) = PanelKit.Card(host, root, "RegisterPanel", w, 900f);
+        PanelKit.Title(host, c, w, "TITLE", R);
+        var canvas = PanelKit.At(host, "Form", c, 0f, 110f, w, 790f);
+        float col = (w - 3f * P) / 2f;
+        float x2 = 2f * P + col;
+        float Y(int row) => 30f + row * PanelKit.ROW;
+        var user = PanelKit.Field(host, canvas, "UserName", P, Y(0), col, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", R));
+        var pass = PanelKit.Field(host, canvas, "Password", P, Y(1), col, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", R), true);
+        var confirm = PanelKit.Field(host, canvas, "Confirm", P, Y(2), col, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", R), true);
+        var age = PanelKit.Field(host, canvas, "Age", P, Y(3), col, OvrinLanguage.Get("AGE_PLACEHOLDER", R));
+        var passwordWord = PanelKit.Localized(host, canvas, "PasswordWord", P, Y(4), col, 40f, "PASSWORD_PLACEHOLDER", R, 1f, new Rgba(0f, 0f, 0f, 0f));
+        PanelKit.Localized(host, canvas, "QuestionCaption", x2, Y(0) - 26f, col, 30f, "SECURITY_QUESTION", R, 24f, PanelKit.muted);
+        var question = PanelKit.Choice(host, canvas, "Question", x2, Y(0) + 8f, col);
+        var answer = PanelKit.Field(host, canvas, "Answer", x2, Y(1) + 8f, col, OvrinLanguage.Get("SECURITY_ANSWER_PLACEHOLDER", R));
+        PanelKit.Localized(host, canvas, "GenderCaption", x2, Y(2) - 18f, col, 30f, "GENDER", R, 24f, PanelKit.muted);
+        var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2) + 16f, col);
+        var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 16f, 60f, PanelKit.FIELD_HEIGHT);
+        var toggle = toggleObject.Attach<Toggle>();
+        var terms = PanelKit.Action(host, canvas, "ShowTerms", x2 + 60f, Y(3) + 26f, col - 60f, "ACCEPT_TERMS", R, true);
+        var close = PanelKit.Action(host, canvas, "Close", P, 600f, col, "CLOSE_BUTTON", R, true);
+        var register = PanelKit.Action(host, canvas, "Register", x2, 590f, col, "REGISTER_BUTTON", R);
+        var panel = o.Attach<RegisterPanel>(p =>
+        {
+            p.userNameField = user;
+            p.passwordField = pass;
+            p.confirmPasswordField = confirm;
+            p.ageField = age;
+            p.recoverPasswordAnswerField = answer;
+            p.recoverPasswordQuestionDropdown = question;
+            p.genderDropdown = gender;
+            p.privacyPolicyToggle = toggle;
+            p.registerButton = register;
+            p.languajePanel = passwordWord.sceneObject;
+            p.panelRegister = c;
+        });
+        user.onValueChanged += panel.ValidateUser;
+        pass.onValueChanged += panel.ValidatePassword;
+        confirm.onValueChanged += panel.ValidatePasswordConfirmation;
+        // The age is judged when the player leaves the field, not at every key.
+        age.onEndEdit += panel.ValidateAge;
+        age.onValueChanged += _ => panel.ValidateData();
+        answer.onValueChanged += panel.ValidatePasswordRecoveryAnswer;
+        question.onValueChanged += panel.SetPasswordRecoveryQuestion;
+        gender.onValueChanged += panel.SetGender;
+        toggle.onValueChanged += panel.AcceptProvacyPolicy;
+        terms.AddClickHandler(panel.ShowPrivacyPolicy);
+        close.AddClickHandler(panel.Close);
+        register.AddClickHandler(panel.Register);
+        o.Attach<PanelKeys>(k =>
+        {
+            k.submit = register;
+            k.cancel = panel.Close;
+        });
+        o.Attach<AgeFieldBehaviour>(a =>
+        {
+            a.ageField = age;
+            a.genderDropdown = gender;
+            a.recoverPasswordAnswerField = answer;
+        });
+        return panel;
+    }
+
+    public static TermsAndPrivacyPanel Terms(Host host, SceneObject root)
+    {
+        const float w = 1400f;
+        var (o, c) = PanelKit.Card(host, root, "TermsAndPrivacyPanel", w, 920f);
+        float tw = (w - 3f * P) / 2f;
+        var termsTab = PanelKit.Action(host, c, "TermsTab", P, PanelStyle.PADDING, tw, "TERMS_TITLE", R);
+        var privacyTab = PanelKit.Action(host, c, "PrivacyTab", 2f * P + tw, PanelStyle.PADDING, tw, "PRIVACY_TITLE", R);
+        var (termsText, termsBar) = Page(host, c, "TermsPage", w);
+        var (privacyText, privacyBar) = Page(host, c, "PrivacyPage", w);
+        privacyBar.placement.parent!.sceneObject.SetOn(false);
+        var link = PanelKit.Action(host, c, "FullText", P, 800f, tw, "FULL_TEXT_LINK", R, true);
+        var close = PanelKit.Action(host, c, "Close", 2f * P + tw, 790f, tw, "CLOSE_BUTTON", R);
+        var panel = o.Attach<TermsAndPrivacyPanel>(p =>
+        {
+            p.termsText = termsText;
+            p.privacyText = privacyText;
+            p.termsVerticalScrollbar = termsBar;
+            p.privacyVerticalScrollbar = privacyBar;
+            p.panelTP = c;
+        });
+        termsTab.AddClickHandler(panel.ShowPanelTerms);
+        privacyTab.AddClickHandler(panel.ShowPanelNotice);
+        link.AddClickHandler(() =>
+        {
+            if (termsBar.sceneObject.isOnInTree)
+            {
+                panel.ShowTermsConditions();
+            }
+            else
+            {
+                panel.ShowNoticePrivacy();
+            }
+        });
+        close.AddClickHandler(panel.Close);
+        o.Attach<PanelKeys>(k => k.cancel = panel.Close);
+        return panel;
+    }
+
+    private static (Label text, ScrollBar bar) Page(Host host, SceneObject content, string name, float w)
+    {
+        var view = PanelKit.At(host, name, content, P, 140f, w - 2f * P, 620f);
+        view.Attach<Image>(i =>
+        {
+            i.color = new Rgba(0f, 0f, 0f, 0.25f);
+            i.blocksPointer = false;
+        });
+        var text = host.CreateObject("Text", view.placement);
+        var layout = text.Attach<RectLayout>(r =>
+        {
+            r.anchorMin = new Vec3(0f, 1f);
+            r.anchorMax = new Vec3(1f, 1f);
+            r.pivot = new Vec3(0.5f, 1f);
+            r.offsetMin = new Vec3(24f, -600f);
+            r.offsetMax = new Vec3(-48f, -16f);
+        });
+        var label = text.Attach<Label>(l =>
+        {
+            l.fontSize = PanelKit.SMALL_SIZE;
+            l.color = PanelStyle.text;
+            l.alignment = TextAlignment.Left;
+        });
+        var barObject = host.CreateObject("Bar", view.placement);
+        barObject.Attach<RectLayout>(r =>
+        {
+            r.anchorMin = new Vec3(1f, 0f);
+            r.anchorMax = new Vec3(1f, 1f);
+            r.offsetMin = new Vec3(-26f, 8f);
+            r.offsetMax = new Vec3(-8f, -8f);
+        });
+        var bar = barObject.Attach<ScrollBar>();
+        view.Attach<ScrollView>(v =>
+        {
+            v.content = layout;
+            v.verticalScrollBar = bar;
+        });
+        return (label, bar);
+    }
+
+    public static PasswordResetPanel Recovery(Host host, SceneObject root)
+    {
+        const float w = 900f;
+        float fw = w - 2f * P;
+        var (o, c) = PanelKit.Card(host, root, "PasswordResetPanel", w, 520f);
+        var title = PanelKit.Title(host, c, w, "TITLE", PR);
+        var user = PanelKit.Field(host, c, "UserName", P, 150f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", PR));
+        var close = PanelKit.Action(host, c, "Close", P, 300f, (fw - P) / 2f, "CLOSE_BUTTON", PR, true);
+        var find = PanelKit.Action(host, c, "Continue", P + (fw + P) / 2f, 290f, (fw - P) / 2f, "CONTINUE_BUTTON", PR);
+
+        var (o1, c1) = PanelKit.Card(host, root, "PasswordResetMethod1Panel", w, 560f);
+        PanelKit.Title(host, c1, w, "METHOD1_TITLE", PR);
+        var q1 = Captioned(host, c1, "Question", P, 140f, fw, "CHOOSE_QUESTION");
+        var a1 = Captioned(host, c1, "Answer", P, 250f, fw, "CHOOSE_ANSWER");
+        var continue1 = PanelKit.Action(host, c1, "Continue", P, 400f, fw, "CONTINUE_BUTTON", PR);
+        var m1 = o1.Attach<PasswordResetMethod1Panel>(p =>
+        {
+            p.method1QuestionDropdown = q1;
+            p.method1AnswerDropdown = a1;
+            p.method1QuestionContinueButton = continue1;
+            p.panel1Method = c1;
+        });
+        q1.onValueChanged += m1.SetMethod1Question;
+        a1.onValueChanged += _ => m1.ValidateData();
+        continue1.AddClickHandler(m1.PasswordResetContinue);
+        o1.Attach<PanelKeys>(k => k.submit = continue1);
+
+        var (o2, c2) = PanelKit.Card(host, root, "PasswordResetMethod2Panel", w, 640f);
+        PanelKit.Title(host, c2, w, "METHOD2_TITLE", PR);
+        var drops = new Dropdown?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 140f + i * 110f, fw, "CHOOSE_ANSWER");
+        }
+        var continue2 = PanelKit.Action(host, c2, "Continue", P, 490f, fw, "CONTINUE_BUTTON", PR);
+        var m2 = o2.Attach<PasswordResetMethod2Panel>(p =>
+        {
+            p.method2AnswerDropdowns = drops;
+            p.method2QuestionContinueButton = continue2;
+            p.panel2Method = c2;
+        });
+        foreach (var d in drops)
+        {
+            d!.onValueChanged += _ => m2.ValidateUserData();
+        }
+        continue2.AddClickHandler(m2.PasswordResetContinue);
+        o2.Attach<PanelKeys>(k => k.submit = continue2);
+
+        var (o3, c3) = PanelKit.Card(host, root, "PasswordResetNewPasswordPanel", w, 520f);
+        PanelKit.Title(host, c3, w, "NEW_PASSWORD_TITLE", PR);
+        var newPass = PanelKit.Field(host, c3, "NewPassword", P, 140f, fw, OvrinLanguage.Get("NEW_PASSWORD_PLACEHOLDER", PR), true);
+        var confirm = PanelKit.Field(host, c3, "Confirm", P, 140f + PanelKit.ROW, fw, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", PR), true);
+        var save = PanelKit.Action(host, c3, "Continue", P, 380f, fw, "CONTINUE_BUTTON", PR);
+        var m3 = o3.Attach<PasswordResetNewPasswordPanel>(p =>
+        {
+            p.newPasswordField = newPass;
+            p.confirmNewPasswordField = confirm;
+            p.panelPasswordNew = c3;
+            p.panelPRP = c;
+            p.resetButton = save;
+        });
+        save.AddClickHandler(m3.PasswordReset);
+        o3.Attach<PanelKeys>(k => k.submit = save);
+
+        var panel = o.Attach<PasswordResetPanel>(p =>
+        {
+            p.userNameField = user;
+            p.findUserButton = find;
+            p.method1Panel = m1;
+            p.method2Panel = m2;
+            p.newPasswordPanel = m3;
+            p.panelMethod1 = c1;
+            p.panelMethod2 = c2;
+            p.panelPasswordReset = c;
+        });
+        user.onValueChanged += panel.ValidateUser;
+        find.AddClickHandler(panel.FindUser);
+        close.AddClickHandler(panel.Close);
+        o.Attach<PanelKeys>(k =>
+        {
+            k.submit = find;
+            k.cancel = panel.Close;
+        });
+        return panel;
+    }
+
+    /// <summary>A drop-down whose empty caption shows a localized prompt.</summary>
+    private static Dropdown Captioned(Host host, SceneObject parent, string name, float left, float top, float width, string key)
+    {
+        var d = PanelKit.Choice(host, parent, name, left, top, width);
+        PanelKit.Localized(host, d.sceneObject, "Prompt", 0f, -34f, width, 30f, key, PR, 24f, PanelKit.muted);
+        return d;
+    }
+
+    public static UserDeletePanel Delete(Host host, SceneObject root)
+    {
+        const float w = 900f;
+        float fw = w - 2f * P;
+        var (o, c) = PanelKit.Card(host, root, "UserDeletePanel", w, 560f);
+        PanelKit.Title(host, c, w, "TITLE", D);
+        var user = PanelKit.Field(host, c, "UserName", P, 140f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", D));
+        var pass = PanelKit.Field(host, c, "Password", P, 140f + PanelKit.ROW, fw, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", D), true);
+        var close = PanelKit.Action(host, c, "Close", P, 410f, (fw - P) / 2f, "CLOSE_BUTTON", D, true);
+        var delete = PanelKit.Action(host, c, "Delete", P + (fw + P) / 2f, 400f, (fw - P) / 2f, "DELETE_BUTTON", D);
+
+        var (ao, ac) = PanelKit.Card(host, root, "AlertDeletePanel", 820f, 360f);
+        ao.SetOn(false);
+        ac.SetOn(false);
+        PanelKit.Localized(host, ac, "Question", P, 50f, 820f - 2f * P, 130f, "CONFIRM_QUESTION", D, PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
+        var cancel = PanelKit.Action(host, ac, "Cancel", P, 230f, 300f, "CANCEL_BUTTON", D);
+        var accept = PanelKit.Action(host, ac, "Accept", 820f - P - 300f, 230f, 300f, "DELETE_BUTTON", D);
+        var confirmation = ao.Attach<AlertDeletePanel>(a => a.alertPanel = ac);
+        cancel.AddClickHandler(confirmation.Cancel);
+
+        var panel = o.Attach<UserDeletePanel>(p =>
+        {
+            p.userNameField = user;
+            p.passwordField = pass;
+            p.closeButton = close;
+            p.deleteButton = delete;
+            p.panelDeleteUser = c;
+            p.alertPanel = confirmation;
+        });
+        accept.AddClickHandler(panel.Delete);
+        user.onValueChanged += panel.ValidateUserPassword;
+        pass.onValueChanged += panel.ValidateUserPassword;
+        delete.AddClickHandler(panel.showAlert);
+        close.AddClickHandler(panel.Close);
+        o.Attach<PanelKeys>(k =>
+        {
+            k.submit = delete;
+            k.cancel = panel.Close;
+        });
+        o.Attach<BehaviourAlertDeletePanel>(g =>
+        {
+            g.alertPanel = ac;
+            g.deleteUserPanel = o;
+            g.userNameDelete = user.sceneObject;
+            g.passwordDelete = pass.sceneObject;
+            g.deleteButton = delete.sceneObject;
+            g.closeDU = close.sceneObject;
+        });
+        return panel;
+    }
+
+    /// <summary>The guard that hides the recovery step's controls while a method panel or the new-password step is up.</summary>
+    public static void Guard(Host host, SceneObject root, PasswordResetPanel reset, AlertPanel alert)
+    {
+        var guard = host.CreateObject("AlertGuard", root.placement);
+        guard.Attach<BehaviourAlertPanel>(g =>
+        {
+            g.alertPanel = alert.panelAlert;
+            g.passwordResetPanel = reset.sceneObject;
+            g.userNamePR = reset.userNameField?.sceneObject;
+            g.continuePR = reset.findUserButton?.sceneObject;
+            g.PM1 = reset.method1Panel?.sceneObject;
+            g.PNewPassword = reset.newPasswordPanel?.sceneObject;
+        });
+    }
+}
