@@ -14,9 +14,16 @@ public static class WindowProbe
     /// <summary>Longest wait for the probe; a hung driver counts as failure.</summary>
     public const int TIMEOUT_MS = 15_000;
 
-    /// <summary>Null when a window opened, else why not.</summary>
+    /// <summary>Null when a window opened, else why not. A probe killed by a signal before its window opened is tried once more.</summary>
     public static string? Run()
     {
+        string? reason = RunOnce(out bool crashed);
+        return reason != null && crashed ? RunOnce(out _) : reason;
+    }
+
+    private static string? RunOnce(out bool crashed)
+    {
+        crashed = false;
         string? exe = Environment.ProcessPath;
         if (string.IsNullOrEmpty(exe))
         {
@@ -42,7 +49,8 @@ public static class WindowProbe
             {
                 return null;
             }
-            p.OutputDataReceived += (_, _) => { };
+            bool ready = false;
+            p.OutputDataReceived += (_, e) => ready |= e.Data == Engine.Desktop.DesktopHost.PROBE_READY;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
@@ -51,7 +59,14 @@ public static class WindowProbe
                 p.Kill(true);
                 return "the graphics driver did not answer";
             }
-            return p.ExitCode == 0 ? null : $"the graphics driver gives no OpenGL 3.3 window (probe ended with code {p.ExitCode})";
+            // Let the output readers drain before looking at what the probe said.
+            p.WaitForExit();
+            if (p.ExitCode == 0 || ready)
+            {
+                return null;
+            }
+            crashed = p.ExitCode >= 128;
+            return $"the graphics driver gives no OpenGL 3.3 window (probe ended with code {p.ExitCode})";
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -122,6 +122,9 @@ public sealed class DesktopHost
         return 0;
     }
 
+    /// <summary>The line the window probe prints once its hidden window is open.</summary>
+    public const string PROBE_READY = "window-ready";
+
     /// <summary>Opens and closes a hidden window: 0 when that works. Run in a process of its own.</summary>
     public static int ProbeWindow()
     {
@@ -135,6 +138,9 @@ public sealed class DesktopHost
         bool ready = Raylib.IsWindowReady();
         if (ready)
         {
+            // Said before closing: a driver that crashes while tearing down still gave a window.
+            Console.Out.WriteLine(PROBE_READY);
+            Console.Out.Flush();
             Raylib.CloseWindow();
         }
         return ready ? 0 : 1;
