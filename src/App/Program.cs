@@ -12,7 +12,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args, out string error);
+        var performance = new PerformanceFlags();
+        var rest = performance.Extract(args, out string performanceError);
+        var options = rest == null ? null : CommandLine.Parse(rest, out performanceError);
+        string error = performanceError;
         if (options == null)
         {
             Console.Error.WriteLine(error);
@@ -26,11 +29,12 @@ public static class Program
         if (options.help)
         {
             Console.WriteLine(CommandLine.USAGE);
+            Console.WriteLine(PerformanceFlags.USAGE);
             return 0;
         }
         try
         {
-            return Run(options);
+            return Run(options, performance);
         }
         catch (Exception e)
         {
@@ -39,7 +43,7 @@ public static class Program
         }
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, PerformanceFlags performance)
     {
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
@@ -56,6 +60,7 @@ public static class Program
         Host host = options.headless ? new HeadlessHost(hostOptions) : new Host(hostOptions);
         host.MakeCurrent();
         SceneList.RegisterAll(host);
+        DemoScene.Register(host, performance.DemoSettings());
         string start = options.scene ?? SceneList.DefaultStart(host);
         if (host.scenes.IndexOf(start) < 0)
         {
@@ -78,6 +83,8 @@ public static class Program
             headless.Quit();
             return 0;
         }
-        return new DesktopHost(host, options.ToDesktop()).Run(start, WindowProbe.Run);
+        var desktop = options.ToDesktop();
+        desktop.fps = performance.FrameCap(settings);
+        return new DesktopHost(host, desktop).Run(start, WindowProbe.Run);
     }
 }
