@@ -185,7 +185,11 @@ public sealed class DesktopHost
 
             double workStart = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            // The canvas clears its own area; the bars need a clear only when there are bars.
+            if (box.x > 0f || box.y > 0f || box.width < Raylib.GetScreenWidth() || box.height < Raylib.GetScreenHeight())
+            {
+                Raylib.ClearBackground(Color.Black);
+            }
             renderer.letterbox = box;
             _host.RunFrame(frame == 0 ? 1f / 60f : dt);
             audio?.Pump();
