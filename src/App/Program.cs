@@ -45,6 +45,8 @@ public static class Program
 
     private static int Run(AppOptions options, PerformanceFlags performance)
     {
+        // The window probe is a child process of its own: it runs while settings and scenes load.
+        Task<string?>? probe = options.headless ? null : Task.Run(WindowProbe.Run);
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
         string dataFolder = options.dataDir ?? DataFolder.DefaultFolder(GameCanvas.APP_FOLDER_NAME);
@@ -85,6 +87,6 @@ public static class Program
         }
         var desktop = options.ToDesktop();
         desktop.fps = performance.FrameCap(settings);
-        return new DesktopHost(host, desktop).Run(start, WindowProbe.Run);
+        return new DesktopHost(host, desktop).Run(start, () => probe!.GetAwaiter().GetResult());
     }
 }

@@ -58,6 +58,9 @@ public sealed class DesktopHost
             _host.Quit();
             return 1;
         }
+        // The font search needs no window, so it runs while a probe started by the caller finishes.
+        string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
+        string? fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
         string? probeFailure = probe?.Invoke();
         if (probeFailure != null)
         {
@@ -85,8 +88,6 @@ public sealed class DesktopHost
 
         var audio = RaylibAudioBackend.Open(log);
         var atlas = PictureAtlas.Build(log);
-        string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
-        string? fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
         var text = TextRenderer.Load(log, fontPath);
         var renderer = new DesktopRenderer(atlas, text);
         _host.renderer = renderer;
