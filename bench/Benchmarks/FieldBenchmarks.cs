@@ -4,17 +4,21 @@ using Engine;
 namespace Benchmarks;
 
 /// <summary>
-/// The field display for 2,304 arrows (64 × 36) against 64 charges: 147,456 arrow–charge
-/// evaluations per operation. <see cref="Display"/> is the whole per-frame update (positions in,
-/// arrows turned and faded); <see cref="Sum"/> is the vector sum alone on the same arrays.
+/// The field display for 2,304 arrows (64 × 36) against 64 charges; one operation is one
+/// arrow–charge evaluation, so Op/s reads as pairs per second. <see cref="Display"/> is the whole
+/// per-frame update (positions in, arrows turned and faded); <see cref="Sum"/> and
+/// <see cref="ArrowSum"/> are the charge-major and arrow-register sums alone on the same arrays;
+/// <see cref="Plain"/> is the scalar loop every ratio is taken against.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WorkConfig))]
 public class FieldBenchmarks
 {
     public const int ARROW_COLUMNS = 64;
     public const int ARROW_ROWS = 36;
     public const int CHARGES = 64;
     private const float SPACING = 25f;
+    private const int PAIRS = ARROW_COLUMNS * ARROW_ROWS * CHARGES;
 
     private HeadlessHost _host = null!;
     private ElectricField _field = null!;
@@ -52,10 +56,10 @@ public class FieldBenchmarks
         }
 
         int arrows = _field.vectors.Count;
-        _px = new float[arrows];
-        _py = new float[arrows];
-        _ex = new float[arrows];
-        _ey = new float[arrows];
+        _px = new float[FieldKernel.PaddedLength(arrows)];
+        _py = new float[_px.Length];
+        _ex = new float[_px.Length];
+        _ey = new float[_px.Length];
         for (int i = 0; i < arrows; i++)
         {
             _px[i] = _field.vectors[i].position.x;
@@ -73,9 +77,40 @@ public class FieldBenchmarks
         }
     }
 
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = PAIRS)]
     public void Display() => _field.UpdateFieldDisplay();
 
-    [Benchmark]
-    public void Sum() => FieldKernel.Evaluate(_px, _py, _qx, _qy, _qv, _qx.Length, _ex, _ey);
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public void Sum() => FieldKernel.Evaluate(_px.AsSpan(0, ARROW_COLUMNS * ARROW_ROWS), _py.AsSpan(0, ARROW_COLUMNS * ARROW_ROWS), _qx, _qy, _qv, _qx.Length, _ex, _ey);
+
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public void ArrowSum() => FieldKernel.EvaluateByPoints(_px, _py, ARROW_COLUMNS * ARROW_ROWS, _qx, _qy, _qv, CHARGES, _ex, _ey);
+
+    /// <summary>The scalar loop: the field, the turn from atan2 and the strength, per arrow.</summary>
+    [Benchmark(Baseline = true, OperationsPerInvoke = PAIRS)]
+    public float Plain()
+    {
+        float total = 0f;
+        int arrows = ARROW_COLUMNS * ARROW_ROWS;
+        for (int a = 0; a < arrows; a++)
+        {
+            float ex = 0f, ey = 0f;
+            for (int k = 0; k < CHARGES; k++)
+            {
+                float dx = _px[a] - _qx[k], dy = _py[a] - _qy[k];
+                float sq = dx * dx + dy * dy;
+                float m = MathF.Sqrt(sq);
+                if (sq >= Vec3.EQUALITY_TOLERANCE && m > Vec3.NORMALIZE_THRESHOLD)
+                {
+                    float s = _qv[k] / (sq * m);
+                    ex += dx * s;
+                    ey += dy * s;
+                }
+            }
+            _ex[a] = ex;
+            _ey[a] = ey;
+            total += MathF.Atan2(ey, ex) + MathF.Sqrt(ex * ex + ey * ey);
+        }
+        return total;
+    }
 }

@@ -22,11 +22,40 @@ public sealed class AppOptions
     /// <summary>The last --frames value (the frame count of a headless run).</summary>
     public int? frames;
     public double? quitAfterSeconds;
+    /// <summary>Frame cap when the display does not pace frames; 0 uncapped, none takes the setting FPS.</summary>
+    public int? fps;
+    /// <summary>The Demo scene's block of charge pairs; none keeps the scene's own value.</summary>
+    public int? rows;
+    public int? columns;
+    public float? spacing;
     public bool frameStats;
     public bool headless;
     public bool help;
     /// <summary>Only try whether a window opens (the game runs itself with this before its window).</summary>
     public bool probeWindow;
+
+    /// <summary>The Demo scene's block: the scene's defaults where no flag was given.</summary>
+    public DemoScene.Settings DemoSettings()
+    {
+        var s = new DemoScene.Settings();
+        s.rows = rows ?? s.rows;
+        s.columns = columns ?? s.columns;
+        s.spacing = spacing ?? s.spacing;
+        return s;
+    }
+
+    /// <summary>The window's frame cap: the flag, else the setting FPS, else the default; 0 is uncapped.</summary>
+    public int FrameCap(Engine.BuildSettings settings)
+    {
+        if (fps is int f)
+        {
+            return f;
+        }
+        string? setting = settings.Get("FPS");
+        return setting != null && int.TryParse(setting, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int s) && s <= 1000
+            ? s
+            : DesktopOptions.DEFAULT_FPS;
+    }
 
     /// <summary>Build-setting overrides from the flags, for the game and the service client to read.</summary>
     public Dictionary<string, string> SettingOverrides()

@@ -46,6 +46,15 @@ internal sealed class Flags
     public readonly Option<double?> quitAfter = Valued<double?>("--quit-after", "SECONDS", "close by itself after that many seconds",
         (string v, out double? seconds) => (seconds = double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && !double.IsInfinity(s) ? s : null) != null,
         v => $"--quit-after needs a number of seconds above 0, not '{v}'.");
+    public readonly Option<int?> fps = Valued<int?>("--fps", "N", "frames per second when the display does not pace them (0 uncapped; default 60, setting FPS)",
+        WholeUpTo1000, v => $"--fps needs a whole number from 0 to 1000, not '{v}'.");
+    public readonly Option<int?> rows = Valued<int?>("--rows", "N", "rows of charge pairs in the Demo scene",
+        WholeUpTo1000, v => $"--rows needs a whole number from 0 to 1000, not '{v}'.");
+    public readonly Option<int?> columns = Valued<int?>("--columns", "N", "columns of charge pairs in the Demo scene",
+        WholeUpTo1000, v => $"--columns needs a whole number from 0 to 1000, not '{v}'.");
+    public readonly Option<float?> spacing = Valued<float?>("--spacing", "X", "distance between neighbouring pairs in the Demo scene",
+        (string v, out float? d) => (d = float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s) ? s : null) != null,
+        v => $"--spacing needs a distance above 0, not '{v}'.");
     public readonly Option<bool> frameStats = Switch("--frame-stats", "print mean and 95th-percentile frame time at exit");
     public readonly Option<bool> headless = Switch("--headless", "run the frame loop without a window (smoke checks)");
     public readonly HelpOption help = new("--help", "-h") { Description = "show this list" };
@@ -58,13 +67,16 @@ internal sealed class Flags
     {
         scene = Text("--scene", "NAME", scenes.Count > 0 ? $"start in a named scene ({string.Join(", ", scenes)})" : "start in a named scene");
         probeWindow.Hidden = true;
-        withValues = new Option[] { dataDir, scene, level, windowed, serviceUrl, screenshot, frames, quitAfter };
+        withValues = new Option[] { dataDir, scene, level, windowed, serviceUrl, screenshot, frames, quitAfter, fps, rows, columns, spacing };
         command = new Command(CommandLine.NAME, "Electric Field — an educational puzzle game about electric fields.");
-        foreach (var option in new Option[] { dataDir, scene, level, windowed, fullscreen, offline, serviceUrl, screenshot, frames, quitAfter, frameStats, headless, help, probeWindow })
+        foreach (var option in new Option[] { dataDir, scene, level, windowed, fullscreen, offline, serviceUrl, screenshot, frames, quitAfter, fps, rows, columns, spacing, frameStats, headless, help, probeWindow })
         {
             command.Options.Add(option);
         }
     }
+
+    private static bool WholeUpTo1000(string v, out int? n) =>
+        (n = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i <= 1000 ? i : null) != null;
 
     private static Option<string?> Text(string name, string helpName, string description) =>
         Valued<string?>(name, helpName, description, (string v, out string? text) => (text = v) != null, _ => "");

@@ -41,6 +41,8 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        // The window probe is a child process of its own: it runs while settings and scenes load.
+        Task<string?>? probe = options.headless ? null : Task.Run(WindowProbe.Run);
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
         string dataFolder = options.dataDir ?? DataFolder.DefaultFolder(GameCanvas.APP_FOLDER_NAME);
@@ -55,7 +57,7 @@ public static class Program
         });
         Host host = options.headless ? new HeadlessHost(hostOptions) : new Host(hostOptions);
         host.MakeCurrent();
-        SceneList.RegisterAll(host);
+        SceneList.RegisterAll(host, options.DemoSettings());
         string start = options.scene ?? SceneList.DefaultStart(host);
         if (host.scenes.IndexOf(start) < 0)
         {
@@ -78,6 +80,8 @@ public static class Program
             headless.Quit();
             return 0;
         }
-        return new DesktopHost(host, options.ToDesktop()).Run(start, WindowProbe.Run);
+        var desktop = options.ToDesktop();
+        desktop.fps = options.FrameCap(settings);
+        return new DesktopHost(host, desktop).Run(start, () => probe!.GetAwaiter().GetResult());
     }
 }

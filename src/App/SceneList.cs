@@ -9,9 +9,10 @@ public static class SceneList
     public const string STRESS = "Stress";
     public const string PREFERRED_START = "Lab";
 
-    public static void RegisterAll(Host host)
+    public static void RegisterAll(Host host, DemoScene.Settings? demo = null)
     {
         GameScenes.RegisterAll(host);
+        DemoScene.Register(host, demo);
         host.scenes.Register(Ovrin.Framework.UI.KivAppUIBuilder.SCENE_NAME, Ovrin.Framework.UI.KivAppUIBuilder.BuildScene);
         host.scenes.Register(CONTROLS, ControlsScene.Build);
         host.scenes.Register(STRESS, StressScene.Build);

@@ -19,6 +19,8 @@ public sealed class DesktopHost
     public const int MINIMIZED_SLEEP_MS = 30;
     /// <summary>Environment variable naming a font file to use instead of the one found on the machine.</summary>
     public const string FONT_VARIABLE = "ELECTRICFIELD_FONT";
+    /// <summary>Real seconds after which the exit summary starts counting the paced frame rate.</summary>
+    public const double PACING_SETTLE_SECONDS = 1.0;
 
     private readonly Host _host;
     private readonly DesktopOptions _options;
@@ -27,6 +29,9 @@ public sealed class DesktopHost
     private readonly FrameStats _work = new();
     private readonly FrameStats _present = new();
     private bool _everFocused;
+    private int _pacedFrames;
+    private double _pacedRate;
+    private bool _pacedCapping;
     private bool _frozen;
 
     public DesktopHost(Host host, DesktopOptions options)
@@ -53,6 +58,9 @@ public sealed class DesktopHost
             _host.Quit();
             return 1;
         }
+        // The font search needs no window, so it runs while a probe started by the caller finishes.
+        string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
+        string? fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
         string? probeFailure = probe?.Invoke();
         if (probeFailure != null)
         {
@@ -61,7 +69,8 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Uncapped (for measuring) asks for no vsync either.
+        Raylib.SetConfigFlags(_options.fps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), DesktopOptions.TITLE);
         if (!Raylib.IsWindowReady())
         {
@@ -79,8 +88,6 @@ public sealed class DesktopHost
 
         var audio = RaylibAudioBackend.Open(log);
         var atlas = PictureAtlas.Build(log);
-        string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
-        string? fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
         var text = TextRenderer.Load(log, fontPath);
         var renderer = new DesktopRenderer(atlas, text);
         _host.renderer = renderer;
@@ -118,6 +125,8 @@ public sealed class DesktopHost
             // Where the time goes: the frame itself (update and drawing) and showing it (the swap, which waits for vsync).
             Console.WriteLine(FormattableString.Invariant(
                 $"  update and draw: mean {_work.mean:0.00} ms, 95th percentile {_work.Percentile(95):0.00} ms; present: mean {_present.mean:0.00} ms, 95th percentile {_present.Percentile(95):0.00} ms."));
+            Console.WriteLine(FormattableString.Invariant(
+                $"Paced frames: {_pacedRate:0.0} per second over {_pacedFrames} frames (cap {_options.fps}, {(_pacedCapping ? "capped" : "not capped: paced by the display, or uncapped")})."));
         }
         return 0;
     }
@@ -152,6 +161,8 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         double quitAt = _options.quitAfterSeconds ?? double.PositiveInfinity;
+        var pacer = new FramePacer(_options.fps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        double pacedSince = -1;
         while (!Raylib.WindowShouldClose() && !_host.quitRequested && clock.Elapsed.TotalSeconds < quitAt)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -181,7 +192,11 @@ public sealed class DesktopHost
 
             double workStart = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            // The canvas clears its own area; the bars need a clear only when there are bars.
+            if (box.x > 0f || box.y > 0f || box.width < Raylib.GetScreenWidth() || box.height < Raylib.GetScreenHeight())
+            {
+                Raylib.ClearBackground(Color.Black);
+            }
             renderer.letterbox = box;
             _host.RunFrame(frame == 0 ? 1f / 60f : dt);
             audio?.Pump();
@@ -200,6 +215,26 @@ public sealed class DesktopHost
             {
                 _work.Add((float)((presentStart - workStart) * 1000.0));
                 _present.Add((float)((clock.Elapsed.TotalSeconds - presentStart) * 1000.0));
+            }
+            double shown = clock.Elapsed.TotalSeconds;
+            double wait = pacer.FrameShown(shown);
+            // The rate after the first second, once the pacing has settled, for the exit summary.
+            if (shown >= PACING_SETTLE_SECONDS)
+            {
+                if (pacedSince < 0)
+                {
+                    pacedSince = shown;
+                }
+                else
+                {
+                    _pacedFrames++;
+                    _pacedRate = _pacedFrames / Math.Max(1e-9, shown - pacedSince);
+                }
+                _pacedCapping = pacer.capping;
+            }
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
     }

@@ -4,6 +4,8 @@ namespace Engine.Desktop;
 public sealed class DesktopOptions
 {
     public const string TITLE = "Electric Field";
+    /// <summary>Frames per second when the display does not pace the frames itself.</summary>
+    public const int DEFAULT_FPS = 60;
 
     public int windowWidth = 1280;
     public int windowHeight = 720;
@@ -14,4 +16,6 @@ public sealed class DesktopOptions
     public double? quitAfterSeconds;
     /// <summary>Print the mean and 95th-percentile frame time at exit.</summary>
     public bool frameStats;
+    /// <summary>Frame cap when vsync is not honoured; 0 runs uncapped and without vsync (for measuring).</summary>
+    public int fps = DEFAULT_FPS;
 }

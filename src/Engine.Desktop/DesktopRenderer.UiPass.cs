@@ -145,7 +145,7 @@ public sealed partial class DesktopRenderer
             color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
         }
         color.a *= alpha;
-        if (color.a <= 0f || string.IsNullOrEmpty(s.pictureName))
+        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(s.pictureName))
         {
             return;
         }

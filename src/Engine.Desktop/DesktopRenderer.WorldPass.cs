@@ -11,6 +11,8 @@ public sealed partial class DesktopRenderer
 {
     private const int KIND_SPRITE = 0;
     private const int KIND_LABEL = 1;
+    /// <summary>Below this opacity a sprite's premultiplied colour rounds to all zeros and blends to nothing.</summary>
+    public const float MIN_VISIBLE_ALPHA = 0.5f / 255f;
 
     private static readonly Comparison<WorldItem> _byDepth = CompareItems;
 
@@ -82,7 +84,8 @@ public sealed partial class DesktopRenderer
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Sprite s && s.isLive)
+            // Invisible sprites (faint field arrows, faded pictures) are left out before the sort.
+            if (c is Sprite s && s.isLive && s.color.a >= MIN_VISIBLE_ALPHA)
             {
                 Add(c, s.depth, KIND_SPRITE);
             }
@@ -121,7 +124,7 @@ public sealed partial class DesktopRenderer
     {
         var color = sprite.color;
         // A sprite without a picture shows nothing.
-        if (color.a <= 0f || string.IsNullOrEmpty(sprite.pictureName))
+        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(sprite.pictureName))
         {
             return;
         }

@@ -23,6 +23,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_frame_cap_and_the_demo_block_come_from_their_flags_and_the_rest_keeps_its_defaults()
+    {
+        var o = CommandLine.Parse(new[] { "--fps", "0", "--rows", "4", "--spacing=2.5" }, out string error);
+        Assert.True(o != null, error);
+        Assert.Equal(0, o.FrameCap(new Engine.BuildSettings()));
+        var demo = o.DemoSettings();
+        Assert.Equal((4, new DemoScene.Settings().columns, 2.5f), (demo.rows, demo.columns, demo.spacing));
+        Assert.Equal(Engine.Desktop.DesktopOptions.DEFAULT_FPS, CommandLine.Parse(Array.Empty<string>(), out _)!.FrameCap(new Engine.BuildSettings()));
+    }
+
+    [Fact]
     public void A_screenshot_without_frames_waits_the_default_and_headless_takes_frames_as_its_length()
     {
         var shot = CommandLine.Parse(new[] { "--screenshot", "x.png" }, out _)!;
@@ -54,6 +65,9 @@ public class CommandLineTests
     [InlineData("Unexpected argument 'b.png'", "--screenshot", "a.png", "b.png")]
     [InlineData("needs a value", "--level=")]
     [InlineData("--level needs a whole number", "--level", "x", "--level", "3")]
+    [InlineData("--fps needs a whole number from 0 to 1000", "--fps", "fast")]
+    [InlineData("--rows needs a whole number from 0 to 1000", "--rows", "1001")]
+    [InlineData("--spacing needs a distance above 0", "--spacing", "0")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string error));

@@ -1,7 +1,8 @@
 using Engine;
 
-// The field display: every arrow against every charge, each frame, with no allocation. Positions
-// are copied once per frame into flat arrays so the sum runs several charges at a time.
+// The field display: every arrow against every charge, each frame, with no allocation. Arrow
+// positions are kept in flat arrays and refreshed only when the board's placement moves; the sum
+// runs a register of arrows at a time, and each arrow's turn comes straight from its field vector.
 public sealed partial class ElectricField
 {
     private Placement[] _arrowPlacements = Array.Empty<Placement>();
@@ -12,6 +13,11 @@ public sealed partial class ElectricField
     private float[] _chargeX = Array.Empty<float>();
     private float[] _chargeY = Array.Empty<float>();
     private float[] _chargeValue = Array.Empty<float>();
+    // The shared parent's map when the arrow positions were last read; a change reads them again.
+    private Vec3 _mapOrigin, _mapX, _mapY, _mapZ;
+    private bool _arrowsRead;
+    // Some arrow lives under another parent: its position is read every frame.
+    private bool _arrowsElsewhere;
 
     /// <summary>Turns and fades every arrow by the field of all charges at its position.</summary>
     public void UpdateFieldDisplay()
@@ -26,19 +32,20 @@ public sealed partial class ElectricField
             AllocateDisplayBuffers();
         }
         LoadArrowPositions(arrows);
-        int length = LoadCharges();
-        FieldKernel.Evaluate(_arrowX, _arrowY, _chargeX, _chargeY, _chargeValue, length, _fieldX, _fieldY);
+        int count = LoadCharges();
+        FieldKernel.EvaluateByPoints(_arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
         for (int i = 0; i < arrows; i++)
         {
             float x = _fieldX[i], y = _fieldY[i];
             var arrow = vectors[i];
-            arrow.SetAngle(MathF.Atan2(y, x) * FloatMath.RAD_TO_DEG);
+            FieldKernel.HalfTurn(x, y, out float sin, out float cos);
+            arrow.SetTurn(sin, cos);
             arrow.SetMagnitude(MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
         }
     }
 
     // Arrows are made beside the field, so most share its parent: that parent's placement is taken
-    // once per frame as an affine map instead of walking it again for every arrow.
+    // once per frame as an affine map, and the positions are worked out again only when it changed.
     private void LoadArrowPositions(int arrows)
     {
         var shared = placement.parent;
@@ -50,23 +57,43 @@ public sealed partial class ElectricField
             ay = shared.TransformPoint(Vec3.unitY) - origin;
             az = shared.TransformPoint(Vec3.unitZ) - origin;
         }
+        bool moved = !_arrowsRead || !Same(origin, _mapOrigin) || !Same(ax, _mapX) || !Same(ay, _mapY) || !Same(az, _mapZ);
+        if (!moved && !_arrowsElsewhere)
+        {
+            return;
+        }
+        _mapOrigin = origin;
+        _mapX = ax;
+        _mapY = ay;
+        _mapZ = az;
+        _arrowsRead = true;
+        bool elsewhere = false;
         for (int i = 0; i < arrows; i++)
         {
             var own = _arrowPlacements[i];
             Vec3 p;
             if (own.parent == shared)
             {
+                if (!moved)
+                {
+                    continue;
+                }
                 Vec3 l = own.localPosition;
                 p = origin + ax * l.x + ay * l.y + az * l.z;
             }
             else
             {
                 p = own.position;
+                elsewhere = true;
             }
             _arrowX[i] = p.x;
             _arrowY[i] = p.y;
         }
+        _arrowsElsewhere = elsewhere;
     }
+
+    // Exact comparison: any change at all reads the positions again.
+    private static bool Same(Vec3 a, Vec3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
 
     private void AllocateDisplayBuffers()
     {
@@ -76,18 +103,20 @@ public sealed partial class ElectricField
         {
             _arrowPlacements[i] = vectors[i].ownPlacement;
         }
-        _arrowX = new float[arrows];
-        _arrowY = new float[arrows];
-        _fieldX = new float[arrows];
-        _fieldY = new float[arrows];
+        // Whole vectors of arrows; the padding lanes sit at the origin and are never read back.
+        int padded = FieldKernel.PaddedLength(arrows);
+        _arrowX = new float[padded];
+        _arrowY = new float[padded];
+        _fieldX = new float[padded];
+        _fieldY = new float[padded];
+        _arrowsRead = false;
         // The board never holds more than MAX_CHARGES, so these are sized once.
-        int padded = FieldKernel.PaddedLength(MAX_CHARGES);
-        _chargeX = new float[padded];
-        _chargeY = new float[padded];
-        _chargeValue = new float[padded];
+        _chargeX = new float[MAX_CHARGES];
+        _chargeY = new float[MAX_CHARGES];
+        _chargeValue = new float[MAX_CHARGES];
     }
 
-    // Current charge positions and values, zero-padded to whole vectors; returns the padded length.
+    // Current charge positions and values; returns how many.
     private int LoadCharges()
     {
         int count = Math.Min(charges.Count, MAX_CHARGES);
@@ -99,13 +128,6 @@ public sealed partial class ElectricField
             _chargeY[k] = p.y;
             _chargeValue[k] = charge.value;
         }
-        int length = FieldKernel.PaddedLength(count);
-        for (int k = count; k < length; k++)
-        {
-            _chargeX[k] = 0f;
-            _chargeY[k] = 0f;
-            _chargeValue[k] = 0f;
-        }
-        return length;
+        return count;
     }
 }

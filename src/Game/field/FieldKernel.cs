@@ -7,7 +7,7 @@ using Engine;
 /// held as structure-of-arrays, summed several charges at a time with <see cref="Vector{T}"/>. The
 /// charge arrays are padded to a whole number of vectors with zero charges, which add nothing.
 /// </summary>
-internal static class FieldKernel
+internal static partial class FieldKernel
 {
     /// <summary>Length of charge arrays that hold <paramref name="count"/> charges with padding.</summary>
     public static int PaddedLength(int count)

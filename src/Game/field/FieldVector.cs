@@ -20,7 +20,13 @@ public class FieldVector : Component
     public void SetAngle(float angle)
     {
         var (sin, cos) = MathF.SinCos(angle * FloatMath.DEG_TO_RAD * 0.5f);
-        var q = new Quaternion(0f, 0f, sin, cos);
+        SetTurn(sin, cos);
+    }
+
+    /// <summary>Turns the arrow about z by the angle whose half has this sine and cosine.</summary>
+    public void SetTurn(float halfSin, float halfCos)
+    {
+        var q = new Quaternion(0f, 0f, halfSin, halfCos);
         var own = ownPlacement;
         var parent = own.parent;
         // Under an unturned parent (the board, as a rule) the world rotation is the local one.
