@@ -9,9 +9,15 @@ namespace Engine;
 /// </summary>
 public sealed class DataFolder
 {
-    /// <summary>Folder name of the game inside the user's local application data.</summary>
+    /// <summary>
+    /// Longest file name (the last part of a name, in characters) that a write can take: the
+    /// common file system limit of 255 less what the temporary file's name adds.
+    /// </summary>
+    public const int MAX_NAME_LENGTH = 255 - TEMP_ADDED_LENGTH;
 
     private const string TEMP_SUFFIX = ".tmp";
+    // "." + 32 hexadecimal digits + TEMP_SUFFIX after the file's own name.
+    private const int TEMP_ADDED_LENGTH = 1 + 32 + 4;
 
     private static readonly UTF8Encoding _writeEncoding = new(false);
     // Strict, so a damaged file reads as unreadable instead of coming back with replacement characters.
