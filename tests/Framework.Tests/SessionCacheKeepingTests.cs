@@ -82,4 +82,25 @@ public class SessionCacheKeepingTests
         // Far below the longest name every common file system takes, temporary suffix and all.
         Assert.True(name.Length <= 128, name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_ends_and_caches_the_open_session_once(bool pausedFirst)
+    {
+        using var fx = new ServiceFixture();
+        fx.AddIdleKivApp("42");
+        StartGameSession(ServiceFixture.GAME_ID);
+        SetGameInfo("level 3 solved");
+        if (pausedFirst)
+        {
+            fx.host.Pause();
+        }
+
+        fx.host.Quit();
+
+        var only = Assert.Single(SessionsIn(fx.ReadFile("/sessionsCache_42.db")));
+        Assert.Equal(("42", ServiceFixture.GAME_ID), (only.player_id, only.game_id));
+        Assert.Equal(new[] { "level 3 solved" }, only.game_info);
+    }
 }

@@ -195,7 +195,11 @@ public partial class Host
     /// <summary>The game asks to close the application.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Runs the quit hooks once; the host shuts down afterwards.</summary>
+    /// <summary>
+    /// Runs the pause hooks (unless already paused) and then the quit hooks, once; the host shuts
+    /// down afterwards. Quitting is the normal way out, so the stretch in the foreground ends as it
+    /// does at any pause.
+    /// </summary>
     public void Quit()
     {
         if (_quitDone)
@@ -204,6 +208,7 @@ public partial class Host
         }
         _quitDone = true;
         _current = this;
+        SetPaused(true);
         lifecycle.DeliverQuit();
         log.Dispose();
     }
