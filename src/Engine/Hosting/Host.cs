@@ -23,6 +23,11 @@ public partial class Host
         options ??= new HostOptions();
         this.options = options;
         log = new Log { toConsole = options.logToConsole };
+        // Opened first, so what the data folder reports as it opens reaches the file too.
+        if (options.dataFolder != null && options.logToFile)
+        {
+            log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
+        }
         platform = options.platform;
         random = options.randomSeed is int seed ? new Random(seed) : new Random();
         time = new FrameClock();
@@ -48,10 +53,6 @@ public partial class Host
         device = new DeviceInfo();
         clock = new LocalClock(time);
         browser = new Browser(log, options.browserOpener);
-        if (options.dataFolder != null && options.logToFile)
-        {
-            log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
-        }
     }
 
     /// <summary>The host running on this thread (set at every frame and by <see cref="MakeCurrent"/>).</summary>
