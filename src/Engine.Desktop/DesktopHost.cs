@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// Runs a host in a native window on real time: stages the window's input, runs the frame (whose
 /// drawing slot renders the design canvas), shows the canvas letterboxed, takes the scripted
 /// screenshots, and turns minimising or losing focus into the application pause hooks and closing
-/// the window into the quit hooks. F11 toggles full screen; F9 freezes the game's time and, while
+/// the window into the pause hooks (unless paused already), then the quit hooks. F11 toggles full screen; F9 freezes the game's time and, while
 /// frozen, F10 advances it by one frame (for demonstrations and for looking at a moment of a run).
 /// </summary>
 public sealed class DesktopHost

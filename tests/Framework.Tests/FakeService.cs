@@ -19,7 +19,8 @@ public sealed class FakeService : IDisposable
         public string Field(string name) => form.First(f => f.Key == name).Value;
     }
 
-    public readonly record struct Reply(int status, string body);
+    /// <summary>A reply; <paramref name="cutShort"/> announces more than the body and drops the connection after it.</summary>
+    public readonly record struct Reply(int status, string body, bool cutShort = false);
 
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Func<Call, Task<Reply>>> _routes = new();
@@ -62,6 +63,9 @@ public sealed class FakeService : IDisposable
     public void On(string path, Func<Call, Reply> reply) => _routes[path] = c => Task.FromResult(reply(c));
 
     public void On(string path, Func<Call, Task<Reply>> reply) => _routes[path] = reply;
+
+    /// <summary>The reply starts with <paramref name="body"/> and the connection drops before it ends.</summary>
+    public void CutShort(string path, string body) => _routes[path] = _ => Task.FromResult(new Reply(200, body, true));
 
     /// <summary>A reply held until the returned gate is opened.</summary>
     public TaskCompletionSource Hold(string path, int status, string body)
@@ -131,8 +135,14 @@ public sealed class FakeService : IDisposable
             var reply = _routes.TryGetValue(path, out var route) ? await route(call) : new Reply(404, "");
             byte[] bytes = Encoding.UTF8.GetBytes(reply.body);
             context.Response.StatusCode = reply.status;
-            context.Response.ContentLength64 = bytes.Length;
+            context.Response.ContentLength64 = bytes.Length + (reply.cutShort ? 64 : 0);
             await context.Response.OutputStream.WriteAsync(bytes);
+            if (reply.cutShort)
+            {
+                await context.Response.OutputStream.FlushAsync();
+                context.Response.Abort();
+                return;
+            }
             context.Response.Close();
         }
         catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)

@@ -7,17 +7,17 @@ namespace Framework.Tests;
 
 public class SaveCacheTests
 {
-    private static GameSessionData Session(string tag, string data = "") =>
+    internal static GameSessionData Session(string tag, string data = "") =>
         new() { player_id = "0", game_id = 7, game_data = data, date_start = tag, date_end = tag, game_info = new List<string>(), user_agent = "test" };
 
-    private static string Report(params GameSessionData[] sessions)
+    internal static string Report(params GameSessionData[] sessions)
     {
         var report = new ReportSessionsData();
         report.game_sessions.AddRange(sessions);
         return OvrinSerialization.ToJson(report);
     }
 
-    private static List<GameSessionData> SessionsIn(string? json) => OvrinSerialization.FromJson<ReportSessionsData>(json!).game_sessions;
+    internal static List<GameSessionData> SessionsIn(string? json) => OvrinSerialization.FromJson<ReportSessionsData>(json!).game_sessions;
 
     [Fact]
     public void The_first_pause_of_a_fresh_install_caches_one_session_of_the_default_player()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine;
@@ -9,9 +10,16 @@ namespace Engine;
 /// </summary>
 public sealed class DataFolder
 {
-    /// <summary>Folder name of the game inside the user's local application data.</summary>
+    /// <summary>
+    /// Longest file name (the last part of a name, in characters) that a write can take: the
+    /// common file system limit of 255 less what the temporary file's name adds.
+    /// </summary>
+    public const int MAX_NAME_LENGTH = 255 - TEMP_ADDED_LENGTH;
 
     private const string TEMP_SUFFIX = ".tmp";
+    private const int TEMP_HEX_DIGITS = 32;
+    // "." + the hexadecimal digits of a new Guid + TEMP_SUFFIX after the file's own name.
+    private const int TEMP_ADDED_LENGTH = 1 + TEMP_HEX_DIGITS + 4;
 
     private static readonly UTF8Encoding _writeEncoding = new(false);
     // Strict, so a damaged file reads as unreadable instead of coming back with replacement characters.
@@ -32,6 +40,7 @@ public sealed class DataFolder
         else
         {
             path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+            RemoveLeftoverTemporaryFiles();
         }
     }
 
@@ -250,15 +259,67 @@ public sealed class DataFolder
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
-    private void TryDeleteTemp(string temp)
+    private bool TryDeleteTemp(string temp)
     {
         try
         {
             File.Delete(temp);
+            return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
             _log.Error($"Temporary file '{Path.GetFileName(temp)}' cannot be removed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A name the atomic write gives its temporary files: a file's name, ".", 32 lowercase hexadecimal digits, ".tmp".</summary>
+    internal static bool IsTemporaryName(string fileName)
+    {
+        int hex = fileName.Length - TEMP_HEX_DIGITS - TEMP_SUFFIX.Length;
+        if (hex < 2 || fileName[hex - 1] != '.' || !fileName.EndsWith(TEMP_SUFFIX, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        for (int i = hex; i < hex + TEMP_HEX_DIGITS; i++)
+        {
+            if (!char.IsAsciiHexDigitLower(fileName[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // A crash between writing a temporary file and moving it into place leaves it behind; when the
+    // folder opens, no write of this run is under way.
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(path))
+            {
+                return;
+            }
+            var options = new EnumerationOptions { MatchType = MatchType.Simple, IgnoreInaccessible = true };
+            foreach (string file in Directory.EnumerateFiles(path, "*" + TEMP_SUFFIX, options))
+            {
+                if (IsTemporaryName(Path.GetFileName(file)) && TryDeleteTemp(file))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            _log.Error($"The data folder cannot be searched for temporary files: {e.Message}");
+        }
+        if (removed > 0)
+        {
+            _log.Info(removed == 1
+                ? "Removed 1 temporary file left by an interrupted write."
+                : string.Create(CultureInfo.InvariantCulture, $"Removed {removed} temporary files left by interrupted writes."));
         }
     }
 }

@@ -23,6 +23,11 @@ public partial class Host
         options ??= new HostOptions();
         this.options = options;
         log = new Log { toConsole = options.logToConsole };
+        // Opened first, so what the data folder reports as it opens reaches the file too.
+        if (options.dataFolder != null && options.logToFile)
+        {
+            log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
+        }
         platform = options.platform;
         random = options.randomSeed is int seed ? new Random(seed) : new Random();
         time = new FrameClock();
@@ -48,10 +53,6 @@ public partial class Host
         device = new DeviceInfo();
         clock = new LocalClock(time);
         browser = new Browser(log, options.browserOpener);
-        if (options.dataFolder != null && options.logToFile)
-        {
-            log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
-        }
     }
 
     /// <summary>The host running on this thread (set at every frame and by <see cref="MakeCurrent"/>).</summary>
@@ -195,7 +196,11 @@ public partial class Host
     /// <summary>The game asks to close the application.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Runs the quit hooks once; the host shuts down afterwards.</summary>
+    /// <summary>
+    /// Runs the pause hooks (unless already paused) and then the quit hooks, once; the host shuts
+    /// down afterwards. Quitting is the normal way out, so the stretch in the foreground ends as it
+    /// does at any pause.
+    /// </summary>
     public void Quit()
     {
         if (_quitDone)
@@ -204,6 +209,7 @@ public partial class Host
         }
         _quitDone = true;
         _current = this;
+        SetPaused(true);
         lifecycle.DeliverQuit();
         log.Dispose();
     }

@@ -28,6 +28,18 @@ public sealed class WebClient : IFrameSystem
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    // For requests with headers of the caller's: those may be credentials, and a redirect would
+    // carry them to whatever address it names.
+    private static readonly HttpClient _httpNoRedirect = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+        AllowAutoRedirect = false,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
     private readonly List<WebRequest> _inFlight = new();
 
     /// <summary>Time limit of requests that name none, in real seconds; 0 or less for none.</summary>
@@ -37,7 +49,10 @@ public sealed class WebClient : IFrameSystem
     /// <summary>Requests sent and not yet marked done.</summary>
     public int inFlightCount => _inFlight.Count;
 
-    /// <summary>Starts a GET. <paramref name="timeLimit"/> in real seconds; null takes <see cref="defaultTimeLimit"/>.</summary>
+    /// <summary>
+    /// Starts a GET. <paramref name="timeLimit"/> in real seconds; null takes <see cref="defaultTimeLimit"/>.
+    /// A request given headers follows no redirect: a 3xx status is then its failed reply.
+    /// </summary>
     public WebRequest Get(string url, IEnumerable<KeyValuePair<string, string>>? headers = null, float? timeLimit = null) =>
         Send(url, HttpMethod.Get, null, headers, timeLimit);
 
@@ -65,6 +80,7 @@ public sealed class WebClient : IFrameSystem
             return Refused(url, method.Method, $"'{url}' is not an http or https address");
         }
         HttpRequestMessage message;
+        bool ownHeaders = false;
         try
         {
             message = new HttpRequestMessage(method, uri);
@@ -81,6 +97,7 @@ public sealed class WebClient : IFrameSystem
                         message.Dispose();
                         return Refused(url, method.Method, $"Header '{header.Key}' is not allowed");
                     }
+                    ownHeaders = true;
                 }
             }
         }
@@ -91,16 +108,17 @@ public sealed class WebClient : IFrameSystem
         var request = new WebRequest(url, method.Method);
         float limit = timeLimit ?? defaultTimeLimit;
         var token = request.Arm(limit);
-        request.transfer = Transfer(request, message, maxReplyBytes, limit, token);
+        request.transfer = Transfer(request, message, !ownHeaders, maxReplyBytes, limit, token);
         _inFlight.Add(request);
         return request;
     }
 
-    private static async Task<WebOutcome> Transfer(WebRequest request, HttpRequestMessage message, int maxBytes, float limit, CancellationToken token)
+    private static async Task<WebOutcome> Transfer(WebRequest request, HttpRequestMessage message, bool followRedirects, int maxBytes, float limit, CancellationToken token)
     {
         try
         {
-            using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var http = followRedirects ? _http : _httpNoRedirect;
+            using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             long? announced = response.Content.Headers.ContentLength;
             if (announced > maxBytes)
@@ -119,7 +137,7 @@ public sealed class WebClient : IFrameSystem
                 }
                 body.Write(chunk, 0, read);
             }
-            string error = code >= 400 ? StatusText(code, response.ReasonPhrase) : "";
+            string error = code >= 400 || (code >= 300 && !followRedirects) ? StatusText(code, response.ReasonPhrase) : "";
             return new WebOutcome(error, code, body.ToArray());
         }
         catch (OperationCanceledException)

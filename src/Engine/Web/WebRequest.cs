@@ -30,8 +30,9 @@ public sealed class WebRequest : IAwaitable
 
     /// <summary>
     /// Empty on success. Otherwise why it failed: the transport's message, "Request aborted", a
-    /// time-out, a reply over the size limit, or for a status of 400 and above the code, a blank
-    /// and the reason phrase ("404 Not Found"; the standard phrase when the reply has none).
+    /// time-out, a reply over the size limit, or for a status of 400 and above (and a redirect not
+    /// followed) the code, a blank and the reason phrase ("404 Not Found"; the standard phrase when
+    /// the reply has none).
     /// </summary>
     public string error { get; private set; } = "";
 

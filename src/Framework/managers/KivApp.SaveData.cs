@@ -91,7 +91,7 @@ public partial class KivApp
         SetAccessIcon(false);
     }
 
-    /// <summary>Posts a session report; the callback gets the reply record (or none) and <paramref name="dataSize"/> unchanged.</summary>
+    /// <summary>Posts a session report; the callback gets the reply record (none when the request failed) and <paramref name="dataSize"/> unchanged.</summary>
     public void ReportSessions(string serializedReportSessions, SimpleDelegate<ReportSessionsResultData?, int>? reportSessionsResultDelegate, int dataSize) =>
         StartSequence(ReportSessionsRequest(serializedReportSessions, reportSessionsResultDelegate, dataSize));
 
@@ -99,6 +99,7 @@ public partial class KivApp
     {
         var www = KivComunications.POST("/game/reportsessions", new[] { Field("game_sessions", serializedReportSessions) });
         yield return www;
-        callback?.Invoke(ReadReply<ReportSessionsResultData>(www.text, false), dataSize);
+        // A failed request carries no acceptance, whatever its body says: the cache must stay.
+        callback?.Invoke(www.failed ? null : ReadReply<ReportSessionsResultData>(www.text, false), dataSize);
     }
 }

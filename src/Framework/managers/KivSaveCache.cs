@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Engine;
 using Ovrin.Framework.UI;
 using Ovrin.Framework.Utils;
@@ -65,9 +67,32 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
         }
     }
 
-    public static string cacheFileName => "/sessionsCache_" + SafeFileId(playerData.id) + ".db";
+    /// <summary>Characters of the safe id kept in the name of a player whose id is too long for a file name.</summary>
+    private const int LONG_ID_PREFIX_LENGTH = 32;
+    /// <summary>Hexadecimal digits of the id's SHA-256 that stand for the rest of a long id.</summary>
+    private const int LONG_ID_HASH_DIGITS = 16;
 
-    public static string gameSaveFileName => "/gameSave_" + SafeFileId(playerData.id) + ".db";
+    public static string cacheFileName => PlayerFileName("/sessionsCache_", playerData.id, ".db");
+
+    public static string gameSaveFileName => PlayerFileName("/gameSave_", playerData.id, ".db");
+
+    /// <summary>
+    /// <paramref name="start"/> + the safe id + <paramref name="end"/> when the data folder can write
+    /// that name, so files already on disk keep being found. A longer id names its file by the start
+    /// of its safe form, "." and a hash of the whole id: "." never occurs in a safe id, so such a
+    /// name is never another id's plain name.
+    /// </summary>
+    internal static string PlayerFileName(string start, string? id, string end)
+    {
+        string safe = SafeFileId(id);
+        string name = start + safe + end;
+        if (name.TrimStart('/').Length <= DataFolder.MAX_NAME_LENGTH)
+        {
+            return name;
+        }
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(id!)));
+        return start + safe.Substring(0, LONG_ID_PREFIX_LENGTH) + "." + hash.Substring(0, LONG_ID_HASH_DIGITS) + end;
+    }
 
     /// <summary>
     /// The id as it may appear in a file name: every character but an ASCII letter, a digit, "-"

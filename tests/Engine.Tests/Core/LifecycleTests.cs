@@ -252,9 +252,12 @@ public class LifecycleTests
         host.Resume();
         host.Quit();
         host.Quit();
-        Assert.Equal(1, probe.Count("pause"));
+        // Quitting while running pauses first, as closing the window ends the stretch in the foreground.
+        Assert.Equal(2, probe.Count("pause"));
         Assert.Equal(1, probe.Count("resume"));
         Assert.Equal(1, probe.Count("quit"));
+        Assert.StartsWith("pause@", probe.calls[^2]);
+        Assert.StartsWith("quit@", probe.calls[^1]);
     }
 
     [Fact]

@@ -58,6 +58,41 @@ public class DataFolderTests
     }
 
     [Fact]
+    public void Opening_the_folder_removes_the_temporary_files_of_interrupted_writes_and_nothing_else()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.data);
+        string hex = Guid.NewGuid().ToString("N");
+        string[] leftovers =
+        {
+            "sessionsCache_42.db." + hex + ".tmp",
+            "sessionsCache_42.db." + Guid.NewGuid().ToString("N") + ".tmp",
+            "cache.txt." + Guid.NewGuid().ToString("N") + ".tmp",
+        };
+        string[] others =
+        {
+            "sessionsCache_42.db",
+            "notes.tmp",
+            "notes." + hex.ToUpperInvariant() + ".tmp",
+            "notes." + hex.Substring(1) + ".tmp",
+            "notes." + hex + "0.tmp",
+            "notes" + hex + ".tmp",
+            "notes." + hex + ".tmp.txt",
+            "." + hex + ".tmp",
+        };
+        foreach (string name in leftovers.Concat(others))
+        {
+            File.WriteAllText(Path.Combine(dir.data, name), "x");
+        }
+
+        var host = dir.NewHost();
+
+        Assert.Equal(others.Order(StringComparer.Ordinal), Directory.GetFiles(dir.data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var line = Assert.Single(host.log.lines);
+        Assert.Equal("Removed 3 temporary files left by interrupted writes.", line.text);
+    }
+
+    [Fact]
     public void A_write_the_system_refuses_fails_cleanly()
     {
         using var dir = new TempFolder();

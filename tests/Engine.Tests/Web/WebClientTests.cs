@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 
@@ -156,6 +157,45 @@ public class WebClientTests
         Assert.StartsWith("application/x-www-form-urlencoded", contentType);
         var pairs = body!.Split('&').Select(p => p.Split('=')).Select(kv => (kv[0], WebUtility.UrlDecode(kv[1]))).ToList();
         Assert.Equal(new[] { ("us", "Ana María"), ("ps", "a&b=c"), ("game_sessions", "{\"x\":[1]}") }, pairs);
+    }
+
+    [Theory]
+    [InlineData("GET", true)]
+    [InlineData("POST", true)]
+    [InlineData("GET", false)]
+    public void A_request_with_headers_of_its_own_follows_no_redirect(string method, bool withHeader)
+    {
+        var seenElsewhere = new ConcurrentQueue<string?>();
+        using var elsewhere = new LoopbackServer(c =>
+        {
+            seenElsewhere.Enqueue(c.Request.Headers["X-Test-Token"]);
+            return LoopbackServer.Reply(c, 200, "elsewhere");
+        });
+        using var service = new LoopbackServer(c =>
+        {
+            c.Response.RedirectLocation = elsewhere.url + "/collect";
+            return LoopbackServer.Reply(c, 302, "");
+        });
+        var host = NewHost();
+        var headers = withHeader ? new Dictionary<string, string> { ["X-Test-Token"] = "secret" } : null;
+        var request = method == "GET"
+            ? host.web.Get(service.url + "/user/session", headers)
+            : host.web.PostForm(service.url + "/user/session", new[] { new KeyValuePair<string, string>("us", "ana") }, headers);
+
+        host.StepUntil(() => request.isDone);
+
+        if (withHeader)
+        {
+            // The headers may be credentials: they stay with the address they were meant for.
+            Assert.Empty(seenElsewhere);
+            Assert.Equal(302, request.statusCode);
+            Assert.StartsWith("302", request.error);
+        }
+        else
+        {
+            Assert.Equal(new string?[] { null }, seenElsewhere);
+            Assert.Equal(("", 200, "elsewhere"), (request.error, request.statusCode, request.text));
+        }
     }
 
     [Fact]
