@@ -97,11 +97,20 @@ public sealed partial class PhysicsWorld
             }
             parentsChanged |= i >= s.chainLength || s.chain[i].placement != p;
             s.chain[i] = new ColliderSlot.Link(p, p.localPosition, p.localRotation, p.localScale);
-            point = p.localPosition + Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, point));
-            axisX = Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, axisX));
-            axisY = Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, axisY));
-            axisZ = Rotation.Rotate(p.localRotation, Vec3.MulEach(p.localScale, axisZ));
-            rotation = p.localRotation * rotation;
+            var turn = p.localRotation;
+            var stretch = p.localScale;
+            point = p.localPosition + Rotation.Rotate(turn, Vec3.MulEach(stretch, point));
+            axisX = Vec3.MulEach(stretch, axisX);
+            axisY = Vec3.MulEach(stretch, axisY);
+            axisZ = Vec3.MulEach(stretch, axisZ);
+            // Only the lengths are kept, and the root's turn cannot change them.
+            if (p.parent != null && !turn.IsIdentity)
+            {
+                axisX = Rotation.Rotate(turn, axisX);
+                axisY = Rotation.Rotate(turn, axisY);
+                axisZ = Rotation.Rotate(turn, axisZ);
+            }
+            rotation = turn * rotation;
         }
         // World length of each local axis; a turned child under a non-uniform parent is sheared,
         // and is taken as the box on its world rotation's axes with these lengths.
