@@ -52,6 +52,7 @@ public sealed class SceneStart : Component
     private Phase _phase;
     private float _timer;
     private float _pauseElapsed;
+    private int _startFrame = -1;
 
     public Phase phase => _phase;
 
@@ -59,6 +60,7 @@ public sealed class SceneStart : Component
 
     protected override void OnFirstFrame()
     {
+        _startFrame = time.frameNumber;
         animating = true;
         faderObject?.SetOn(true);
         SetFaderAlpha(1f);
@@ -87,6 +89,11 @@ public sealed class SceneStart : Component
 
     protected override void OnFrame()
     {
+        // The opening moves on from the frame after the one it began in, as a sequence would.
+        if (time.frameNumber == _startFrame)
+        {
+            return;
+        }
         float dt = time.stepSeconds;
         switch (_phase)
         {
