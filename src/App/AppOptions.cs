@@ -81,6 +81,15 @@ public sealed class AppOptions
         return o;
     }
 
+    /// <summary>
+    /// Why a --level cannot be opened, or null when it can: the levels are named by the number on
+    /// their map button, 1 to <paramref name="levelCount"/>, and 0 is the test level.
+    /// </summary>
+    public static string? LevelError(int? level, int levelCount) =>
+        level is int n && (n < 0 || n > levelCount)
+            ? FormattableString.Invariant($"There is no level {n}: the levels are 0 (the test level) to {levelCount}.")
+            : null;
+
     public DesktopOptions ToDesktop() => new()
     {
         windowWidth = windowWidth ?? 1280,

@@ -58,10 +58,18 @@ public static class Program
         Host host = options.headless ? new HeadlessHost(hostOptions) : new Host(hostOptions);
         host.MakeCurrent();
         SceneList.RegisterAll(host, options.DemoSettings());
-        string start = options.scene ?? SceneList.DefaultStart(host);
+        // A level alone opens the level scene; otherwise a normal run begins at the start scene.
+        string start = options.scene ?? (options.level != null ? LabScene.NAME : SceneList.DefaultStart(host));
         if (host.scenes.IndexOf(start) < 0)
         {
             Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {string.Join(", ", SceneList.Names(host))}.");
+            host.Quit();
+            return 2;
+        }
+        string? levelError = AppOptions.LevelError(options.level, LevelLibrary.Load(host).levels.Count);
+        if (levelError != null)
+        {
+            Console.Error.WriteLine(levelError);
             host.Quit();
             return 2;
         }

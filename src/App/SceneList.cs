@@ -2,23 +2,23 @@ using Engine;
 
 namespace App;
 
-/// <summary>The build's scenes in order: the game's, the service framework's start, then the control gallery and the drawing stress board.</summary>
+/// <summary>The build's scenes in order: the game's (the service start first), then the control gallery and the drawing stress board.</summary>
 public static class SceneList
 {
     public const string CONTROLS = "Controls";
     public const string STRESS = "Stress";
-    public const string PREFERRED_START = "Lab";
+    /// <summary>A normal run starts where the service framework starts.</summary>
+    public const string PREFERRED_START = StartScene.NAME;
 
     public static void RegisterAll(Host host, DemoScene.Settings? demo = null)
     {
         GameScenes.RegisterAll(host);
         DemoScene.Register(host, demo);
-        host.scenes.Register(Ovrin.Framework.UI.KivAppUIBuilder.SCENE_NAME, Ovrin.Framework.UI.KivAppUIBuilder.BuildScene);
         host.scenes.Register(CONTROLS, ControlsScene.Build);
         host.scenes.Register(STRESS, StressScene.Build);
     }
 
-    /// <summary>"Lab" when the game has it, else the first scene of the build.</summary>
+    /// <summary>The start scene when the game has it, else the first scene of the build.</summary>
     public static string DefaultStart(Host host) =>
         host.scenes.IndexOf(PREFERRED_START) >= 0 ? PREFERRED_START : host.scenes.NameAt(0);
 

@@ -13,12 +13,13 @@ public class SceneListTests
     }
 
     [Fact]
-    public void The_game_scenes_come_first_then_the_gallery_and_the_stress_board_and_Lab_starts()
+    public void The_game_scenes_come_first_then_the_gallery_and_the_stress_board_and_the_start_scene_starts()
     {
         var host = NewHost();
         var names = SceneList.Names(host);
         Assert.Equal(new[] { SceneList.CONTROLS, SceneList.STRESS }, names.TakeLast(2));
-        Assert.Equal(host.scenes.IndexOf("Lab") >= 0 ? "Lab" : names[0], SceneList.DefaultStart(host));
+        Assert.Equal(new[] { "KivStart", "Title", "Main", "Lab", "MyLab" }, names.Take(5));
+        Assert.Equal(names[0], SceneList.DefaultStart(host));
     }
 
     [Fact]

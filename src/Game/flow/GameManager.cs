@@ -10,7 +10,7 @@ public sealed partial class GameManager : Component
 {
     public const string RESOURCE_NAME = "GameManager";
     public const string SERVER_COMM_NAME = "_ServerComm";
-    /// <summary>Build setting naming the level to open when the game starts in the level scene.</summary>
+    /// <summary>Build setting naming the level to open when the game starts in the level scene: the number on its button, 0 for the test level.</summary>
     public const string LEVEL_SETTING = "LEVEL";
     public const string SCENE_MAIN = "Main";
     public const string SCENE_LAB = "Lab";
@@ -37,6 +37,8 @@ public sealed partial class GameManager : Component
     public Template? testLevelTemplate;
     /// <summary>The numbered levels in play order.</summary>
     public Template[] levelTemplates = Array.Empty<Template>();
+    /// <summary>The laboratory's board.</summary>
+    public Template? myLabTemplate;
     public AudioClip? pickupSound;
     public float pickupVolume = 1f;
     public AudioClip? dropSound;
@@ -131,7 +133,8 @@ public sealed partial class GameManager : Component
         host.ForgetSingle(this);
     }
 
-    // Started straight in the level scene (the command line's level): that level, else the test level.
+    // Started straight in the level scene (the command line's level): the level whose button reads
+    // that number, 0 or nothing for the test level.
     private int RequestedLevel()
     {
         string? text = host.buildSettings.Get(LEVEL_SETTING);
@@ -139,12 +142,12 @@ public sealed partial class GameManager : Component
         {
             return -1;
         }
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
-            && level < levelTemplates.Length)
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int label)
+            && label <= levelTemplates.Length)
         {
-            return level;
+            return label - 1;
         }
-        host.log.Error($"Level '{text}' does not exist; there are {levelTemplates.Length}. Opening the test level.");
+        host.log.Error($"Level '{text}' does not exist; the levels are 0 (the test level) to {levelTemplates.Length}. Opening the test level.");
         return -1;
     }
 

@@ -22,6 +22,7 @@ public static class GameManagerTemplate
             gm.defaultLanguage = DEFAULT_LANGUAGE;
             gm.levelTemplates = levels.levelTemplates;
             gm.testLevelTemplate = levels.testLevelTemplate;
+            gm.myLabTemplate = levels.myLabTemplate;
             gm.maxInactiveTime = MAX_INACTIVE_TIME;
             gm.itemDeleteColor = new Rgba(1f, 0.25f, 0.25f, 1f);
             gm.pickupSound = host.audio.Get("PickUp");

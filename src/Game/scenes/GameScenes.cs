@@ -1,14 +1,21 @@
 using Engine;
 
-/// <summary>The game's scenes in build order and its named templates; the executable calls this once.</summary>
+/// <summary>
+/// The game's scenes in build order — the start scene, the title, the map, the level, the
+/// laboratory, then the demos — and its named templates; the executable calls this once.
+/// </summary>
 public static class GameScenes
 {
     public static void RegisterAll(Host host)
     {
+        ArgumentNullException.ThrowIfNull(host);
         host.resources.AddAssembly(typeof(GameScenes).Assembly);
         SoundLibrary.RegisterAll(host);
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, GameManagerTemplate.Create());
-        BoardScene.Register(host);
+        host.scenes.Register(StartScene.NAME, StartScene.Build);
+        TitleScene.Register(host);
+        MainScene.Register(host);
         LabScene.Register(host);
+        MyLabScene.Register(host);
     }
 }

@@ -3,14 +3,16 @@ using Engine;
 /// <summary>
 /// Scene "Lab": one numbered level. The board with its play controls, the goal counter that places
 /// the game manager's current level on it, the touch input for items, the filled-sensor count, the
-/// level number, and the success object and button that come in once the level is solved. The exit
-/// button leaves without success; the success button leaves with "Success".
+/// level number, and the success object and button that come in once the level is solved; the
+/// scene fader, whose intro brings the level number into place, the intro star, and the exit
+/// question and the instructions. The exit button asks, then leaves without success; the success
+/// button leaves with "Success".
 /// </summary>
 public static class LabScene
 {
     public const string NAME = GameManager.SCENE_LAB;
-    /// <summary>Posted by the exit button: any action but "Success" leaves without success.</summary>
-    public const string EXIT_ACTION = "Exit";
+    /// <summary>Posted when leaving is confirmed: any action but "Success" leaves without success.</summary>
+    public const string EXIT_ACTION = BoardPanels.EXIT_ACTION;
 
     public const float BOARD_WIDTH = 1600f;
     public const float BOARD_HEIGHT = 880f;
@@ -29,6 +31,8 @@ public static class LabScene
     public static readonly Vec3 successObjectPosition = new(0f, 60f);
     public static readonly Vec3 sensorsLabelPosition = new(730f, 492f);
     public static readonly Vec3 levelLabelPosition = new(-690f, 492f);
+    /// <summary>The intro star rests in the top right corner, clear of the header's texts.</summary>
+    public static readonly Vec3 starPosition = new(870f, 492f);
 
     public static void Register(Host host)
     {
@@ -40,7 +44,7 @@ public static class LabScene
     {
         ArgumentNullException.ThrowIfNull(host);
         LevelTemplateBuilder.DefineLayers(host);
-        var board = BoardBuilder.Build(host, new BoardBuilder.Settings { width = BOARD_WIDTH, height = BOARD_HEIGHT });
+        var board = BoardBuilder.Build(host, new BoardBuilder.Settings { width = BOARD_WIDTH, height = BOARD_HEIGHT, instructionsButton = true });
         var root = board.root.placement;
 
         var levelParent = host.CreateObject("Level", root);
@@ -91,8 +95,10 @@ public static class LabScene
         success.SetOn(false);
 
         var successButton = CreateSuccessButton(host, root);
-        successButton.AddClickHandler(static () => GameManager.instance.action = GameManager.ACTION_SUCCESS);
-        board.exitButton.AddClickHandler(static () => GameManager.instance.action = EXIT_ACTION);
+        successButton.sceneObject.Attach<SceneStartActionButton>(b => b.action = GameManager.ACTION_SUCCESS);
+        // No intro star on a level: its flight would end while the player already drags, and the
+        // level's board keeps its frames free of such work.
+        AddSceneParts(host, board, levelLabel, false);
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
@@ -122,7 +128,24 @@ public static class LabScene
         });
     }
 
-    private static Label CreateLabel(Host host, Placement parent, string name, Vec3 position, float size)
+    /// <summary>The fader with the level number's intro, the intro star, and the exit and instructions panels.</summary>
+    public static void AddSceneParts(Host host, BoardBuilder.Board board, Label introLabel, bool withStar)
+    {
+        BoardPanels.AddFader(host, introLabel, introLabel.placement.localPosition);
+        if (withStar)
+        {
+            BoardPanels.AddStar(host, board.root.placement, starPosition);
+        }
+        var canvas = BoardPanels.AddCanvas(host);
+        BoardPanels.AddConfirmExit(host, canvas, board.exitButton);
+        if (board.instructionsButton != null)
+        {
+            BoardPanels.AddInstructions(host, canvas, board.instructionsButton);
+        }
+        host.CreateObject("Guides").Attach<AspectRatioGizmos>();
+    }
+
+    public static Label CreateLabel(Host host, Placement parent, string name, Vec3 position, float size)
     {
         var o = host.CreateObject(name, parent);
         o.placement.localPosition = position;
@@ -133,7 +156,7 @@ public static class LabScene
         });
     }
 
-    private static Button CreateSuccessButton(Host host, Placement parent)
+    public static Button CreateSuccessButton(Host host, Placement parent)
     {
         var o = BoardBuilder.CreateRoundButton(host, parent, "SuccessButton", "Checkmark", successButtonStart, 140f, 80f, 42);
         return o.Attach<Button>();

@@ -213,12 +213,14 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData("2", "Level 3", false)]
-    [InlineData("0", "Level 1", false)]
-    [InlineData("5", "Test level", true)]
+    [InlineData("3", "Level 3", false)]
+    [InlineData("1", "Level 1", false)]
+    [InlineData("5", "Level 5", false)]
+    [InlineData("0", "Test level", false)]
+    [InlineData("6", "Test level", true)]
     [InlineData("-1", "Test level", true)]
     [InlineData("two", "Test level", true)]
-    public void Started_in_the_level_scene_it_opens_the_level_the_command_line_names(string setting, string opened, bool complains)
+    public void Started_in_the_level_scene_it_opens_the_level_whose_button_reads_the_command_line_number(string setting, string opened, bool complains)
     {
         var world = new FlowWorld();
         world.host.buildSettings.Set(GameManager.LEVEL_SETTING, setting);

@@ -176,8 +176,10 @@ public class SensorTests
         world.host.Step((int)(lab.buttonsMoveTime / FRAME) + 2, FRAME);
         Assert.Equal(lab.successButtonDest, success.localPosition);
 
+        // The success button leaves through the scene fader, which hands "Success" on once the cover is in.
         Assert.True(success.sceneObject.Get<Button>()!.Click());
-        Assert.Equal(GameManager.ACTION_SUCCESS, world.gm.action);
+        Assert.True(world.host.FindFirst<SceneStart>()!.animating);
+        world.host.RunUntil(() => world.gm.action == GameManager.ACTION_SUCCESS, 100, FRAME);
     }
 
     // The stop button's action queued so that it takes effect one frame before the last capture
@@ -231,9 +233,14 @@ public class SensorTests
     {
         var world = World(300f, LabWorld.Sensor(200f, 0f));
 
+        // The exit button asks first; confirming leaves through the scene fader.
         Assert.True(world.lab.exitButton!.Click());
+        world.host.Step(2);
+        Assert.True(world.host.Find("ConfirmExitPanel")!.isOnInTree);
+        Assert.Null(world.gm.action);
+        Assert.True(world.Button("Yes").Click());
+        world.host.RunUntil(() => world.gm.action == LabScene.EXIT_ACTION, 100);
 
-        Assert.Equal(LabScene.EXIT_ACTION, world.gm.action);
         Assert.False(world.lab.successObject!.isOn);
     }
 

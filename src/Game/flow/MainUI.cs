@@ -1,0 +1,108 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// The level map of scene "Main" (engine controls): one button per level under this object, laid
+/// out by its parent's layout, and the laboratory button. It celebrates a first-time success with
+/// the star sequence and the opening of the next button, and watches for the unlock keys.
+/// </summary>
+public sealed class MainUI : Component
+{
+    public const string TAG = GameManager.TAG_MAIN_UI;
+
+    public Template? levelButtonTemplate;
+    /// <summary>Not read: the copies are placed under the map object itself.</summary>
+    public Placement? anchorButtons;
+    public float growScale = 1.25f;
+    public float growTime = 0.2f;
+    public MyLabButtonUI? myLabButton;
+    public LevelButtonUI[] levelButtons = Array.Empty<LevelButtonUI>();
+    public GameManager? gameManager;
+
+    private Key[] _secret = Array.Empty<Key>();
+    private int _secretIndex;
+
+    /// <summary>How many keys of the unlock sequence have been pressed.</summary>
+    public int secretIndex => _secretIndex;
+
+    protected override void OnCreate()
+    {
+        _secret = UnlockKeys.Read(host);
+        gameManager = GameManager.instance;
+        int count = gameManager.levelTemplates.Length;
+        levelButtons = new LevelButtonUI[count];
+        for (int i = 0; i < count && levelButtonTemplate != null; i++)
+        {
+            var copy = host.Copy(levelButtonTemplate, null, null, placement);
+            var button = copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>()
+                ?? throw new InvalidOperationException("The level button template carries no LevelButtonUI.");
+            copy.name = "Level" + MapLook.LevelText(i);
+            button.Setup(i);
+            levelButtons[i] = button;
+        }
+        myLabButton = host.FindFirst<MyLabButtonUI>();
+        myLabButton?.Setup(count == gameManager.highestSuccessfulLevel + 1);
+    }
+
+    protected override void OnFrame()
+    {
+        if (UnlockKeys.Watch(host.input, _secret, ref _secretIndex))
+        {
+            gameManager?.DoCheat();
+        }
+    }
+
+    /// <summary>Celebrates the first solve of <paramref name="level"/> on its button, then opens the next one.</summary>
+    public void AddStar(int level)
+    {
+        if (level >= 0 && level < levelButtons.Length)
+        {
+            levelButtons[level].AddStar(this);
+        }
+    }
+
+    public void StarAdded(int level) => StartSequence(DoStarAdded(level));
+
+    /// <summary>The button after <paramref name="level"/> (or the laboratory) opens with a grow and a shrink.</summary>
+    public IEnumerator DoStarAdded(int level)
+    {
+        int next = level + 1;
+        Placement? target;
+        if (next < levelButtons.Length)
+        {
+            levelButtons[next].Setup(next);
+            target = levelButtons[next].placement;
+        }
+        else
+        {
+            myLabButton?.Setup(true);
+            target = myLabButton?.placement;
+        }
+        if (gameManager != null)
+        {
+            host.audio.PlayOnceAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
+        }
+        float timer = 0f;
+        while (timer < growTime)
+        {
+            yield return null;
+            timer += time.stepSeconds;
+            SetScale(target, FloatMath.Lerp(1f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+        }
+        timer = 0f;
+        while (timer < growTime)
+        {
+            yield return null;
+            timer += time.stepSeconds;
+            SetScale(target, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+        }
+    }
+
+    private static void SetScale(Placement? p, float s)
+    {
+        if (p != null)
+        {
+            p.localScale = new Vec3(s, s, s);
+        }
+    }
+}

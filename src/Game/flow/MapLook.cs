@@ -1,0 +1,17 @@
+using Engine;
+
+/// <summary>Colours and sizes shared by both level-map variants.</summary>
+public static class MapLook
+{
+    public static readonly Rgba playable = Rgba.From8Bit(67, 106, 225, 255);
+    public static readonly Rgba locked = Rgba.From8Bit(255, 255, 225, 255);
+    public static readonly Rgba star = Rgba.From8Bit(82, 82, 82, 255);
+    /// <summary>Label on a playable (blue) button.</summary>
+    public static readonly Rgba playableText = Rgba.white;
+    /// <summary>Label on a locked (cream) button: dark enough to read, dim enough to look closed.</summary>
+    public static readonly Rgba lockedText = new(0.32f, 0.32f, 0.3f, 1f);
+    public const string LAB_CLOSED_TEXT = "??????";
+
+    /// <summary>"{0:D2}" of the level number: index 0 reads "01", 9 reads "10", 99 reads "100".</summary>
+    public static string LevelText(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}", index + 1);
+}

@@ -1,0 +1,88 @@
+using Engine;
+
+/// <summary>
+/// Scene "Main", the level map: a title, one button per level laid out in a grid, the laboratory
+/// button, a line on the laboratory's state, the sound switch, the scene fader and the developer
+/// guides. Building the map creates the game manager on a first visit.
+/// </summary>
+public static class MainScene
+{
+    public const string NAME = GameManager.SCENE_MAIN;
+    public const float BUTTON_SIZE = 150f;
+    public const float LABEL_SIZE = 64f;
+    public const int MAP_ORDER = 0;
+    public const int FADER_ORDER = 50;
+
+    public static void Register(Host host) => host.scenes.Register(NAME, Build);
+
+    public static void Build(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var texts = LanguageTables.Of(host);
+        var canvas = ScreenParts.Canvas(host, "MapCanvas", MAP_ORDER);
+        ScreenParts.Stretch(host, "Backdrop", canvas).Attach<Image>(i =>
+        {
+            i.color = ScreenParts.backdrop;
+            i.blocksPointer = false;
+        });
+        var title = ScreenParts.Text(host, "Title", canvas, new Vec3(0.5f, 1f), new Vec3(0f, -90f), 1400f, 100f, "", 64f);
+        title.sceneObject.Attach<TextFromTable>(t => t.key = TextKeys.MAP_TITLE);
+
+        // The laboratory button comes first, so the map finds it when it is built.
+        var lab = ScreenParts.TextButton(host, "MyLabButton", canvas, new Vec3(0.5f, 0f), new Vec3(0f, 190f), 460f, 110f, "", 48f, MapLook.locked);
+        lab.sceneObject.Attach<MyLabButtonUI>(b => b.label = lab.sceneObject.FindBelow<Label>());
+        var status = ScreenParts.Text(host, "LabStatus", canvas, new Vec3(0.5f, 0f), new Vec3(0f, 85f), 1400f, 60f, "", 32f);
+        status.sceneObject.Attach<MapStatusLabel>();
+
+        var sound = ScreenParts.Fixed(host, "SoundSwitch", canvas, new Vec3(1f, 1f), new Vec3(-90f, -90f), 96f, 96f);
+        var soundPicture = sound.Attach<Sprite>(s => s.pictureName = "SoundOn");
+        sound.Attach<Button>();
+        sound.Attach<ButtonSound>(b => b.image = soundPicture);
+
+        var map = ScreenParts.Fixed(host, "Map", canvas, new Vec3(0.5f, 0.5f), new Vec3(0f, 40f), 1700f, 620f);
+        map.tag = GameManager.TAG_MAIN_UI;
+        map.Attach<MapGridLayout>(g =>
+        {
+            g.cellWidth = BUTTON_SIZE;
+            g.cellHeight = BUTTON_SIZE;
+            g.maxColumns = 7;
+        });
+        map.Attach<MainUI>(m =>
+        {
+            m.levelButtonTemplate = LevelButtonTemplate();
+            m.growScale = 1.3f;
+            m.growTime = 0.2f;
+        });
+
+        ScreenParts.ScreenFader(host, FADER_ORDER, 0.5f);
+        host.CreateObject("Guides").Attach<AspectRatioGizmos>();
+    }
+
+    /// <summary>One level button: a rounded picture tinted by state, its number, a star and a checkmark.</summary>
+    public static Template LevelButtonTemplate() => new("LevelButton", host =>
+    {
+        var o = host.CreateObject("LevelButton");
+        o.Attach<RectLayout>(r => r.SetFixed(new Vec3(0.5f, 0.5f), Vec3.zero, BUTTON_SIZE, BUTTON_SIZE));
+        o.Attach<Image>(i => i.pictureName = "Button");
+        o.Attach<Button>();
+        var label = ScreenParts.Stretch(host, "Label", o).Attach<Label>(l => l.fontSize = LABEL_SIZE);
+        var star = ScreenParts.Fixed(host, "Star", o, new Vec3(1f, 1f), new Vec3(-26f, -26f), 46f, 46f).Attach<Image>(i =>
+        {
+            i.pictureName = "Star";
+            i.blocksPointer = false;
+        });
+        var check = ScreenParts.Fixed(host, "Checkmark", o, new Vec3(1f, 0f), new Vec3(-28f, 28f), 50f, 50f).Attach<Image>(i =>
+        {
+            i.pictureName = "Checkmark";
+            i.color = new Rgba(0.35f, 0.95f, 0.5f, 1f);
+            i.blocksPointer = false;
+        });
+        o.Attach<LevelButtonUI>(b =>
+        {
+            b.label = label;
+            b.star = star;
+            b.checkmark = check;
+        });
+        return o;
+    });
+}

@@ -1,0 +1,48 @@
+using Engine;
+
+/// <summary>
+/// Scene "MyLab", the laboratory: the level's board with the laboratory's open ground, sources
+/// that never run out and a test charge of each sign, for free experiments. Its only way out is
+/// the exit button.
+/// </summary>
+public static class MyLabScene
+{
+    public const string NAME = GameManager.SCENE_MY_LAB;
+
+    public static void Register(Host host) => host.scenes.Register(NAME, Build);
+
+    public static void Build(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        LevelTemplateBuilder.DefineLayers(host);
+        var board = BoardBuilder.Build(host, new BoardBuilder.Settings { width = LabScene.BOARD_WIDTH, height = LabScene.BOARD_HEIGHT, instructionsButton = true });
+        var root = board.root.placement;
+        var levelParent = host.CreateObject("Level", root);
+        var sensorsLabel = LabScene.CreateLabel(host, root, "SensorsLabel", LabScene.sensorsLabelPosition, 34f);
+        var title = LabScene.CreateLabel(host, root, "LabTitle", LabScene.levelLabelPosition, 34f);
+        // The board's own intro already says what the laboratory is for; the header names it.
+        title.sceneObject.Attach<TextFromTable>(t => t.key = TextKeys.MAP_LAB);
+
+        var counter = host.CreateObject("LabManager", root);
+        counter.tag = LabManager.TAG;
+        // Filling the laboratory's sensors finishes the run but brings no success button: there is nothing to win.
+        counter.Attach<LabManager>(m =>
+        {
+            m.activeSensorsLabel = sensorsLabel;
+            m.electricField = board.field;
+        });
+        host.CreateObject("MyLabBoard", root).Attach<MyLabBoard>(b => b.levelParent = levelParent.placement);
+
+        var touch = host.CreateObject("TouchDownHandler", root);
+        touch.tag = TouchDownHandler.TAG;
+        touch.Attach<TouchDownHandler>(t =>
+        {
+            t.handlesLayer = host.physics.MaskOf(LevelTemplateBuilder.HANDLES_LAYER);
+            t.rayLength = LabScene.RAY_LENGTH;
+            t.itemBounds = new UiRect(-LabScene.BOARD_WIDTH / 2f, -LabScene.BOARD_HEIGHT / 2f, LabScene.BOARD_WIDTH - LabScene.DELETE_MARGIN_WIDTH, LabScene.BOARD_HEIGHT);
+            t.innerMargin = LabScene.INNER_MARGIN;
+            t.myLabMargin = LabScene.MY_LAB_MARGIN;
+        });
+        LabScene.AddSceneParts(host, board, title, true);
+    }
+}

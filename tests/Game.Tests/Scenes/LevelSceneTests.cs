@@ -1,0 +1,45 @@
+using Engine;
+
+namespace Game.Tests.Scenes;
+
+public class LevelSceneTests
+{
+    private static HeadlessHost Host(string? level)
+    {
+        var host = new HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
+        GameScenes.RegisterAll(host);
+        if (level != null)
+        {
+            host.buildSettings.Set(GameManager.LEVEL_SETTING, level);
+        }
+        return host;
+    }
+
+    [Fact]
+    public void Started_in_the_level_scene_the_board_stays_open_its_test_charge_moves_on_play_and_returns_on_stop()
+    {
+        var host = Host("1");
+        host.LoadSceneNow(LabScene.NAME);
+        host.Step(3);
+        var field = host.FindFirst<ElectricField>()!;
+        var test = field.charges.Single(c => c.oneOverMass > 0f);
+        var start = test.position;
+        // A strong charge of the same sign just behind it pushes it away.
+        BoardBuilder.CreateCharge(host, field.placement.parent!, "Push", start + new Vec3(-90f, 0f), 40000f, LevelFile.DEFAULT_CHARGE_RADIUS);
+        host.Step(3);
+        Assert.Contains(field.vectors, v => v.spriteColor.a > 0f);
+
+        field.playButton!.Click();
+        host.Step(120);
+        Assert.Equal(LabScene.NAME, host.activeSceneName);
+        Assert.Equal(ElectricField.State.Play, field.state);
+        Assert.True((test.position - start).magnitude > 20f);
+        Assert.Equal(1, GameManager.instance.numTrials);
+        Assert.Equal(0, GameManager.instance.currentLevelIndex);
+
+        field.stopButton!.Click();
+        host.Step();
+        Assert.Equal((start.x, start.y), (test.position.x, test.position.y));
+    }
+}
