@@ -18,10 +18,14 @@ public static class TitleScene
     public static void Build(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        // Opened straight from the command line, the title still needs a service manager to answer.
+        // Opened straight from the command line, the title still needs a service manager to answer;
+        // without the panel tree there is no splash to wait for.
         if (host.FindFirst<KivApp>() == null)
         {
-            Ovrin.Framework.UI.KivAppUIBuilder.BuildScene(host);
+            Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
+            var app = host.CreateObject("KivApp");
+            host.KeepAcrossLoads(app);
+            app.Attach<KivApp>();
         }
         var texts = LanguageTables.Of(host);
         if (texts.currentTable.Length == 0)
@@ -88,7 +92,7 @@ public static class TitleScene
             {
                 var p = new Vec3((col + 0.5f) * ARROW_SPACING - GameCanvas.WIDTH / 2f, (row + 0.5f) * ARROW_SPACING - GameCanvas.HEIGHT / 2f);
                 var e = Field(p, positivePosition, 1f) + Field(p, negativePosition, -1f);
-                float strength = e.magnitude * 9000f;
+                float strength = e.magnitude * 2500f;
                 if (strength < 0.05f || (p - positivePosition).magnitude < 70f || (p - negativePosition).magnitude < 70f)
                 {
                     continue;
@@ -96,7 +100,7 @@ public static class TitleScene
                 var arrow = host.CreateObject("Arrow", parent);
                 arrow.placement.localPosition = p;
                 arrow.placement.localRotation = Rotation.AboutZ(MathF.Atan2(e.y, e.x) * 180f / MathF.PI);
-                float alpha = MathF.Min(strength, 1f) * 0.55f;
+                float alpha = MathF.Min(strength, 1f) * 0.35f;
                 arrow.Attach<Sprite>(s =>
                 {
                     s.pictureName = BoardBuilder.ARROW_PICTURE;
