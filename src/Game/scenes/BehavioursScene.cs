@@ -2,10 +2,10 @@ using Engine;
 using KivAppExamples;
 
 /// <summary>
-/// Demo "Behaviours": the small presentation components at work — a pulsing border, the sound
-/// switch, a label placed by the screen's shape, a placeholder replaced by a shared template, the
-/// developer guides (F3) and the framework's example progress keeper. Open it from the map with
-/// F6; Escape goes back.
+/// Demo "Behaviours": the small presentation components at work — a pulsing border, a label placed
+/// by the screen's shape, a placeholder replaced by a shared template, the developer guides (F3)
+/// and the framework's example progress keeper. The sound switch is on the map. Open it from the
+/// map with F6 or from the command line; Escape goes to the map.
 /// </summary>
 public static class BehavioursScene
 {
@@ -17,14 +17,16 @@ public static class BehavioursScene
     public static void Build(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The progress keeper waits for a service manager; opened straight, the demo brings one.
+        TitleScene.EnsureServiceManager(host);
         var border = host.CreateObject("Border");
         border.placement.localPosition = new Vec3(-500f, 200f);
         var borderSprite = border.Attach<Sprite>(s =>
         {
-            s.pictureName = "Outline";
+            s.pictureName = "CircleOutline";
             s.color = new Rgba(1f, 0.85f, 0.3f, 1f);
-            s.width = 560f;
-            s.height = 300f;
+            s.width = 360f;
+            s.height = 360f;
         });
         border.Attach<BorderAnimation>(b =>
         {
@@ -32,18 +34,7 @@ public static class BehavioursScene
             b.speed = 3f;
         });
         Text(host, "BorderName", new Vec3(-500f, 200f), nameof(BorderAnimation));
-
-        var sound = host.CreateObject("SoundSwitch");
-        sound.placement.localPosition = new Vec3(500f, 200f);
-        var soundSprite = sound.Attach<Sprite>(s =>
-        {
-            s.pictureName = "SoundOn";
-            s.width = 140f;
-            s.height = 140f;
-        });
-        sound.Attach<Button>();
-        sound.Attach<ButtonSound>(b => b.image = soundSprite);
-        Text(host, "SoundName", new Vec3(500f, 80f), nameof(ButtonSound));
+        Text(host, "ProxyName", new Vec3(0f, 170f), nameof(TemplateProxy));
 
         var shaped = Text(host, "Shaped", Vec3.zero, nameof(ScreenResolutionTransform));
         Placement Shape(string name, Vec3 at)

@@ -18,15 +18,7 @@ public static class TitleScene
     public static void Build(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        // Opened straight from the command line, the title still needs a service manager to answer;
-        // without the panel tree there is no splash to wait for.
-        if (host.FindFirst<KivApp>() == null)
-        {
-            Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
-            var app = host.CreateObject("KivApp");
-            host.KeepAcrossLoads(app);
-            app.Attach<KivApp>();
-        }
+        EnsureServiceManager(host);
         var texts = LanguageTables.Of(host);
         if (texts.currentTable.Length == 0)
         {
@@ -56,6 +48,22 @@ public static class TitleScene
             // Column values are left edges: half a button to the left centres the two columns.
             c.languagesHOffset = -c.buttonsWidth / 2f;
         });
+    }
+
+    /// <summary>
+    /// A scene opened straight from the command line still needs a service manager to answer; it
+    /// comes without the panel tree, so there is no splash to wait for.
+    /// </summary>
+    public static void EnsureServiceManager(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.FindFirst<KivApp>() == null)
+        {
+            Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
+            var app = host.CreateObject("KivApp");
+            host.KeepAcrossLoads(app);
+            app.Attach<KivApp>();
+        }
     }
 
     /// <summary>The table of the device's language when the game has one, else English.</summary>
