@@ -182,6 +182,32 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.NotEqual(0x000000FFu, image.Pixel(512, 384));
     }
 
+    // The screens a player meets, each opened directly: the title, the map, and a level.
+    [Theory]
+    [InlineData("title", "--scene", "Title")]
+    [InlineData("map", "--scene", "Main")]
+    [InlineData("level", "--level", "1")]
+    public void The_title_the_map_and_a_level_are_drawn_in_the_window(string name, string flag, string value)
+    {
+        if (NoDisplay())
+        {
+            return;
+        }
+        string shot = Path.Combine(_dir, name + ".png");
+        var r = Run(flag, value, "--offline", "--windowed", "1280x720", "--screenshot", shot, "--frames", "240", "--quit-after", "6");
+        Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
+        Assert.DoesNotContain("Unhandled exception", r.error);
+        AssertDrawn(shot, 1280, 720);
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        if (name == "map")
+        {
+            // Button 01 is playable: the map's blue, 67, 106, 225, in the middle of the first cell.
+            uint p = image.Pixel(268, 209);
+            Assert.InRange((int)(p >> 24), 50, 85);
+            Assert.InRange((int)((p >> 8) & 0xFF), 205, 240);
+        }
+    }
+
     [Fact]
     public void A_font_file_that_cannot_be_loaded_falls_back_to_the_built_in_font()
     {

@@ -10,6 +10,8 @@ public sealed class AspectRatioGizmos : Component
     public const float WIDE_RATIO = 1.9377779f;
     public const float NARROW_RATIO = 1.6f;
     public const int DEPTH = 900;
+    /// <summary>Width of the guide lines, in world units.</summary>
+    public const float LINE = 4f;
 
     public Key toggleKey = Key.F3;
     public bool shown;
@@ -56,13 +58,24 @@ public sealed class AspectRatioGizmos : Component
         return root;
     }
 
+    // Four thin edges, so the inside stays clear.
     private void Outline(SceneObject parent, string name, Vec3 centre, float width, float height, Rgba color)
     {
         var o = host.CreateObject(name, parent.placement);
         o.placement.position = centre;
-        o.Attach<Sprite>(s =>
+        Edge(o, new Vec3(0f, height / 2f), width, LINE, color);
+        Edge(o, new Vec3(0f, -height / 2f), width, LINE, color);
+        Edge(o, new Vec3(-width / 2f, 0f), LINE, height, color);
+        Edge(o, new Vec3(width / 2f, 0f), LINE, height, color);
+    }
+
+    private void Edge(SceneObject parent, Vec3 at, float width, float height, Rgba color)
+    {
+        var e = host.CreateObject("Edge", parent.placement);
+        e.placement.localPosition = at;
+        e.Attach<Sprite>(s =>
         {
-            s.pictureName = "Outline";
+            s.pictureName = "White";
             s.width = width;
             s.height = height;
             s.color = color;

@@ -17,5 +17,7 @@ public static class GameScenes
         MainScene.Register(host);
         LabScene.Register(host);
         MyLabScene.Register(host);
+        MapGridScene.Register(host);
+        BehavioursScene.Register(host);
     }
 }

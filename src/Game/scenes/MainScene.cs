@@ -56,6 +56,16 @@ public static class MainScene
 
         ScreenParts.ScreenFader(host, FADER_ORDER, 0.5f);
         host.CreateObject("Guides").Attach<AspectRatioGizmos>();
+        host.CreateObject("GridDemoKey").Attach<SceneKey>(k =>
+        {
+            k.key = MapGridScene.OPEN_KEY;
+            k.scene = MapGridScene.NAME;
+        });
+        host.CreateObject("BehavioursDemoKey").Attach<SceneKey>(k =>
+        {
+            k.key = BehavioursScene.OPEN_KEY;
+            k.scene = BehavioursScene.NAME;
+        });
     }
 
     /// <summary>One level button: a rounded picture tinted by state, its number, a star and a checkmark.</summary>

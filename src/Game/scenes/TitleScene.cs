@@ -18,11 +18,7 @@ public static class TitleScene
     public static void Build(Host host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        // Opened straight from the command line, the title still needs a service manager to answer.
-        if (host.FindFirst<KivApp>() == null)
-        {
-            Ovrin.Framework.UI.KivAppUIBuilder.BuildScene(host);
-        }
+        EnsureServiceManager(host);
         var texts = LanguageTables.Of(host);
         if (texts.currentTable.Length == 0)
         {
@@ -52,6 +48,22 @@ public static class TitleScene
             // Column values are left edges: half a button to the left centres the two columns.
             c.languagesHOffset = -c.buttonsWidth / 2f;
         });
+    }
+
+    /// <summary>
+    /// A scene opened straight from the command line still needs a service manager to answer; it
+    /// comes without the panel tree, so there is no splash to wait for.
+    /// </summary>
+    public static void EnsureServiceManager(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.FindFirst<KivApp>() == null)
+        {
+            Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
+            var app = host.CreateObject("KivApp");
+            host.KeepAcrossLoads(app);
+            app.Attach<KivApp>();
+        }
     }
 
     /// <summary>The table of the device's language when the game has one, else English.</summary>
@@ -88,7 +100,7 @@ public static class TitleScene
             {
                 var p = new Vec3((col + 0.5f) * ARROW_SPACING - GameCanvas.WIDTH / 2f, (row + 0.5f) * ARROW_SPACING - GameCanvas.HEIGHT / 2f);
                 var e = Field(p, positivePosition, 1f) + Field(p, negativePosition, -1f);
-                float strength = e.magnitude * 9000f;
+                float strength = e.magnitude * 2500f;
                 if (strength < 0.05f || (p - positivePosition).magnitude < 70f || (p - negativePosition).magnitude < 70f)
                 {
                     continue;
@@ -96,7 +108,7 @@ public static class TitleScene
                 var arrow = host.CreateObject("Arrow", parent);
                 arrow.placement.localPosition = p;
                 arrow.placement.localRotation = Rotation.AboutZ(MathF.Atan2(e.y, e.x) * 180f / MathF.PI);
-                float alpha = MathF.Min(strength, 1f) * 0.55f;
+                float alpha = MathF.Min(strength, 1f) * 0.35f;
                 arrow.Attach<Sprite>(s =>
                 {
                     s.pictureName = BoardBuilder.ARROW_PICTURE;

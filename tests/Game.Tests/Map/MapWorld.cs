@@ -37,6 +37,7 @@ internal sealed class MapWorld
         }));
         host.scenes.Register("Empty", _ => { });
         MainScene.Register(host);
+        MapGridScene.Register(host);
         host.scenes.Register(GameManager.SCENE_LAB, _ => { });
         host.LoadSceneNow("Empty");
         GameManager.instance.highestSuccessfulLevel = highest;

@@ -166,15 +166,19 @@ public class BehaviourTests
         var guides = host.CreateObject("Guides").Attach<AspectRatioGizmos>();
         host.TapKey(guides.toggleKey);
         host.Step();
-        var outlines = host.FindAll<Sprite>().Where(s => s.pictureName == "Outline").ToList();
+        var shapes = host.Find("Guides")!.placement.Find("Guides")!.children.Select(c => c.sceneObject.FindAllBelow<Sprite>()).ToList();
         Assert.True(guides.shown);
-        Assert.Equal(new[] { 1080f * AspectRatioGizmos.WIDE_RATIO, 1080f * AspectRatioGizmos.NARROW_RATIO }, outlines.Select(s => s.width));
-        Assert.All(outlines, s => Assert.Equal(1080f, s.height));
+        Assert.Equal(2, shapes.Count);
+        // Each outline: as tall as the view, as wide as its ratio, edges only.
+        Assert.Equal(1080f * AspectRatioGizmos.WIDE_RATIO, shapes[0].Max(e => e.width), 2);
+        Assert.Equal(1080f * AspectRatioGizmos.NARROW_RATIO, shapes[1].Max(e => e.width), 2);
+        Assert.All(shapes, edges => Assert.Equal(1080f, edges.Max(e => e.height), 2));
+        Assert.All(shapes, edges => Assert.Equal(4, edges.Count));
 
         host.TapKey(guides.toggleKey);
         host.Step();
         Assert.False(guides.shown);
-        Assert.DoesNotContain(host.FindAll<Sprite>(), s => s.pictureName == "Outline");
+        Assert.DoesNotContain(host.FindAll<Sprite>(), s => s.depth == AspectRatioGizmos.DEPTH);
     }
 
     [Theory]
