@@ -236,6 +236,7 @@ internal static class KivAppUIForms
         {
             k.submit = find;
             k.cancel = panel.Close;
+            k.coveredBy = new SceneObject?[] { o1, o2, o3 };
         });
         return panel;
     }
@@ -267,6 +268,11 @@ internal static class KivAppUIForms
         var accept = PanelKit.Action(host, ac, "Accept", 820f - P - 300f, 230f, 300f, "DELETE_BUTTON", D);
         var confirmation = ao.Attach<AlertDeletePanel>(a => a.alertPanel = ac);
         cancel.AddClickHandler(confirmation.Cancel);
+        ao.Attach<PanelKeys>(k =>
+        {
+            k.submit = accept;
+            k.cancel = confirmation.Cancel;
+        });
 
         var panel = o.Attach<UserDeletePanel>(p =>
         {
@@ -286,6 +292,7 @@ internal static class KivAppUIForms
         {
             k.submit = delete;
             k.cancel = panel.Close;
+            k.coveredBy = new SceneObject?[] { ac };
         });
         o.Attach<BehaviourAlertDeletePanel>(g =>
         {
