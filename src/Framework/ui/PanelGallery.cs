@@ -48,6 +48,7 @@ public class PanelGallery : Component
         {
             case "Login":
                 ui.loginPanel!.Show(0f);
+                ui.loginPanel.versionLabel!.text = Managers.KivApp.VERSION_INFO;
                 break;
             case "Register":
                 ui.registerPanel!.Show(0f);
@@ -77,7 +78,7 @@ public class PanelGallery : Component
                 ui.privacyPolicyPanel!.Show(0f);
                 ui.privacyPolicyPanel.panelTP!.SetOn(true);
                 yield return Wait.Seconds(0.2f);
-                ui.privacyPolicyPanel.termsText!.text = string.Concat(Enumerable.Repeat(SAMPLE, 12));
+                ui.privacyPolicyPanel.GetTermsHandler(new Managers.KivApp.TermsData { terms_en = string.Concat(Enumerable.Repeat(SAMPLE, 12)) });
                 break;
             case "Delete":
                 ui.deleteUserPanel!.Show(0f);
