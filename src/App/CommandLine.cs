@@ -17,6 +17,7 @@ public static class CommandLine
 {
     public const string NAME = "ElectricField";
     private const int HELP_WIDTH = 132;
+    public const string SCENES_NOTE = "Scenes of this build, in order: ";
     private const string SETTINGS_NOTE = "Settings come from appsettings.json beside the executable, then environment variables, then these flags.";
 
     // No response files: an argument starting with '@' is a value, not a file to read.
@@ -79,11 +80,13 @@ public static class CommandLine
     /// <summary>The --help text, generated from the flags, naming the scenes of the build.</summary>
     public static string Usage(IEnumerable<string> scenes)
     {
-        var flags = new Flags(scenes.ToArray());
+        var flags = new Flags(scenes.ToList());
         flags.help.Action = new HelpAction { MaxWidth = HELP_WIDTH };
         using var text = new StringWriter(CultureInfo.InvariantCulture);
         flags.command.Parse(new[] { "--help" }, _configuration).Invoke(new InvocationConfiguration { Output = text, Error = text });
-        return text.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + SETTINGS_NOTE;
+        var names = scenes.ToArray();
+        string list = names.Length > 0 ? Environment.NewLine + Environment.NewLine + SCENES_NOTE + string.Join(", ", names) + "." : "";
+        return text.ToString().TrimEnd() + list + Environment.NewLine + Environment.NewLine + SETTINGS_NOTE;
     }
 
     public static bool TryParseSize(string value, out int width, out int height)

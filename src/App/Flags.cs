@@ -65,7 +65,7 @@ internal sealed class Flags
 
     public Flags(IReadOnlyList<string> scenes)
     {
-        scene = Text("--scene", "NAME", scenes.Count > 0 ? $"start in a named scene ({string.Join(", ", scenes)})" : "start in a named scene");
+        scene = Text("--scene", "NAME", scenes.Count > 0 ? "start in a named scene (the scenes are listed below)" : "start in a named scene");
         probeWindow.Hidden = true;
         withValues = new Option[] { dataDir, scene, level, windowed, serviceUrl, screenshot, frames, quitAfter, fps, rows, columns, spacing };
         command = new Command(CommandLine.NAME, "Electric Field — an educational puzzle game about electric fields.");

@@ -14,6 +14,7 @@ public static class SceneList
     {
         GameScenes.RegisterAll(host);
         DemoScene.Register(host, demo);
+        host.scenes.Register(Ovrin.Framework.UI.PanelGallery.SCENE_NAME, Ovrin.Framework.UI.PanelGallery.BuildScene);
         host.scenes.Register(CONTROLS, ControlsScene.Build);
         host.scenes.Register(STRESS, StressScene.Build);
     }

@@ -15,10 +15,8 @@ public class HelpTests
         var r = AppRun.Run(new[] { "--help" }, display: null);
 
         Assert.Equal(0, r.exitCode);
-        string line = Assert.Single(r.output.Split('\n'), l => l.Contains("--scene", StringComparison.Ordinal));
-        int open = line.IndexOf('(');
-        Assert.True(open >= 0, line);
-        var listed = line[(open + 1)..line.LastIndexOf(')')].Split(", ");
+        string line = Assert.Single(r.output.Split('\n'), l => l.StartsWith(CommandLine.SCENES_NOTE, StringComparison.Ordinal)).TrimEnd();
+        var listed = line[CommandLine.SCENES_NOTE.Length..].TrimEnd('.').Split(", ");
         Assert.Equal(scenes, listed);
         Assert.DoesNotContain("...", r.output);
         Assert.DoesNotContain("…", r.output);

@@ -62,7 +62,7 @@ public static class KivAppUIBuilder
         });
         if (ui.resetPasswordPanel != null)
         {
-            KivAppUIForms.Guard(host, root, ui.resetPasswordPanel, alert);
+            KivAppUIForms.Guard(host, root, ui.resetPasswordPanel, ui.loginPanel, alert);
         }
         root.SetOn(true);
         return ui;
@@ -73,6 +73,7 @@ public static class KivAppUIBuilder
         var o = Fixed(host, "AlertPanel", root, new Vec3(0.5f, 0.5f), Vec3.zero, ALERT_WIDTH, ALERT_HEIGHT);
         var content = Stretch(host, "Content", o);
         content.Attach<Image>(i => i.pictureName = "Panel");
+        PanelKit.Backing(host, content);
         var groups = new SceneObject?[AlertPanel.KIND_COUNT];
         var labels = new Label?[AlertPanel.KIND_COUNT];
         string[] pictures = { "", "AlertProgress", "AlertSuccess", "AlertError" };

@@ -14,27 +14,28 @@ internal static class KivAppUIForms
     public static RegisterPanel Register(Host host, SceneObject root)
     {
         const float w = 1300f;
-        var (o, c) = PanelKit.Card(host, root, "RegisterPanel", w, 900f);
+        var (o, c) = PanelKit.Card(host, root, "RegisterPanel", w, 800f);
         PanelKit.Title(host, c, w, "TITLE", R);
-        var canvas = PanelKit.At(host, "Form", c, 0f, 110f, w, 790f);
+        var canvas = PanelKit.At(host, "Form", c, 0f, 110f, w, 690f);
         float col = (w - 3f * P) / 2f;
         float x2 = 2f * P + col;
-        float Y(int row) => 30f + row * PanelKit.ROW;
+        // Both columns share the rows; a row leaves room for a caption above its field.
+        float Y(int row) => 44f + row * 124f;
         var user = PanelKit.Field(host, canvas, "UserName", P, Y(0), col, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", R));
         var pass = PanelKit.Field(host, canvas, "Password", P, Y(1), col, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", R), true);
         var confirm = PanelKit.Field(host, canvas, "Confirm", P, Y(2), col, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", R), true);
         var age = PanelKit.Field(host, canvas, "Age", P, Y(3), col, OvrinLanguage.Get("AGE_PLACEHOLDER", R));
         var passwordWord = PanelKit.Localized(host, canvas, "PasswordWord", P, Y(4), col, 40f, "PASSWORD_PLACEHOLDER", R, 1f, new Rgba(0f, 0f, 0f, 0f));
-        PanelKit.Localized(host, canvas, "QuestionCaption", x2, Y(0) - 26f, col, 30f, "SECURITY_QUESTION", R, 24f, PanelKit.muted);
-        var question = PanelKit.Choice(host, canvas, "Question", x2, Y(0) + 8f, col);
-        var answer = PanelKit.Field(host, canvas, "Answer", x2, Y(1) + 8f, col, OvrinLanguage.Get("SECURITY_ANSWER_PLACEHOLDER", R));
-        PanelKit.Localized(host, canvas, "GenderCaption", x2, Y(2) - 18f, col, 30f, "GENDER", R, 24f, PanelKit.muted);
-        var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2) + 16f, col);
-        var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 16f, 60f, PanelKit.FIELD_HEIGHT);
+        FieldCaption(host, canvas, "QuestionCaption", x2, Y(0), col, "SECURITY_QUESTION", R);
+        var question = PanelKit.Choice(host, canvas, "Question", x2, Y(0), col);
+        var answer = PanelKit.Field(host, canvas, "Answer", x2, Y(1), col, OvrinLanguage.Get("SECURITY_ANSWER_PLACEHOLDER", R));
+        FieldCaption(host, canvas, "GenderCaption", x2, Y(2), col, "GENDER", R);
+        var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2), col);
+        var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 8f, 60f, 60f);
         var toggle = toggleObject.Attach<Toggle>();
-        var terms = PanelKit.Action(host, canvas, "ShowTerms", x2 + 60f, Y(3) + 26f, col - 60f, "ACCEPT_TERMS", R, true);
-        var close = PanelKit.Action(host, canvas, "Close", P, 600f, col, "CLOSE_BUTTON", R, true);
-        var register = PanelKit.Action(host, canvas, "Register", x2, 590f, col, "REGISTER_BUTTON", R);
+        var terms = PanelKit.Action(host, canvas, "ShowTerms", x2 + 60f, Y(3) + 10f, col - 60f, "ACCEPT_TERMS", R, true);
+        var close = PanelKit.Action(host, canvas, "Close", P, Y(4) + 12f, col, "CLOSE_BUTTON", R, true);
+        var register = PanelKit.Action(host, canvas, "Register", x2, Y(4), col, "REGISTER_BUTTON", R);
         var panel = o.Attach<RegisterPanel>(p =>
         {
             p.userNameField = user;
@@ -164,11 +165,11 @@ internal static class KivAppUIForms
         var close = PanelKit.Action(host, c, "Close", P, 300f, (fw - P) / 2f, "CLOSE_BUTTON", PR, true);
         var find = PanelKit.Action(host, c, "Continue", P + (fw + P) / 2f, 290f, (fw - P) / 2f, "CONTINUE_BUTTON", PR);
 
-        var (o1, c1) = PanelKit.Card(host, root, "PasswordResetMethod1Panel", w, 560f);
+        var (o1, c1) = PanelKit.Card(host, root, "PasswordResetMethod1Panel", w, 580f);
         PanelKit.Title(host, c1, w, "METHOD1_TITLE", PR);
-        var q1 = Captioned(host, c1, "Question", P, 140f, fw, "CHOOSE_QUESTION");
-        var a1 = Captioned(host, c1, "Answer", P, 250f, fw, "CHOOSE_ANSWER");
-        var continue1 = PanelKit.Action(host, c1, "Continue", P, 400f, fw, "CONTINUE_BUTTON", PR);
+        var q1 = Captioned(host, c1, "Question", P, 160f, fw, "CHOOSE_QUESTION");
+        var a1 = Captioned(host, c1, "Answer", P, 290f, fw, "CHOOSE_ANSWER");
+        var continue1 = PanelKit.Action(host, c1, "Continue", P, 430f, fw, "CONTINUE_BUTTON", PR);
         var m1 = o1.Attach<PasswordResetMethod1Panel>(p =>
         {
             p.method1QuestionDropdown = q1;
@@ -181,14 +182,14 @@ internal static class KivAppUIForms
         continue1.AddClickHandler(m1.PasswordResetContinue);
         o1.Attach<PanelKeys>(k => k.submit = continue1);
 
-        var (o2, c2) = PanelKit.Card(host, root, "PasswordResetMethod2Panel", w, 640f);
+        var (o2, c2) = PanelKit.Card(host, root, "PasswordResetMethod2Panel", w, 680f);
         PanelKit.Title(host, c2, w, "METHOD2_TITLE", PR);
         var drops = new Dropdown?[3];
         for (int i = 0; i < 3; i++)
         {
-            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 140f + i * 110f, fw, "CHOOSE_ANSWER");
+            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 160f + i * 126f, fw, "CHOOSE_ANSWER");
         }
-        var continue2 = PanelKit.Action(host, c2, "Continue", P, 490f, fw, "CONTINUE_BUTTON", PR);
+        var continue2 = PanelKit.Action(host, c2, "Continue", P, 540f, fw, "CONTINUE_BUTTON", PR);
         var m2 = o2.Attach<PasswordResetMethod2Panel>(p =>
         {
             p.method2AnswerDropdowns = drops;
@@ -236,17 +237,22 @@ internal static class KivAppUIForms
         {
             k.submit = find;
             k.cancel = panel.Close;
+            k.coveredBy = new SceneObject?[] { o1, o2, o3 };
         });
         return panel;
     }
 
-    /// <summary>A drop-down whose empty caption shows a localized prompt.</summary>
+    /// <summary>A drop-down with a localized caption just above it.</summary>
     private static Dropdown Captioned(Host host, SceneObject parent, string name, float left, float top, float width, string key)
     {
         var d = PanelKit.Choice(host, parent, name, left, top, width);
-        PanelKit.Localized(host, d.sceneObject, "Prompt", 0f, -34f, width, 30f, key, PR, 24f, PanelKit.muted);
+        PanelKit.Localized(host, d.sceneObject, "Prompt", 0f, -38f, width, 34f, key, PR, PanelKit.CAPTION_SIZE, PanelKit.muted);
         return d;
     }
+
+    /// <summary>A caption above the field placed at (left, top).</summary>
+    private static void FieldCaption(Host host, SceneObject parent, string name, float left, float top, float width, string key, string sheet) =>
+        PanelKit.Localized(host, parent, name, left, top - 38f, width, 34f, key, sheet, PanelKit.CAPTION_SIZE, PanelKit.muted);
 
     public static UserDeletePanel Delete(Host host, SceneObject root)
     {
@@ -267,6 +273,11 @@ internal static class KivAppUIForms
         var accept = PanelKit.Action(host, ac, "Accept", 820f - P - 300f, 230f, 300f, "DELETE_BUTTON", D);
         var confirmation = ao.Attach<AlertDeletePanel>(a => a.alertPanel = ac);
         cancel.AddClickHandler(confirmation.Cancel);
+        ao.Attach<PanelKeys>(k =>
+        {
+            k.submit = accept;
+            k.cancel = confirmation.Cancel;
+        });
 
         var panel = o.Attach<UserDeletePanel>(p =>
         {
@@ -286,6 +297,7 @@ internal static class KivAppUIForms
         {
             k.submit = delete;
             k.cancel = panel.Close;
+            k.coveredBy = new SceneObject?[] { ac };
         });
         o.Attach<BehaviourAlertDeletePanel>(g =>
         {
@@ -299,12 +311,20 @@ internal static class KivAppUIForms
         return panel;
     }
 
-    /// <summary>The guard that hides the recovery step's controls while a method panel or the new-password step is up.</summary>
-    public static void Guard(Host host, SceneObject root, PasswordResetPanel reset, AlertPanel alert)
+    /// <summary>
+    /// The guard that hides the sign-in's and the recovery step's controls under an alert, and the
+    /// recovery step's while a method panel or the new-password step is up.
+    /// </summary>
+    public static void Guard(Host host, SceneObject root, PasswordResetPanel reset, LoginPanel? login, AlertPanel alert)
     {
         var guard = host.CreateObject("AlertGuard", root.placement);
         guard.Attach<BehaviourAlertPanel>(g =>
         {
+            g.loginPanel = login?.sceneObject;
+            g.userNameLogin = login?.userNameField?.sceneObject;
+            g.passwordLogin = login?.passwordField?.sceneObject;
+            g.loginButton = login?.loginButton?.sceneObject;
+            g.forgotPasswordLogin = login?.panelLogin?.placement.Find("ForgotPassword")?.sceneObject;
             g.alertPanel = alert.panelAlert;
             g.passwordResetPanel = reset.sceneObject;
             g.userNamePR = reset.userNameField?.sceneObject;

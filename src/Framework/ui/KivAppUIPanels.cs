@@ -40,7 +40,7 @@ internal static class KivAppUIPanels
 
     private static LoginPanel Login(Host host, SceneObject root)
     {
-        var (o, c) = PanelKit.Card(host, root, "LoginPanel", W, 700f);
+        var (o, c) = PanelKit.Card(host, root, "LoginPanel", W, 660f);
         PanelKit.Title(host, c, W, "TITLE", L);
         float fw = W - 2f * P;
         var user = PanelKit.Field(host, c, "UserName", P, 140f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", L));
@@ -49,8 +49,8 @@ internal static class KivAppUIPanels
         var delete = PanelKit.Action(host, c, "DeleteUser", P + fw / 2f, 340f, fw / 2f, "DELETE_ACCOUNT", L, true);
         var login = PanelKit.Action(host, c, "Login", P, 420f, fw, "LOGIN_BUTTON", L);
         var register = PanelKit.Action(host, c, "Register", P, 520f, fw, "REGISTER_BUTTON", L, true);
-        var close = PanelKit.Action(host, c, "Close", W - P - 200f, 600f, 200f, "CLOSE_BUTTON", L, true);
-        var version = PanelKit.Text(host, c, "Version", P, 620f, 300f, 40f, "", 24f, PanelKit.muted);
+        var close = PanelKit.Action(host, c, "Close", W - P - 200f, 584f, 200f, "CLOSE_BUTTON", L, true);
+        var version = PanelKit.Text(host, c, "Version", P, 596f, 300f, 34f, "", PanelKit.CAPTION_SIZE, PanelKit.muted);
         var panel = o.Attach<LoginPanel>(p =>
         {
             p.userNameField = user;

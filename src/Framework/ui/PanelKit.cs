@@ -14,6 +14,8 @@ internal static class PanelKit
     public const float TITLE_SIZE = 48f;
     public const float FIELD_TEXT_SIZE = 32f;
     public const float SMALL_SIZE = 28f;
+    /// <summary>Captions above fields: the smallest type a panel uses, still readable at 1280 × 720.</summary>
+    public const float CAPTION_SIZE = 26f;
     public const float ROW = 104f;
 
     public static readonly Rgba muted = new(0.62f, 0.68f, 0.78f, 1f);
@@ -28,8 +30,24 @@ internal static class PanelKit
         var content = host.CreateObject("Content", panel.placement);
         content.Attach<RectLayout>(r => r.SetStretched());
         content.Attach<Image>(i => i.pictureName = "Panel");
+        Backing(host, content);
         panel.SetOn(false);
         return (panel, content);
+    }
+
+    /// <summary>
+    /// A second card picture under the content: the card alone lets a little of what is behind
+    /// show through, and a panel or an alert over another one must hide its texts.
+    /// </summary>
+    public static void Backing(Host host, SceneObject content)
+    {
+        var backing = host.CreateObject("Backing", content.placement);
+        backing.Attach<RectLayout>(r => r.SetStretched());
+        backing.Attach<Image>(i =>
+        {
+            i.pictureName = "Panel";
+            i.blocksPointer = false;
+        });
     }
 
     /// <summary>An object whose rectangle has its top-left corner at (left, top) below the parent's top-left corner.</summary>
