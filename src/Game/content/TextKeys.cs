@@ -41,6 +41,12 @@ public static class TextKeys
 
     public const string LAB_TITLE = "Lab.Title";
 
+    /// <summary>Tooltips of the view buttons, each naming its key.</summary>
+    public const string VIEW_TRAIL = "View.Trail";
+    public const string VIEW_FORCE = "View.Force";
+    public const string VIEW_DIRECTION = "View.Direction";
+    public const string VIEW_POTENTIAL = "View.Potential";
+
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
     {
@@ -52,5 +58,6 @@ public static class TextKeys
         INSTRUCTIONS_SOURCES, INSTRUCTIONS_MARGIN, INSTRUCTIONS_PLAY, INSTRUCTIONS_CLOSE,
         CONFIRM_EXIT_QUESTION, CONFIRM_EXIT_YES, CONFIRM_EXIT_NO,
         LAB_TITLE,
+        VIEW_TRAIL, VIEW_FORCE, VIEW_DIRECTION, VIEW_POTENTIAL,
     };
 }

@@ -19,6 +19,9 @@ public sealed partial class ElectricField
     // Some arrow lives under another parent: its position is read every frame.
     private bool _arrowsElsewhere;
 
+    /// <summary>Every arrow at full opacity: the direction alone, for boards too faint to read.</summary>
+    public bool directionOnly;
+
     /// <summary>Turns and fades every arrow by the field of all charges at its position.</summary>
     public void UpdateFieldDisplay()
     {
@@ -40,7 +43,7 @@ public sealed partial class ElectricField
             var arrow = vectors[i];
             FieldKernel.HalfTurn(x, y, out float sin, out float cos);
             arrow.SetTurn(sin, cos);
-            arrow.SetMagnitude(MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
+            arrow.SetMagnitude(directionOnly ? 1f : MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
         }
     }
 

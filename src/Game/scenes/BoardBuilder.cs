@@ -103,6 +103,8 @@ public static class BoardBuilder
         });
         play.AddClickHandler(field.Play);
         stop.AddClickHandler(field.Stop);
+        // The learning views and their buttons, in the column between the upper and lower controls.
+        FieldViews.Build(host, root.placement, field, new Vec3(s.playButtonPosition.x, 0f));
         return new Board(root, field, play, stop, exit, instructions);
     }
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+
+// The net force on each test charge: the field of every other charge at its centre times its
+// charge, the same sum the arrows use, drawn as an arrow from the centre whose length grows
+// with the logarithm of the force.
+public sealed partial class FieldViews
+{
+    public const float FORCE_ARROW_HEIGHT = 26f;
+    public static readonly Rgba forceColor = new(1f, 0.42f, 0.25f, 1f);
+
+    private readonly Sprite?[] _forceArrows = new Sprite?[MAX_TEST_CHARGES];
+    private readonly float[] _forceX = new float[MAX_TEST_CHARGES];
+    private readonly float[] _forceY = new float[MAX_TEST_CHARGES];
+    private float[] _pointX = Array.Empty<float>(), _pointY = Array.Empty<float>();
+    private float[] _fieldX = Array.Empty<float>(), _fieldY = Array.Empty<float>();
+    private readonly float[] _qx = new float[ElectricField.MAX_CHARGES];
+    private readonly float[] _qy = new float[ElectricField.MAX_CHARGES];
+    private readonly float[] _qv = new float[ElectricField.MAX_CHARGES];
+
+    /// <summary>The force arrow of a test charge slot; none before the first frame.</summary>
+    public Sprite? ForceArrowOf(int slot) => _forceArrows[slot];
+
+    /// <summary>The last net force computed for a test charge slot.</summary>
+    public Vec3 ForceOn(int slot) => new(_forceX[slot], _forceY[slot], 0f);
+
+    private void CreateForceArrows()
+    {
+        int padded = FieldKernel.PaddedLength(MAX_TEST_CHARGES);
+        _pointX = new float[padded];
+        _pointY = new float[padded];
+        _fieldX = new float[padded];
+        _fieldY = new float[padded];
+        var parent = placement.parent ?? placement;
+        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        {
+            var o = host.CreateObject("ForceArrow", parent);
+            _forceArrows[s] = o.Attach<Sprite>(sp =>
+            {
+                sp.pictureName = BoardBuilder.ARROW_PICTURE;
+                sp.color = forceColor.WithAlpha(0f);
+                sp.pivot = Pivot.Left;
+                sp.width = 0f;
+                sp.height = FORCE_ARROW_HEIGHT;
+                sp.depth = 6;
+            });
+        }
+    }
+
+    private void ShowForceArrows(bool on)
+    {
+        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        {
+            _forceArrows[s]?.sceneObject.SetOn(on);
+        }
+    }
+
+    private void DrawForces()
+    {
+        var charges = field!.charges;
+        int count = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
+        for (int k = 0; k < count; k++)
+        {
+            Vec3 c = charges[k].position;
+            _qx[k] = c.x;
+            _qy[k] = c.y;
+            _qv[k] = charges[k].value;
+        }
+        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        {
+            Vec3 p = s < _testCount ? _tests[s]!.position : Vec3.zero;
+            _pointX[s] = p.x;
+            _pointY[s] = p.y;
+        }
+        // The sum leaves out a charge on the point itself, so each test charge feels only the others.
+        FieldKernel.EvaluateByPoints(_pointX, _pointY, MAX_TEST_CHARGES, _qx, _qy, _qv, count, _fieldX, _fieldY);
+        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        {
+            var arrow = _forceArrows[s];
+            if (arrow == null)
+            {
+                continue;
+            }
+            if (s >= _testCount)
+            {
+                arrow.color.a = 0f;
+                continue;
+            }
+            float q = _tests[s]!.value;
+            float fx = _fieldX[s] * q, fy = _fieldY[s] * q;
+            _forceX[s] = fx;
+            _forceY[s] = fy;
+            float length = ForceArrow.Length(MathF.Sqrt(fx * fx + fy * fy));
+            FieldKernel.HalfTurn(fx, fy, out float sin, out float cos);
+            var at = arrow.placement;
+            at.position = new Vec3(_pointX[s], _pointY[s], 0f);
+            at.rotation = new Quaternion(0f, 0f, sin, cos);
+            arrow.width = length;
+            arrow.height = MathF.Min(FORCE_ARROW_HEIGHT, length * 0.5f);
+            arrow.color = forceColor.WithAlpha(length > 0f ? 1f : 0f);
+        }
+    }
+}

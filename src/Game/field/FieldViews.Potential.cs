@@ -1,0 +1,145 @@
+using Engine;
+
+// The potential in the laboratory: the board shaded by a diverging scale (positive warm,
+// negative cool, zero the board's own colour) under seven level lines. Worked out on a coarse
+// grid, and again only in a frame in which some charge moved, came or went.
+public sealed partial class FieldViews
+{
+    public const float POTENTIAL_CELL = 40f;
+    /// <summary>Shading squares per grid cell along each side, coloured from the interpolated potential.</summary>
+    public const int SHADE_SPLIT = 2;
+    /// <summary>Potential at which the shading reaches three quarters of its strength.</summary>
+    public const float POTENTIAL_SCALE = 150f;
+    public const float LINE_THICKNESS = 2.5f;
+    public const int LINE_PIECES = 2400;
+    /// <summary>The level lines: zero and three each side, closer together near the charges.</summary>
+    public static readonly float[] potentialLevels = { -330f, -130f, -50f, 0f, 50f, 130f, 330f };
+    public static readonly Rgba warm = new(1f, 0.45f, 0.18f, 1f);
+    /// <summary>Zero potential: the board's own colour.</summary>
+    public static readonly Rgba boardColor = new BoardBuilder.Settings().panelColor;
+    public static readonly Rgba cool = new(0.2f, 0.55f, 1f, 1f);
+
+    private PotentialGrid? _potential;
+    private SegmentPool? _lines;
+    private SceneObject? _shadeGroup;
+    private Sprite[] _shades = Array.Empty<Sprite>();
+    private readonly float[] _seenX = new float[ElectricField.MAX_CHARGES];
+    private readonly float[] _seenY = new float[ElectricField.MAX_CHARGES];
+    private readonly float[] _seenQ = new float[ElectricField.MAX_CHARGES];
+    private int _seenCount = -1;
+
+    /// <summary>The grid behind the view; none outside the laboratory.</summary>
+    public PotentialGrid? potential => _potential;
+
+    public SegmentPool? potentialLines => _lines;
+
+    /// <summary>Times the potential was worked out; it stays put while no charge moves.</summary>
+    public int potentialRecomputes { get; private set; }
+
+    private void CreatePotential()
+    {
+        var f = field;
+        if (f == null)
+        {
+            return;
+        }
+        int columns = Math.Max(1, (int)MathF.Ceiling(f.width / POTENTIAL_CELL));
+        int rows = Math.Max(1, (int)MathF.Ceiling(f.height / POTENTIAL_CELL));
+        Vec3 c = f.placement.position;
+        float left = c.x - columns * POTENTIAL_CELL / 2f, bottom = c.y - rows * POTENTIAL_CELL / 2f;
+        _potential = new PotentialGrid(left, bottom, POTENTIAL_CELL, columns, rows, LINE_PIECES);
+        var parent = placement.parent ?? placement;
+        _shadeGroup = host.CreateObject("PotentialShade", parent);
+        float size = POTENTIAL_CELL / SHADE_SPLIT;
+        int across = columns * SHADE_SPLIT, up = rows * SHADE_SPLIT;
+        _shades = new Sprite[across * up];
+        for (int j = 0; j < up; j++)
+        {
+            for (int i = 0; i < across; i++)
+            {
+                var o = host.CreateObject("Shade", _shadeGroup.placement);
+                o.placement.position = new Vec3(left + (i + 0.5f) * size, bottom + (j + 0.5f) * size, 0f);
+                _shades[j * across + i] = o.Attach<Sprite>(sp =>
+                {
+                    sp.pictureName = "White";
+                    sp.color = Rgba.white.WithAlpha(0f);
+                    // A hair wider, so neighbouring squares leave no seam.
+                    sp.width = size + 0.5f;
+                    sp.height = size + 0.5f;
+                    sp.depth = -18;
+                });
+            }
+        }
+        _lines = new SegmentPool(host, parent, "PotentialLines", LINE_PIECES, -12);
+    }
+
+    private void ShowPotential(bool on)
+    {
+        _shadeGroup?.SetOn(on);
+        _lines?.SetShown(on);
+        // Shown again later, it is worked out afresh: charges may have moved while it was off.
+        _seenCount = -1;
+    }
+
+    /// <summary>The colour of a potential: transparent at zero, warm above, cool below.</summary>
+    public static Rgba PotentialColor(float v)
+    {
+        float t = MathF.Tanh(v / POTENTIAL_SCALE);
+        var hue = t >= 0f ? warm : cool;
+        // Opaque over the board's own colour: see-through squares would show their overlaps as seams.
+        return Rgba.Lerp(boardColor, hue, 0.5f * MathF.Abs(t)).WithAlpha(1f);
+    }
+
+    private void RefreshPotential()
+    {
+        var grid = _potential;
+        if (grid == null || !ChargesMoved())
+        {
+            return;
+        }
+        grid.Compute(_seenX, _seenY, _seenQ, _seenCount);
+        grid.Trace(potentialLevels);
+        potentialRecomputes++;
+        float size = POTENTIAL_CELL / SHADE_SPLIT;
+        int across = grid.columns * SHADE_SPLIT, up = grid.rows * SHADE_SPLIT;
+        for (int j = 0; j < up; j++)
+        {
+            float y = grid.bottom + (j + 0.5f) * size;
+            for (int i = 0; i < across; i++)
+            {
+                _shades[j * across + i].color = PotentialColor(grid.Sample(grid.left + (i + 0.5f) * size, y));
+            }
+        }
+        var lines = _lines!;
+        lines.Begin();
+        for (int s = 0; s < grid.segmentCount; s++)
+        {
+            int level = grid.Segment(s, out float ax, out float ay, out float bx, out float by);
+            float alpha = potentialLevels[level] == 0f ? 0.9f : 0.55f;
+            lines.Draw(ax, ay, bx, by, LINE_THICKNESS, Rgba.white.WithAlpha(alpha));
+        }
+        lines.End();
+    }
+
+    // Compares this frame's charges with those last worked out, and keeps them when they differ.
+    private bool ChargesMoved()
+    {
+        var charges = field!.charges;
+        int count = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
+        bool moved = count != _seenCount;
+        for (int k = 0; k < count; k++)
+        {
+            var charge = charges[k];
+            Vec3 p = charge.position;
+            if (moved || p.x != _seenX[k] || p.y != _seenY[k] || charge.value != _seenQ[k])
+            {
+                moved = true;
+                _seenX[k] = p.x;
+                _seenY[k] = p.y;
+                _seenQ[k] = charge.value;
+            }
+        }
+        _seenCount = count;
+        return moved;
+    }
+}

@@ -1,0 +1,129 @@
+using Engine;
+
+// The path of each test charge: a ring of points per test charge and run, filled while the board
+// plays and drawn as one chain of pieces from a fixed pool. A board keeps the last run, the
+// laboratory the last three, each in its own shade.
+public sealed partial class FieldViews
+{
+    public const int TRAIL_POINTS = 160;
+    /// <summary>A new point only this far from the last one, so a slow charge does not spend the ring.</summary>
+    public const float TRAIL_STEP = 5f;
+    public const float TRAIL_THICKNESS = 4f;
+    /// <summary>Newest run first.</summary>
+    public static readonly Rgba[] runShades =
+    {
+        new(1f, 0.86f, 0.2f, 1f),
+        new(1f, 0.5f, 0.35f, 1f),
+        new(0.7f, 0.55f, 1f, 1f),
+    };
+
+    private PointRing[,] _rings = new PointRing[0, 0];
+    private SegmentPool? _trailPieces;
+    private int _currentRun = -1;
+    private int _runsRecorded;
+
+    /// <summary>Runs whose paths are kept: three in the laboratory, one elsewhere.</summary>
+    public int runsKept => laboratory ? runShades.Length : 1;
+
+    /// <summary>Runs recorded so far, at most <see cref="runsKept"/>.</summary>
+    public int runsRecorded => _runsRecorded;
+
+    /// <summary>The path of a test charge in a run: 0 is the latest, 1 the one before.</summary>
+    public PointRing? Trail(int slot, int runsBack)
+    {
+        if (_currentRun < 0 || runsBack >= _runsRecorded || slot >= MAX_TEST_CHARGES)
+        {
+            return null;
+        }
+        int runs = _rings.GetLength(1);
+        return _rings[slot, (_currentRun - runsBack + runs) % runs];
+    }
+
+    /// <summary>The pool that draws the paths; none before the first frame.</summary>
+    public SegmentPool? trailPieces => _trailPieces;
+
+    private void CreateTrail()
+    {
+        int runs = runsKept;
+        _rings = new PointRing[MAX_TEST_CHARGES, runs];
+        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        {
+            for (int r = 0; r < runs; r++)
+            {
+                _rings[s, r] = new PointRing(TRAIL_POINTS);
+            }
+        }
+        var parent = placement.parent ?? placement;
+        _trailPieces = new SegmentPool(host, parent, "TrailPieces", MAX_TEST_CHARGES * runs * (TRAIL_POINTS - 1), 4);
+    }
+
+    private void BeginRun()
+    {
+        int runs = _rings.GetLength(1);
+        if (runs == 0)
+        {
+            return;
+        }
+        _currentRun = (_currentRun + 1) % runs;
+        _runsRecorded = Math.Min(_runsRecorded + 1, runs);
+        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        {
+            _rings[s, _currentRun].Clear();
+        }
+    }
+
+    private void RecordTrail()
+    {
+        if (_currentRun < 0)
+        {
+            return;
+        }
+        for (int s = 0; s < _testCount; s++)
+        {
+            var ring = _rings[s, _currentRun];
+            Vec3 p = _tests[s]!.position;
+            if (!ring.TryLast(out float x, out float y) || (p.x - x) * (p.x - x) + (p.y - y) * (p.y - y) >= TRAIL_STEP * TRAIL_STEP)
+            {
+                ring.Add(p.x, p.y);
+            }
+        }
+    }
+
+    // Oldest run first, so the newest path lies on top. The running path fades towards its tail;
+    // once stopped every path is dimmed, older runs more.
+    private void DrawTrail(bool running)
+    {
+        var pool = _trailPieces;
+        if (pool == null)
+        {
+            return;
+        }
+        pool.Begin();
+        for (int back = _runsRecorded - 1; back >= 0; back--)
+        {
+            bool live = running && back == 0;
+            float dim = live ? 1f : 0.45f / (1f + back);
+            var shade = runShades[Math.Min(back, runShades.Length - 1)];
+            for (int s = 0; s < MAX_TEST_CHARGES; s++)
+            {
+                var ring = Trail(s, back)!;
+                int n = ring.count;
+                if (n < 2)
+                {
+                    continue;
+                }
+                ring.Get(0, out float ax, out float ay);
+                for (int i = 1; i < n; i++)
+                {
+                    ring.Get(i, out float bx, out float by);
+                    float age = (float)i / (n - 1);
+                    float alpha = dim * (live ? 0.1f + 0.9f * age : 0.4f + 0.6f * age);
+                    pool.Draw(ax, ay, bx, by, TRAIL_THICKNESS, shade.WithAlpha(alpha));
+                    ax = bx;
+                    ay = by;
+                }
+            }
+        }
+        pool.End();
+    }
+}

@@ -1,0 +1,160 @@
+using Engine;
+using Game.Tests.Field;
+using Game.Tests.Items;
+
+namespace Game.Tests.Views;
+
+public class FieldViewsTests
+{
+    private static (FieldWorld world, FieldViews views) Board(bool laboratory = false)
+    {
+        var world = new FieldWorld(new BoardBuilder.Settings { width = 1600f, height = 880f, spacing = 50f, maxRadius = 24f });
+        var views = world.board.root.FindBelow<FieldViews>()!;
+        views.laboratory = laboratory;
+        world.host.Step();
+        return (world, views);
+    }
+
+    [Fact]
+    public void Every_view_starts_off()
+    {
+        var (world, views) = Board(laboratory: true);
+
+        Assert.False(views.showTrail || views.showForce || views.directionOnly || views.showPotential);
+        Assert.False(world.field.directionOnly);
+        Assert.False(views.trailPieces!.shown);
+        Assert.False(views.potentialLines!.shown);
+    }
+
+    [Theory]
+    [InlineData(Key.T, 0)]
+    [InlineData(Key.F, 1)]
+    [InlineData(Key.D, 2)]
+    [InlineData(Key.V, 3)]
+    public void A_key_and_its_button_each_flip_one_view(Key key, int view)
+    {
+        var (world, views) = Board(laboratory: true);
+        bool[] Shown() => new[] { views.showTrail, views.showForce, views.directionOnly, views.showPotential };
+        var toggle = new[] { views.trailToggle, views.forceToggle, views.directionToggle, views.potentialToggle }[view]!;
+
+        world.host.TapKey(key);
+        var afterKey = Shown();
+        Assert.True(toggle.Click());
+        world.host.Step();
+        var afterClick = Shown();
+
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i == view, afterKey[i]);
+            Assert.False(afterClick[i]);
+        }
+        Assert.True(views.TooltipKey(toggle) is { } k && TextKeys.all.Contains(k));
+    }
+
+    [Fact]
+    public void The_potential_stays_off_outside_the_laboratory()
+    {
+        var (world, views) = Board();
+
+        world.host.TapKey(Key.V);
+
+        Assert.False(views.showPotential);
+        Assert.Null(views.potential);
+        Assert.False(views.potentialToggle!.sceneObject.isOn);
+    }
+
+    [Fact]
+    public void Direction_only_draws_every_arrow_opaque_and_back()
+    {
+        var (world, views) = Board();
+        world.AddCharge(new Vec3(-300f, 0f), 40000f, 20f);
+        world.host.Step(2);
+        float faintest = world.field.vectors.Min(v => v.spriteColor.a);
+
+        world.host.TapKey(Key.D);
+        world.host.Step();
+        Assert.All(world.field.vectors, v => Assert.Equal(1f, v.spriteColor.a));
+        world.host.TapKey(Key.D);
+        world.host.Step();
+
+        Assert.True(faintest < 0.5f);
+        Assert.Equal(faintest, world.field.vectors.Min(v => v.spriteColor.a));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 3)]
+    public void The_path_is_kept_after_stop_and_earlier_runs_in_the_laboratory(bool laboratory, int kept)
+    {
+        var (world, views) = Board(laboratory);
+        world.AddCharge(new Vec3(-300f, 0f), 40000f, 20f);
+        world.AddCharge(new Vec3(-200f, 0f), 3000f, 20f, oneOverMass: 1f);
+        world.host.Step();
+        world.host.TapKey(Key.T);
+
+        for (int run = 0; run < 4; run++)
+        {
+            world.Play();
+            world.FixedSteps(40);
+            world.field.GotoState(ElectricField.State.Stop);
+            world.host.Step();
+        }
+
+        Assert.Equal(kept, views.runsRecorded);
+        var last = views.Trail(0, 0)!;
+        Assert.True(last.count > 10);
+        last.Get(0, out float x0, out _);
+        last.Get(last.count - 1, out float x1, out _);
+        Assert.True(x1 > x0 + 50f);
+        Assert.Null(views.Trail(0, kept));
+        Assert.True(views.trailPieces!.used >= kept * (last.count - 1));
+
+        world.Play();
+        world.host.Step();
+        Assert.True(views.Trail(0, 0)!.count <= 2);
+    }
+
+    [Fact]
+    public void The_potential_is_worked_out_again_only_when_a_charge_moves()
+    {
+        var (world, views) = Board(laboratory: true);
+        var charge = world.AddCharge(new Vec3(-300f, 0f), 40000f, 20f);
+        world.host.Step();
+        world.host.TapKey(Key.V);
+        world.host.Step(5);
+        int once = views.potentialRecomputes;
+
+        charge.position = new Vec3(-250f, 10f);
+        world.host.Step(5);
+
+        Assert.Equal(1, once);
+        Assert.Equal(2, views.potentialRecomputes);
+        Assert.True(views.potentialLines!.used > 0);
+        Assert.True(views.potential!.Sample(-250f, 60f) > 0f);
+    }
+
+    [Fact]
+    public void Frames_with_every_view_on_allocate_nothing()
+    {
+        var (world, views) = Board(laboratory: true);
+        var random = new Random(3);
+        for (int i = 0; i < 40; i++)
+        {
+            var p = new Vec3(random.NextSingle() * 1400f - 700f, random.NextSingle() * 700f - 350f);
+            world.AddCharge(p, (i % 2 == 0 ? 1f : -1f) * 40000f, 20f, oneOverMass: i % 10 == 0 ? 1f : 0f);
+        }
+        world.host.Step();
+        views.SetTrail(true);
+        views.SetForce(true);
+        views.SetDirectionOnly(true);
+        views.SetPotential(true);
+        world.Play();
+        world.host.Step(200);
+
+        long bytes = ThreadAllocations.During(() => world.host.Step(120));
+
+        Assert.Equal(0L, bytes);
+        Assert.True(views.potentialRecomputes > 100);
+        Assert.True(views.trailPieces!.used > 0);
+    }
+}
