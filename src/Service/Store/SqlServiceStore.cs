@@ -1,0 +1,293 @@
+using System.Data.Common;
+
+namespace ElectricField.Service.Store;
+
+/// <summary>
+/// The store's SQL, shared by both databases: the statements are plain SQL that SQLite and
+/// PostgreSQL read alike, and every value is a parameter. Each database supplies its connections,
+/// its schema steps and how writers take turns.
+/// </summary>
+public abstract class SqlServiceStore : IServiceStore
+{
+    private const string PLAYER_COLUMNS =
+        "id, username, username_key, password_hash, answer_hash, question_index, gender, age, privacy_accepted_at, " +
+        "status, avatar, recovery_method, recovery_offer, created_at, reset_granted_at, recovery_failures, recovery_failed_at";
+
+    public abstract string Kind { get; }
+
+    public abstract string Location { get; }
+
+    /// <summary>An open connection.</summary>
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Held around every write; SQLite lets one writer in at a time, PostgreSQL needs no turn.</summary>
+    protected abstract ValueTask<IDisposable> WriterTurnAsync(CancellationToken ct);
+
+    /// <summary>The schema, one list of statements per version, oldest first.</summary>
+    protected abstract IReadOnlyList<string[]> SchemaSteps { get; }
+
+    /// <summary>Keeps other service instances from migrating at the same time, inside the migration's transaction.</summary>
+    protected virtual Task LockMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
+
+    public abstract ValueTask DisposeAsync();
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await LockMigrationAsync(connection, transaction, ct);
+        await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
+        object? read = await ScalarAsync(connection, transaction, "SELECT MAX(version) FROM schema_version", ct);
+        int current = read is null or DBNull ? 0 : Convert.ToInt32(read, System.Globalization.CultureInfo.InvariantCulture);
+        var steps = SchemaSteps;
+        if (current > steps.Count)
+        {
+            throw new InvalidOperationException($"The database is at schema version {current}, newer than this service knows ({steps.Count}).");
+        }
+        for (int version = current + 1; version <= steps.Count; version++)
+        {
+            foreach (string statement in steps[version - 1])
+            {
+                await ExecuteAsync(connection, transaction, statement, ct);
+            }
+            await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", ct);
+            await using var mark = Command(connection, transaction, "INSERT INTO schema_version (version) VALUES (@version)");
+            Add(mark, "@version", version);
+            await mark.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    public async Task<long?> CreatePlayerAsync(NewPlayer player, CancellationToken ct = default)
+    {
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "INSERT INTO players (username, username_key, password_hash, answer_hash, question_index, gender, age, " +
+            "privacy_accepted_at, status, avatar, recovery_method, recovery_offer, created_at, recovery_failures) " +
+            "VALUES (@username, @key, @password, @answer, @question, @gender, @age, @privacy, @status, @avatar, @method, @offer, @created, 0) " +
+            "ON CONFLICT (username_key) DO NOTHING RETURNING id");
+        Add(command, "@username", player.Username);
+        Add(command, "@key", player.UsernameKey);
+        Add(command, "@password", player.PasswordHash);
+        Add(command, "@answer", player.AnswerHash);
+        Add(command, "@question", player.QuestionIndex);
+        Add(command, "@gender", player.Gender);
+        Add(command, "@age", player.Age);
+        Add(command, "@privacy", player.PrivacyAcceptedAt);
+        Add(command, "@status", player.Status);
+        Add(command, "@avatar", player.Avatar);
+        Add(command, "@method", player.RecoveryMethod);
+        Add(command, "@offer", player.RecoveryOffer);
+        Add(command, "@created", player.CreatedAt);
+        object? id = await command.ExecuteScalarAsync(ct);
+        return id is null or DBNull ? null : Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public Task<PlayerRecord?> FindPlayerByNameAsync(string usernameKey, CancellationToken ct = default) =>
+        FindPlayerWhereAsync("username_key = @value", usernameKey, ct);
+
+    public Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default) =>
+        FindPlayerWhereAsync("id = @value", id, ct);
+
+    private async Task<PlayerRecord?> FindPlayerWhereAsync(string condition, object value, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null, $"SELECT {PLAYER_COLUMNS} FROM players WHERE {condition}");
+        Add(command, "@value", value);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct))
+        {
+            return null;
+        }
+        return new PlayerRecord(
+            reader.GetInt64(0),
+            reader.GetString(1),
+            reader.GetString(2),
+            reader.GetString(3),
+            reader.GetString(4),
+            reader.GetInt32(5),
+            reader.GetInt32(6),
+            reader.GetString(7),
+            reader.GetInt64(8),
+            reader.GetString(9),
+            reader.GetString(10),
+            reader.GetInt32(11),
+            reader.GetString(12),
+            reader.GetInt64(13),
+            reader.IsDBNull(14) ? null : reader.GetInt64(14),
+            reader.GetInt32(15),
+            reader.IsDBNull(16) ? null : reader.GetInt64(16));
+    }
+
+    public async Task<bool> DeletePlayerAsync(long id, CancellationToken ct = default)
+    {
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await using (var sessions = Command(connection, transaction, "DELETE FROM sessions WHERE player_id = @id"))
+        {
+            Add(sessions, "@id", id);
+            await sessions.ExecuteNonQueryAsync(ct);
+        }
+        int deleted;
+        await using (var player = Command(connection, transaction, "DELETE FROM players WHERE id = @id"))
+        {
+            Add(player, "@id", id);
+            deleted = await player.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+        return deleted > 0;
+    }
+
+    public Task SetPasswordHashAsync(long id, string passwordHash, CancellationToken ct = default) =>
+        UpdatePlayerAsync("password_hash = @a", id, passwordHash, null, ct);
+
+    public Task SetStatusAsync(long id, string status, CancellationToken ct = default) =>
+        UpdatePlayerAsync("status = @a", id, status, null, ct);
+
+    public Task SetRecoveryFailuresAsync(long id, int failures, long atMs, CancellationToken ct = default) =>
+        UpdatePlayerAsync("recovery_failures = @a, recovery_failed_at = @b", id, failures, atMs, ct);
+
+    public Task GrantResetAsync(long id, long atMs, CancellationToken ct = default) =>
+        UpdatePlayerAsync("reset_granted_at = @a, recovery_failures = 0, recovery_failed_at = NULL", id, atMs, null, ct);
+
+    private async Task UpdatePlayerAsync(string assignments, long id, object a, object? b, CancellationToken ct)
+    {
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null, $"UPDATE players SET {assignments} WHERE id = @id");
+        Add(command, "@id", id);
+        Add(command, "@a", a);
+        if (b != null)
+        {
+            Add(command, "@b", b);
+        }
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    public async Task<bool> ResetPasswordAsync(long id, string passwordHash, long grantedSinceMs, CancellationToken ct = default)
+    {
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "UPDATE players SET password_hash = @hash, reset_granted_at = NULL " +
+            "WHERE id = @id AND reset_granted_at IS NOT NULL AND reset_granted_at >= @since");
+        Add(command, "@hash", passwordHash);
+        Add(command, "@id", id);
+        Add(command, "@since", grantedSinceMs);
+        return await command.ExecuteNonQueryAsync(ct) == 1;
+    }
+
+    public async Task<IReadOnlySet<long>> ExistingPlayersAsync(IReadOnlyCollection<long> ids, CancellationToken ct = default)
+    {
+        var found = new HashSet<long>();
+        if (ids.Count == 0)
+        {
+            return found;
+        }
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null, "");
+        var names = new List<string>(ids.Count);
+        int i = 0;
+        foreach (long id in ids)
+        {
+            string name = "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            names.Add(name);
+            Add(command, name, id);
+            i++;
+        }
+        command.CommandText = $"SELECT id FROM players WHERE id IN ({string.Join(", ", names)})";
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            found.Add(reader.GetInt64(0));
+        }
+        return found;
+    }
+
+    public async Task<int> AddSessionsAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct = default)
+    {
+        if (sessions.Count == 0)
+        {
+            return 0;
+        }
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await using var command = Command(connection, transaction,
+            "INSERT INTO sessions (player_id, game_id, date_start, date_end, date_end_key, game_info, game_data, user_agent, received_at) " +
+            "VALUES (@player, @game, @start, @end, @key, @info, @data, @agent, @received) " +
+            "ON CONFLICT (player_id, game_id, date_start, date_end) DO NOTHING");
+        var player = Add(command, "@player", 0L);
+        var game = Add(command, "@game", 0);
+        var start = Add(command, "@start", "");
+        var end = Add(command, "@end", "");
+        var key = Add(command, "@key", 0L);
+        var info = Add(command, "@info", "");
+        var data = Add(command, "@data", "");
+        var agent = Add(command, "@agent", "");
+        var received = Add(command, "@received", 0L);
+        await command.PrepareAsync(ct);
+        int added = 0;
+        foreach (var session in sessions)
+        {
+            player.Value = session.PlayerId;
+            game.Value = session.GameId;
+            start.Value = session.DateStart;
+            end.Value = session.DateEnd;
+            key.Value = session.DateEndKey;
+            info.Value = session.GameInfo;
+            data.Value = session.GameData;
+            agent.Value = session.UserAgent;
+            received.Value = session.ReceivedAt;
+            added += await command.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+        return added;
+    }
+
+    public async Task<SavedGame?> LatestSaveAsync(long playerId, int gameId, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "SELECT game_data, date_end FROM sessions WHERE player_id = @player AND game_id = @game AND game_data <> '' " +
+            "ORDER BY date_end_key DESC, id DESC LIMIT 1");
+        Add(command, "@player", playerId);
+        Add(command, "@game", gameId);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? new SavedGame(reader.GetString(0), reader.GetString(1)) : null;
+    }
+
+    // ---- helpers ----
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    protected static DbParameter Add(DbCommand command, string name, object value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        command.Parameters.Add(parameter);
+        return parameter;
+    }
+
+    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction, sql);
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction, sql);
+        return await command.ExecuteScalarAsync(ct);
+    }
+}
