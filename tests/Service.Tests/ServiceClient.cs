@@ -20,6 +20,9 @@ public sealed class ServiceClient(HttpClient http, string token) : IDisposable
 
     public Task<JsonElement> GetAsync(string path) => ReadAsync(SendAsync(HttpMethod.Get, path, null));
 
+    /// <summary>A POST without any body, so without a form.</summary>
+    public Task<JsonElement> PostWithoutFormAsync(string path) => ReadAsync(SendAsync(HttpMethod.Post, path, null));
+
     /// <summary>A request with the token; <paramref name="fields"/> null sends no body.</summary>
     public Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, (string Name, string Value)[]? fields, string? withToken = null)
     {
