@@ -29,7 +29,9 @@ public static class ServiceApp
     /// <param name="configure">Runs after the settings are read and before anything is built from them (tests change settings here).</param>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // No settings file is watched: the service reads its settings once, and a watcher on the
+        // content root would follow every write under it.
+        var builder = WebApplication.CreateBuilder([.. args, "--hostBuilder:reloadConfigOnChange=false"]);
         builder.Configuration.AddCommandLine(args, _switches);
         // Each request would otherwise write two log lines; the service logs what goes wrong.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);

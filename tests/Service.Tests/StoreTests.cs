@@ -1,3 +1,4 @@
+using System.Data.Common;
 using ElectricField.Service.Store;
 using Npgsql;
 
@@ -185,6 +186,32 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal(160L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
         Assert.Equal("2026-03-16 10:09:00", (await store.LatestSaveAsync(ana, 1))?.GameData);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_report_that_cannot_be_stored_fails_alone_among_those_written_together(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+
+        var writes = Enumerable.Range(0, 30)
+            .Select(i => i == 15
+                ? store.AddSessionsAsync([Session(ana + 1000, "2026-03-05 10:00:00")])
+                : store.AddSessionsAsync([Session(ana, $"2026-03-05 10:{i:00}:00", start: $"2026-03-05 10:{i:00}:00")]))
+            .ToArray();
+        try
+        {
+            await Task.WhenAll(writes);
+        }
+        catch (DbException)
+        {
+        }
+
+        Assert.Equal(1, writes.Count(w => w.IsFaulted));
+        Assert.True(writes[15].IsFaulted);
+        Assert.Equal(29L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
     }
 
     [Theory]

@@ -45,7 +45,13 @@ public sealed class PostgresServiceStore : SqlServiceStore
             " user_agent TEXT NOT NULL," +
             " received_at BIGINT NOT NULL," +
             " UNIQUE (player_id, game_id, date_start, date_end))",
-            "CREATE INDEX sessions_saves ON sessions (player_id, game_id, date_end_key) WHERE game_data <> ''",
+            "CREATE TABLE saves (" +
+            " player_id BIGINT NOT NULL REFERENCES players (id) ON DELETE CASCADE," +
+            " game_id INTEGER NOT NULL," +
+            " game_data TEXT NOT NULL," +
+            " date_end TEXT NOT NULL," +
+            " date_end_key BIGINT NOT NULL," +
+            " PRIMARY KEY (player_id, game_id))",
         ],
     ];
 
