@@ -21,8 +21,7 @@ public static class AccountRules
     /// The key a user name is found by: trimmed, composed and lower case, so "Ana" and "ana " are
     /// one account and sign-in does not depend on how the name was capitalized.
     /// </summary>
-    public static string NameKey(string username) =>
-        username.Trim().Normalize(NormalizationForm.FormC).ToLowerInvariant();
+    public static string NameKey(string username) => Composed(username.Trim()).ToLowerInvariant();
 
     /// <summary>A trimmed user name of 1 to 40 characters without control characters.</summary>
     public static bool IsValidUsername(string username)
@@ -57,7 +56,20 @@ public static class AccountRules
             }
             builder.Append(c);
         }
-        return builder.ToString().Normalize(NormalizationForm.FormC).ToLowerInvariant();
+        return Composed(builder.ToString()).ToLowerInvariant();
+    }
+
+    // Text that is not valid Unicode cannot be composed; it is then compared as it is.
+    private static string Composed(string text)
+    {
+        try
+        {
+            return text.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            return text;
+        }
     }
 
     /// <summary>An age text as a whole number 0 to 120 (white space around it allowed); iOS builds send "0".</summary>
