@@ -26,8 +26,7 @@ public static class ServiceApp
         ["--postgres"] = "ConnectionStrings:Postgres",
     };
 
-    /// <param name="configure">Runs after the settings are read and before anything is built from them (tests change settings here).</param>
-    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    public static WebApplication Build(string[] args)
     {
         // No settings file is watched: the service reads its settings once, and a watcher on the
         // content root would follow every write under it.
@@ -35,7 +34,6 @@ public static class ServiceApp
         builder.Configuration.AddCommandLine(args, _switches);
         // Each request would otherwise write two log lines; the service logs what goes wrong.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        configure?.Invoke(builder);
 
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["http_ports"]))
         {
@@ -87,6 +85,18 @@ public static class ServiceApp
     public static IReadOnlyList<string> Addresses(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
 
+    /// <summary>An address a client on this machine can use: a server bound to every interface is reached on loopback.</summary>
+    public static string Reachable(string address)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            && System.Net.IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip)
+            && (ip.Equals(System.Net.IPAddress.Any) || ip.Equals(System.Net.IPAddress.IPv6Any)))
+        {
+            return new UriBuilder(uri) { Host = "127.0.0.1" }.Uri.GetLeftPart(UriPartial.Authority);
+        }
+        return address.TrimEnd('/');
+    }
+
     private static void Announce(WebApplication app)
     {
         var addresses = Addresses(app);
@@ -96,7 +106,7 @@ public static class ServiceApp
         }
         var setup = app.Services.GetRequiredService<ServiceSetup>();
         var store = app.Services.GetRequiredService<IServiceStore>();
-        string root = addresses[0].TrimEnd('/');
+        string root = Reachable(addresses[0]);
         string dataFolder = setup.DataFolder;
         bool writeToken = setup.TokenInFile;
         if (writeToken)

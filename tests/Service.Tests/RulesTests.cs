@@ -68,4 +68,12 @@ public sealed class RulesTests
     [InlineData("not json", 0)]
     public void Solved_levels_come_from_the_saves_highest_level(string? save, int solved) =>
         Assert.Equal(solved, TrophyRule.SolvedLevels(save));
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData("http://0.0.0.0:5080", "http://127.0.0.1:5080")]
+    [InlineData("http://[::]:5081", "http://127.0.0.1:5081")]
+    [InlineData("http://localhost:5082/", "http://localhost:5082")]
+    public void A_server_on_every_interface_is_announced_on_loopback(string bound, string announced) =>
+        Assert.Equal(announced, ServiceApp.Reachable(bound));
 }
