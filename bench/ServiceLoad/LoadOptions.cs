@@ -1,0 +1,35 @@
+using System.Globalization;
+
+namespace ElectricField.Service.Load;
+
+/// <summary>The load test's command line; every count and time is bounded.</summary>
+public sealed record LoadOptions(int Rate, int Reports, int Concurrency, int ClosedReports, int SessionsPerReport, int Players, double MaxSeconds, string? Postgres)
+{
+    public static LoadOptions Parse(string[] args)
+    {
+        var options = new LoadOptions(Rate: 1000, Reports: 15_000, Concurrency: 32, ClosedReports: 20_000, SessionsPerReport: 10, Players: 200, MaxSeconds: 60, Postgres: null);
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            string value = args[i + 1];
+            options = args[i] switch
+            {
+                "--rate" => options with { Rate = Bounded(value, 1, 20_000) },
+                "--reports" => options with { Reports = Bounded(value, 1, 200_000) },
+                "--concurrency" => options with { Concurrency = Bounded(value, 1, 512) },
+                "--closed-reports" => options with { ClosedReports = Bounded(value, 0, 200_000) },
+                "--sessions" => options with { SessionsPerReport = Bounded(value, 1, 100) },
+                "--players" => options with { Players = Bounded(value, 1, 10_000) },
+                "--max-seconds" => options with { MaxSeconds = Bounded(value, 1, 600) },
+                "--postgres" => options with { Postgres = value },
+                _ => throw new ArgumentException($"Unknown option {args[i]}"),
+            };
+        }
+        return options;
+    }
+
+    private static int Bounded(string text, int low, int high)
+    {
+        int value = int.Parse(text, CultureInfo.InvariantCulture);
+        return value < low || value > high ? throw new ArgumentOutOfRangeException(text, $"between {low} and {high}") : value;
+    }
+}

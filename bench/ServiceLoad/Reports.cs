@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace ElectricField.Service.Load;
+
+/// <summary>
+/// Session reports as the game sends them: each session carries the activity reports of a few
+/// levels and the save, and every report's sessions have dates no other report uses, so each
+/// one is stored, not skipped as a repeat. The form is url-encoded once as a template; only the
+/// player id and the dates, which need no escaping, change from report to report, so the client
+/// spends its time sending rather than encoding.
+/// </summary>
+public sealed class Reports
+{
+    private const string PLAYER = "\u0001";
+    private const string START = "\u0002";
+    private const string END = "\u0003";
+    private static readonly DateTime _origin = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    private readonly IReadOnlyList<string> _players;
+    private readonly int _sessionsPerReport;
+    private readonly string[] _pieces;
+
+    public Reports(IReadOnlyList<string> players, int sessionsPerReport)
+    {
+        _players = players;
+        _sessionsPerReport = sessionsPerReport;
+        var session = new StringBuilder();
+        session.Append("{\"player_id\":\"").Append(PLAYER).Append("\",\"game_id\":1,\"game_info\":[");
+        session.Append("\"{\\\"id_llamado\\\":1,\\\"idioma\\\":\\\"Spanish\\\",\\\"creditos\\\":0}\"");
+        for (int level = 1; level <= 4; level++)
+        {
+            session.Append(",\"{\\\"id_llamado\\\":2,\\\"nivel\\\":").Append(level).Append("}\"");
+            session.Append(",\"{\\\"id_llamado\\\":3,\\\"nivel\\\":").Append(level)
+                .Append(",\\\"sensoresNivel\\\":3,\\\"sensoresActivados\\\":3,\\\"acciones\\\":17,\\\"intentos\\\":4,\\\"exito\\\":1,\\\"tiempo\\\":52.0,\\\"tiempoTotal\\\":388.0,\\\"nivelMaximo\\\":")
+                .Append(level).Append("}\"");
+        }
+        session.Append("],\"game_data\":\"[{\\\"level\\\":3,\\\"max_level\\\":3,\\\"total_levels\\\":20,\\\"score\\\":0,\\\"play_time\\\":388.0,\\\"language\\\":\\\"Spanish\\\",\\\"save_data\\\":\\\"3\\\"},{}]\"");
+        session.Append(",\"date_start\":\"").Append(START).Append("\",\"date_end\":\"").Append(END);
+        session.Append("\",\"user_agent\":\"Android OS 14 / API-34 (UP1A.231005.007)\"}");
+        string encoded = Uri.EscapeDataString(session.ToString());
+        _pieces = encoded.Split([Uri.EscapeDataString(PLAYER), Uri.EscapeDataString(START), Uri.EscapeDataString(END)], StringSplitOptions.None);
+        SessionBytes = encoded.Length;
+    }
+
+    /// <summary>Url-encoded length of one session.</summary>
+    public int SessionBytes { get; }
+
+    public HttpContent Body(int index)
+    {
+        string player = _players[index % _players.Count];
+        var body = new StringBuilder((SessionBytes + 64) * _sessionsPerReport + 64);
+        body.Append("game_sessions=").Append(Uri.EscapeDataString("{\"game_sessions\":["));
+        for (int s = 0; s < _sessionsPerReport; s++)
+        {
+            // Ten minutes per session, one report after another: unique within a player.
+            var start = _origin.AddMinutes(10.0 * ((long)index * _sessionsPerReport + s));
+            if (s > 0)
+            {
+                body.Append("%2C");
+            }
+            body.Append(_pieces[0]).Append(player).Append(_pieces[1]).Append(Date(start))
+                .Append(_pieces[2]).Append(Date(start.AddMinutes(9))).Append(_pieces[3]);
+        }
+        body.Append(Uri.EscapeDataString("]}"));
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body.ToString()));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        return content;
+    }
+
+    // A blank is escaped as %20, as the game's form encoder does.
+    private static string Date(DateTime d) =>
+        string.Create(CultureInfo.InvariantCulture, $"{d.Year}-{d.Month:00}-{d.Day:00}%20{d.Hour:00}%3A{d.Minute:00}%3A{d.Second:00}");
+}

@@ -1,0 +1,190 @@
+using ElectricField.Service.Accounts;
+using ElectricField.Service.Catalog;
+using ElectricField.Service.Http;
+using ElectricField.Service.Security;
+using ElectricField.Service.Store;
+using ElectricField.Service.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Options;
+using static ElectricField.Service.MessageKeys;
+
+namespace ElectricField.Service.Apis;
+
+/// <summary>
+/// Password recovery in three requests: find the account and offer its lists, check the answers
+/// by the account's method, then set a new password. The reset names only a player id, so it is
+/// accepted only for a player whose recovery end succeeded within the last few minutes, once.
+/// </summary>
+public static class RecoveryApi
+{
+    public static RouteGroupBuilder MapRecoveryApi(this RouteGroupBuilder api)
+    {
+        var user = api.MapGroup("/user");
+        user.MapPost("/recover/begin", Begin);
+        user.MapPost("/recover/end", End);
+        user.MapPost("/reset", Reset);
+        return api;
+    }
+
+    /// <summary>"us": 800 with the method in "tq" and its lists; 802 without a name, 806 for an unknown one.</summary>
+    public static async Task<Ok<RecoverProcessBeginData>> Begin(HttpRequest request, IServiceStore store, ServiceContent content, CancellationToken ct)
+    {
+        var form = await FormInput.ReadAsync(request, ct);
+        if (!form.IsForm)
+        {
+            return BeginReply(RecoverProcessResult.MissingParameters, RECOVER_MISSING_PARAMETERS);
+        }
+        string? username = form["us"];
+        if (username == null)
+        {
+            return BeginReply(RecoverProcessResult.MissingUser, RECOVER_MISSING_USER);
+        }
+        var player = await store.FindPlayerByNameAsync(AccountRules.NameKey(username), ct);
+        if (player == null)
+        {
+            return BeginReply(RecoverProcessResult.NonExistingUser, RECOVER_UNKNOWN_USER);
+        }
+        var offer = RecoveryOffers.Parse(player.RecoveryOffer);
+        var reply = new RecoverProcessBeginData((int)RecoverProcessResult.Ok, RECOVER_BEGIN_OK) { Tq = offer.Method };
+        if (offer.Method == 1)
+        {
+            reply = reply with
+            {
+                Qs = content.Questions.Select(q => new QuestionData(q.Id, q.Question, q.Status)).ToArray(),
+                N1 = offer.Lists[0],
+                N2 = offer.Lists[1],
+                N3 = offer.Lists[2],
+                N4 = offer.Lists[3],
+            };
+        }
+        else
+        {
+            reply = reply with { A1 = offer.Lists[0], A2 = offer.Lists[1], A3 = offer.Lists[2] };
+        }
+        return TypedResults.Ok(reply);
+    }
+
+    /// <summary>
+    /// "us", "tq" and either "qs", "aw" (method 1: question number and answer text) or "a1", "a2",
+    /// "a3" (method 2: the ids chosen in the three lists). 800 with the account, after which one
+    /// reset is allowed; 804 for a method other than the account's, 801 or 803 for missing
+    /// answers, 807 for a wrong answer and, after too many of them, for a while for every answer.
+    /// </summary>
+    public static async Task<Ok<RecoverProcessEndData>> End(
+        HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
+    {
+        var form = await FormInput.ReadAsync(request, ct);
+        if (!form.IsForm)
+        {
+            return EndReply(RecoverProcessResult.MissingParameters, RECOVER_MISSING_PARAMETERS);
+        }
+        string? username = form["us"];
+        if (username == null)
+        {
+            return EndReply(RecoverProcessResult.MissingUser, RECOVER_MISSING_USER);
+        }
+        var player = await store.FindPlayerByNameAsync(AccountRules.NameKey(username), ct);
+        if (player == null)
+        {
+            return EndReply(RecoverProcessResult.NonExistingUser, RECOVER_UNKNOWN_USER);
+        }
+        if (!AccountRules.TryReadNumber(form["tq"], out int method) || method != player.RecoveryMethod)
+        {
+            return EndReply(RecoverProcessResult.NoTypeQuestion, RECOVER_NO_TYPE_QUESTION);
+        }
+        if (method == 1 ? !form.Has("qs", "aw") : !form.Has("a1", "a2", "a3"))
+        {
+            return method == 1
+                ? EndReply(RecoverProcessResult.NotEnoughData, RECOVER_MISSING_ANSWER)
+                : EndReply(RecoverProcessResult.MissingData, RECOVER_MISSING_ANSWERS);
+        }
+        var settings = options.Value;
+        long now = clock.NowMs();
+        long lockSpan = settings.RecoveryLockMinutes * 60_000L;
+        bool recentFailures = player.RecoveryFailedAt is long failedAt && now - failedAt < lockSpan;
+        int failures = recentFailures ? player.RecoveryFailures : 0;
+        if (failures >= settings.RecoveryAttemptLimit)
+        {
+            return EndReply(RecoverProcessResult.WrongAnswer, RECOVER_TOO_MANY_ATTEMPTS);
+        }
+        var offer = RecoveryOffers.Parse(player.RecoveryOffer);
+        bool right = method == 1
+            ? await CheckMethod1Async(player, hasher, form["qs"], form["aw"]!, ct)
+            : await CheckMethod2Async(player, offer, hasher, form["a1"], form["a2"], form["a3"], ct);
+        if (!right)
+        {
+            await store.SetRecoveryFailuresAsync(player.Id, failures + 1, now, ct);
+            return EndReply(RecoverProcessResult.WrongAnswer, RECOVER_WRONG_ANSWER);
+        }
+        await store.GrantResetAsync(player.Id, now, ct);
+        return TypedResults.Ok(new RecoverProcessEndData((int)RecoverProcessResult.Ok, RECOVER_END_OK, player.ToWire()));
+    }
+
+    /// <summary>"pi", "psa", "psb": 900 once the password is set; 901 without a recent recovery end for that player.</summary>
+    public static async Task<Ok<PasswordResetData>> Reset(
+        HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
+    {
+        var form = await FormInput.ReadAsync(request, ct);
+        if (!form.IsForm || !form.Has("pi", "psa", "psb"))
+        {
+            return ResetReply(ResetPasswordResult.MissingParameters, RESET_MISSING_DATA);
+        }
+        long since = clock.NowMs() - options.Value.ResetWindowMinutes * 60_000L;
+        var player = AccountRules.TryReadPlayerId(form["pi"], out long id) ? await store.FindPlayerAsync(id, ct) : null;
+        if (player?.ResetGrantedAt is not long granted || granted < since)
+        {
+            return ResetReply(ResetPasswordResult.MissingParameters, RESET_NOT_AUTHORIZED);
+        }
+        string password = form["psa"]!;
+        if (password != form["psb"])
+        {
+            return ResetReply(ResetPasswordResult.NoMatchingPasswords, RESET_PASSWORDS_DIFFER);
+        }
+        if (!AccountRules.IsLongEnough(password))
+        {
+            return ResetReply(ResetPasswordResult.MissingParameters, RESET_PASSWORD_TOO_SHORT);
+        }
+        if (AccountRules.IsTooLong(password))
+        {
+            return ResetReply(ResetPasswordResult.MissingParameters, RESET_PASSWORD_TOO_LONG);
+        }
+        // The grant is checked again as the password is written, so two resets racing on one grant set it once.
+        if (!await store.ResetPasswordAsync(player.Id, await hasher.HashAsync(password, ct), since, ct))
+        {
+            return ResetReply(ResetPasswordResult.MissingParameters, RESET_NOT_AUTHORIZED);
+        }
+        return ResetReply(ResetPasswordResult.Ok, RESET_OK);
+    }
+
+    /// <summary>The account's question and an answer that hashes to its own.</summary>
+    private static async Task<bool> CheckMethod1Async(PlayerRecord player, PasswordHasher hasher, string? questionText, string answer, CancellationToken ct)
+    {
+        bool question = AccountRules.TryReadNumber(questionText, out int number) && number == player.QuestionIndex;
+        // Hashed even for a wrong question, so the time taken does not tell the question apart.
+        var (ok, _) = await hasher.VerifyAsync(Bounded(answer), player.AnswerHash, ct);
+        return question && ok;
+    }
+
+    /// <summary>The entry of the answer list that hashes to the account's answer, its age and its gender.</summary>
+    private static async Task<bool> CheckMethod2Async(
+        PlayerRecord player, RecoveryOffer offer, PasswordHasher hasher, string? answerId, string? ageId, string? genderId, CancellationToken ct)
+    {
+        var answer = RecoveryOffers.Entry(offer.Lists[0], answerId);
+        var age = RecoveryOffers.Entry(offer.Lists[1], ageId);
+        var gender = RecoveryOffers.Entry(offer.Lists[2], genderId);
+        var (ok, _) = await hasher.VerifyAsync(Bounded(answer?.Answer ?? ""), player.AnswerHash, ct);
+        return ok && age?.Answer == player.Age && gender?.Id == AccountRules.Decimal(player.Gender);
+    }
+
+    private static string Bounded(string answer) =>
+        answer.Length > AccountRules.MAX_ANSWER_LENGTH ? "" : AccountRules.NormalizeAnswer(answer);
+
+    private static Ok<RecoverProcessBeginData> BeginReply(RecoverProcessResult code, string message) =>
+        TypedResults.Ok(new RecoverProcessBeginData((int)code, message));
+
+    private static Ok<RecoverProcessEndData> EndReply(RecoverProcessResult code, string message) =>
+        TypedResults.Ok(new RecoverProcessEndData((int)code, message));
+
+    private static Ok<PasswordResetData> ResetReply(ResetPasswordResult code, string message) =>
+        TypedResults.Ok(new PasswordResetData((int)code, message));
+}

@@ -1,0 +1,37 @@
+namespace ElectricField.Service;
+
+/// <summary>
+/// Settings of the "Service" section (appsettings.json, environment variables "Service__Name",
+/// or "--Service:Name value" on the command line). The store is chosen by connection strings:
+/// "ConnectionStrings:Postgres" set means PostgreSQL; otherwise SQLite, at
+/// "ConnectionStrings:Sqlite" or the file "service.db" in the data folder.
+/// </summary>
+public sealed class ServiceOptions
+{
+    public const string SECTION = "Service";
+    public const string BASE_PATH = "/wsmobile/v1";
+    public const string DEFAULT_URL = "http://127.0.0.1:5080";
+
+    /// <summary>Where the settings file and the SQLite database live; the user's local application data when empty.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>The application token. When empty, one is generated at the first start and kept in the settings file.</summary>
+    public string? AppToken { get; set; }
+
+    /// <summary>PBKDF2 iterations for new password and answer hashes.</summary>
+    public int Pbkdf2Iterations { get; set; } = 600_000;
+
+    /// <summary>How long after a successful recovery end its player may reset the password.</summary>
+    public int ResetWindowMinutes { get; set; } = 10;
+
+    /// <summary>Wrong recovery answers allowed within <see cref="RecoveryLockMinutes"/> before recovery is refused.</summary>
+    public int RecoveryAttemptLimit { get; set; } = 5;
+
+    public int RecoveryLockMinutes { get; set; } = 15;
+
+    /// <summary>Folder of the texts, questions, games and pictures; the one beside the executable when empty.</summary>
+    public string? ContentFolder { get; set; }
+
+    /// <summary>Address at which clients reach this service, for picture links; taken from each request when empty.</summary>
+    public string? PublicUrl { get; set; }
+}

@@ -1,0 +1,53 @@
+namespace ElectricField.Service.Store;
+
+/// <summary>
+/// Everything the service keeps: accounts and the game sessions reported for them (whose newest
+/// save is a player's saved game). One implementation per database; the service never writes SQL
+/// outside them, and every value reaches the database as a parameter.
+/// </summary>
+public interface IServiceStore : IAsyncDisposable
+{
+    /// <summary>"sqlite" or "postgres", for the start-up line.</summary>
+    string Kind { get; }
+
+    /// <summary>Where the data lives, without secrets (file path or host and database).</summary>
+    string Location { get; }
+
+    /// <summary>Creates the schema or brings it to the current version.</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    /// <summary>The new account's id, or null when its user name key is taken.</summary>
+    Task<long?> CreatePlayerAsync(NewPlayer player, CancellationToken ct = default);
+
+    Task<PlayerRecord?> FindPlayerByNameAsync(string usernameKey, CancellationToken ct = default);
+
+    Task<PlayerRecord?> FindPlayerAsync(long id, CancellationToken ct = default);
+
+    /// <summary>Deletes the account and its sessions; false when there was none.</summary>
+    Task<bool> DeletePlayerAsync(long id, CancellationToken ct = default);
+
+    Task SetPasswordHashAsync(long id, string passwordHash, CancellationToken ct = default);
+
+    Task SetStatusAsync(long id, string status, CancellationToken ct = default);
+
+    /// <summary>Counts failed recovery answers: <paramref name="failures"/> as of <paramref name="atMs"/>.</summary>
+    Task SetRecoveryFailuresAsync(long id, int failures, long atMs, CancellationToken ct = default);
+
+    /// <summary>A recovery end succeeded at <paramref name="atMs"/>: one password reset is allowed for a while.</summary>
+    Task GrantResetAsync(long id, long atMs, CancellationToken ct = default);
+
+    /// <summary>
+    /// Sets the password and uses up the reset grant, atomically, only when the grant was given at
+    /// or after <paramref name="grantedSinceMs"/>; false otherwise (nothing changes then).
+    /// </summary>
+    Task<bool> ResetPasswordAsync(long id, string passwordHash, long grantedSinceMs, CancellationToken ct = default);
+
+    /// <summary>Which of the ids name accounts.</summary>
+    Task<IReadOnlySet<long>> ExistingPlayersAsync(IReadOnlyCollection<long> ids, CancellationToken ct = default);
+
+    /// <summary>Stores the sessions in one transaction; a session stored before is skipped. Returns how many were new.</summary>
+    Task<int> AddSessionsAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct = default);
+
+    /// <summary>The save of the session with the latest end among those that carry one, or null.</summary>
+    Task<SavedGame?> LatestSaveAsync(long playerId, int gameId, CancellationToken ct = default);
+}

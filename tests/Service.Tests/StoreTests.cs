@@ -1,0 +1,238 @@
+using System.Data.Common;
+using ElectricField.Service.Store;
+using Npgsql;
+
+namespace ElectricField.Service.Tests;
+
+/// <summary>The store contract, on every database the service runs on.</summary>
+public sealed class StoreTests : IDisposable
+{
+    private readonly TestFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static NewPlayer Player(string name, long at = 1_000) =>
+        new(name, name.ToLowerInvariant(), "pbkdf2-sha256$1$AA==$AA==", "pbkdf2-sha256$1$AQ==$AQ==", 3, 2, "9", at, "1", "", 2, "{}", at);
+
+    private static SessionRecord Session(long player, string end, string save = "", int game = 1, string start = "2026-03-05 07:00:00") =>
+        new(player, game, start, end, Key(end), "[\"{}\"]", save, "Linux", 5);
+
+    private static long Key(string date) => Play.ServiceDate.TryKey(date, out long key) ? key : throw new ArgumentException(date);
+
+    [Fact]
+    public async Task PostgreSQL_is_reachable_when_given()
+    {
+        if (!PostgresDatabase.Available)
+        {
+            return;
+        }
+        await using var connection = new NpgsqlConnection(PostgresDatabase.ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT 1", connection);
+        Assert.Equal(1, await command.ExecuteScalarAsync());
+    }
+
+    [PostgresFact]
+    public void Store_tests_on_PostgreSQL_run_only_with_SERVICE_TEST_POSTGRES_set() => Assert.True(PostgresDatabase.Available);
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Migrating_again_keeps_the_data(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long? id = await store.CreatePlayerAsync(Player("Ana"));
+
+        await store.MigrateAsync();
+
+        Assert.Equal("Ana", (await store.FindPlayerAsync(id!.Value))?.Username);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_database_from_a_newer_service_is_refused(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        await db.ScalarAsync("UPDATE schema_version SET version = 99");
+
+        var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync());
+
+        Assert.Contains("99", refusal.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Players_round_trip_and_a_taken_name_key_gives_no_id(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+
+        long? ana = await store.CreatePlayerAsync(Player("Ana"));
+        long? again = await store.CreatePlayerAsync(Player("ANA"));
+        long? beto = await store.CreatePlayerAsync(Player("Beto"));
+
+        Assert.NotNull(ana);
+        Assert.Null(again);
+        Assert.True(beto > ana);
+        var read = await store.FindPlayerByNameAsync("ana");
+        Assert.Equal(new PlayerRecord(ana.Value, "Ana", "ana", Player("Ana").PasswordHash, Player("Ana").AnswerHash, 3, 2, "9", 1_000, "1", "", 2, "{}", 1_000, null, 0, null), read);
+        Assert.Equal(read, await store.FindPlayerAsync(ana.Value));
+        Assert.Null(await store.FindPlayerByNameAsync("carla"));
+        Assert.Equal(new HashSet<long> { ana.Value, beto!.Value }, await store.ExistingPlayersAsync([ana.Value, beto.Value, 424242]));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task The_id_of_a_deleted_player_is_never_given_again(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+
+        Assert.True(await store.DeletePlayerAsync(ana));
+        Assert.False(await store.DeletePlayerAsync(ana));
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+
+        Assert.True(beto > ana);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task The_latest_save_is_that_of_the_latest_end_among_sessions_carrying_one(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+
+        int added = await store.AddSessionsAsync(
+        [
+            Session(ana, "2026-03-05 09:00:00", save: "a"),
+            Session(ana, "2026-03-05 11:00:00", save: "b"),
+            Session(ana, "2026-03-05 12:00:00"),
+            Session(ana, "2026-03-05 10:00:00", save: "c"),
+            Session(ana, "2026-03-06 10:00:00", save: "other game", game: 2),
+            Session(ana, "2026-03-05 09:00:00", save: "a"),
+        ]);
+
+        Assert.Equal(5, added);
+        Assert.Equal(new SavedGame("b", "2026-03-05 11:00:00"), await store.LatestSaveAsync(ana, 1));
+        Assert.Equal("other game", (await store.LatestSaveAsync(ana, 2))?.GameData);
+        Assert.Null(await store.LatestSaveAsync(ana, 3));
+        Assert.Null(await store.LatestSaveAsync(ana + 1, 1));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Deleting_a_player_deletes_its_sessions(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+        await store.AddSessionsAsync([Session(ana, "2026-03-05 09:00:00", save: "a"), Session(beto, "2026-03-05 09:00:00", save: "b")]);
+
+        await store.DeletePlayerAsync(ana);
+
+        Assert.Null(await store.LatestSaveAsync(ana, 1));
+        Assert.Equal("b", (await store.LatestSaveAsync(beto, 1))?.GameData);
+        Assert.Equal(1L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_reset_grant_is_used_once_and_only_while_it_is_recent(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+
+        Assert.False(await store.ResetPasswordAsync(ana, "never", grantedSinceMs: 0));
+        await store.SetRecoveryFailuresAsync(ana, 3, 4_000);
+        Assert.Equal((3, 4_000L), await FailuresAsync(store, ana));
+        await store.GrantResetAsync(ana, 5_000);
+        Assert.Equal((0, (long?)null), await FailuresAsync(store, ana));
+        Assert.False(await store.ResetPasswordAsync(ana, "late", grantedSinceMs: 5_001));
+        var racing = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => store.ResetPasswordAsync(ana, "hash" + i, grantedSinceMs: 4_000)));
+
+        Assert.Single(racing, won => won);
+        var player = await store.FindPlayerAsync(ana);
+        Assert.Null(player!.ResetGrantedAt);
+        Assert.StartsWith("hash", player.PasswordHash);
+    }
+
+    private static async Task<(int, long?)> FailuresAsync(IServiceStore store, long id)
+    {
+        var player = (await store.FindPlayerAsync(id))!;
+        return (player.RecoveryFailures, player.RecoveryFailedAt);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Concurrent_writers_all_land(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(writer => Task.Run(async () =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                string end = $"2026-03-{writer + 1:00} 10:{i:00}:00";
+                await store.AddSessionsAsync([Session(ana, end, save: end, start: end)]);
+            }
+        })));
+
+        Assert.Equal(160L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
+        Assert.Equal("2026-03-16 10:09:00", (await store.LatestSaveAsync(ana, 1))?.GameData);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_report_that_cannot_be_stored_fails_alone_among_those_written_together(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+
+        var writes = Enumerable.Range(0, 30)
+            .Select(i => i == 15
+                ? store.AddSessionsAsync([Session(ana + 1000, "2026-03-05 10:00:00")])
+                : store.AddSessionsAsync([Session(ana, $"2026-03-05 10:{i:00}:00", start: $"2026-03-05 10:{i:00}:00")]))
+            .ToArray();
+        try
+        {
+            await Task.WhenAll(writes);
+        }
+        catch (DbException)
+        {
+        }
+
+        Assert.Equal(1, writes.Count(w => w.IsFaulted));
+        Assert.True(writes[15].IsFaulted);
+        Assert.Equal(29L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Values_are_parameters_never_SQL(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        const string hostile = "x'); DROP TABLE players; --";
+
+        long? id = await store.CreatePlayerAsync(Player(hostile));
+
+        Assert.Equal(hostile, (await store.FindPlayerByNameAsync(hostile.ToLowerInvariant()))?.Username);
+        Assert.NotNull(await store.FindPlayerAsync(id!.Value));
+    }
+
+    [Fact]
+    public async Task The_SQLite_file_is_in_WAL_mode()
+    {
+        await using var db = await StoreKind.OpenAsync(StoreKind.SQLITE, _folder);
+
+        Assert.Equal("wal", await db.ScalarAsync("PRAGMA journal_mode"));
+    }
+}
