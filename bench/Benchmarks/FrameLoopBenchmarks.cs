@@ -3,11 +3,20 @@ using Engine;
 
 namespace Benchmarks;
 
-/// <summary>One frame of the loop with 5,000 objects that each have a frame and a fixed-step hook.</summary>
+/// <summary>
+/// One frame of the loop with 5,000 objects that each have a frame and a fixed-step hook (Op/s is
+/// frames per second), beside a plain loop doing the same arithmetic over flat arrays.
+/// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WorkConfig))]
 public class FrameLoopBenchmarks
 {
+    public const int OBJECTS = 5000;
+
     private HeadlessHost _host = null!;
+    private readonly float[] _angles = new float[OBJECTS];
+    private readonly System.Numerics.Quaternion[] _rotations = new System.Numerics.Quaternion[OBJECTS];
+    private readonly Vec3[] _positions = new Vec3[OBJECTS];
 
     private sealed class Spinner : Component
     {
@@ -27,7 +36,7 @@ public class FrameLoopBenchmarks
     {
         _host = new HeadlessHost(GameCanvas.Options());
         var root = _host.CreateObject("root");
-        for (int i = 0; i < 5000; i++)
+        for (int i = 0; i < OBJECTS; i++)
         {
             _host.CreateObject("o" + i, root.placement).Attach<Spinner>();
         }
@@ -36,4 +45,17 @@ public class FrameLoopBenchmarks
 
     [Benchmark]
     public void Frame() => _host.Step(1, 0.02f);
+
+    /// <summary>The hooks' work with no loop around it: each object's frame and fixed-step arithmetic.</summary>
+    [Benchmark(Baseline = true)]
+    public void Plain()
+    {
+        const float dt = 0.02f;
+        for (int i = 0; i < OBJECTS; i++)
+        {
+            _angles[i] += dt;
+            _rotations[i] = Rotation.AboutZ(_angles[i]);
+            _positions[i] += new Vec3(dt, 0f);
+        }
+    }
 }

@@ -8,8 +8,16 @@ public sealed partial class ElectricField
     /// <summary>Below this speed a charge that hit another one stops dead.</summary>
     public const float CONTACT_STOP_SPEED = 1f;
 
-    // Positions at the start of the step, for the pair forces; sized once, the board never grows past it.
-    private readonly Vec3[] _startPositions = new Vec3[MAX_CHARGES];
+    // Positions, values and forces at the start of the step as structure-of-arrays for the pair
+    // forces; sized once with a register of room past the largest board, never grown.
+    private static readonly int _soaLength = MAX_CHARGES + BoardForceKernel.padding;
+    private readonly float[] _px = new float[_soaLength];
+    private readonly float[] _py = new float[_soaLength];
+    private readonly float[] _pz = new float[_soaLength];
+    private readonly float[] _pq = new float[_soaLength];
+    private readonly float[] _fx = new float[_soaLength];
+    private readonly float[] _fy = new float[_soaLength];
+    private readonly float[] _fz = new float[_soaLength];
 
     /// <summary>Prepares a run: every charge at rest, the index rebuilt from the current positions.</summary>
     public void InitSimulation()
@@ -29,12 +37,7 @@ public sealed partial class ElectricField
     {
         float dt = time.fixedStepSeconds;
         int count = Math.Min(charges.Count, Math.Min(forces.Length, velocities.Length));
-        for (int i = 0; i < count; i++)
-        {
-            forces[i] = Vec3.zero;
-            _startPositions[i] = charges[i].position;
-        }
-        AddPairForces(count);
+        SetPairForces(count);
         for (int who = 0; who < count; who++)
         {
             if (!charges[who].captured)
@@ -44,27 +47,27 @@ public sealed partial class ElectricField
         }
     }
 
-    private void AddPairForces(int count)
+    /// <summary>Sets the first <paramref name="count"/> entries of <see cref="forces"/> to the pair forces of the current positions.</summary>
+    internal void SetPairForces(int count)
     {
-        for (int j = 0; j < count - 1; j++)
+        for (int i = 0; i < count; i++)
         {
-            Vec3 pj = _startPositions[j];
-            float qj = charges[j].value;
-            for (int k = j + 1; k < count; k++)
-            {
-                Vec3 d = pj - _startPositions[k];
-                float sq = d.sqrMagnitude;
-                Vec3 n = Vec3.Normalize(d);
-                // Coincident (or all but) charges exert nothing; this also keeps q²/|d|² from
-                // overflowing into inf × 0.
-                if (sq == 0f || !n.isNonZero)
-                {
-                    continue;
-                }
-                Vec3 f = n * (qj * charges[k].value / sq);
-                forces[j] += f;
-                forces[k] -= f;
-            }
+            var c = charges[i];
+            Vec3 p = c.position;
+            _px[i] = p.x;
+            _py[i] = p.y;
+            _pz[i] = p.z;
+            _pq[i] = c.value;
+        }
+        // Past the charges: no value, so a register running over the end adds nothing.
+        Array.Clear(_pq, count, _soaLength - count);
+        Array.Clear(_fx);
+        Array.Clear(_fy);
+        Array.Clear(_fz);
+        BoardForceKernel.AddForces(_px, _py, _pz, _pq, count, _fx, _fy, _fz);
+        for (int i = 0; i < count; i++)
+        {
+            forces[i] = new Vec3(_fx[i], _fy[i], _fz[i]);
         }
     }
 
