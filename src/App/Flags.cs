@@ -16,7 +16,7 @@ internal sealed class Flags
     public readonly Command command;
     public readonly Option<string?> dataDir = Text("--data-dir", "DIR", "data folder (caches, saves, stored settings, log) instead of the default");
     public readonly Option<string?> scene;
-    public readonly Option<int?> level = Valued<int?>("--level", "N", "the level to open (0 is the first)",
+    public readonly Option<int?> level = Valued<int?>("--level", "N", "the level whose map button reads N (0 is the test level); opens the Lab scene",
         (string v, out int? n) => (n = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int i) ? i : null) != null,
         v => $"--level needs a whole number of 0 or more, not '{v}'.");
     public readonly Option<(int width, int height)?> windowed = Valued<(int, int)?>("--windowed", "WxH", "window size, e.g. 1280x720",
