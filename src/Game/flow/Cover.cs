@@ -10,7 +10,7 @@ public sealed partial class Cover : Component
 {
     public const string VERSION = "V1.2";
     /// <summary>Type size of the title's buttons, in screen pixels of a 1080-pixel-high screen.</summary>
-    public const float FONT_SIZE = 21f;
+    public const float FONT_SIZE = 32f;
 
     public Language[] languages = Array.Empty<Language>();
     public PictureTint? background;

@@ -108,7 +108,7 @@ public static class TitleScene
                 var arrow = host.CreateObject("Arrow", parent);
                 arrow.placement.localPosition = p;
                 arrow.placement.localRotation = Rotation.AboutZ(MathF.Atan2(e.y, e.x) * 180f / MathF.PI);
-                float alpha = MathF.Min(strength, 1f) * 0.35f;
+                float alpha = MathF.Min(strength, 1f) * 0.16f;
                 arrow.Attach<Sprite>(s =>
                 {
                     s.pictureName = BoardBuilder.ARROW_PICTURE;
