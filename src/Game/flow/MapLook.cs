@@ -9,7 +9,7 @@ public static class MapLook
     /// <summary>Label on a playable (blue) button.</summary>
     public static readonly Rgba playableText = Rgba.white;
     /// <summary>Label on a locked (cream) button: dark enough to read, dim enough to look closed.</summary>
-    public static readonly Rgba lockedText = new(0.32f, 0.32f, 0.3f, 1f);
+    public static readonly Rgba lockedText = new(0.1f, 0.1f, 0.12f, 1f);
     public const string LAB_CLOSED_TEXT = "??????";
 
     /// <summary>"{0:D2}" of the level number: index 0 reads "01", 9 reads "10", 99 reads "100".</summary>
