@@ -69,7 +69,10 @@ public class SceneListTests
         Assert.Equal("from-environment", settings.Get("KIV_APP_TOKEN"));
         Assert.Equal("http://127.0.0.1:6000", settings.Get("PRODUCTION_BASE_URL"));
         var shipped = BuildSettings.Load(file, new Dictionary<string, string>(), null, log);
-        Assert.Equal("http://127.0.0.1:5080", shipped.Get("DEVELOPMENT_BASE_URL"));
-        Assert.Matches("^[0-9a-f]{40}$", shipped.Get("KIV_APP_TOKEN")!);
+        Assert.Equal("http://127.0.0.1:5080/wsmobile/v1", shipped.Get("DEVELOPMENT_BASE_URL"));
+        Assert.Equal("http://127.0.0.1:5080/wsmobile/v1", shipped.Get("PRODUCTION_BASE_URL"));
+        Assert.Equal("http://127.0.0.1:5080/", shipped.Get("CONNECTIVITY_CHECK_URL"));
+        // The token comes from the local service's settings file, never from the shipped one.
+        Assert.Null(shipped.Get("KIV_APP_TOKEN"));
     }
 }

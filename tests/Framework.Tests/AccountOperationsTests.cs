@@ -43,7 +43,7 @@ public class AccountOperationsTests
     public void A_refused_sign_in_without_a_player_leaves_the_default_player_and_the_remembered_session()
     {
         using var fx = new ServiceFixture();
-        fx.service.On("/user/session", 200, "{\"s\":203,\"m\":\"EUserSessionResult.NotEnoughData\"}");
+        fx.service.On("/user/session", 200, "{\"s\":203,\"m\":\"LOGIN_WRONG_CREDENTIALS\"}");
         var app = fx.AddIdleKivApp();
         var replies = new List<UserLoginData?>();
 
@@ -59,7 +59,7 @@ public class AccountOperationsTests
     public void A_successful_sign_in_makes_the_player_current_and_remembers_it_once_without_a_password()
     {
         using var fx = new ServiceFixture();
-        fx.service.On("/user/session", 200, "{\"s\":200,\"m\":\"EUserSessionResult.Ok\",\"player_data\":{\"id\":\"42\",\"username\":\"ana\",\"password\":\"hash!\",\"edad\":\"9\"}}");
+        fx.service.On("/user/session", 200, "{\"s\":200,\"m\":\"LOGIN_OK\",\"player_data\":{\"id\":\"42\",\"username\":\"ana\",\"password\":\"hash!\",\"edad\":\"9\"}}");
         var app = fx.AddIdleKivApp();
         var remembered = new List<string>();
         fx.host.clock.Set(new DateTime(2026, 3, 5, 7, 4, 9, DateTimeKind.Local));

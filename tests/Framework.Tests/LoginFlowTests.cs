@@ -10,7 +10,7 @@ namespace Framework.Tests;
 public class LoginFlowTests
 {
     private const string CURRENT_VERSION = "{\"s\":1,\"m\":\"No hay version nueva\",\"version\":[]}";
-    private const string SIGNED_IN = "{\"s\":200,\"m\":\"EUserSessionResult.Ok\",\"player_data\":{\"id\":\"42\",\"username\":\"ana\"}}";
+    private const string SIGNED_IN = "{\"s\":200,\"m\":\"LOGIN_OK\",\"player_data\":{\"id\":\"42\",\"username\":\"ana\"}}";
 
     private static KivAppUI BuildTree(ServiceFixture fx)
     {

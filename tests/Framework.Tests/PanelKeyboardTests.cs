@@ -8,7 +8,7 @@ namespace Framework.Tests;
 /// <summary>Tab, Enter and Escape on the built panels, headless.</summary>
 public class PanelKeyboardTests
 {
-    private const string REFUSED = "{\"s\":401,\"m\":\"EUserSessionResult.WrongPassword\"}";
+    private const string REFUSED = "{\"s\":401,\"m\":\"LOGIN_WRONG_CREDENTIALS\"}";
 
     private static KivAppUI Tree(ServiceFixture fx)
     {

@@ -45,7 +45,7 @@ public class PanelRulesTests
         OvrinLanguage.AddShippedSheets(fx.host);
         var ui = KivAppUIBuilder.Build(fx.host);
         fx.AddIdleKivApp();
-        fx.service.On("/user/recover/end", 200, "{\"s\":807,\"m\":\"ERecoverProcessResult.WrongAnswer\"}");
+        fx.service.On("/user/recover/end", 200, "{\"s\":807,\"m\":\"RECOVER_WRONG_ANSWER\"}");
         var start = OvrinSerialization.FromJson<RecoverProcessBeginData>(
             "{\"s\":800,\"tq\":1,\"qs\":[{\"question\":\"q1\",\"status\":\"1\"},{\"question\":\"q2\",\"status\":\"0\"},{\"question\":\"q3\",\"status\":\"1\"},{\"question\":\"q4\",\"status\":\"1\"}]," +
             "\"n1\":[{\"answer\":\"a\",\"status\":\"1\"}],\"n2\":[{\"answer\":\"b\",\"status\":\"1\"},{\"answer\":\"hidden\",\"status\":\"0\"}],\"n3\":[],\"n4\":[]}");

@@ -75,7 +75,8 @@ public class ShippedSheetsTests
         }
 
         Assert.Equal(ServiceMessageKeys.all.Order(), covered.Order());
-        Assert.Equal("EUserSessionResult.BlockedUser", ServiceMessageKeys.Key(Ovrin.Framework.Managers.KivApp.EUserSessionResult.BlockedUser));
+        Assert.Equal(ServiceMessageKeys.all.Count, ServiceMessageKeys.all.Distinct().Count());
+        Assert.Equal("Esta cuenta está bloqueada. Ponte en contacto con nosotros para desbloquearla.", OvrinLanguage.Get("LOGIN_BLOCKED_USER", "LOGIN_PANEL"));
         Assert.Equal("Iniciando sesión…", OvrinLanguage.Get("LOGING_IN_POPUP_MESSAGE", "LOGIN_PANEL"));
         Assert.True(OvrinLanguage.SwitchLanguage(LanguageCode.FR));
         Assert.Equal("Mot de passe oublié\u00a0?", OvrinLanguage.Get("FORGOT_PASSWORD", "LOGIN_PANEL"));

@@ -1,56 +1,81 @@
-using Ovrin.Framework.Managers;
-
 namespace Ovrin.Framework.Localization;
 
 /// <summary>
-/// The message keys the web service sends in a reply's message field, and the sheet each is
-/// shown from. A key is the result enumeration's name, a dot and the member's name
-/// ("EUserSessionResult.BlockedUser"), so client and service agree on one spelling; the same key
-/// reads differently per sheet ("EUserSessionResult.Ok" greets on sign-in and confirms on deletion).
+/// The keys the web service sends in a reply's message field, and the sheet each is shown from.
+/// The service sends a key, not a sentence, so the words live here in every language; the same
+/// outcome has its own key per operation ("LOGIN_OK" greets, "DELETE_OK" confirms a deletion).
 /// </summary>
 public static class ServiceMessageKeys
 {
     /// <summary>Sheet of the service's messages that no panel shows.</summary>
     public const string SERVICE_SHEET = "SERVICE_MESSAGES";
 
-    /// <summary>The key of one result code.</summary>
-    public static string Key<TResult>(TResult result) where TResult : struct, Enum =>
-        typeof(TResult).Name + "." + result.ToString();
+    /// <summary>Any request that reached the service without a readable form; every sheet holds it.</summary>
+    public const string INCOMPLETE_REQUEST = "INCOMPLETE_REQUEST";
 
-    /// <summary>Every key the service may send, in the order of the result codes.</summary>
-    public static IReadOnlyList<string> all { get; } = Build();
-
-    /// <summary>The service keys a sheet must hold.</summary>
-    public static IReadOnlyList<string> ForSheet(string sheetTitle) => sheetTitle switch
+    private static readonly string[] _login =
     {
-        "LOGIN_PANEL" or "DELETE_USER_PANEL" => KeysOf<KivApp.EUserSessionResult>(),
-        "REGISTER_PANEL" => KeysOf<KivApp.EUserRegistrationResult>(),
-        "PASSWORD_RESET_PANEL" => KeysOf<KivApp.ERecoverProcessResult>().Concat(KeysOf<KivApp.EResetPasswordResult>()).ToList(),
-        SERVICE_SHEET => KeysOf<KivApp.ECatalogResult>().Concat(KeysOf<KivApp.ERecommendationsResult>())
-            .Concat(KeysOf<KivApp.EReportSessionsResult>()).ToList(),
-        _ => Array.Empty<string>(),
+        "LOGIN_OK", "LOGIN_MISSING_DATA", "LOGIN_WRONG_CREDENTIALS", "LOGIN_BLOCKED_USER",
     };
 
-    private static List<string> KeysOf<TResult>() where TResult : struct, Enum
+    private static readonly string[] _register =
     {
-        var keys = new List<string>();
-        foreach (var v in Enum.GetValues<TResult>())
+        "REGISTER_OK", "REGISTER_USER_EXISTS", "REGISTER_PASSWORDS_DIFFER", "REGISTER_MISSING_DATA",
+        "REGISTER_PRIVACY_NOT_ACCEPTED", "REGISTER_INVALID_USERNAME", "REGISTER_PASSWORD_TOO_SHORT",
+        "REGISTER_PASSWORD_TOO_LONG", "REGISTER_INVALID_ANSWER", "REGISTER_INVALID_QUESTION",
+        "REGISTER_INVALID_GENDER", "REGISTER_INVALID_AGE",
+    };
+
+    private static readonly string[] _delete =
+    {
+        "DELETE_OK", "DELETE_MISSING_DATA", "DELETE_WRONG_CREDENTIALS", "DELETE_BLOCKED_USER",
+    };
+
+    private static readonly string[] _passwordReset =
+    {
+        "RECOVER_BEGIN_OK", "RECOVER_MISSING_PARAMETERS", "RECOVER_MISSING_USER", "RECOVER_UNKNOWN_USER",
+        "RECOVER_END_OK", "RECOVER_NO_TYPE_QUESTION", "RECOVER_MISSING_ANSWER", "RECOVER_MISSING_ANSWERS",
+        "RECOVER_WRONG_ANSWER", "RECOVER_TOO_MANY_ATTEMPTS",
+        "RESET_OK", "RESET_MISSING_DATA", "RESET_NOT_AUTHORIZED", "RESET_PASSWORD_TOO_SHORT",
+        "RESET_PASSWORD_TOO_LONG", "RESET_PASSWORDS_DIFFER",
+    };
+
+    // Replies of the catalog and game calls; no panel shows them, but a log or a later panel may.
+    // The service's "no new version" words are compared as they are, so they are no key.
+    private static readonly string[] _service =
+    {
+        "CATALOG_OK", "CATALOG_UNKNOWN", "GAME_MISSING_PARAMETERS", "TROPHIES_OK", "LOADGAME_OK",
+        "LOADGAME_NO_SAVE", "RECOMMENDATIONS_OK", "RECOMMENDATIONS_MISSING_PARAMETERS",
+        "VERSION_NEW_AVAILABLE", "VERSION_MISSING_PARAMETERS", "REPORT_OK", "REPORT_MISSING_PARAMETERS",
+    };
+
+    /// <summary>Every key the service may send, each once.</summary>
+    public static IReadOnlyList<string> all { get; } =
+        new[] { INCOMPLETE_REQUEST }.Concat(_login).Concat(_register).Concat(_delete)
+            .Concat(_passwordReset).Concat(_service).ToArray();
+
+    /// <summary>The service keys a sheet must hold.</summary>
+    public static IReadOnlyList<string> ForSheet(string sheetTitle)
+    {
+        string[]? own = sheetTitle switch
         {
-            keys.Add(Key(v));
-        }
-        return keys;
+            "LOGIN_PANEL" => _login,
+            "REGISTER_PANEL" => _register,
+            "DELETE_USER_PANEL" => _delete,
+            "PASSWORD_RESET_PANEL" => _passwordReset,
+            SERVICE_SHEET => _service,
+            _ => null,
+        };
+        return own == null ? Array.Empty<string>() : new[] { INCOMPLETE_REQUEST }.Concat(own).ToArray();
     }
 
-    private static List<string> Build()
+    /// <summary>
+    /// The words for a reply's message in the sheet; the message itself when the sheet lacks it,
+    /// so a key newer than the client, or an older service's sentence, still reads as sent.
+    /// </summary>
+    public static string Text(string? message, string sheetTitle)
     {
-        var keys = new List<string>();
-        keys.AddRange(KeysOf<KivApp.EUserSessionResult>());
-        keys.AddRange(KeysOf<KivApp.EUserRegistrationResult>());
-        keys.AddRange(KeysOf<KivApp.ECatalogResult>());
-        keys.AddRange(KeysOf<KivApp.ERecommendationsResult>());
-        keys.AddRange(KeysOf<KivApp.ERecoverProcessResult>());
-        keys.AddRange(KeysOf<KivApp.EResetPasswordResult>());
-        keys.AddRange(KeysOf<KivApp.EReportSessionsResult>());
-        return keys;
+        string m = message ?? "";
+        return m.Length > 0 && OvrinLanguage.Has(m, sheetTitle) ? OvrinLanguage.Get(m, sheetTitle) : m;
     }
 }

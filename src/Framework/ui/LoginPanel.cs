@@ -54,14 +54,14 @@ public class LoginPanel : PanelBase
         }
         else if (userSessionData.s == (int)KivApp.EUserSessionResult.Ok)
         {
-            a?.SetMessage(OvrinLanguage.Get(userSessionData.m ?? "", SHEET), EAlertType.Success, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Success, true);
             Schedule(Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
             initialize = true;
             internetAvailable = true;
         }
         else
         {
-            a?.SetMessage(OvrinLanguage.Get(userSessionData.m ?? "", SHEET), EAlertType.Error, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Error, true);
             if (KivApp.debugEnabled)
             {
                 host.log.Info("Unsuccesfull login: " + userSessionData.m);

@@ -90,7 +90,7 @@ public class PasswordResetMethod1Panel : PanelBase
         {
             yield break;
         }
-        a.Show(OvrinLanguage.Get(key, SHEET), EAlertType.Error, 0f);
+        a.Show(ServiceMessageKeys.Text(key, SHEET), EAlertType.Error, 0f);
         Schedule(a.Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
         Schedule(Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
     }

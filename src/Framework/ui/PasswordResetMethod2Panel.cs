@@ -76,7 +76,7 @@ public class PasswordResetMethod2Panel : PanelBase
         var a = PasswordResetPanel.alert;
         if (a != null)
         {
-            a.Show(OvrinLanguage.Get(key, SHEET), EAlertType.Error, 0f);
+            a.Show(ServiceMessageKeys.Text(key, SHEET), EAlertType.Error, 0f);
             Schedule(a.Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
         }
         yield return Wait.Seconds(2.5f);

@@ -43,7 +43,7 @@ public class PasswordResetNewPasswordPanel : PanelBase
         }
         var ui = KivAppUI.Instance;
         var a = PasswordResetPanel.alert;
-        a?.SetMessage(OvrinLanguage.Get(data.m ?? "", SHEET), EAlertType.Success, true);
+        a?.SetMessage(ServiceMessageKeys.Text(data.m, SHEET), EAlertType.Success, true);
         if (a != null)
         {
             Schedule(a.Hide, 1.5f);
@@ -69,7 +69,7 @@ public class PasswordResetNewPasswordPanel : PanelBase
         var a = PasswordResetPanel.alert;
         if (a != null)
         {
-            a.Show(OvrinLanguage.Get(key, SHEET), EAlertType.Error, 0f);
+            a.Show(ServiceMessageKeys.Text(key, SHEET), EAlertType.Error, 0f);
             Schedule(a.Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
         }
     }

@@ -86,7 +86,7 @@ public class PasswordResetPanel : PanelBase
             }
             return;
         }
-        a?.SetMessage(data.m ?? "", EAlertType.Error, false);
+        a?.SetMessage(ServiceMessageKeys.Text(data.m, SHEET), EAlertType.Error, false);
         HideAlertLater(a);
     }
 

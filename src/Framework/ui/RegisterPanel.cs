@@ -185,7 +185,7 @@ public partial class RegisterPanel : PanelBase
         var a = alert;
         if (userRegistrationData != null && userRegistrationData.s == (int)KivApp.EUserRegistrationResult.Ok)
         {
-            a?.SetMessage(OvrinLanguage.Get(userRegistrationData.m ?? "", SHEET), EAlertType.Success, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userRegistrationData.m, SHEET), EAlertType.Success, true);
             Schedule(Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
             panelRegister?.SetOn(false);
             var login = KivAppUI.Instance?.loginPanel;
@@ -198,7 +198,7 @@ public partial class RegisterPanel : PanelBase
         else
         {
             string key = userRegistrationData == null ? "ERROR_NO_INTERNET" : userRegistrationData.m ?? "";
-            a?.SetMessage(OvrinLanguage.Get(key, SHEET), EAlertType.Error, true);
+            a?.SetMessage(ServiceMessageKeys.Text(key, SHEET), EAlertType.Error, true);
         }
         if (a != null)
         {

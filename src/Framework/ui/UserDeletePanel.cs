@@ -56,7 +56,7 @@ public class UserDeletePanel : PanelBase
         }
         else if (userSessionData.s == (int)KivApp.EUserSessionResult.Ok)
         {
-            a?.SetMessage(OvrinLanguage.Get(userSessionData.m ?? "", SHEET), EAlertType.Success, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Success, true);
             internetAvailable = true;
             Hide();
             Schedule(Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
@@ -66,7 +66,7 @@ public class UserDeletePanel : PanelBase
         else
         {
             host.log.Info(userSessionData.m ?? "");
-            a?.SetMessage(OvrinLanguage.Get(userSessionData.m ?? "", SHEET), EAlertType.Error, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Error, true);
             if (KivApp.debugEnabled)
             {
                 host.log.Info("Unsuccesfull login: " + userSessionData.m);

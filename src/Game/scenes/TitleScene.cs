@@ -62,7 +62,7 @@ public static class TitleScene
             Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
             var app = host.CreateObject("KivApp");
             host.KeepAcrossLoads(app);
-            app.Attach<KivApp>();
+            app.Attach<KivApp>(k => k.gameID = StartScene.GAME_ID);
         }
     }
 
