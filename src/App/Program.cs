@@ -45,7 +45,7 @@ public static class Program
         Task<string?>? probe = options.headless ? null : Task.Run(WindowProbe.Run);
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
-        settings.TakeLocalServiceToken(startupLog);
+        settings.TakeLocalServiceToken(startupLog, LocalService.DefaultSettingsFile());
         string dataFolder = options.dataDir ?? DataFolder.DefaultFolder(GameCanvas.APP_FOLDER_NAME);
         var hostOptions = GameCanvas.Options(new HostOptions
         {

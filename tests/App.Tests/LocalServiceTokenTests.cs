@@ -25,7 +25,7 @@ public sealed class LocalServiceTokenTests : IDisposable
             $"{{\"DEVELOPMENT_BASE_URL\":\"{development}\",\"PRODUCTION_BASE_URL\":\"{production}\",\"SERVICE_SETTINGS_FILE\":\"{serviceFile.Replace("\\", "\\\\")}\"}}");
         var log = new Log { toConsole = false };
         var settings = BuildSettings.Load(appFile, environment ?? new Dictionary<string, string>(), null, log);
-        bool taken = settings.TakeLocalServiceToken(log);
+        bool taken = settings.TakeLocalServiceToken(log, LocalService.DefaultSettingsFile());
         Assert.DoesNotContain(log.lines, l => l.text.Contains(TOKEN, StringComparison.Ordinal));
         return (settings, taken, log);
     }
@@ -84,7 +84,7 @@ public sealed class LocalServiceTokenTests : IDisposable
         var settings = BuildSettings.Load(Path.Combine(_folder, "none.json"), new Dictionary<string, string>(),
             new Dictionary<string, string> { ["PRODUCTION_BASE_URL"] = "http://127.0.0.1:5080/wsmobile/v1", ["SERVICE_SETTINGS_FILE"] = missing }, log);
 
-        Assert.False(settings.TakeLocalServiceToken(log));
+        Assert.False(settings.TakeLocalServiceToken(log, LocalService.DefaultSettingsFile()));
         Assert.Null(settings.Get("KIV_APP_TOKEN"));
         Assert.Contains(log.lines, l => !l.isError && l.text.Contains(missing, StringComparison.Ordinal));
     }
@@ -93,6 +93,6 @@ public sealed class LocalServiceTokenTests : IDisposable
     public void The_default_place_is_the_services_data_folder()
     {
         string expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "ElectricFieldService", "service-settings.json");
-        Assert.Equal(expected, BuildSettings.DefaultServiceSettingsFile());
+        Assert.Equal(expected, LocalService.DefaultSettingsFile());
     }
 }

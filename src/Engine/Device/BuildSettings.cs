@@ -140,16 +140,9 @@ public sealed class BuildSettings
     }
 
     public const string TOKEN_KEY = "KIV_APP_TOKEN";
-    /// <summary>Where the local service keeps its settings; its default is the service's own default place.</summary>
+    /// <summary>Where the local service keeps its settings; without it, the file the caller names.</summary>
     public const string SERVICE_SETTINGS_FILE_KEY = "SERVICE_SETTINGS_FILE";
     private const int MAX_SERVICE_SETTINGS_BYTES = 64 * 1024;
-
-    /// <summary>"ElectricFieldService/service-settings.json" in the user's local application data, as the service places it.</summary>
-    public static string DefaultServiceSettingsFile()
-    {
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(string.IsNullOrEmpty(local) ? AppContext.BaseDirectory : local, "ElectricFieldService", "service-settings.json");
-    }
 
     /// <summary>
     /// With no token set and every service address on this machine, takes the token from the local
@@ -157,7 +150,7 @@ public sealed class BuildSettings
     /// address elsewhere never reads the file: that token belongs to this machine's service only.
     /// True when a token was taken. The token itself is never logged.
     /// </summary>
-    public bool TakeLocalServiceToken(Log? log)
+    public bool TakeLocalServiceToken(Log? log, string defaultFile)
     {
         if (!string.IsNullOrWhiteSpace(Get(TOKEN_KEY)))
         {
@@ -169,7 +162,7 @@ public sealed class BuildSettings
         {
             return false;
         }
-        string file = Get(SERVICE_SETTINGS_FILE_KEY) is { Length: > 0 } set ? HomeExpanded(set) : DefaultServiceSettingsFile();
+        string file = Get(SERVICE_SETTINGS_FILE_KEY) is { Length: > 0 } set ? HomeExpanded(set) : defaultFile;
         string? token = TokenIn(file, log);
         if (string.IsNullOrWhiteSpace(token))
         {
