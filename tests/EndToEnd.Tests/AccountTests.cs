@@ -1,0 +1,79 @@
+using Ovrin.Framework.Managers;
+using static Ovrin.Framework.Managers.KivApp;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The client's account operations against the live service.</summary>
+public sealed class AccountTests(LiveService service) : IClassFixture<LiveService>
+{
+    [Fact]
+    public void A_registered_player_signs_in_and_becomes_current_without_a_password_kept()
+    {
+        using var device = new Device(service);
+
+        var registered = device.Register("ana", "s3cret-1");
+        var signedIn = device.SignIn("ana", "s3cret-1");
+
+        Assert.Equal((int)EUserRegistrationResult.Ok, registered?.s);
+        Assert.Equal((int)EUserSessionResult.Ok, signedIn?.s);
+        device.Use();
+        Assert.Equal(registered!.player_data!.id, playerData.id);
+        Assert.False(IsDefault(playerData.id));
+        Assert.Equal("ana", playerData.username);
+        Assert.True(string.IsNullOrEmpty(playerData.password));
+        string remembered = device.ReadFile(DeviceBridge.ACTIVE_SESSION_FILE)!;
+        Assert.Contains(playerData.id!, remembered, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cret-1", remembered, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, int, int> Recoveries => new()
+    {
+        // user, age, gender, method the service picks
+        { "noage", "0", 2, 1 },
+        { "facts", "9", 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Recoveries))]
+    public void Recovery_by_the_method_the_service_picks_lets_a_new_password_replace_the_old(string name, string age, int gender, int method)
+    {
+        using var device = new Device(service);
+        string id = device.Register(name, "old-pass", age, gender)!.player_data!.id!;
+
+        var begin = device.Call<RecoverProcessBeginData>(done => device.app.PasswordResetStart(name, done))!;
+        Assert.Equal((int)ERecoverProcessResult.Ok, begin.s);
+        Assert.Equal(method, begin.tq);
+        var end = method == 1
+            ? device.Call<RecoverProcessEndData>(done => device.app.PasswordResetEndMethod1(name, 3, "Firulais", done))
+            : device.Call<RecoverProcessEndData>(done => device.app.PasswordResetEndMethod2(name,
+                IdOf(begin.a1, "Firulais"), IdOf(begin.a2, age), begin.a3![gender - 1].id!, done));
+        Assert.Equal((int)ERecoverProcessResult.Ok, end?.s);
+        Assert.Equal(id, end!.player_data?.id);
+        var reset = device.Call<PasswordResetData>(done => device.app.PasswordReset(id, "new-pass", "new-pass", done));
+
+        Assert.Equal((int)EResetPasswordResult.Ok, reset?.s);
+        Assert.Equal((int)EUserSessionResult.NotEnoughData, device.SignIn(name, "old-pass")?.s);
+        Assert.Equal((int)EUserSessionResult.Ok, device.SignIn(name, "new-pass")?.s);
+        device.Use();
+        Assert.Equal(id, playerData.id);
+    }
+
+    [Fact]
+    public void Deletion_needs_the_right_password_and_then_the_account_no_longer_signs_in()
+    {
+        using var device = new Device(service);
+        device.Register("bea", "pass-b");
+
+        var wrong = device.Call<UserLoginData>(done => device.app.DeleteUser("bea", "nope", done));
+        Assert.NotEqual((int)EUserSessionResult.Ok, wrong?.s);
+        Assert.Equal((int)EUserSessionResult.Ok, device.SignIn("bea", "pass-b")?.s);
+        var deleted = device.Call<UserLoginData>(done => device.app.DeleteUser("bea", "pass-b", done));
+
+        Assert.Equal((int)EUserSessionResult.Ok, deleted?.s);
+        Assert.Equal((int)EUserSessionResult.NotEnoughData, device.SignIn("bea", "pass-b")?.s);
+    }
+
+    private static string IdOf(List<AnswerData>? list, string answer) => list!.Single(a => a.answer == answer).id!;
+
+    private static bool IsDefault(string? id) => id == DEFAULT_PLAYER_ID;
+}
