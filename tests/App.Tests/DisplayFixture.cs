@@ -51,7 +51,8 @@ public sealed class DisplayFixture : IDisposable
             {
                 Thread.Sleep(50);
             }
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // A server that lost the number to another exits soon after the winner's socket appears.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && !p.WaitForExit(300))
             {
                 _xvfb = p;
                 display = $":{n}";

@@ -5,7 +5,8 @@ using Xunit.Abstractions;
 namespace App.Tests;
 
 /// <summary>The frame cap in a real window (under Xvfb, where the vsync request is ignored), and the many-charge demo drawn.</summary>
-public sealed partial class FramePacingWindowTests : IClassFixture<DisplayFixture>, IDisposable
+[Collection(DisplayCollection.NAME)]
+public sealed partial class FramePacingWindowTests : IDisposable
 {
     private readonly DisplayFixture _display;
     private readonly ITestOutputHelper _output;

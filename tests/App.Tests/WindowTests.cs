@@ -7,7 +7,8 @@ namespace App.Tests;
 /// The real executable in a real window (under Xvfb when no display is set): it must exit 0 and
 /// write screenshots of the window's size that show a drawn frame, not a blank one.
 /// </summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+[Collection(DisplayCollection.NAME)]
+public sealed class WindowTests : IDisposable
 {
     private readonly DisplayFixture _display;
     private readonly ITestOutputHelper _output;
