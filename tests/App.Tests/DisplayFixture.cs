@@ -68,6 +68,24 @@ public sealed class DisplayFixture : IDisposable
         unavailable = "Xvfb could not be started on any display number";
     }
 
+    /// <summary>
+    /// True when there is no display, with the reason written to the test's output. In CI the display
+    /// must be there, so its absence fails the test; elsewhere the test reports it and passes.
+    /// </summary>
+    public bool Missing(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        if (unavailable == null)
+        {
+            return false;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        {
+            Assert.Fail($"The window test cannot run: {unavailable}.");
+        }
+        output.WriteLine($"Skipped: {unavailable}.");
+        return true;
+    }
+
     /// <summary>The DISPLAY value for the window, or null.</summary>
     public string? display { get; }
 

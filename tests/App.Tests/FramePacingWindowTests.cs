@@ -31,19 +31,7 @@ public sealed partial class FramePacingWindowTests : IDisposable
         }
     }
 
-    private bool NoDisplay()
-    {
-        if (_display.unavailable == null)
-        {
-            return false;
-        }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-        {
-            Assert.Fail($"The window test cannot run: {_display.unavailable}.");
-        }
-        _output.WriteLine($"Skipped: {_display.unavailable}.");
-        return true;
-    }
+    private bool NoDisplay() => _display.Missing(_output);
 
     [GeneratedRegex(@"Paced frames: ([0-9.]+) per second over (\d+) frames \(cap (\d+), capped\)")]
     private static partial Regex PacedLine();

@@ -33,20 +33,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    // In CI the display must be there; elsewhere a machine without one reports the reason and passes.
-    private bool NoDisplay()
-    {
-        if (_display.unavailable == null)
-        {
-            return false;
-        }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-        {
-            Assert.Fail($"The window test cannot run: {_display.unavailable}.");
-        }
-        _output.WriteLine($"Skipped: {_display.unavailable}.");
-        return true;
-    }
+    private bool NoDisplay() => _display.Missing(_output);
 
     private AppRun.Result Run(params string[] args) => RunWith(null, args);
 

@@ -70,48 +70,14 @@ public sealed class LevelButton : Component
 
     public IEnumerator DoAddStar(Main map)
     {
-        yield return Wait.Seconds(delay);
-        if (gameManager != null)
+        var shown = star;
+        var pop = StarPop.Play(this, gameManager, shown?.sceneObject, shown?.color ?? Rgba.white, shown == null ? null : c => shown.color = c,
+            checkmark?.sceneObject, starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
+        while (pop.MoveNext())
         {
-            host.audio.PlayOnceAt(gameManager.levelStarSound, Vec3.zero, gameManager.levelStarVolume);
+            yield return pop.Current;
         }
-        star?.sceneObject.SetOn(true);
-        SetStarScale(0.01f);
-        float timer = 0f;
-        while (timer < growTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            SetStarScale(FloatMath.Lerp(0.01f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
-        }
-        timer = 0f;
-        while (timer < shrinkTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            SetStarScale(FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / shrinkTime, 1f))));
-        }
-        checkmark?.sceneObject.SetOn(true);
-        timer = 0f;
-        var c = star?.color ?? Rgba.white;
-        while (timer < fadeoutTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            if (star != null)
-            {
-                star.color = c.WithAlpha(1f - MathF.Min(timer / fadeoutTime, 1f));
-            }
-        }
-        yield return Wait.Seconds(delay);
         map.StarAdded(index);
     }
 
-    private void SetStarScale(float s)
-    {
-        if (starTransform != null)
-        {
-            starTransform.localScale = new Vec3(s, s, s);
-        }
-    }
 }

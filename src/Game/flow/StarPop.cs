@@ -1,0 +1,54 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// The celebration both maps' level buttons play for a newly solved level: a pause, the star
+/// sound, the star grows past its size and settles, the checkmark shows, the star fades out, and
+/// a last pause before the map goes on.
+/// </summary>
+internal static class StarPop
+{
+    /// <param name="star">The star's object; <paramref name="tintStar"/> sets its colour (either map draws it with another kind of picture).</param>
+    internal static IEnumerator Play(Component owner, GameManager? gameManager, SceneObject? star, Rgba starColor, Action<Rgba>? tintStar,
+        SceneObject? checkmark, Placement? starTransform, float delay, float growScale, float growTime, float shrinkTime, float fadeoutTime)
+    {
+        yield return Wait.Seconds(delay);
+        if (gameManager != null)
+        {
+            owner.host.audio.PlayOnceAt(gameManager.levelStarSound, Vec3.zero, gameManager.levelStarVolume);
+        }
+        star?.SetOn(true);
+        SetScale(starTransform, 0.01f);
+        float timer = 0f;
+        while (timer < growTime)
+        {
+            yield return null;
+            timer += owner.time.stepSeconds;
+            SetScale(starTransform, FloatMath.Lerp(0.01f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+        }
+        timer = 0f;
+        while (timer < shrinkTime)
+        {
+            yield return null;
+            timer += owner.time.stepSeconds;
+            SetScale(starTransform, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / shrinkTime, 1f))));
+        }
+        checkmark?.SetOn(true);
+        timer = 0f;
+        while (timer < fadeoutTime)
+        {
+            yield return null;
+            timer += owner.time.stepSeconds;
+            tintStar?.Invoke(starColor.WithAlpha(1f - MathF.Min(timer / fadeoutTime, 1f)));
+        }
+        yield return Wait.Seconds(delay);
+    }
+
+    private static void SetScale(Placement? starTransform, float s)
+    {
+        if (starTransform != null)
+        {
+            starTransform.localScale = new Vec3(s, s, s);
+        }
+    }
+}
