@@ -108,6 +108,11 @@ public sealed class LevelFile
     public List<SensorData> sensors = new();
     public List<SourceData> sources = new();
     public List<ItemPlacement> solution = new();
+    /// <summary>The fewest items the level's author needs to solve it; none counts the items of <see cref="solution"/>.</summary>
+    public int? par;
+
+    /// <summary>The par that scores a solve: the file's own, or the size of its stored solution.</summary>
+    public int parItems => par ?? solution.Count;
 
     private static readonly JsonSerializerOptions _options = new()
     {
@@ -231,6 +236,14 @@ public sealed class LevelFile
             {
                 return $"solution[{i}] needs finite numbers.";
             }
+        }
+        if (par is < 0)
+        {
+            return "par must be 0 or more.";
+        }
+        if (par is int most && solution.Count > most)
+        {
+            return $"The solution uses {solution.Count} items, more than the level's par of {most}.";
         }
         return null;
     }

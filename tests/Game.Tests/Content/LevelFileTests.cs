@@ -27,6 +27,9 @@ public class LevelFileTests
         Assert.Equal(Pivot.BottomLeft, level.walls[0].pivot);
         Assert.Equal((1f, LevelFile.DEFAULT_CHARGE_RADIUS, 1f), (level.testCharges[0].value, level.testCharges[0].radius, level.testCharges[0].oneOverMass));
         Assert.Equal(LevelFile.DEFAULT_ITEM_CHARGE, level.itemCharge);
+        // Without a par of its own a level's par is its stored solution's size.
+        Assert.Null(level.par);
+        Assert.Equal(0, level.parItems);
     }
 
     [Theory]
@@ -43,6 +46,8 @@ public class LevelFileTests
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "walls": [ { "x": 0, "y": 0, "width": 0, "height": 5 } ] }""")]
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": null }""")]
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 1e39 } ], "sensors": [ { "x": 1, "y": 0 } ] }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "par": -1 }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "par": 1, "solution": [ { "sign": "positive", "x": 0, "y": 9 }, { "sign": "positive", "x": 0, "y": -9 } ] }""")]
     public void A_file_that_cannot_make_a_sound_board_is_refused_with_a_reason(string json)
     {
         var level = LevelFile.Parse(json, out var error);
