@@ -18,6 +18,7 @@ public static class MessageKeys
     public const string LOGIN_MISSING_DATA = "LOGIN_MISSING_DATA";
     public const string LOGIN_WRONG_CREDENTIALS = "LOGIN_WRONG_CREDENTIALS";
     public const string LOGIN_BLOCKED_USER = "LOGIN_BLOCKED_USER";
+    public const string LOGIN_TOO_MANY_ATTEMPTS = "LOGIN_TOO_MANY_ATTEMPTS";
 
     // "/user/register" (sheet REGISTER_PANEL)
     public const string REGISTER_OK = "REGISTER_OK";

@@ -11,15 +11,9 @@ public static class StoreKind
     public const string SQLITE = "sqlite";
     public const string POSTGRES = "postgres";
 
-    public static TheoryData<string> All()
-    {
-        var kinds = new TheoryData<string> { SQLITE };
-        if (PostgresDatabase.Available)
-        {
-            kinds.Add(POSTGRES);
-        }
-        return kinds;
-    }
+    public static IReadOnlyList<string> Kinds => PostgresDatabase.Available ? [SQLITE, POSTGRES] : [SQLITE];
+
+    public static TheoryData<string> All() => new(Kinds);
 
     /// <summary>A new, empty, migrated store of that kind; the SQLite file lives in <paramref name="folder"/>.</summary>
     public static async Task<TestStore> OpenAsync(string kind, TestFolder folder)

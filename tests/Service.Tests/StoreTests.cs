@@ -76,7 +76,7 @@ public sealed class StoreTests : IDisposable
         Assert.Null(again);
         Assert.True(beto > ana);
         var read = await store.FindPlayerByNameAsync("ana");
-        Assert.Equal(new PlayerRecord(ana.Value, "Ana", "ana", Player("Ana").PasswordHash, Player("Ana").AnswerHash, 3, 2, "9", 1_000, "1", "", 2, "{}", 1_000, null, 0, null), read);
+        Assert.Equal(new PlayerRecord(ana.Value, "Ana", "ana", Player("Ana").PasswordHash, Player("Ana").AnswerHash, 3, 2, "9", 1_000, "1", "", 2, "{}", 1_000, null, 0, null, 0, null), read);
         Assert.Equal(read, await store.FindPlayerAsync(ana.Value));
         Assert.Null(await store.FindPlayerByNameAsync("carla"));
         Assert.Equal(new HashSet<long> { ana.Value, beto!.Value }, await store.ExistingPlayersAsync([ana.Value, beto.Value, 424242]));
@@ -159,6 +159,52 @@ public sealed class StoreTests : IDisposable
         var player = await store.FindPlayerAsync(ana);
         Assert.Null(player!.ResetGrantedAt);
         Assert.StartsWith("hash", player.PasswordHash);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Sign_in_attempts_sent_together_get_no_more_than_the_limit(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+
+        var taken = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => store.TakeSignInAttemptAsync(ana, 5, sinceMs: 1_000, atMs: 2_000))));
+
+        Assert.Equal(5, taken.Count(t => t));
+        Assert.Equal((5, 2_000L), await SignInFailuresAsync(store, ana));
+        // Attempts older than the window count no more; a right password forgets them.
+        Assert.True(await store.TakeSignInAttemptAsync(ana, 5, sinceMs: 2_001, atMs: 3_000));
+        Assert.Equal((1, 3_000L), await SignInFailuresAsync(store, ana));
+        await store.ClearSignInFailuresAsync(ana);
+        Assert.Equal((0, (long?)null), await SignInFailuresAsync(store, ana));
+        Assert.Equal((0, (long?)null), await SignInFailuresAsync(store, beto));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_database_of_the_first_schema_gains_the_sign_in_count_and_keeps_its_players(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        // Back to the first schema, as a service of that version left it.
+        await db.ScalarAsync("ALTER TABLE players DROP COLUMN sign_in_failures");
+        await db.ScalarAsync("ALTER TABLE players DROP COLUMN sign_in_failed_at");
+        await db.ScalarAsync("UPDATE schema_version SET version = 1");
+
+        await store.MigrateAsync();
+
+        Assert.Equal("Ana", (await store.FindPlayerAsync(ana))?.Username);
+        Assert.Equal((0, (long?)null), await SignInFailuresAsync(store, ana));
+        Assert.True(await store.TakeSignInAttemptAsync(ana, 5, sinceMs: 0, atMs: 10));
+    }
+
+    private static async Task<(int, long?)> SignInFailuresAsync(IServiceStore store, long id)
+    {
+        var player = (await store.FindPlayerAsync(id))!;
+        return (player.SignInFailures, player.SignInFailedAt);
     }
 
     private static async Task<(int, long?)> FailuresAsync(IServiceStore store, long id)

@@ -16,6 +16,7 @@ public static class ServiceMessageKeys
     private static readonly string[] _login =
     {
         "LOGIN_OK", "LOGIN_MISSING_DATA", "LOGIN_WRONG_CREDENTIALS", "LOGIN_BLOCKED_USER",
+        "LOGIN_TOO_MANY_ATTEMPTS",
     };
 
     private static readonly string[] _register =

@@ -13,12 +13,53 @@ public static class Credentials
     /// </summary>
     public static async Task<PlayerRecord?> CheckAsync(IServiceStore store, PasswordHasher hasher, string username, string password, CancellationToken ct)
     {
+        var player = await FindAsync(store, hasher, username, password, ct);
+        return player == null ? null : await VerifyAsync(store, hasher, player, password, ct);
+    }
+
+    /// <summary>
+    /// As <see cref="CheckAsync"/>, with the account's wrong passwords counted: once
+    /// <see cref="ServiceOptions.SignInAttemptLimit"/> of them came in a row, each within
+    /// <see cref="ServiceOptions.SignInLockMinutes"/> of the one before, every password is refused
+    /// (<c>Locked</c>) until that time has passed since the last. A right one clears the count.
+    /// The attempt is counted before the hash is checked, so a burst of requests sent together
+    /// gets no more tries than requests sent one by one.
+    /// </summary>
+    public static async Task<(PlayerRecord? Player, bool Locked)> SignInAsync(
+        IServiceStore store, PasswordHasher hasher, ServiceOptions settings, long nowMs, string username, string password, CancellationToken ct)
+    {
+        var player = await FindAsync(store, hasher, username, password, ct);
+        if (player == null)
+        {
+            return (null, false);
+        }
+        long since = nowMs - settings.SignInLockMinutes * 60_000L;
+        if (!await store.TakeSignInAttemptAsync(player.Id, settings.SignInAttemptLimit, since, nowMs, ct))
+        {
+            return (null, true);
+        }
+        var right = await VerifyAsync(store, hasher, player, password, ct);
+        if (right != null)
+        {
+            await store.ClearSignInFailuresAsync(player.Id, ct);
+        }
+        return (right, false);
+    }
+
+    // The account of the name, or null after a decoy hash for an unknown name or a password too long to hash.
+    private static async Task<PlayerRecord?> FindAsync(IServiceStore store, PasswordHasher hasher, string username, string password, CancellationToken ct)
+    {
         var player = await store.FindPlayerByNameAsync(AccountRules.NameKey(username), ct);
         if (player == null || AccountRules.IsTooLong(password))
         {
             await hasher.VerifyDecoyAsync(password.Length > AccountRules.MAX_PASSWORD_LENGTH ? "" : password, ct);
             return null;
         }
+        return player;
+    }
+
+    private static async Task<PlayerRecord?> VerifyAsync(IServiceStore store, PasswordHasher hasher, PlayerRecord player, string password, CancellationToken ct)
+    {
         var (ok, rehash) = await hasher.VerifyAsync(password, player.PasswordHash, ct);
         if (!ok)
         {

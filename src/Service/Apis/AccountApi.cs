@@ -5,6 +5,7 @@ using ElectricField.Service.Security;
 using ElectricField.Service.Store;
 using ElectricField.Service.Wire;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Options;
 using static ElectricField.Service.MessageKeys;
 
 namespace ElectricField.Service.Apis;
@@ -21,8 +22,12 @@ public static class AccountApi
         return api;
     }
 
-    /// <summary>"us", "ps": 200 with the account; 203 for a missing field or a wrong name or password (alike); 201 for a blocked account.</summary>
-    public static async Task<Ok<UserLoginData>> SignIn(HttpRequest request, IServiceStore store, PasswordHasher hasher, CancellationToken ct)
+    /// <summary>
+    /// "us", "ps": 200 with the account; 203 for a missing field or a wrong name or password
+    /// (alike), and for a while for every password after too many wrong ones; 201 for a blocked account.
+    /// </summary>
+    public static async Task<Ok<UserLoginData>> SignIn(
+        HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.IsForm)
@@ -34,7 +39,11 @@ public static class AccountApi
         {
             return Login(UserSessionResult.NotEnoughData, LOGIN_MISSING_DATA);
         }
-        var player = await Credentials.CheckAsync(store, hasher, username, password, ct);
+        var (player, locked) = await Credentials.SignInAsync(store, hasher, options.Value, clock.NowMs(), username, password, ct);
+        if (locked)
+        {
+            return Login(UserSessionResult.NotEnoughData, LOGIN_TOO_MANY_ATTEMPTS);
+        }
         if (player == null)
         {
             return Login(UserSessionResult.NotEnoughData, LOGIN_WRONG_CREDENTIALS);

@@ -33,6 +33,16 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>Counts failed recovery answers: <paramref name="failures"/> as of <paramref name="atMs"/>.</summary>
     Task SetRecoveryFailuresAsync(long id, int failures, long atMs, CancellationToken ct = default);
 
+    /// <summary>
+    /// Counts a sign-in attempt before its password is checked: false, counting nothing, when
+    /// <paramref name="limit"/> attempts are counted and the last was at or after
+    /// <paramref name="sinceMs"/>. An attempt after a longer pause starts the count again at one.
+    /// </summary>
+    Task<bool> TakeSignInAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default);
+
+    /// <summary>A right password: the attempts counted so far are forgotten.</summary>
+    Task ClearSignInFailuresAsync(long id, CancellationToken ct = default);
+
     /// <summary>A recovery end succeeded at <paramref name="atMs"/>: one password reset is allowed for a while.</summary>
     Task GrantResetAsync(long id, long atMs, CancellationToken ct = default);
 

@@ -18,4 +18,6 @@ public sealed record PlayerRecord(
     long CreatedAt,
     long? ResetGrantedAt,
     int RecoveryFailures,
-    long? RecoveryFailedAt);
+    long? RecoveryFailedAt,
+    int SignInFailures,
+    long? SignInFailedAt);

@@ -53,6 +53,10 @@ public sealed class PostgresServiceStore : SqlServiceStore
             " date_end_key BIGINT NOT NULL," +
             " PRIMARY KEY (player_id, game_id))",
         ],
+        [
+            "ALTER TABLE players ADD COLUMN sign_in_failures INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE players ADD COLUMN sign_in_failed_at BIGINT NULL",
+        ],
     ];
 
     private static readonly IDisposable _noTurn = new NoTurn();

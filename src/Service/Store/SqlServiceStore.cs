@@ -11,7 +11,8 @@ public abstract class SqlServiceStore : IServiceStore
 {
     private const string PLAYER_COLUMNS =
         "id, username, username_key, password_hash, answer_hash, question_index, gender, age, privacy_accepted_at, " +
-        "status, avatar, recovery_method, recovery_offer, created_at, reset_granted_at, recovery_failures, recovery_failed_at";
+        "status, avatar, recovery_method, recovery_offer, created_at, reset_granted_at, recovery_failures, recovery_failed_at, " +
+        "sign_in_failures, sign_in_failed_at";
 
     public abstract string Kind { get; }
 
@@ -118,7 +119,9 @@ public abstract class SqlServiceStore : IServiceStore
             reader.GetInt64(13),
             reader.IsDBNull(14) ? null : reader.GetInt64(14),
             reader.GetInt32(15),
-            reader.IsDBNull(16) ? null : reader.GetInt64(16));
+            reader.IsDBNull(16) ? null : reader.GetInt64(16),
+            reader.GetInt32(17),
+            reader.IsDBNull(18) ? null : reader.GetInt64(18));
     }
 
     public async Task<bool> DeletePlayerAsync(long id, CancellationToken ct = default)
@@ -153,6 +156,25 @@ public abstract class SqlServiceStore : IServiceStore
 
     public Task GrantResetAsync(long id, long atMs, CancellationToken ct = default) =>
         UpdatePlayerAsync("reset_granted_at = @a, recovery_failures = 0, recovery_failed_at = NULL", id, atMs, null, ct);
+
+    public async Task<bool> TakeSignInAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default)
+    {
+        using var turn = await WriterTurnAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        // One statement checks and counts, so attempts sent together cannot all pass the check first.
+        await using var command = Command(connection, null,
+            "UPDATE players SET sign_in_failures = CASE WHEN sign_in_failed_at >= @since THEN sign_in_failures + 1 ELSE 1 END, " +
+            "sign_in_failed_at = @at " +
+            "WHERE id = @id AND NOT (sign_in_failed_at IS NOT NULL AND sign_in_failed_at >= @since AND sign_in_failures >= @limit)");
+        Add(command, "@id", id);
+        Add(command, "@limit", limit);
+        Add(command, "@since", sinceMs);
+        Add(command, "@at", atMs);
+        return await command.ExecuteNonQueryAsync(ct) == 1;
+    }
+
+    public Task ClearSignInFailuresAsync(long id, CancellationToken ct = default) =>
+        UpdatePlayerAsync("sign_in_failures = @a, sign_in_failed_at = NULL", id, 0, null, ct);
 
     private async Task UpdatePlayerAsync(string assignments, long id, object a, object? b, CancellationToken ct)
     {

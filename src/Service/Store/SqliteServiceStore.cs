@@ -53,6 +53,10 @@ public sealed class SqliteServiceStore : SqlServiceStore
             " date_end_key INTEGER NOT NULL," +
             " PRIMARY KEY (player_id, game_id))",
         ],
+        [
+            "ALTER TABLE players ADD COLUMN sign_in_failures INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE players ADD COLUMN sign_in_failed_at INTEGER NULL",
+        ],
     ];
 
     // Rows one shared transaction takes at most; the rest wait for the next.
