@@ -13,15 +13,8 @@ public sealed class Device : IDisposable
 
     public Device(LiveService service)
     {
-        data = Path.Combine(Path.GetTempPath(), "ef-e2e-device-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var settings = new BuildSettings();
-        settings.Set("DEVELOPMENT_BASE_URL", service.baseUrl);
-        settings.Set("PRODUCTION_BASE_URL", service.baseUrl);
-        settings.Set("CONNECTIVITY_CHECK_URL", service.root + "/");
-        settings.Set("KIV_APP_TOKEN", LiveService.TOKEN);
-        settings.Set("MAKER_PACKAGE_PREFIX", "com.maker.");
-        host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = settings, randomSeed = 1 });
+        data = NewDataFolder();
+        host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = SettingsFor(service), randomSeed = 1 });
         host.MakeCurrent();
         // Start-up is not under test here: the manager starts online with the default player.
         app = host.CreateObject("KivApp").Attach<KivApp>(k =>
@@ -30,6 +23,26 @@ public sealed class Device : IDisposable
             k.debug = true;
         });
         app.Initialize(true);
+    }
+
+    /// <summary>A new, empty data folder, as on a device where the game was just installed.</summary>
+    public static string NewDataFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ef-e2e-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>The build settings of a game that talks to <paramref name="service"/>.</summary>
+    public static BuildSettings SettingsFor(LiveService service)
+    {
+        var settings = new BuildSettings();
+        settings.Set("DEVELOPMENT_BASE_URL", service.baseUrl);
+        settings.Set("PRODUCTION_BASE_URL", service.baseUrl);
+        settings.Set("CONNECTIVITY_CHECK_URL", service.root + "/");
+        settings.Set("KIV_APP_TOKEN", LiveService.TOKEN);
+        settings.Set("MAKER_PACKAGE_PREFIX", "com.maker.");
+        return settings;
     }
 
     public HeadlessHost host { get; }

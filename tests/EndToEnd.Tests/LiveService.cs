@@ -1,5 +1,6 @@
-using ElectricField.Service;
+extern alias service;
 using Microsoft.AspNetCore.Builder;
+using service::ElectricField.Service;
 
 namespace EndToEnd.Tests;
 
