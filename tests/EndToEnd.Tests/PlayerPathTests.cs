@@ -1,4 +1,5 @@
 using Ovrin.Framework.Managers;
+using Ovrin.Framework.UI;
 using static Ovrin.Framework.Managers.KivApp;
 
 namespace EndToEnd.Tests;
@@ -51,5 +52,56 @@ public sealed class PlayerPathTests(LiveService service) : IClassFixture<LiveSer
         // One solved level earns no trophy yet: the count is 0, so no trophies panel came up.
         Assert.Contains(second.host.log.lines.Skip(logged), l => l.text == "0");
         Assert.False(GameDevice.Shown(second.ui.trophiesPanel));
+    }
+
+    [Fact]
+    public void Five_levels_solved_on_one_device_earn_the_trophy_that_the_next_sign_in_shows()
+    {
+        using (var first = new GameDevice(service))
+        {
+            first.Register("teo", "pass-teo", "Firulais", "12", questionIndex: 0, genderIndex: 0);
+            first.SignIn("teo", "pass-teo");
+            var map = first.ToMap("English");
+            for (int level = 0; level < 5; level++)
+            {
+                map = first.Solve(map, level);
+            }
+            string cacheFile = KivSaveCache.cacheFileName;
+            first.host.Pause();
+            first.host.Resume();
+            first.Until(() => first.ReadFile(cacheFile) == null, "the session cache to be flushed");
+        }
+
+        using var second = new GameDevice(service, "es-ES");
+        Assert.Equal("¡Sesión iniciada! Qué bueno verte de nuevo.", second.SignIn("teo", "pass-teo"));
+        var trophies = second.ui.trophiesPanel!;
+        second.UntilShown(trophies, "the trophies panel");
+        Assert.Equal("1", trophies.trophiesAmount!.text);
+        Assert.False(isInitialized);
+        second.Tap(trophies.closeButton!);
+        var map2 = second.ToMap("Español");
+
+        Assert.True(map2.Playable(5));
+        Assert.False(map2.Playable(6));
+    }
+
+    [Fact]
+    public void After_five_wrong_passwords_the_sign_in_panel_says_to_wait_even_for_the_right_one()
+    {
+        using var device = new GameDevice(service, "fr-FR");
+        device.Register("noe", "pass-noe", "Firulais", "9", questionIndex: 1, genderIndex: 0);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal("Le nom d’utilisateur ou le mot de passe est incorrect.", device.SignIn("noe", "wrong-" + i));
+        }
+
+        string refusal = device.SignIn("noe", "pass-noe");
+        device.Step(10);
+
+        Assert.Equal("Trop de mots de passe erronés. Patientez quelques minutes avant de réessayer, ou réinitialisez votre mot de passe.", refusal);
+        Assert.Equal(EAlertType.Error, device.ui.alertPanel!.curretAlertType);
+        Assert.False(isInitialized);
+        Assert.Equal(DEFAULT_PLAYER_ID, playerData.id);
+        Assert.True(GameDevice.Shown(device.ui.loginPanel));
     }
 }
