@@ -39,6 +39,7 @@ public static class MessageKeys
     public const string DELETE_MISSING_DATA = "DELETE_MISSING_DATA";
     public const string DELETE_WRONG_CREDENTIALS = "DELETE_WRONG_CREDENTIALS";
     public const string DELETE_BLOCKED_USER = "DELETE_BLOCKED_USER";
+    public const string DELETE_TOO_MANY_ATTEMPTS = "DELETE_TOO_MANY_ATTEMPTS";
 
     // "/user/recover/begin", "/user/recover/end" and "/user/reset" (sheet PASSWORD_RESET_PANEL)
     public const string RECOVER_BEGIN_OK = "RECOVER_BEGIN_OK";

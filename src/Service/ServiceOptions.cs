@@ -29,10 +29,10 @@ public sealed class ServiceOptions
 
     public int RecoveryLockMinutes { get; set; } = 15;
 
-    /// <summary>Wrong passwords in a row allowed for one account, each within <see cref="SignInLockMinutes"/> of the last, before its sign-in is refused.</summary>
+    /// <summary>Wrong passwords in a row allowed for one account, each within <see cref="SignInLockMinutes"/> of the last, before its sign-in and deletion are refused.</summary>
     public int SignInAttemptLimit { get; set; } = 5;
 
-    /// <summary>How long sign-in stays refused after the last wrong password that reached the limit.</summary>
+    /// <summary>How long they stay refused after the last wrong password that reached the limit.</summary>
     public int SignInLockMinutes { get; set; } = 15;
 
     /// <summary>Folder of the texts, questions, games and pictures; the one beside the executable when empty.</summary>

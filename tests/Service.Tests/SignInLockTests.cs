@@ -5,8 +5,9 @@ namespace ElectricField.Service.Tests;
 /// <summary>Wrong passwords close an account's sign-in for a while, on every store the service runs on.</summary>
 public sealed class SignInLockTests
 {
-    // A script of sign-ins by "ana": "w" a wrong password, "r" the right one, "+N" the clock
-    // moves N minutes. The expected replies, one letter per sign-in: W wrong, O signed in,
+    // A script of requests for "ana": "w" a sign-in with a wrong password, "r" with the right one,
+    // "d" a deletion with a wrong password, "D" with the right one, "+N" the clock moves N
+    // minutes. The expected replies, one letter per request: W wrong, O signed in, X deleted,
     // L refused for too many attempts.
     public static TheoryData<string, string, string> Scripts()
     {
@@ -23,6 +24,10 @@ public sealed class SignInLockTests
             ("w w w w r w w w w r", "WWWWOWWWWO"),
             // A pause longer than the lock starts the count again.
             ("w w w w +16 w r", "WWWWWO"),
+            // Deletion checks the same password, so it counts with sign-in and is locked with it.
+            ("d d d d d r", "WWWWWL"),
+            ("w w w w w D r", "WWWWWLL"),
+            ("w w w w w +16 D", "WWWWWX"),
         };
         var data = new TheoryData<string, string, string>();
         foreach (string kind in StoreKind.Kinds)
@@ -37,7 +42,7 @@ public sealed class SignInLockTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public async Task Five_wrong_passwords_in_a_row_refuse_every_password_for_fifteen_minutes(string kind, string script, string replies)
+    public async Task Five_wrong_passwords_in_a_row_refuse_every_password_of_the_account_for_fifteen_minutes(string kind, string script, string replies)
     {
         using var service = new ServiceFactory { Postgres = kind == StoreKind.POSTGRES ? PostgresDatabase.NewSchema() : null };
         using var client = service.Client();
@@ -52,12 +57,16 @@ public sealed class SignInLockTests
                 service.Clock.Advance(TimeSpan.FromMinutes(int.Parse(step[1..], CultureInfo.InvariantCulture)));
                 continue;
             }
-            var reply = await client.SignInAsync("ana", step == "r" ? "secret1" : "wrong-" + got.Count);
+            string password = step is "r" or "D" ? "secret1" : "wrong-" + got.Count;
+            var reply = step is "d" or "D"
+                ? await client.PostAsync("/user/delete", ("us", "ana"), ("ps", password))
+                : await client.SignInAsync("ana", password);
             got.Add((JsonAssert.Code(reply), JsonAssert.Message(reply)) switch
             {
                 (200, MessageKeys.LOGIN_OK) => 'O',
-                (203, MessageKeys.LOGIN_WRONG_CREDENTIALS) => 'W',
-                (203, MessageKeys.LOGIN_TOO_MANY_ATTEMPTS) => 'L',
+                (200, MessageKeys.DELETE_OK) => 'X',
+                (203, MessageKeys.LOGIN_WRONG_CREDENTIALS or MessageKeys.DELETE_WRONG_CREDENTIALS) => 'W',
+                (203, MessageKeys.LOGIN_TOO_MANY_ATTEMPTS or MessageKeys.DELETE_TOO_MANY_ATTEMPTS) => 'L',
                 var other => throw new Xunit.Sdk.XunitException($"Unexpected reply {other}"),
             });
         }

@@ -30,6 +30,7 @@ public static class ServiceMessageKeys
     private static readonly string[] _delete =
     {
         "DELETE_OK", "DELETE_MISSING_DATA", "DELETE_WRONG_CREDENTIALS", "DELETE_BLOCKED_USER",
+        "DELETE_TOO_MANY_ATTEMPTS",
     };
 
     private static readonly string[] _passwordReset =

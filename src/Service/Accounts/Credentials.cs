@@ -3,29 +3,21 @@ using ElectricField.Service.Store;
 
 namespace ElectricField.Service.Accounts;
 
-/// <summary>Checks a user name and password, as sign-in and deletion both do.</summary>
+/// <summary>Checks a user name and password, as sign-in and deletion both do, with one count of wrong passwords per account.</summary>
 public static class Credentials
 {
     /// <summary>
     /// The account when the password is right, otherwise null. An unknown name costs the same
     /// hash as a wrong password, so timing does not tell which of the two it was. A stored hash
     /// made with fewer iterations than now configured is redone while the password is at hand.
+    ///
+    /// The account's wrong passwords are counted: once <see cref="ServiceOptions.SignInAttemptLimit"/>
+    /// of them came in a row, each within <see cref="ServiceOptions.SignInLockMinutes"/> of the one
+    /// before, every password is refused (<c>Locked</c>) until that time has passed since the last.
+    /// A right one clears the count. The attempt is counted before the hash is checked, so a burst
+    /// of requests sent together gets no more tries than requests sent one by one.
     /// </summary>
-    public static async Task<PlayerRecord?> CheckAsync(IServiceStore store, PasswordHasher hasher, string username, string password, CancellationToken ct)
-    {
-        var player = await FindAsync(store, hasher, username, password, ct);
-        return player == null ? null : await VerifyAsync(store, hasher, player, password, ct);
-    }
-
-    /// <summary>
-    /// As <see cref="CheckAsync"/>, with the account's wrong passwords counted: once
-    /// <see cref="ServiceOptions.SignInAttemptLimit"/> of them came in a row, each within
-    /// <see cref="ServiceOptions.SignInLockMinutes"/> of the one before, every password is refused
-    /// (<c>Locked</c>) until that time has passed since the last. A right one clears the count.
-    /// The attempt is counted before the hash is checked, so a burst of requests sent together
-    /// gets no more tries than requests sent one by one.
-    /// </summary>
-    public static async Task<(PlayerRecord? Player, bool Locked)> SignInAsync(
+    public static async Task<(PlayerRecord? Player, bool Locked)> CheckAsync(
         IServiceStore store, PasswordHasher hasher, ServiceOptions settings, long nowMs, string username, string password, CancellationToken ct)
     {
         var player = await FindAsync(store, hasher, username, password, ct);

@@ -39,7 +39,7 @@ public static class AccountApi
         {
             return Login(UserSessionResult.NotEnoughData, LOGIN_MISSING_DATA);
         }
-        var (player, locked) = await Credentials.SignInAsync(store, hasher, options.Value, clock.NowMs(), username, password, ct);
+        var (player, locked) = await Credentials.CheckAsync(store, hasher, options.Value, clock.NowMs(), username, password, ct);
         if (locked)
         {
             return Login(UserSessionResult.NotEnoughData, LOGIN_TOO_MANY_ATTEMPTS);
@@ -130,8 +130,12 @@ public static class AccountApi
         return TypedResults.Ok(new UserRegistrationData((int)UserRegistrationResult.Ok, REGISTER_OK, created!.ToWire()));
     }
 
-    /// <summary>"us", "ps": deletes the account and everything stored for it once the password is right.</summary>
-    public static async Task<Ok<UserLoginData>> Delete(HttpRequest request, IServiceStore store, PasswordHasher hasher, CancellationToken ct)
+    /// <summary>
+    /// "us", "ps": deletes the account and everything stored for it once the password is right.
+    /// Its wrong passwords count with those of sign-in, so it is no way around the sign-in lock.
+    /// </summary>
+    public static async Task<Ok<UserLoginData>> Delete(
+        HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.IsForm)
@@ -143,7 +147,11 @@ public static class AccountApi
         {
             return Login(UserSessionResult.NotEnoughData, DELETE_MISSING_DATA);
         }
-        var player = await Credentials.CheckAsync(store, hasher, username, password, ct);
+        var (player, locked) = await Credentials.CheckAsync(store, hasher, options.Value, clock.NowMs(), username, password, ct);
+        if (locked)
+        {
+            return Login(UserSessionResult.NotEnoughData, DELETE_TOO_MANY_ATTEMPTS);
+        }
         if (player == null)
         {
             return Login(UserSessionResult.NotEnoughData, DELETE_WRONG_CREDENTIALS);
