@@ -37,11 +37,11 @@ public static class PlayerSteps
         Assert.True(form.privacyPolicyToggle!.isOn);
         Assert.True(form.registerButton!.interactable, "the registration form is complete");
         device.Tap(form.registerButton);
-
         var alert = device.ui.alertPanel!;
+        Assert.Equal(EAlertType.Progress, alert.curretAlertType);
         device.Until(() => alert.curretAlertType is EAlertType.Success or EAlertType.Error, "the registration's reply");
         Assert.Equal(EAlertType.Success, alert.curretAlertType);
-        device.Until(() => !Shown(form) && GameDevice.Shown(login) && !alert.sceneObject.isOn, "the sign-in panel after the registration");
+        device.Until(() => !GameDevice.Shown(form) && GameDevice.Shown(login) && !alert.sceneObject.isOn, "the sign-in panel after the registration");
     }
 
     /// <summary>Types the name and password into the sign-in panel and presses its button; gives the alert's words.</summary>
@@ -53,7 +53,9 @@ public static class PlayerSteps
         device.TypeInto(login.passwordField!, password);
         Assert.True(login.loginButton!.interactable);
         device.Tap(login.loginButton);
+        // The reply comes in a later frame; until then the alert shows the progress, not an older outcome.
         var alert = device.ui.alertPanel!;
+        Assert.Equal(EAlertType.Progress, alert.curretAlertType);
         device.Until(() => alert.curretAlertType is EAlertType.Success or EAlertType.Error, "the sign-in's reply");
         return alert.labels[(int)alert.curretAlertType]!.text;
     }
@@ -121,6 +123,4 @@ public static class PlayerSteps
             device.Step(2);
         }
     }
-
-    private static bool Shown(PanelBase panel) => GameDevice.Shown(panel);
 }
