@@ -34,9 +34,10 @@ public interface IServiceStore : IAsyncDisposable
     Task SetRecoveryFailuresAsync(long id, int failures, long atMs, CancellationToken ct = default);
 
     /// <summary>
-    /// Counts a sign-in attempt before its password is checked: false, counting nothing, when
-    /// <paramref name="limit"/> attempts are counted and the last was at or after
-    /// <paramref name="sinceMs"/>. An attempt after a longer pause starts the count again at one.
+    /// Counts an attempt at the account's password (a sign-in or a deletion) before the password
+    /// is checked: false, counting nothing, when <paramref name="limit"/> attempts are counted and
+    /// the last was at or after <paramref name="sinceMs"/>. An attempt after a longer pause starts
+    /// the count again at one.
     /// </summary>
     Task<bool> TakeSignInAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default);
 
