@@ -172,6 +172,19 @@ public sealed class RecoveryTests : IDisposable
     }
 
     [Fact]
+    public async Task Answers_sent_together_get_no_more_tries_than_the_limit()
+    {
+        await RegisterMethod1Async();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ =>
+            _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Luna"))));
+        var messages = replies.Select(JsonAssert.Message).ToList();
+
+        Assert.Equal(5, messages.Count(m => m == MessageKeys.RECOVER_WRONG_ANSWER));
+        Assert.Equal(15, messages.Count(m => m == MessageKeys.RECOVER_TOO_MANY_ATTEMPTS));
+    }
+
+    [Fact]
     public async Task The_reset_sets_the_new_password_once_after_a_recovery_end()
     {
         string id = await RegisterMethod1Async();

@@ -148,7 +148,10 @@ public sealed class StoreTests : IDisposable
         long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
 
         Assert.False(await store.ResetPasswordAsync(ana, "never", grantedSinceMs: 0));
-        await store.SetRecoveryFailuresAsync(ana, 3, 4_000);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(await store.TakeRecoveryAttemptAsync(ana, 5, sinceMs: 1_000, atMs: 4_000));
+        }
         Assert.Equal((3, 4_000L), await FailuresAsync(store, ana));
         await store.GrantResetAsync(ana, 5_000);
         Assert.Equal((0, (long?)null), await FailuresAsync(store, ana));

@@ -100,10 +100,9 @@ public static class RecoveryApi
         }
         var settings = options.Value;
         long now = clock.NowMs();
-        long lockSpan = settings.RecoveryLockMinutes * 60_000L;
-        bool recentFailures = player.RecoveryFailedAt is long failedAt && now - failedAt < lockSpan;
-        int failures = recentFailures ? player.RecoveryFailures : 0;
-        if (failures >= settings.RecoveryAttemptLimit)
+        // Counted before the check, in one statement, so answers sent together cannot all slip under the limit.
+        long since = now - settings.RecoveryLockMinutes * 60_000L + 1;
+        if (!await store.TakeRecoveryAttemptAsync(player.Id, settings.RecoveryAttemptLimit, since, now, ct))
         {
             return EndReply(RecoverProcessResult.WrongAnswer, RECOVER_TOO_MANY_ATTEMPTS);
         }
@@ -113,7 +112,6 @@ public static class RecoveryApi
             : await CheckMethod2Async(player, offer, hasher, form["a1"], form["a2"], form["a3"], ct);
         if (!right)
         {
-            await store.SetRecoveryFailuresAsync(player.Id, failures + 1, now, ct);
             return EndReply(RecoverProcessResult.WrongAnswer, RECOVER_WRONG_ANSWER);
         }
         await store.GrantResetAsync(player.Id, now, ct);

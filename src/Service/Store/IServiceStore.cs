@@ -30,8 +30,11 @@ public interface IServiceStore : IAsyncDisposable
 
     Task SetStatusAsync(long id, string status, CancellationToken ct = default);
 
-    /// <summary>Counts failed recovery answers: <paramref name="failures"/> as of <paramref name="atMs"/>.</summary>
-    Task SetRecoveryFailuresAsync(long id, int failures, long atMs, CancellationToken ct = default);
+    /// <summary>
+    /// Counts a recovery answer before it is checked, the way <see cref="TakeSignInAttemptAsync"/>
+    /// counts passwords; a right answer's <see cref="GrantResetAsync"/> forgets the count.
+    /// </summary>
+    Task<bool> TakeRecoveryAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default);
 
     /// <summary>
     /// Counts an attempt at the account's password (a sign-in or a deletion) before the password

@@ -151,21 +151,25 @@ public abstract class SqlServiceStore : IServiceStore
     public Task SetStatusAsync(long id, string status, CancellationToken ct = default) =>
         UpdatePlayerAsync("status = @a", id, status, null, ct);
 
-    public Task SetRecoveryFailuresAsync(long id, int failures, long atMs, CancellationToken ct = default) =>
-        UpdatePlayerAsync("recovery_failures = @a, recovery_failed_at = @b", id, failures, atMs, ct);
+    public Task<bool> TakeRecoveryAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default) =>
+        TakeAttemptAsync("recovery_failures", "recovery_failed_at", id, limit, sinceMs, atMs, ct);
 
     public Task GrantResetAsync(long id, long atMs, CancellationToken ct = default) =>
         UpdatePlayerAsync("reset_granted_at = @a, recovery_failures = 0, recovery_failed_at = NULL", id, atMs, null, ct);
 
-    public async Task<bool> TakeSignInAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default)
+    public Task<bool> TakeSignInAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default) =>
+        TakeAttemptAsync("sign_in_failures", "sign_in_failed_at", id, limit, sinceMs, atMs, ct);
+
+    // Column names are the two fixed pairs above, never outside input.
+    private async Task<bool> TakeAttemptAsync(string count, string at, long id, int limit, long sinceMs, long atMs, CancellationToken ct)
     {
         using var turn = await WriterTurnAsync(ct);
         await using var connection = await OpenAsync(ct);
         // One statement checks and counts, so attempts sent together cannot all pass the check first.
         await using var command = Command(connection, null,
-            "UPDATE players SET sign_in_failures = CASE WHEN sign_in_failed_at >= @since THEN sign_in_failures + 1 ELSE 1 END, " +
-            "sign_in_failed_at = @at " +
-            "WHERE id = @id AND NOT (sign_in_failed_at IS NOT NULL AND sign_in_failed_at >= @since AND sign_in_failures >= @limit)");
+            $"UPDATE players SET {count} = CASE WHEN {at} >= @since THEN {count} + 1 ELSE 1 END, " +
+            $"{at} = @at " +
+            $"WHERE id = @id AND NOT ({at} IS NOT NULL AND {at} >= @since AND {count} >= @limit)");
         Add(command, "@id", id);
         Add(command, "@limit", limit);
         Add(command, "@since", sinceMs);
