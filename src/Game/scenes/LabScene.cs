@@ -92,6 +92,7 @@ public static class LabScene
             sp.height = 220f;
             sp.depth = 41;
         });
+        SuccessStars.AddTo(host, success, 42);
         success.SetOn(false);
 
         var successButton = CreateSuccessButton(host, root);
