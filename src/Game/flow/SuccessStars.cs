@@ -11,7 +11,7 @@ public sealed class SuccessStars : Component
     public const float MARK_SIZE = 76f;
     /// <summary>Marks in an arc above the glow's checkmark, the middle one highest.</summary>
     public static readonly Vec3[] markPositions = { new(-96f, 160f), new(0f, 186f), new(96f, 160f) };
-    public static readonly Vec3 linePosition = new(0f, -150f);
+    public static readonly Vec3 linePosition = new(0f, -118f);
 
     public Sprite[] marks = Array.Empty<Sprite>();
     public Label? itemsLabel;
@@ -62,7 +62,7 @@ public sealed class SuccessStars : Component
         line.placement.localPosition = linePosition;
         var label = line.Attach<Label>(l =>
         {
-            l.fontSize = 30f;
+            l.fontSize = 28f;
             l.depth = depth;
         });
         return success.Attach<SuccessStars>(s =>
