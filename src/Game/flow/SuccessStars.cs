@@ -10,7 +10,7 @@ public sealed class SuccessStars : Component
 {
     public const float MARK_SIZE = 76f;
     /// <summary>Marks in an arc above the glow's checkmark, the middle one highest.</summary>
-    public static readonly Vec3[] markPositions = { new(-96f, 160f), new(0f, 186f), new(96f, 160f) };
+    private static readonly Vec3[] _markPositions = { new(-96f, 160f), new(0f, 186f), new(96f, 160f) };
     public static readonly Vec3 linePosition = new(0f, -118f);
 
     public Sprite[] marks = Array.Empty<Sprite>();
@@ -45,11 +45,11 @@ public sealed class SuccessStars : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(success);
-        var marks = new Sprite[markPositions.Length];
+        var marks = new Sprite[_markPositions.Length];
         for (int i = 0; i < marks.Length; i++)
         {
             var o = host.CreateObject("StarMark", success.placement);
-            o.placement.localPosition = markPositions[i];
+            o.placement.localPosition = _markPositions[i];
             marks[i] = o.Attach<Sprite>(s =>
             {
                 s.pictureName = MapLook.STAR_MISSING_PICTURE;
