@@ -62,6 +62,7 @@ public sealed class RulesTests
     [InlineData("9", 10)]
     [InlineData(" -1 ", 0)]
     [InlineData("[{\"save_data\":\"14\"},{}]", 15)]
+    [InlineData("[{\"level\":14,\"max_level\":14,\"total_levels\":20,\"score\":0,\"play_time\":37.0,\"language\":\"English\",\"save_data\":\"14\",\"stars\":[3,2,1,0]},{}]", 15)]
     [InlineData("[{\"max_level\":14},{}]", 0)]
     [InlineData("[{\"save_data\":14},{}]", 0)]
     [InlineData("{\"save_data\":\"14\"}", 0)]

@@ -47,6 +47,9 @@ public static class TextKeys
     public const string VIEW_DIRECTION = "View.Direction";
     public const string VIEW_POTENTIAL = "View.Potential";
 
+    /// <summary>Under the success stars: {0} the items placed, {1} the level's par.</summary>
+    public const string SUCCESS_ITEMS = "Success.Items";
+
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
     {
@@ -59,5 +62,6 @@ public static class TextKeys
         CONFIRM_EXIT_QUESTION, CONFIRM_EXIT_YES, CONFIRM_EXIT_NO,
         LAB_TITLE,
         VIEW_TRAIL, VIEW_FORCE, VIEW_DIRECTION, VIEW_POTENTIAL,
+        SUCCESS_ITEMS,
     };
 }

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 
 /// <summary>
-/// Writes one flat JSON object with no white space, members in the order added. Whole-number floats
-/// keep a decimal part (37.0), as the service's readers of reports and saves expect.
+/// Writes one JSON object with no white space, members in the order added: numbers, texts and
+/// arrays of whole numbers. Whole-number floats keep a decimal part (37.0), as the service's
+/// readers of reports and saves expect.
 /// </summary>
 internal sealed class CompactJsonObject
 {
@@ -20,6 +21,23 @@ internal sealed class CompactJsonObject
     {
         Key(key);
         _text.Append(FormatFloat(value));
+        return this;
+    }
+
+    /// <summary>An array of whole numbers.</summary>
+    public CompactJsonObject Add(string key, IReadOnlyList<int> values)
+    {
+        Key(key);
+        _text.Append('[');
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (i > 0)
+            {
+                _text.Append(',');
+            }
+            _text.Append(values[i].ToString(CultureInfo.InvariantCulture));
+        }
+        _text.Append(']');
         return this;
     }
 

@@ -8,7 +8,8 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The run of the game: the map, then a level or the laboratory, then the map again, for the
-    /// life of the game manager. A first-time success raises the progress, stars the map and saves.
+    /// life of the game manager. A first-time success raises the progress, stars the map and saves;
+    /// a success that beats the level's best stars saves as well.
     /// </summary>
     public IEnumerator DoPlay()
     {
@@ -23,15 +24,20 @@ public sealed partial class GameManager
                 yield return null;
                 host.log.Info("Load Scene main");
             }
-            if (action == ACTION_SUCCESS && currentLevelIndex > highestSuccessfulLevel)
+            if (action == ACTION_SUCCESS)
             {
-                highestSuccessfulLevel = currentLevelIndex;
-                host.FindTagged(TAG_MAIN_UI)?.Post("AddStar", highestSuccessfulLevel);
-                if (_serverComm != null)
+                bool firstTime = currentLevelIndex > highestSuccessfulLevel;
+                if (firstTime)
+                {
+                    highestSuccessfulLevel = currentLevelIndex;
+                    host.FindTagged(TAG_MAIN_UI)?.Post("AddStar", highestSuccessfulLevel);
+                }
+                if (_serverComm != null && (firstTime || (_starsRaised && !_cheated)))
                 {
                     SaveState();
                 }
             }
+            _starsRaised = false;
             foreach (object? step in WaitingForAction())
             {
                 yield return step;
@@ -48,12 +54,18 @@ public sealed partial class GameManager
                     ResetLevelCounters();
                 }
                 _levelStart = _elapsedTime;
+                _solveStars = 0;
                 host.LoadScene(SCENE_LAB);
                 foreach (object? step in WaitingForAction())
                 {
                     yield return step;
                 }
                 ReportActivity(3);
+                if (action == ACTION_SUCCESS)
+                {
+                    // Before the map is built, so its buttons show the new best at once.
+                    _starsRaised = KeepSolveStars();
+                }
             }
             else if (action == ACTION_PLAY_MY_LAB)
             {

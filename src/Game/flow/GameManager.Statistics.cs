@@ -70,17 +70,20 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Sets the progress from a save text: a bare decimal integer, or the record that
-    /// <see cref="SaveState"/> writes. A text that is neither leaves no level solved.
+    /// <see cref="SaveState"/> writes (records written before stars were kept hold none). A text
+    /// that is neither leaves no level solved.
     /// </summary>
     public void RestoreState(string s)
     {
-        if (TryReadSave(s, out int level, out string problem))
+        if (TryReadSave(s, out int level, out int[]? stars, out string problem))
         {
             // A value outside the level range would lock the first level or never open the laboratory.
             highestSuccessfulLevel = Math.Clamp(level, -1, levelTemplates.Length - 1);
+            RestoreStars(stars);
             return;
         }
         highestSuccessfulLevel = -1;
+        RestoreStars(null);
         host.log.Error($"Saved progress not readable ({problem}); starting with no level solved.");
     }
 
@@ -154,9 +157,13 @@ public sealed partial class GameManager
         return report.ToString();
     }
 
-    /// <summary>The progress record: the record object, then an empty object, as one JSON array.</summary>
+    /// <summary>
+    /// The progress record: the record object, then an empty object, as one JSON array. The best
+    /// stars per level come last in the object, so readers of the older record find theirs unchanged.
+    /// </summary>
     internal string BuildSaveRecord()
     {
+        EnsureStarSlots();
         var record = new CompactJsonObject()
             .Add("level", currentLevelIndex)
             .Add("max_level", highestSuccessfulLevel)
@@ -164,16 +171,18 @@ public sealed partial class GameManager
             .Add("score", 0)
             .Add("play_time", RoundHalfEven(_elapsedTime))
             .Add("language", _serverComm?.language)
-            .Add("save_data", highestSuccessfulLevel.ToString(CultureInfo.InvariantCulture));
+            .Add("save_data", highestSuccessfulLevel.ToString(CultureInfo.InvariantCulture))
+            .Add("stars", _bestStars);
         return "[" + record.ToString() + ",{}]";
     }
 
     /// <summary>Nearest whole number, halves to the even neighbour, computed in double from the float.</summary>
     internal static float RoundHalfEven(float value) => (float)Math.Round((double)value, MidpointRounding.ToEven);
 
-    private static bool TryReadSave(string? s, out int level, out string problem)
+    private static bool TryReadSave(string? s, out int level, out int[]? stars, out string problem)
     {
         level = -1;
+        stars = null;
         if (string.IsNullOrWhiteSpace(s))
         {
             problem = "empty";
@@ -205,6 +214,7 @@ public sealed partial class GameManager
                 problem = "\"save_data\" is not a text holding an integer";
                 return false;
             }
+            stars = ReadStars(first);
             problem = "";
             return true;
         }
@@ -213,5 +223,21 @@ public sealed partial class GameManager
             problem = "neither an integer nor JSON";
             return false;
         }
+    }
+
+    // The best stars of the record, when it has an array of them; an entry that is not a whole number counts as none.
+    private static int[]? ReadStars(JsonElement record)
+    {
+        if (!record.TryGetProperty("stars", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return null;
+        }
+        var stars = new int[list.GetArrayLength()];
+        int i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            stars[i++] = entry.ValueKind == JsonValueKind.Number && entry.TryGetInt32(out int n) ? n : 0;
+        }
+        return stars;
     }
 }

@@ -154,10 +154,11 @@ public sealed partial class GameManager : Component
     /// <summary>The active scene's name.</summary>
     public string GetSceneName() => host.activeSceneName;
 
-    /// <summary>Marks every level solved for this run and rebuilds the map; nothing is saved.</summary>
+    /// <summary>Marks every level solved for this run and rebuilds the map; nothing is saved, then or later in the run.</summary>
     public void DoCheat()
     {
         highestSuccessfulLevel = levelTemplates.Length - 1;
+        _cheated = true;
         host.LoadScene(SCENE_MAIN);
     }
 }

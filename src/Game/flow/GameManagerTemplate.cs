@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>
-/// The "GameManager" template: the game manager with the levels of the build, the shared sounds and
+/// The "GameManager" template: the game manager with the levels of the build and their pars, the shared sounds and
 /// their volumes, the delete tint and the idle limit.
 /// </summary>
 public static class GameManagerTemplate
@@ -21,6 +21,7 @@ public static class GameManagerTemplate
         {
             gm.defaultLanguage = DEFAULT_LANGUAGE;
             gm.levelTemplates = levels.levelTemplates;
+            gm.levelPars = levels.levels.Select(l => l.parItems).ToArray();
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
             gm.maxInactiveTime = MAX_INACTIVE_TIME;

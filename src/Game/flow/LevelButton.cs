@@ -2,8 +2,9 @@ using System.Collections;
 using Engine;
 
 /// <summary>
-/// One level button of the widget-toolkit map: its number, a checkmark once solved, a star that
-/// only shows while it celebrates, and a shadow that stays put when the button moves.
+/// One level button of the widget-toolkit map: its number, a checkmark and three star marks (the
+/// level's best lit) once solved, a star that only shows while it celebrates, and a shadow that
+/// stays put when the button moves.
 /// </summary>
 public sealed class LevelButton : Component
 {
@@ -23,6 +24,8 @@ public sealed class LevelButton : Component
     public Placement? thisTransform;
     public Vec3 thisPos;
     public bool ready;
+    /// <summary>The level's star marks, shown once it is solved: as many lit as its best stars.</summary>
+    public Sprite[] starMarks = Array.Empty<Sprite>();
 
     private Button? _button;
 
@@ -50,6 +53,7 @@ public sealed class LevelButton : Component
             _button.interactable = h + 1 >= index;
         }
         checkmark?.sceneObject.SetOn(h >= index);
+        ShowStarMarks(h >= index);
         star?.sceneObject.SetOn(false);
         thisPos = thisTransform?.localPosition ?? Vec3.zero;
         shadowPos = shadow?.localPosition ?? Vec3.zero;
@@ -72,7 +76,7 @@ public sealed class LevelButton : Component
     {
         var shown = star;
         var pop = StarPop.Play(this, gameManager, shown?.sceneObject, shown?.color ?? Rgba.white, shown == null ? null : c => shown.color = c,
-            checkmark?.sceneObject, starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
+            checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
         while (pop.MoveNext())
         {
             yield return pop.Current;
@@ -80,4 +84,15 @@ public sealed class LevelButton : Component
         map.StarAdded(index);
     }
 
+    private void ShowStarMarks(bool solved)
+    {
+        int best = gameManager?.BestStars(index) ?? 0;
+        for (int i = 0; i < starMarks.Length; i++)
+        {
+            var mark = starMarks[i];
+            mark.sceneObject.SetOn(solved);
+            mark.pictureName = MapLook.StarPicture(i < best);
+            mark.color = MapLook.StarColor(i < best);
+        }
+    }
 }

@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>
 /// One level button of the map (engine controls): its number, a star that celebrates a first
-/// solve and a checkmark once solved. Pressing it plays its level.
+/// solve, and once solved a checkmark and three star marks, the level's best lit. Pressing it
+/// plays its level.
 /// </summary>
 public sealed class LevelButtonUI : Component
 {
@@ -25,6 +26,8 @@ public sealed class LevelButtonUI : Component
     public Placement? thisTransform;
     public Vec3 thisPos;
     public bool ready;
+    /// <summary>The level's star marks, shown once it is solved: as many lit as its best stars.</summary>
+    public Image[] starMarks = Array.Empty<Image>();
 
     private Image? _image;
     private Button? _button;
@@ -58,6 +61,7 @@ public sealed class LevelButtonUI : Component
             _button.interactable = playable;
         }
         checkmark?.sceneObject.SetOn(h >= index);
+        ShowStarMarks(h >= index);
         if (star != null)
         {
             star.sceneObject.SetOn(true);
@@ -83,7 +87,7 @@ public sealed class LevelButtonUI : Component
     {
         var shown = star;
         var pop = StarPop.Play(this, gameManager, shown?.sceneObject, shown?.color ?? Rgba.white, shown == null ? null : c => shown.color = c,
-            checkmark?.sceneObject, starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
+            checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
         while (pop.MoveNext())
         {
             yield return pop.Current;
@@ -91,4 +95,15 @@ public sealed class LevelButtonUI : Component
         map.StarAdded(index);
     }
 
+    private void ShowStarMarks(bool solved)
+    {
+        int best = gameManager?.BestStars(index) ?? 0;
+        for (int i = 0; i < starMarks.Length; i++)
+        {
+            var mark = starMarks[i];
+            mark.sceneObject.SetOn(solved);
+            mark.pictureName = MapLook.StarPicture(i < best);
+            mark.color = MapLook.StarColor(i < best);
+        }
+    }
 }

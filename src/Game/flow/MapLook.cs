@@ -11,6 +11,16 @@ public static class MapLook
     /// <summary>Label on a locked (cream) button: dark enough to read, dim enough to look closed.</summary>
     public static readonly Rgba lockedText = new(0.1f, 0.1f, 0.12f, 1f);
     public const string LAB_CLOSED_TEXT = "??????";
+    /// <summary>A star a solve has earned, and one still to earn.</summary>
+    public const string STAR_EARNED_PICTURE = "Star";
+    public const string STAR_MISSING_PICTURE = "StarOutline";
+    public static readonly Rgba starEarned = Rgba.white;
+    /// <summary>Dim, so the earned stars stand out, yet still seen as three places to fill.</summary>
+    public static readonly Rgba starMissing = new(1f, 1f, 1f, 0.6f);
+
+    public static string StarPicture(bool earned) => earned ? STAR_EARNED_PICTURE : STAR_MISSING_PICTURE;
+
+    public static Rgba StarColor(bool earned) => earned ? starEarned : starMissing;
 
     /// <summary>"{0:D2}" of the level number: index 0 reads "01", 9 reads "10", 99 reads "100".</summary>
     public static string LevelText(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}", index + 1);

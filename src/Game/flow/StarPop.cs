@@ -3,14 +3,15 @@ using Engine;
 
 /// <summary>
 /// The celebration both maps' level buttons play for a newly solved level: a pause, the star
-/// sound, the star grows past its size and settles, the checkmark shows, the star fades out, and
+/// sound, the star grows past its size and settles, the checkmark and the star marks show, the star fades out, and
 /// a last pause before the map goes on.
 /// </summary>
 internal static class StarPop
 {
     /// <param name="star">The star's object; <paramref name="tintStar"/> sets its colour (either map draws it with another kind of picture).</param>
+    /// <param name="showSolved">Shows the rest of the solved look (the level's star marks) with the checkmark.</param>
     internal static IEnumerator Play(Component owner, GameManager? gameManager, SceneObject? star, Rgba starColor, Action<Rgba>? tintStar,
-        SceneObject? checkmark, Placement? starTransform, float delay, float growScale, float growTime, float shrinkTime, float fadeoutTime)
+        SceneObject? checkmark, Action? showSolved, Placement? starTransform, float delay, float growScale, float growTime, float shrinkTime, float fadeoutTime)
     {
         yield return Wait.Seconds(delay);
         if (gameManager != null)
@@ -34,6 +35,7 @@ internal static class StarPop
             SetScale(starTransform, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / shrinkTime, 1f))));
         }
         checkmark?.SetOn(true);
+        showSolved?.Invoke();
         timer = 0f;
         while (timer < fadeoutTime)
         {

@@ -3,9 +3,9 @@ using Engine;
 /// <summary>
 /// Scene "Lab": one numbered level. The board with its play controls, the goal counter that places
 /// the game manager's current level on it, the touch input for items, the filled-sensor count, the
-/// level number, and the success object and button that come in once the level is solved; the
-/// scene fader, whose intro brings the level number into place, the intro star, and the exit
-/// question and the instructions. The exit button asks, then leaves without success; the success
+/// level number, and the success object (with the stars of the solve) and button that come in once
+/// the level is solved; the scene fader, whose intro brings the level number into place, the intro
+/// star, and the exit question and the instructions. The exit button asks, then leaves without success; the success
 /// button leaves with "Success".
 /// </summary>
 public static class LabScene
@@ -92,6 +92,7 @@ public static class LabScene
             sp.height = 220f;
             sp.depth = 41;
         });
+        SuccessStars.AddTo(host, success, 42);
         success.SetOn(false);
 
         var successButton = CreateSuccessButton(host, root);

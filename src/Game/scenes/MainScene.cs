@@ -68,7 +68,7 @@ public static class MainScene
         });
     }
 
-    /// <summary>One level button: a rounded picture tinted by state, its number, a star and a checkmark.</summary>
+    /// <summary>One level button: a rounded picture tinted by state, its number, a star, a checkmark and three star marks.</summary>
     public static Template LevelButtonTemplate() => new("LevelButton", host =>
     {
         var o = host.CreateObject("LevelButton");
@@ -87,11 +87,22 @@ public static class MainScene
             i.color = new Rgba(0.35f, 0.95f, 0.5f, 1f);
             i.blocksPointer = false;
         });
+        // The level's best stars, in a row left of the checkmark and clear of the number.
+        var marks = new Image[GameManager.MAX_STARS];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            marks[i] = ScreenParts.Fixed(host, "StarMark", o, Vec3.zero, new Vec3(22f + 28f * i, 22f), 28f, 28f).Attach<Image>(img =>
+            {
+                img.pictureName = MapLook.STAR_MISSING_PICTURE;
+                img.blocksPointer = false;
+            });
+        }
         o.Attach<LevelButtonUI>(b =>
         {
             b.label = label;
             b.star = star;
             b.checkmark = check;
+            b.starMarks = marks;
         });
         return o;
     });

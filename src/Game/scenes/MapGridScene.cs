@@ -85,12 +85,26 @@ public static class MapGridScene
             s.height = 50f;
             s.depth = 12;
         });
+        var marks = new Sprite[GameManager.MAX_STARS];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = host.CreateObject("StarMark", o.placement);
+            mark.placement.localPosition = new Vec3(-53f + 28f * i, -52f);
+            marks[i] = mark.Attach<Sprite>(s =>
+            {
+                s.pictureName = MapLook.STAR_MISSING_PICTURE;
+                s.width = 26f;
+                s.height = 26f;
+                s.depth = 12;
+            });
+        }
         o.Attach<LevelButton>(b =>
         {
             b.label = label;
             b.star = starSprite;
             b.checkmark = checkSprite;
             b.shadow = shadow;
+            b.starMarks = marks;
         });
         return o;
     });

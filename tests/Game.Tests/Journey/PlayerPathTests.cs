@@ -6,7 +6,8 @@ namespace Game.Tests.Journey;
 /// <summary>
 /// The path a player takes through the real scenes, offline, by pointer presses on the real
 /// buttons: start → splash → title → language → map → level 01 → place the solution → play →
-/// success → the map stars 01 and opens 02 → saved; after a restart 02 is still open.
+/// success → the map stars 01 (three stars earned) and opens 02 → saved; after a restart 02 is
+/// still open and 01 keeps its stars.
 /// </summary>
 public class PlayerPathTests
 {
@@ -48,6 +49,9 @@ public class PlayerPathTests
                 world.host.RunUntil(() => Playable(map, 1), 200, FRAME);
                 Assert.True(map.levelButtons[0].checkmark!.sceneObject.isOn);
                 Assert.Equal(0, world.gm.highestSuccessfulLevel);
+                // The stored solution meets the par: three stars, lit on the button.
+                Assert.Equal(GameManager.MAX_STARS, world.gm.BestStars(0));
+                Assert.All(map.levelButtons[0].starMarks, m => Assert.Equal(MapLook.STAR_EARNED_PICTURE, m.pictureName));
                 Assert.Contains(world.host.audio.played, p => p.clipName == "Star");
                 Assert.Contains("\"nivelMaximo\":1", string.Join("|", Ovrin.Framework.Managers.KivApp.gameInfoStrings));
             }
@@ -58,6 +62,7 @@ public class PlayerPathTests
                 Assert.True(Playable(map, 1));
                 Assert.False(Playable(map, 2));
                 Assert.Equal(0, again.gm.highestSuccessfulLevel);
+                Assert.Equal(GameManager.MAX_STARS, again.gm.BestStars(0));
                 Assert.Equal("Elige un nivel", again.host.Find("Title")!.Get<Label>()!.text);
 
                 // Every level solved (the unlock keys stand in for nineteen more solutions): the laboratory opens.

@@ -12,7 +12,8 @@ internal sealed class MapWorld
     public const float FRAME = 0.02f;
     public readonly HeadlessHost host = new(GameCanvas.Options());
 
-    public MapWorld(int levels, int highest)
+    /// <param name="save">A save text the manager restores (stars and all) before <paramref name="highest"/> is set.</param>
+    public MapWorld(int levels, int highest, string? save = null)
     {
         host.MakeCurrent();
         host.audio.Register(new AudioClip("Star", 0.2f));
@@ -40,6 +41,10 @@ internal sealed class MapWorld
         MapGridScene.Register(host);
         host.scenes.Register(GameManager.SCENE_LAB, _ => { });
         host.LoadSceneNow("Empty");
+        if (save != null)
+        {
+            GameManager.instance.RestoreState(save);
+        }
         GameManager.instance.highestSuccessfulLevel = highest;
         host.RunUntil(() => host.activeSceneName == GameManager.SCENE_MAIN, 10, 0f);
         host.Step(2, 0f);
