@@ -12,8 +12,11 @@ public sealed partial class FieldViews : Component
     public const Key FORCE_KEY = Key.F;
     public const Key DIRECTION_KEY = Key.D;
     public const Key POTENTIAL_KEY = Key.V;
-    /// <summary>Test charges (charges the field moves) that get a path and a force arrow.</summary>
-    public const int MAX_TEST_CHARGES = 4;
+    /// <summary>
+    /// Test charges (charges the field moves) that get a path and a force arrow: the most a level
+    /// may hold, its own and those its test sources can hand out.
+    /// </summary>
+    public const int MAX_TEST_CHARGES = 8;
 
     public ElectricField? field;
     /// <summary>The free laboratory: three runs of paths and the potential view. Also true in the "MyLab" scene.</summary>

@@ -67,6 +67,11 @@ public class Sensor : Component
         {
             return;
         }
+        // A stopped board is being arranged: a test charge carried across a sensor is not caught.
+        if (charge.electricField is { } field && field.GetState() == ElectricField.State.Stop)
+        {
+            return;
+        }
         chargeTransform = parent;
         charge.captured = true;
         done = true;
