@@ -67,8 +67,9 @@ public class Sensor : Component
         {
             return;
         }
-        // A stopped board is being arranged: a test charge carried across a sensor is not caught.
-        if (charge.electricField is { } field && field.GetState() == ElectricField.State.Stop)
+        // A test charge the player is carrying (or that glides back from a refused drop) is not
+        // caught on the way: only one lying on the board or moved by the field is.
+        if (parent.sceneObject.TryGet<Item>(out var item) && item.state != Item.State.Waiting)
         {
             return;
         }
