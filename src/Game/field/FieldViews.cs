@@ -31,7 +31,8 @@ public sealed partial class FieldViews : Component
     public bool directionOnly { get; private set; }
     public bool showPotential { get; private set; }
 
-    // Test charges of this frame, by slot; the field's list order keeps slots steady between runs.
+    // Test charges of this frame, by slot in the field's list order, found afresh each frame: the
+    // order holds through a run, and charges placed or deleted while stopped just shift the slots.
     private readonly Charge?[] _tests = new Charge?[MAX_TEST_CHARGES];
     private int _testCount;
     private ElectricField.State _lastState = ElectricField.State.Start;

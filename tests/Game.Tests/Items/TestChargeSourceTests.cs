@@ -8,7 +8,7 @@ namespace Game.Tests.Items;
 public class TestChargeSourceTests
 {
     private const float FIXED = FrameClock.FIXED_STEP;
-    private static readonly Vec3 spot = new(-200f, 0f);
+    private static readonly Vec3 _spot = new(-200f, 0f);
 
     private static LevelFile Board(params LevelFile.SensorData[] sensors)
     {
@@ -71,8 +71,8 @@ public class TestChargeSourceTests
     public void A_test_charge_from_a_source_is_ringed_moves_under_a_placed_charge_and_is_back_on_stop()
     {
         var world = new LabWorld(Board());
-        var test = world.DragFromSource(world.SourceFor(test: true, positive: true), spot);
-        var placed = world.DragFromSource(world.SourceFor(test: false, positive: true), spot + new Vec3(-90f, 0f));
+        var test = world.DragFromSource(world.SourceFor(test: true, positive: true), _spot);
+        var placed = world.DragFromSource(world.SourceFor(test: false, positive: true), _spot + new Vec3(-90f, 0f));
         var charge = test.Get<Charge>()!;
 
         Assert.Equal(Item.State.Waiting, test.state);
@@ -85,11 +85,11 @@ public class TestChargeSourceTests
         world.Play();
         world.host.Step(40, FIXED);
         Vec3 moved = charge.position;
-        Assert.True(moved.x > spot.x + 50f, $"{moved}");
-        Assert.Equal(spot.x - 90f, placed.placement.position.x);
+        Assert.True(moved.x > _spot.x + 50f, $"{moved}");
+        Assert.Equal(_spot.x - 90f, placed.placement.position.x);
 
         world.Stop();
-        Assert.Equal((spot.x, spot.y), (charge.position.x, charge.position.y));
+        Assert.Equal((_spot.x, _spot.y), (charge.position.x, charge.position.y));
 
         // Stopped, it is an item like any other: dragged to a new place, it runs from there.
         var next = new Vec3(-200f, 200f);
@@ -158,8 +158,8 @@ public class TestChargeSourceTests
     {
         var world = new LabWorld(Board());
         var source = world.SourceFor(test: true, positive: false);
-        var test = world.DragFromSource(source, spot);
-        world.DragFromSource(world.SourceFor(test: false, positive: true), spot + new Vec3(-120f, 0f));
+        var test = world.DragFromSource(source, _spot);
+        world.DragFromSource(world.SourceFor(test: false, positive: true), _spot + new Vec3(-120f, 0f));
         Assert.Equal("3", source.countLabel!.text);
         world.Play();
         world.host.Step(30, FIXED);
