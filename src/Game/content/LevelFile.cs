@@ -135,7 +135,7 @@ public sealed class LevelFile
     public float? fieldIntensity;
     /// <summary>Centre of the success glow (its button comes to rest below it); none keeps the board's place.</summary>
     public Point? successPosition;
-    /// <summary>The charges that move; at least one.</summary>
+    /// <summary>The charges that move; at least one, unless a test source hands them out.</summary>
     public List<TestCharge> testCharges = new();
     public List<FixedCharge> charges = new();
     public List<WallData> walls = new();
