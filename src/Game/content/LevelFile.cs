@@ -18,11 +18,26 @@ public sealed class LevelFile
     public const int MAX_CHARGES = 64;
     /// <summary>Side of an item source's square, world units.</summary>
     public const float SOURCE_SIZE = 110f;
+    /// <summary>Magnitude of a test charge handed out by a test source that gives none.</summary>
+    public const float DEFAULT_TEST_CHARGE = 3000f;
+    /// <summary>Inverse mass of a test charge handed out by a test source that gives none.</summary>
+    public const float DEFAULT_TEST_ONE_OVER_MASS = 0.2f;
+    /// <summary>Test charges a board may hold at once, fixed and from sources: the learning views follow this many.</summary>
+    public const int MAX_TEST_CHARGES = FieldViews.MAX_TEST_CHARGES;
 
     public enum Sign
     {
         Positive,
         Negative,
+    }
+
+    /// <summary>What a source hands out.</summary>
+    public enum SourceKind
+    {
+        /// <summary>Placed charges that stay where they are dropped, of the level's <see cref="itemCharge"/>.</summary>
+        Item,
+        /// <summary>Test charges that move under the field while the board plays and fill sensors of their sign.</summary>
+        Test,
     }
 
     /// <summary>A charge of the level that never moves.</summary>
@@ -72,8 +87,27 @@ public sealed class LevelFile
         public float x;
         public float y;
         public Sign sign;
-        /// <summary>Items it can give; none means unlimited.</summary>
+        /// <summary>Items it can give; none means unlimited (item sources only).</summary>
         public int? stock;
+        public SourceKind kind = SourceKind.Item;
+        /// <summary>Test sources only: magnitude of the charge, its sign the source's; none gives <see cref="DEFAULT_TEST_CHARGE"/>.</summary>
+        public float? value;
+        /// <summary>Test sources only: inverse mass, positive; none gives <see cref="DEFAULT_TEST_ONE_OVER_MASS"/>.</summary>
+        public float? oneOverMass;
+        /// <summary>Test sources only: contact radius; none gives <see cref="DEFAULT_CHARGE_RADIUS"/>.</summary>
+        public float? radius;
+
+        /// <summary>The signed charge of what the source hands out.</summary>
+        public float ChargeValue(float itemCharge)
+        {
+            float magnitude = kind == SourceKind.Test ? value ?? DEFAULT_TEST_CHARGE : itemCharge;
+            return sign == Sign.Positive ? magnitude : -magnitude;
+        }
+
+        public float ChargeRadius => radius ?? DEFAULT_CHARGE_RADIUS;
+
+        /// <summary>0 for placed charges, which never move.</summary>
+        public float ChargeOneOverMass => kind == SourceKind.Test ? oneOverMass ?? DEFAULT_TEST_ONE_OVER_MASS : 0f;
     }
 
     /// <summary>A point of the board, level units.</summary>
@@ -101,7 +135,7 @@ public sealed class LevelFile
     public float? fieldIntensity;
     /// <summary>Centre of the success glow (its button comes to rest below it); none keeps the board's place.</summary>
     public Point? successPosition;
-    /// <summary>The charges that move; at least one.</summary>
+    /// <summary>The charges that move; at least one, unless a test source hands them out.</summary>
     public List<TestCharge> testCharges = new();
     public List<FixedCharge> charges = new();
     public List<WallData> walls = new();
@@ -163,9 +197,9 @@ public sealed class LevelFile
         {
             return "itemCharge must be a positive number.";
         }
-        if (testCharges.Count == 0)
+        if (testCharges.Count == 0 && !sources.Exists(s => s?.kind == SourceKind.Test))
         {
-            return "A level needs at least one test charge.";
+            return "A level needs at least one test charge or test source.";
         }
         if (charges.Count + testCharges.Count > MAX_CHARGES)
         {
@@ -228,6 +262,19 @@ public sealed class LevelFile
             {
                 return $"sources[{i}] at ({s.x}, {s.y}) must lie wholly in the delete margin: x from {MarginLeft + SOURCE_SIZE / 2f} to {LabScene.BOARD_WIDTH / 2f - SOURCE_SIZE / 2f}, y within {LabScene.BOARD_HEIGHT / 2f - SOURCE_SIZE / 2f} of 0.";
             }
+            if (ValidateKind(s) is { } problem)
+            {
+                return $"sources[{i}] {problem}";
+            }
+        }
+        int tests = testCharges.Count;
+        foreach (var s in sources)
+        {
+            tests += s.kind == SourceKind.Test ? s.stock ?? 0 : 0;
+        }
+        if (tests > MAX_TEST_CHARGES)
+        {
+            return $"It may hold {tests} test charges (fixed and the stock of its test sources); a board follows at most {MAX_TEST_CHARGES}.";
         }
         for (int i = 0; i < solution.Count; i++)
         {
@@ -274,6 +321,35 @@ public sealed class LevelFile
     {
         float half = SOURCE_SIZE / 2f;
         return s.x - half > MarginLeft && s.x + half <= LabScene.BOARD_WIDTH / 2f && MathF.Abs(s.y) + half <= LabScene.BOARD_HEIGHT / 2f;
+    }
+
+    // A test source needs a stock, so the test charges a board can hold stay bounded; an item
+    // source takes its charge from the level, so a value of its own would be silently ignored.
+    private static string? ValidateKind(SourceData s)
+    {
+        if (s.kind == SourceKind.Item)
+        {
+            return s.value != null || s.oneOverMass != null || s.radius != null
+                ? "is an item source: value, oneOverMass and radius belong to test sources (its charge is the level's itemCharge)."
+                : null;
+        }
+        if (s.stock == null)
+        {
+            return "is a test source and needs a stock.";
+        }
+        if (s.value is float v && (!Finite(v) || v <= 0f))
+        {
+            return "needs a positive value (the magnitude; the sign is the source's).";
+        }
+        if (s.oneOverMass is float m && (!Finite(m) || m <= 0f))
+        {
+            return "needs a positive oneOverMass, or its test charges never move.";
+        }
+        if (s.radius is float r && !RadiusFits(r))
+        {
+            return $"needs a radius above 0 and at most {DEFAULT_CHARGE_RADIUS}.";
+        }
+        return null;
     }
 
     private static bool Finite(float v) => float.IsFinite(v);

@@ -38,12 +38,32 @@ public class Charge : Component
     protected override void OnFirstFrame()
     {
         _placement = placement;
+        if (electricField != null)
+        {
+            return;
+        }
         var fieldObject = host.FindTagged(ElectricField.TAG);
         var field = fieldObject?.Get<ElectricField>();
-        if (field != null && field.AddCharge(this))
+        if (field != null)
         {
-            electricField = field;
+            JoinField(field);
         }
+    }
+
+    /// <summary>Joins <paramref name="field"/> now rather than before the first frame; false when the field is full.</summary>
+    public bool JoinField(ElectricField field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (electricField != null)
+        {
+            return electricField == field;
+        }
+        if (!field.AddCharge(this))
+        {
+            return false;
+        }
+        electricField = field;
+        return true;
     }
 
     /// <summary>Leaves the field at once; nothing happens when it is not on one.</summary>

@@ -12,8 +12,11 @@ public sealed partial class FieldViews : Component
     public const Key FORCE_KEY = Key.F;
     public const Key DIRECTION_KEY = Key.D;
     public const Key POTENTIAL_KEY = Key.V;
-    /// <summary>Test charges (charges the field moves) that get a path and a force arrow.</summary>
-    public const int MAX_TEST_CHARGES = 4;
+    /// <summary>
+    /// Test charges (charges the field moves) that get a path and a force arrow: the most a level
+    /// may hold, its own and those its test sources can hand out.
+    /// </summary>
+    public const int MAX_TEST_CHARGES = 8;
 
     public ElectricField? field;
     /// <summary>The free laboratory: three runs of paths and the potential view. Also true in the "MyLab" scene.</summary>
@@ -28,7 +31,8 @@ public sealed partial class FieldViews : Component
     public bool directionOnly { get; private set; }
     public bool showPotential { get; private set; }
 
-    // Test charges of this frame, by slot; the field's list order keeps slots steady between runs.
+    // Test charges of this frame, by slot in the field's list order, found afresh each frame: the
+    // order holds through a run, and charges placed or deleted while stopped just shift the slots.
     private readonly Charge?[] _tests = new Charge?[MAX_TEST_CHARGES];
     private int _testCount;
     private ElectricField.State _lastState = ElectricField.State.Start;

@@ -58,6 +58,12 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
             host.Destroy(copy);
             return;
         }
+        // On the board at once, so the next press already counts it against the board's limit.
+        if (copy.Get<Charge>() is { } charge && !charge.JoinField(electricField))
+        {
+            host.Destroy(copy);
+            return;
+        }
         item.TranslateTouchDownAt(p.position);
         // The new item lies inside the source, a contact the physics reports only when it ends.
         item.TriggerEnter(_collider);

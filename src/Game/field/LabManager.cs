@@ -21,6 +21,11 @@ public class LabManager : Component
     public float buttonsMoveTime = 0.5f;
     public SceneObject? successObject;
     public ElectricField? electricField;
+    /// <summary>
+    /// False in the laboratory: its sensors fill and count, but a finished board would lock play
+    /// and stop with the exit already locked by the run, and there is nothing to win.
+    /// </summary>
+    public bool finishOnGoal = true;
 
     public int sensors;
     public int activeSensors;
@@ -69,7 +74,7 @@ public class LabManager : Component
     public void IncrActiveSensors(int count)
     {
         activeSensors += count;
-        if (activeSensors == sensors)
+        if (activeSensors == sensors && finishOnGoal)
         {
             StartSequence(DoSuccess());
         }

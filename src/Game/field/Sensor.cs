@@ -67,6 +67,12 @@ public class Sensor : Component
         {
             return;
         }
+        // A test charge the player is carrying (or that glides back from a refused drop) is not
+        // caught on the way: only one lying on the board or moved by the field is.
+        if (parent.sceneObject.TryGet<Item>(out var item) && item.state != Item.State.Waiting)
+        {
+            return;
+        }
         chargeTransform = parent;
         charge.captured = true;
         done = true;

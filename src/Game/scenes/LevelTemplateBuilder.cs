@@ -109,7 +109,11 @@ public static class LevelTemplateBuilder
             for (int i = 0; i < level.sources.Count; i++)
             {
                 var s = level.sources[i];
-                CreateSource(host, parent, $"Source {i + 1}", s, s.sign == LevelFile.Sign.Positive ? positive : negative);
+                // A test source may give its own charge, mass and size, so it has a template of its own.
+                var template = s.kind == LevelFile.SourceKind.Test
+                    ? CreateTestItemTemplate(s.ChargeValue(level.itemCharge), s.ChargeRadius, s.ChargeOneOverMass)
+                    : s.sign == LevelFile.Sign.Positive ? positive : negative;
+                CreateSource(host, parent, $"Source {i + 1}", s, template);
             }
         }
         ApplyBoardSettings(host, level);
@@ -133,9 +137,23 @@ public static class LevelTemplateBuilder
     /// A placed charge: picture, charge, a handle to drag it by and the collider that blocks its
     /// drop; with <paramref name="labelText"/>, a label drawn over the picture.
     /// </summary>
-    public static Template CreateItemTemplate(float value, float radius, string? labelText = null) => new(value >= 0f ? "ItemPositive" : "ItemNegative", host =>
+    public static Template CreateItemTemplate(float value, float radius, string? labelText = null) =>
+        CreateItemTemplate(value >= 0f ? "ItemPositive" : "ItemNegative", value, radius, 0f, labelText);
+
+    /// <summary>
+    /// A test charge the player places: dragged and dropped like any item, but moved by the field
+    /// while the board plays, caught by sensors of its sign, and ringed like the level's own test
+    /// charges. It is not dropped onto a sensor, where it would be caught before it could move.
+    /// </summary>
+    public static Template CreateTestItemTemplate(float value, float radius, float oneOverMass) =>
+        CreateItemTemplate(value >= 0f ? TEST_ITEM_POSITIVE : TEST_ITEM_NEGATIVE, value, radius, oneOverMass, null);
+
+    public const string TEST_ITEM_POSITIVE = "TestItemPositive";
+    public const string TEST_ITEM_NEGATIVE = "TestItemNegative";
+
+    private static Template CreateItemTemplate(string name, float value, float radius, float oneOverMass, string? labelText) => new(name, host =>
     {
-        var root = host.CreateObject(value >= 0f ? "ItemPositive" : "ItemNegative");
+        var root = host.CreateObject(name);
         var sprite = root.Attach<Sprite>(sp =>
         {
             sp.pictureName = BoardBuilder.ChargePicture(value);
@@ -147,7 +165,7 @@ public static class LevelTemplateBuilder
         {
             c.value = value;
             c.radius = radius;
-            c.oneOverMass = 0f;
+            c.oneOverMass = oneOverMass;
         });
         AddBody(root);
         if (labelText != null)
@@ -179,6 +197,12 @@ public static class LevelTemplateBuilder
         collider.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
         collider.Attach<SphereCollider>(c => c.radius = radius);
         collider.Attach<ItemCollider>();
+        if (oneOverMass > 0f)
+        {
+            // The sensors' contact; relayed to the item too, so a sensor blocks its drop as a wall does.
+            AddSphere(host, root, "Contact", TEST_CHARGE_LAYER, radius).Attach<ItemCollider>();
+            AddTestChargeRing(host, root, radius);
+        }
 
         root.Attach<Item>(item =>
         {
@@ -280,13 +304,19 @@ public static class LevelTemplateBuilder
         AddBody(o);
 
         var icon = host.CreateObject("Icon", o.placement);
+        float iconRadius = data.ChargeRadius;
         icon.Attach<Sprite>(sp =>
         {
             sp.pictureName = BoardBuilder.ChargePicture(data.sign == LevelFile.Sign.Positive ? 1f : -1f);
-            sp.width = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
-            sp.height = 2f * LevelFile.DEFAULT_CHARGE_RADIUS;
+            sp.width = 2f * iconRadius;
+            sp.height = 2f * iconRadius;
             sp.depth = 2;
         });
+        if (data.kind == LevelFile.SourceKind.Test)
+        {
+            // The source shows what it gives: a ringed test charge.
+            AddTestChargeRing(host, icon, iconRadius);
+        }
         Label? count = null;
         if (data.stock is int)
         {
@@ -318,10 +348,11 @@ public static class LevelTemplateBuilder
 
     private static void AddBody(SceneObject o) => o.Attach<RigidBody>(b => b.isKinematic = true);
 
-    private static void AddSphere(Host host, SceneObject owner, string name, string layer, float radius)
+    private static SceneObject AddSphere(Host host, SceneObject owner, string name, string layer, float radius)
     {
         var child = host.CreateObject(name, owner.placement);
         child.layer = host.physics.DefineLayer(layer);
         child.Attach<SphereCollider>(c => c.radius = radius);
+        return child;
     }
 }

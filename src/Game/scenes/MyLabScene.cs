@@ -2,8 +2,8 @@ using Engine;
 
 /// <summary>
 /// Scene "MyLab", the laboratory: the level's board with the laboratory's open ground, sources
-/// that never run out and a test charge of each sign, for free experiments. Its only way out is
-/// the exit button.
+/// of placed charges that never run out and sources of test charges of each sign, for free
+/// experiments. Its only way out is the exit button.
 /// </summary>
 public static class MyLabScene
 {
@@ -25,11 +25,13 @@ public static class MyLabScene
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
-        // Filling the laboratory's sensors finishes the run but brings no success button: there is nothing to win.
+        // The laboratory's sensors fill and count, but the board never finishes: there is nothing
+        // to win, and the student goes on stopping and playing.
         counter.Attach<LabManager>(m =>
         {
             m.activeSensorsLabel = sensorsLabel;
             m.electricField = board.field;
+            m.finishOnGoal = false;
         });
         host.CreateObject("MyLabBoard", root).Attach<MyLabBoard>(b => b.levelParent = levelParent.placement);
 

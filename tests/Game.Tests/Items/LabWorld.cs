@@ -14,13 +14,15 @@ internal sealed class LabWorld
 
     public readonly HeadlessHost host;
 
-    public LabWorld(LevelFile level, Platform platform = Platform.LinuxDesktop)
+    /// <param name="laboratory">Runs the "MyLab" scene with the level as the laboratory's board instead.</param>
+    public LabWorld(LevelFile level, Platform platform = Platform.LinuxDesktop, bool laboratory = false)
     {
         host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false, platform = platform }));
         host.MakeCurrent();
         RegisterGameManager(host, new Template("Level", h => LevelTemplateBuilder.Build(h, level)));
         LabScene.Register(host);
-        host.LoadSceneNow(LabScene.NAME);
+        MyLabScene.Register(host);
+        host.LoadSceneNow(laboratory ? MyLabScene.NAME : LabScene.NAME);
         // The goal counter places the level before its first frame; the charges join the field one frame later.
         host.Step(2);
     }
@@ -39,6 +41,7 @@ internal sealed class LabWorld
             {
                 gm.maxInactiveTime = 30f;
                 gm.testLevelTemplate = levelTemplate;
+                gm.myLabTemplate = levelTemplate;
                 gm.itemDeleteColor = deleteColor;
                 gm.pickupSound = h.audio.Get("PickUp");
                 gm.dropSound = h.audio.Get("Drop");
@@ -131,4 +134,30 @@ internal sealed class LabWorld
 
     public static LevelFile.SourceData Source(float x, float y, bool positive = true, int? stock = null) =>
         new() { x = x, y = y, sign = positive ? LevelFile.Sign.Positive : LevelFile.Sign.Negative, stock = stock };
+
+    /// <summary>A source of test charges of the default value and mass.</summary>
+    public static LevelFile.SourceData TestSource(float x, float y, bool positive = true, int stock = 4) =>
+        new() { x = x, y = y, sign = positive ? LevelFile.Sign.Positive : LevelFile.Sign.Negative, stock = stock, kind = LevelFile.SourceKind.Test };
+
+    public FieldViews views => host.FindFirst<FieldViews>()!;
+
+    /// <summary>The first source of test charges (or of placed ones) of a sign.</summary>
+    public ItemSpawn SourceFor(bool test, bool positive)
+    {
+        string name = test
+            ? positive ? LevelTemplateBuilder.TEST_ITEM_POSITIVE : LevelTemplateBuilder.TEST_ITEM_NEGATIVE
+            : positive ? "ItemPositive" : "ItemNegative";
+        return sources.First(s => s.itemTemplate!.name == name);
+    }
+
+    /// <summary>Presses an item where it lies, carries it to <paramref name="target"/> and lets it go there.</summary>
+    public void Drag(Item item, Vec3 target)
+    {
+        Press(item.placement.position);
+        MoveTo(target);
+        Release(target);
+    }
+
+    /// <summary>The test charges placed from sources, in the field's order.</summary>
+    public List<Charge> placedTestCharges => this.field.charges.Where(c => c.oneOverMass > 0f && c.sceneObject.TryGet<Item>(out _)).ToList();
 }

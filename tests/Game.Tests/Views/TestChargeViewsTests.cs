@@ -1,0 +1,102 @@
+using Engine;
+using Game.Tests.Items;
+
+namespace Game.Tests.Views;
+
+// The views over a laboratory whose test charges come from sources: placed, deleted and placed
+// again while the board is stopped.
+public class TestChargeViewsTests
+{
+    private const float FIXED = FrameClock.FIXED_STEP;
+
+    private static LabWorld Laboratory()
+    {
+        var level = new LevelFile { name = "Views" };
+        level.sensors.Add(LabWorld.Sensor(-600f, 350f));
+        level.sources.Add(LabWorld.TestSource(680f, 330f, positive: true, stock: 4));
+        level.sources.Add(LabWorld.Source(680f, 0f, positive: true));
+        level.sources.Add(LabWorld.TestSource(680f, -330f, positive: false, stock: 4));
+        return new LabWorld(level, laboratory: true);
+    }
+
+    private static Vec3 ArrowAt(FieldViews views, int slot) => views.ForceArrowOf(slot)!.placement.position;
+
+    private static float ArrowAlpha(FieldViews views, int slot) => views.ForceArrowOf(slot)!.color.a;
+
+    [Fact]
+    public void Force_arrows_and_paths_follow_the_test_charges_that_are_on_the_board()
+    {
+        var world = Laboratory();
+        var views = world.views;
+        views.SetForce(true);
+        views.SetTrail(true);
+        var first = world.DragFromSource(world.SourceFor(test: true, positive: true), new Vec3(-300f, 150f));
+        var second = world.DragFromSource(world.SourceFor(test: true, positive: false), new Vec3(-300f, -150f));
+        world.DragFromSource(world.SourceFor(test: false, positive: true), new Vec3(-500f, 0f));
+        world.host.Step();
+
+        Assert.Equal((-300f, 150f), (ArrowAt(views, 0).x, ArrowAt(views, 0).y));
+        Assert.Equal((-300f, -150f), (ArrowAt(views, 1).x, ArrowAt(views, 1).y));
+        Assert.Equal(new[] { 1f, 1f, 0f }, new[] { ArrowAlpha(views, 0), ArrowAlpha(views, 1), ArrowAlpha(views, 2) });
+
+        world.Play();
+        world.host.Step(30, FIXED);
+        Assert.True(views.Trail(0, 0)!.count > 3 && views.Trail(1, 0)!.count > 3);
+        Assert.Equal(0, views.Trail(2, 0)!.count);
+        world.Stop();
+
+        // The first one deleted: the second takes its slot, and the freed arrow goes out.
+        world.Drag(first, world.SourceFor(test: true, positive: true).placement.position);
+        world.host.Step();
+        Assert.True(first.isDestroyed);
+        Assert.Equal((-300f, -150f), (ArrowAt(views, 0).x, ArrowAt(views, 0).y));
+        Assert.Equal((1f, 0f), (ArrowAlpha(views, 0), ArrowAlpha(views, 1)));
+        Assert.True(views.ForceOn(0).x < 0f, $"{views.ForceOn(0)}");
+        Assert.False(second.isDestroyed);
+    }
+
+    [Fact]
+    public void Every_view_on_while_test_charges_come_and_go_allocates_nothing()
+    {
+        var world = Laboratory();
+        var views = world.views;
+        world.DragFromSource(world.SourceFor(test: false, positive: true), new Vec3(-500f, 0f));
+        for (int i = 0; i < 3; i++)
+        {
+            world.DragFromSource(world.SourceFor(test: true, positive: i % 2 == 0), new Vec3(-300f + 150f * i, 200f));
+        }
+        views.SetTrail(true);
+        views.SetForce(true);
+        views.SetDirectionOnly(true);
+        views.SetPotential(true);
+        world.Play();
+        world.host.Step(60, FIXED);
+        world.Stop();
+        world.host.Step(5);
+        var tests = world.placedTestCharges;
+        Assert.Equal(3, tests.Count);
+        int recomputes = views.potentialRecomputes;
+
+        long bytes = ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                var charge = tests[i % tests.Count];
+                if (charge.electricField != null)
+                {
+                    charge.LeaveField();
+                }
+                else
+                {
+                    charge.JoinField(world.field);
+                }
+                world.host.Step();
+            }
+        });
+
+        Assert.Equal(0L, bytes);
+        // Each frame saw a different set of test charges and worked the potential out again.
+        Assert.True(views.potentialRecomputes - recomputes >= 60, $"{views.potentialRecomputes - recomputes}");
+        Assert.True(views.trailPieces!.used > 0);
+    }
+}
