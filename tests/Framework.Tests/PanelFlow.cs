@@ -21,6 +21,11 @@ public sealed class PanelFlow : IDisposable
         fx.service.On("/game/validate_version", 200, CURRENT_VERSION);
         fx.service.On("/catalog/question", 200, QUESTIONS);
         fx.service.On("/game/trophies", 200, "{\"s\":1,\"trophies\":0}");
+        // The tree takes its sounds by name, as the game's synthesized ones are registered.
+        foreach (string clip in new[] { "PanelShow", "PanelHide", "AlertProgress", "AlertSuccess", "AlertError" })
+        {
+            fx.host.audio.Register(new AudioClip(clip, 0.3f));
+        }
         OvrinLanguage.AddShippedSheets(fx.host);
         ui = KivAppUIBuilder.Build(fx.host);
     }
@@ -41,7 +46,13 @@ public sealed class PanelFlow : IDisposable
     }
 
     /// <summary>On screen at full size.</summary>
+    /// <summary>The frame a panel's hide began in, seen one frame later when its swell has started.</summary>
+    public double HideBegan() => now - FRAME;
+
     public static bool Shown(PanelBase? panel) => panel != null && panel.sceneObject.isOnInTree && panel.placement.localScale.x >= 1f;
+
+    /// <summary>Whether a tap on the control's middle would reach it (no panel over it, nothing switched off).</summary>
+    public bool Reachable(Control control) => control.isInteractable && host.ui.HitTest(Centre(control)) == control.sceneObject;
 
     public static bool Off(PanelBase? panel) => panel != null && !panel.sceneObject.isOn;
 
@@ -68,6 +79,18 @@ public sealed class PanelFlow : IDisposable
             host.Step(1, FRAME);
         }
         return now - start;
+    }
+
+    /// <summary>
+    /// Lets a held reply go once the progress alert over the request has settled, so whatever
+    /// the reply starts can be timed from the frame it arrives in.
+    /// </summary>
+    public void Release(TaskCompletionSource gate, string path, int calls = 1)
+    {
+        Until(() => fx.service.CallsTo(path).Count() == calls);
+        Seconds(PanelBase.ANIMATION_SECONDS + 0.1f);
+        Assert.Equal(1f, alert.placement.localScale.x);
+        gate.SetResult();
     }
 
     /// <summary>A frame time of <paramref name="expected"/> seconds, late by at most <paramref name="frames"/> frames.</summary>
