@@ -37,10 +37,10 @@ public sealed class PanelFlow : IDisposable
     public double now => host.time.gameSeconds;
 
     /// <summary>Start-up with nobody remembered and the service in reach: ends on the sign-in panel.</summary>
-    public static PanelFlow AtSignIn()
+    public static PanelFlow AtSignIn(bool debug = true)
     {
         var flow = new PanelFlow();
-        flow.fx.AddKivApp();
+        flow.fx.AddKivApp(debug);
         flow.Until(() => Shown(flow.ui.loginPanel));
         return flow;
     }
