@@ -180,4 +180,24 @@ public class RegistrationFlowTests
         f.Until(() => PanelFlow.Shown(f.ui.loginPanel) && PanelFlow.Off(r));
         Assert.Empty(f.fx.service.CallsTo("/user/register"));
     }
+
+    [Fact]
+    public void The_terms_open_on_the_terms_page_even_after_the_privacy_page_was_read()
+    {
+        using var f = PanelFlow.AtSignIn();
+        var r = OpenRegistration(f);
+        var terms = f.ui.privacyPolicyPanel!;
+        f.Press(PanelFlow.ButtonOf(r, "ShowTerms"));
+        f.Until(() => PanelFlow.Shown(terms));
+        f.Press(PanelFlow.ButtonOf(terms, "PrivacyTab"));
+        Assert.True(terms.privacyVerticalScrollbar!.sceneObject.isOnInTree);
+        f.Press(PanelFlow.ButtonOf(terms, "Close"));
+        f.Until(() => PanelFlow.Shown(r));
+
+        f.Press(PanelFlow.ButtonOf(r, "ShowTerms"));
+        f.Until(() => PanelFlow.Shown(terms));
+
+        Assert.True(terms.termsVerticalScrollbar!.sceneObject.isOnInTree);
+        Assert.False(terms.privacyVerticalScrollbar.sceneObject.isOnInTree);
+    }
 }

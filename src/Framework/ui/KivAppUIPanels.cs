@@ -17,6 +17,10 @@ internal static class KivAppUIPanels
         var login = Login(host, root);
         var register = KivAppUIForms.Register(host, root);
         var terms = KivAppUIForms.Terms(host, root);
+        // The registration opens the terms on their first page, whichever page was read last.
+        register.panelpt = terms.panelTP;
+        register.scrollPanelTerms = terms.termsVerticalScrollbar?.placement.parent?.sceneObject;
+        register.scrollPanelPrivacy = terms.privacyVerticalScrollbar?.placement.parent?.sceneObject;
         var reset = KivAppUIForms.Recovery(host, root);
         var delete = KivAppUIForms.Delete(host, root);
         var session = ActiveSession(host, root);
