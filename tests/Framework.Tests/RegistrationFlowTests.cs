@@ -189,8 +189,14 @@ public class RegistrationFlowTests
         var terms = f.ui.privacyPolicyPanel!;
         f.Press(PanelFlow.ButtonOf(r, "ShowTerms"));
         f.Until(() => PanelFlow.Shown(terms));
+        Assert.Equal((true, false), (terms.termsTab!.selected, terms.privacyTab!.selected));
         f.Press(PanelFlow.ButtonOf(terms, "PrivacyTab"));
         Assert.True(terms.privacyVerticalScrollbar!.sceneObject.isOnInTree);
+        // Only the open page's tab is filled, bright and underlined.
+        Assert.Equal((false, true), (terms.termsTab.selected, terms.privacyTab.selected));
+        Assert.Equal((false, true), (terms.termsTab.underline!.isOn, terms.privacyTab.underline!.isOn));
+        Assert.NotEqual(terms.termsTab.plate!.color, terms.privacyTab.plate!.color);
+        Assert.NotEqual(terms.termsTab.caption!.color, terms.privacyTab.caption!.color);
         f.Press(PanelFlow.ButtonOf(terms, "Close"));
         f.Until(() => PanelFlow.Shown(r));
 
@@ -199,5 +205,6 @@ public class RegistrationFlowTests
 
         Assert.True(terms.termsVerticalScrollbar!.sceneObject.isOnInTree);
         Assert.False(terms.privacyVerticalScrollbar.sceneObject.isOnInTree);
+        Assert.Equal((true, false), (terms.termsTab.selected, terms.privacyTab.selected));
     }
 }
