@@ -163,4 +163,35 @@ public class DeletionAndSessionFlowTests
             Assert.True(f.Reachable(f.ui.loginPanel!.userNameField!));
         }
     }
+
+    [Fact]
+    public void Two_quick_taps_on_the_trophies_button_end_start_up_once()
+    {
+        using var f = new PanelFlow();
+        f.fx.service.On("/game/trophies", 200, "{\"s\":1,\"trophies\":3}");
+        f.fx.WriteFile(DeviceBridge.ACTIVE_SESSION_FILE, OvrinSerialization.ToJson(new LoggedUserData(new PlayerData("42", "ana"), "2026-01-01 10:00:00")));
+        f.fx.AddKivApp();
+        var session = f.ui.activeSessionPanel!;
+        f.Until(() => PanelFlow.Shown(session));
+        f.Press(PanelFlow.ButtonOf(session, "Confirm"));
+        var trophies = f.ui.trophiesPanel!;
+        f.Until(() => PanelFlow.Shown(trophies));
+        Assert.Equal("3", trophies.trophiesAmount!.text);
+        var button = PanelFlow.ButtonOf(trophies, "Close");
+        var r = button.sceneObject.Get<RectLayout>()!.GetScreenRect();
+        var middle = new Vec3(r.centerX, r.centerY);
+
+        // The content goes at once, so a second tap while the panel swells away finds nothing to press.
+        f.Press(button);
+        Assert.False(f.Reachable(button));
+        f.host.TapScreen(middle);
+        f.Until(() => isInitialized);
+        var first = currentGameSesion;
+        f.Seconds(1f);
+        f.fx.Settle();
+
+        Assert.Same(first, currentGameSesion);
+        Assert.True(PanelFlow.Off(trophies));
+        Assert.Single(f.fx.service.CallsTo("/game/trophies"));
+    }
 }
