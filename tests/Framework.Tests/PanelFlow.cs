@@ -45,11 +45,11 @@ public sealed class PanelFlow : IDisposable
         return flow;
     }
 
-    /// <summary>On screen at full size.</summary>
     /// <summary>The frame a panel's hide began in, seen one frame later when its swell has started.</summary>
     public double HideBegan() => now - FRAME;
 
-    public static bool Shown(PanelBase? panel) => panel != null && panel.sceneObject.isOnInTree && panel.placement.localScale.x >= 1f;
+    /// <summary>On screen at rest: the show animation has ended at exactly full size.</summary>
+    public static bool Shown(PanelBase? panel) => panel != null && panel.sceneObject.isOnInTree && panel.placement.localScale.x == 1f;
 
     /// <summary>Whether a tap on the control's middle would reach it (no panel over it, nothing switched off).</summary>
     public bool Reachable(Control control) => control.isInteractable && host.ui.HitTest(Centre(control)) == control.sceneObject;
