@@ -150,7 +150,7 @@ public class RecoveryFlowTests
         Assert.True(step.userNameField!.sceneObject.isOn);
         Assert.True(PanelFlow.Off(step.method1Panel) && PanelFlow.Off(step.method2Panel));
         Assert.Equal("ana", step.userNameField.text);
-        f.Press(step.findUserButton!);
+        f.host.TapKey(Key.Enter);
         f.Until(() => f.fx.service.CallsTo("/user/recover/begin").Count() == 2);
     }
 

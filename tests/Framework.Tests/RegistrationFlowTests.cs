@@ -98,7 +98,8 @@ public class RegistrationFlowTests
         f.Seconds(1f);
         Assert.True(PanelFlow.Shown(r));
         Assert.True(r.registerButton!.isInteractable);
-        f.Press(r.registerButton);
+        // This time from the keyboard.
+        f.host.TapKey(Key.Enter);
         f.Until(() => f.fx.service.CallsTo("/user/register").Count() == 2 && f.alert.curretAlertType == EAlertType.Error);
         Assert.True(PanelFlow.Shown(f.ui.registerPanel) && PanelFlow.Off(f.ui.loginPanel));
     }
