@@ -184,7 +184,7 @@ public class DeletionAndSessionFlowTests
         // The content goes at once, so a second tap while the panel swells away finds nothing to press.
         f.Press(button);
         Assert.False(f.Reachable(button));
-        f.host.TapScreen(middle);
+        f.Tap(middle);
         f.Until(() => isInitialized);
         var first = currentGameSesion;
         f.Seconds(1f);

@@ -108,7 +108,16 @@ public sealed class PanelFlow : IDisposable
     {
         Assert.True(control.isInteractable, control.sceneObject.name + " cannot be pressed");
         Assert.Same(control.sceneObject, host.ui.HitTest(Centre(control)));
-        host.TapScreen(Centre(control));
+        Tap(Centre(control));
+    }
+
+    /// <summary>Pointer down in one frame and up in the next, at the flow's frame rate.</summary>
+    public void Tap(Vec3 screen)
+    {
+        host.PressScreen(screen);
+        host.Step(1, FRAME);
+        host.ReleaseScreen(screen);
+        host.Step(1, FRAME);
     }
 
     /// <summary>Taps the field and types the text after what it holds; the field keeps the keyboard.</summary>
@@ -125,7 +134,7 @@ public sealed class PanelFlow : IDisposable
         Press(dropdown);
         Assert.True(dropdown.isOpen);
         var item = dropdown.GetItemRect(index);
-        host.TapScreen(new Vec3(item.centerX, item.centerY));
+        Tap(new Vec3(item.centerX, item.centerY));
         Assert.Equal(index, dropdown.value);
     }
 
