@@ -19,8 +19,11 @@ public sealed class FakeService : IDisposable
         public string Field(string name) => form.First(f => f.Key == name).Value;
     }
 
-    /// <summary>A reply; <paramref name="cutShort"/> announces more than the body and drops the connection after it.</summary>
-    public readonly record struct Reply(int status, string body, bool cutShort = false);
+    /// <summary>
+    /// A reply; <paramref name="cutShort"/> announces more than the body and drops the connection
+    /// after it; <paramref name="raw"/>, when given, is sent in place of the body's text (a picture).
+    /// </summary>
+    public readonly record struct Reply(int status, string body, bool cutShort = false, byte[]? raw = null);
 
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Func<Call, Task<Reply>>> _routes = new();
@@ -67,14 +70,19 @@ public sealed class FakeService : IDisposable
     /// <summary>The reply starts with <paramref name="body"/> and the connection drops before it ends.</summary>
     public void CutShort(string path, string body) => _routes[path] = _ => Task.FromResult(new Reply(200, body, true));
 
+    /// <summary>Bytes as they are, such as a picture.</summary>
+    public void OnBytes(string path, byte[] body) => _routes[path] = _ => Task.FromResult(new Reply(200, "", raw: body));
+
     /// <summary>A reply held until the returned gate is opened.</summary>
-    public TaskCompletionSource Hold(string path, int status, string body)
+    public TaskCompletionSource Hold(string path, int status, string body) => Hold(path, new Reply(status, body));
+
+    public TaskCompletionSource Hold(string path, Reply reply)
     {
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         On(path, async _ =>
         {
             await gate.Task.WaitAsync(_stopping.Token);
-            return new Reply(status, body);
+            return reply;
         });
         return gate;
     }
@@ -133,7 +141,7 @@ public sealed class FakeService : IDisposable
             var call = new Call(request.HttpMethod, path, headers, form);
             _calls.Enqueue(call);
             var reply = _routes.TryGetValue(path, out var route) ? await route(call) : new Reply(404, "");
-            byte[] bytes = Encoding.UTF8.GetBytes(reply.body);
+            byte[] bytes = reply.raw ?? Encoding.UTF8.GetBytes(reply.body);
             context.Response.StatusCode = reply.status;
             context.Response.ContentLength64 = bytes.Length + (reply.cutShort ? 64 : 0);
             await context.Response.OutputStream.WriteAsync(bytes);

@@ -98,6 +98,44 @@ public class PanelRulesTests
         Assert.Equal(shown, ui.privacyPolicyPanel.termsText!.text);
     }
 
+    [Theory]
+    [InlineData("", 10, 1)]
+    [InlineData("abc def", 7, 1)]
+    [InlineData("abc defg", 7, 2)]
+    [InlineData("abc  def", 7, 1)]
+    [InlineData("a\nb\n\nc", 10, 4)]
+    [InlineData("abcdefghijkl", 5, 3)]
+    [InlineData("ab abcdefghijkl x", 5, 4)]
+    public void The_terms_page_counts_lines_wrapped_at_word_breaks(string text, int perLine, int lines) =>
+        Assert.Equal(lines, TermsAndPrivacyPanel.WrappedLines(text, perLine));
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.125f)]
+    [InlineData(0.3f)]
+    public void The_terms_page_is_as_tall_whenever_the_document_arrives_during_the_show(float after)
+    {
+        using var fx = new ServiceFixture();
+        OvrinLanguage.AddShippedSheets(fx.host);
+        var terms = KivAppUIBuilder.Build(fx.host).privacyPolicyPanel!;
+        var document = new TermsData { terms_en = string.Concat(Enumerable.Repeat("The game keeps your progress on this device. ", 80)) };
+        var page = terms.termsText!.sceneObject.Get<Engine.RectLayout>()!;
+        terms.Show(0f);
+        fx.host.Step(40, 0.02f);
+        terms.ChangeLanguageTerms(document);
+        float atRest = page.sizeDelta.y;
+        terms.Hide();
+        fx.host.Step(40, 0.02f);
+
+        terms.Show(0f);
+        fx.host.StepSeconds(after, 0.01f);
+        Assert.NotEqual(1f, terms.placement.localScale.x);
+        terms.ChangeLanguageTerms(document);
+
+        Assert.Equal(atRest, page.sizeDelta.y, 3);
+        Assert.InRange(atRest, 30 * 28f, 60 * 28f);
+    }
+
     [Fact]
     public void With_no_pictures_and_no_sibling_games_recommendations_send_a_request_and_show_nothing()
     {

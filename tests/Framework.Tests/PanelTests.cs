@@ -105,6 +105,31 @@ public class PanelTests
         Assert.Single(host.audio.played);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(15)]
+    public void A_second_Hide_during_the_hide_reports_once(int framesBetween)
+    {
+        var (host, panel) = NewPanel<CountingPanel>(p => p.startsHidden = false);
+        host.Step(20, FRAME);
+
+        panel.Hide();
+        host.Step(framesBetween, FRAME);
+        panel.Hide();
+        host.Step(40, FRAME);
+
+        // The first hide to end turns the panel off, which stops the second.
+        Assert.Equal(1, panel.hides);
+        Assert.False(panel.sceneObject.isOn);
+        // Shown again, it hides again.
+        panel.Show(0f);
+        host.Step(20, FRAME);
+        panel.Hide();
+        host.Step(20, FRAME);
+        Assert.Equal(2, panel.hides);
+    }
+
     [Fact]
     public void A_panel_shown_before_its_first_frame_stays_shown()
     {

@@ -20,7 +20,8 @@ public sealed class ServiceFixture : IDisposable
         settings.Set("CONNECTIVITY_CHECK_URL", service.root + "/");
         settings.Set("KIV_APP_TOKEN", TOKEN);
         settings.Set("MAKER_PACKAGE_PREFIX", "com.maker.");
-        host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = settings, randomSeed = 1 });
+        // The game's design canvas, so a panel sits where the player sees it and a tap lands on its controls.
+        host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = settings, randomSeed = 1, canvasWidth = 1920, canvasHeight = 1080 });
         host.MakeCurrent();
     }
 

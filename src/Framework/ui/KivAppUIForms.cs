@@ -82,8 +82,8 @@ internal static class KivAppUIForms
         const float w = 1400f;
         var (o, c) = PanelKit.Card(host, root, "TermsAndPrivacyPanel", w, 920f);
         float tw = (w - 3f * P) / 2f;
-        var termsTab = PanelKit.Action(host, c, "TermsTab", P, PanelStyle.PADDING, tw, "TERMS_TITLE", R);
-        var privacyTab = PanelKit.Action(host, c, "PrivacyTab", 2f * P + tw, PanelStyle.PADDING, tw, "PRIVACY_TITLE", R);
+        var termsTab = Tab(host, c, "TermsTab", P, tw, "TERMS_TITLE");
+        var privacyTab = Tab(host, c, "PrivacyTab", 2f * P + tw, tw, "PRIVACY_TITLE");
         var (termsText, termsBar) = Page(host, c, "TermsPage", w);
         var (privacyText, privacyBar) = Page(host, c, "PrivacyPage", w);
         privacyBar.placement.parent!.sceneObject.SetOn(false);
@@ -96,7 +96,10 @@ internal static class KivAppUIForms
             p.termsVerticalScrollbar = termsBar;
             p.privacyVerticalScrollbar = privacyBar;
             p.panelTP = c;
+            p.termsTab = termsTab.sceneObject.Get<TabMark>();
+            p.privacyTab = privacyTab.sceneObject.Get<TabMark>();
         });
+        panel.MarkTabs();
         termsTab.AddClickHandler(panel.ShowPanelTerms);
         privacyTab.AddClickHandler(panel.ShowPanelNotice);
         link.AddClickHandler(() =>
@@ -113,6 +116,27 @@ internal static class KivAppUIForms
         close.AddClickHandler(panel.Close);
         o.Attach<PanelKeys>(k => k.cancel = panel.Close);
         return panel;
+    }
+
+    /// <summary>A tab button over a page: its plate, caption and the bar beneath it follow <see cref="TabMark"/>.</summary>
+    private static Button Tab(Host host, SceneObject content, string name, float left, float width, string key)
+    {
+        var button = PanelKit.Action(host, content, name, left, PanelStyle.PADDING, width, key, R);
+        var o = button.sceneObject;
+        var plate = o.Attach<Image>(i => i.pictureName = "Button");
+        var bar = PanelKit.At(host, "Underline", o, 24f, PanelKit.BUTTON_HEIGHT + 6f, width - 48f, 6f);
+        bar.Attach<Image>(i =>
+        {
+            i.color = PanelStyle.text;
+            i.blocksPointer = false;
+        });
+        o.Attach<TabMark>(m =>
+        {
+            m.plate = plate;
+            m.caption = o.FindBelow<Label>(true);
+            m.underline = bar;
+        });
+        return button;
     }
 
     private static (Label text, ScrollBar bar) Page(Host host, SceneObject content, string name, float w)

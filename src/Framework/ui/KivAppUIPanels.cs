@@ -17,6 +17,10 @@ internal static class KivAppUIPanels
         var login = Login(host, root);
         var register = KivAppUIForms.Register(host, root);
         var terms = KivAppUIForms.Terms(host, root);
+        // The registration opens the terms on their first page, whichever page was read last.
+        register.panelpt = terms.panelTP;
+        register.scrollPanelTerms = terms.termsVerticalScrollbar?.placement.parent?.sceneObject;
+        register.scrollPanelPrivacy = terms.privacyVerticalScrollbar?.placement.parent?.sceneObject;
         var reset = KivAppUIForms.Recovery(host, root);
         var delete = KivAppUIForms.Delete(host, root);
         var session = ActiveSession(host, root);
@@ -114,13 +118,14 @@ internal static class KivAppUIPanels
     {
         var (o, c) = PanelKit.Card(host, root, "TrophiesPanel", W, 480f);
         PanelKit.Title(host, c, W, "TROPHIES_TITLE", L);
-        var star = PanelKit.At(host, "Star", c, W / 2f - 170f, 140f, 120f, 120f);
+        // Star and count sit either side of the middle, so a two-digit count centres the pair.
+        var star = PanelKit.At(host, "Star", c, W / 2f - 132f, 140f, 120f, 120f);
         star.Attach<Image>(i =>
         {
             i.pictureName = "Star";
             i.color = new Rgba(1f, 0.79f, 0.25f, 1f);
         });
-        var amount = PanelKit.Text(host, c, "Amount", W / 2f - 30f, 140f, 220f, 120f, "0", 96f, PanelStyle.text);
+        var amount = PanelKit.Text(host, c, "Amount", W / 2f + 12f, 140f, 220f, 120f, "0", 96f, PanelStyle.text);
         var close = PanelKit.Action(host, c, "Close", P, 340f, W - 2f * P, "TROPHIES_BUTTON", L);
         var panel = o.Attach<TrophiesPanel>(p =>
         {

@@ -13,6 +13,8 @@ public class TermsAndPrivacyPanel : PanelBase
     public SceneObject? panelTP;
     public string noticePrivacy = "";
     public string termsConditions = "";
+    public TabMark? termsTab;
+    public TabMark? privacyTab;
 
     protected override void OnCreate() => Request();
 
@@ -20,7 +22,16 @@ public class TermsAndPrivacyPanel : PanelBase
     {
         ToTop(termsVerticalScrollbar);
         ToTop(privacyVerticalScrollbar);
+        MarkTabs();
         Request();
+    }
+
+    /// <summary>Marks the tab of the page on display; the registration may have switched pages without the tabs.</summary>
+    public void MarkTabs()
+    {
+        bool terms = termsVerticalScrollbar?.placement.parent?.sceneObject.isOn == true;
+        termsTab?.Set(terms);
+        privacyTab?.Set(!terms);
     }
 
     private void Request()
@@ -76,7 +87,13 @@ public class TermsAndPrivacyPanel : PanelBase
         _ => en ?? "",
     };
 
-    /// <summary>Grows the scrolled content to the wrapped text's height (an estimate from the average glyph width).</summary>
+    // The renderer centres a label's lines in its box, so a box much taller than the text leaves a
+    // gap above the first line, and a shorter one hides it: the box is sized to the wrapped text,
+    // counted at the average advance of a wide font so that it errs on the tall side.
+    private const float AVERAGE_ADVANCE = 0.46f;
+    private const float LINE_SPACING = 1.22f;
+
+    /// <summary>Grows the scrolled content to the wrapped text's height.</summary>
     private static void FitContent(Label label)
     {
         var layout = label.sceneObject.Get<RectLayout>();
@@ -85,26 +102,51 @@ public class TermsAndPrivacyPanel : PanelBase
         {
             return;
         }
-        float width = MathF.Max(1f, layout.offsetMax.x - layout.offsetMin.x + (view.sceneObject.Get<RectLayout>()?.GetScreenRect().width ?? 0f));
-        int lines = 0;
-        foreach (string paragraph in label.text.Split('\n'))
-        {
-            lines += Math.Max(1, (int)MathF.Ceiling(paragraph.Length * label.fontSize * 0.52f / width));
-        }
-        float height = lines * label.fontSize * 1.3f + 40f;
+        // The page's own width, not its rectangle on screen: the document usually arrives while the
+        // panel's show animation scales it.
+        var page = view.sceneObject.Get<RectLayout>();
+        float pageWidth = page == null ? 0f : page.anchorMin.x == page.anchorMax.x ? page.sizeDelta.x : page.GetScreenRect().width;
+        float width = MathF.Max(1f, layout.offsetMax.x - layout.offsetMin.x + pageWidth);
+        int perLine = Math.Max(1, (int)(width / (label.fontSize * AVERAGE_ADVANCE)));
+        float height = WrappedLines(label.text, perLine) * label.fontSize * LINE_SPACING + 24f;
         layout.offsetMin = new Vec3(layout.offsetMin.x, -height);
+    }
+
+    /// <summary>Lines of the text wrapped at word breaks, <paramref name="perLine"/> characters wide.</summary>
+    internal static int WrappedLines(string text, int perLine)
+    {
+        int lines = 0;
+        foreach (string paragraph in text.Split('\n'))
+        {
+            int length = 0;
+            lines++;
+            foreach (string word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (length > 0 && length + 1 + word.Length > perLine)
+                {
+                    lines++;
+                    length = 0;
+                }
+                // A word longer than a line breaks inside itself.
+                lines += Math.Max(0, (word.Length - 1) / perLine);
+                length = (length > 0 ? length + 1 : 0) + (word.Length - 1) % perLine + 1;
+            }
+        }
+        return lines;
     }
 
     public void ShowPanelNotice()
     {
         privacyVerticalScrollbar?.placement.parent?.sceneObject.SetOn(true);
         termsVerticalScrollbar?.placement.parent?.sceneObject.SetOn(false);
+        MarkTabs();
     }
 
     public void ShowPanelTerms()
     {
         termsVerticalScrollbar?.placement.parent?.sceneObject.SetOn(true);
         privacyVerticalScrollbar?.placement.parent?.sceneObject.SetOn(false);
+        MarkTabs();
     }
 
     public void ShowNoticePrivacy() => host.browser.OpenUrl(noticePrivacy);
