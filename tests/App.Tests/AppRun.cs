@@ -68,6 +68,20 @@ public static class AppRun
             _process.BeginErrorReadLine();
         }
 
+        public bool hasExited => _process.HasExited;
+
+        /// <summary>What the game printed so far on its error stream.</summary>
+        public string error
+        {
+            get
+            {
+                lock (_error)
+                {
+                    return _error.ToString();
+                }
+            }
+        }
+
         public string output
         {
             get

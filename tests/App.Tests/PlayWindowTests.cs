@@ -103,8 +103,7 @@ public sealed class PlayWindowTests : IDisposable
         float button = _board.buttonSize * 0.35f;
         float charge = test.radius * 0.6f;
 
-        // At rest once the scene's fade-in is over: the play button lit.
-        var rest = d.ShotWhen(s => Count(s, d, play.x, play.y, button, Blue) > Area(d, button) / 3, "the play button lit");
+        var rest = Settled(d);
         // Far from every charge the arrows are faint; direction-only draws them all opaque.
         var far = FarPoint(level);
         d.Key("d");
@@ -172,9 +171,7 @@ public sealed class PlayWindowTests : IDisposable
             return;
         }
         using var _ = game;
-        var play = _board.playButtonPosition;
-        float button = _board.buttonSize * 0.35f;
-        d.ShotWhen(s => Count(s, d, play.x, play.y, button, Blue) > Area(d, button) / 3, "the play button lit");
+        Settled(d);
 
         // One item of each sign on open ground, well apart.
         var positive = lab.sources.First(s => s.sign == LevelFile.Sign.Positive);
@@ -183,6 +180,9 @@ public sealed class PlayWindowTests : IDisposable
         d.Drag(positive.x, positive.y, warmAt.x, warmAt.y);
         d.Drag(negative.x, negative.y, coolAt.x, coolAt.y);
         var off = d.Shot();
+        float charge = LevelFile.DEFAULT_CHARGE_RADIUS * 0.6f;
+        Assert.True(Count(off, d, warmAt.x, warmAt.y, charge, Red) > Area(d, charge) / 4, "the positive item was not placed");
+        Assert.True(Count(off, d, coolAt.x, coolAt.y, charge, Blue) > Area(d, charge) / 4, "the negative item was not placed");
         d.Key("v");
         var on = d.Shot();
         game.Kill();
@@ -194,6 +194,28 @@ public sealed class PlayWindowTests : IDisposable
         _output.WriteLine($"red minus blue beside the positive item: {warmOff} off, {warmOn} on; beside the negative: {coolOff} off, {coolOn} on");
         Assert.True(warmOn > warmOff + 30, $"the positive item's side did not turn warm (red − blue {warmOff} → {warmOn})");
         Assert.True(coolOn < coolOff - 30, $"the negative item's side did not turn cool (red − blue {coolOff} → {coolOn})");
+    }
+
+    // The board once the scene's opening is over: the cover, which holds the pointer back while it
+    // fades, is clear when the play button is lit and no longer brightening between two shots.
+    private PngImage Settled(WindowDriver d)
+    {
+        var play = _board.playButtonPosition;
+        float button = _board.buttonSize * 0.35f;
+        var shot = d.ShotWhen(s => Count(s, d, play.x, play.y, button, Blue) > Area(d, button) / 3, "the play button lit");
+        for (int i = 0; i < 30; i++)
+        {
+            Thread.Sleep(200);
+            var next = d.Shot();
+            Rgb a = Mean(shot, d.Pixel(play.x, play.y), Half(d, button)), b = Mean(next, d.Pixel(play.x, play.y), Half(d, button));
+            if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) <= 3)
+            {
+                return next;
+            }
+            shot = next;
+        }
+        Assert.Fail("the board never settled after its opening");
+        return shot;
     }
 
     // Pixels in the square sampled around a point of this half-side in world units.
