@@ -189,7 +189,11 @@ public sealed class PlayWindowTests : IDisposable
 
         // Beside each item, clear of its picture: how far red is above blue, before and after.
         const float SIDE = 70f;
-        int Warmth(PngImage s, float x) => Mean(s, d.Pixel(x, SIDE), Half(d, 25f)) is var m ? m.r - m.b : 0;
+        int Warmth(PngImage s, float x)
+        {
+            var m = Mean(s, d.Pixel(x, SIDE), Half(d, 25f));
+            return m.r - m.b;
+        }
         int warmOff = Warmth(off, warmAt.x), warmOn = Warmth(on, warmAt.x), coolOff = Warmth(off, coolAt.x), coolOn = Warmth(on, coolAt.x);
         _output.WriteLine($"red minus blue beside the positive item: {warmOff} off, {warmOn} on; beside the negative: {coolOff} off, {coolOn} on");
         Assert.True(warmOn > warmOff + 30, $"the positive item's side did not turn warm (red − blue {warmOff} → {warmOn})");
