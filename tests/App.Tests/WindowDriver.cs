@@ -143,12 +143,14 @@ public sealed class WindowDriver
         }
     }
 
-    // The game's log counts the screenshots; F12 numbers them from 1, so the count is the last number.
+    // The game's log names every screenshot it writes; F12 numbers its own from 1, so their count is the last number.
     private int Written()
     {
         string output = _game.output;
+        string full = Path.GetFullPath(_shotPath);
+        string mine = WRITTEN + full[..^Path.GetExtension(full).Length] + "-";
         int count = 0;
-        for (int at = output.IndexOf(WRITTEN, StringComparison.Ordinal); at >= 0; at = output.IndexOf(WRITTEN, at + 1, StringComparison.Ordinal))
+        for (int at = output.IndexOf(mine, StringComparison.Ordinal); at >= 0; at = output.IndexOf(mine, at + 1, StringComparison.Ordinal))
         {
             count++;
         }
