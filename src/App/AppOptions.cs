@@ -19,6 +19,8 @@ public sealed class AppOptions
     public bool offline;
     public string? serviceUrl;
     public readonly List<ScreenshotRequest> screenshots = new();
+    /// <summary>Where F12 writes its numbered screenshots; none leaves the key unused.</summary>
+    public string? screenshotKey;
     /// <summary>The last --frames value (the frame count of a headless run).</summary>
     public int? frames;
     public double? quitAfterSeconds;

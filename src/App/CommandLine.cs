@@ -46,6 +46,7 @@ public static class CommandLine
             rows = result.GetValue(flags.rows),
             columns = result.GetValue(flags.columns),
             spacing = result.GetValue(flags.spacing),
+            screenshotKey = result.GetValue(flags.screenshotKey),
             frameStats = result.GetValue(flags.frameStats),
             headless = result.GetValue(flags.headless),
             help = result.GetResult(flags.help) != null,
@@ -62,6 +63,11 @@ public static class CommandLine
         if (o.headless && shotPaths.Length > 0)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        if (o.headless && o.screenshotKey != null)
+        {
+            error = "--screenshot-key needs a window; it cannot be used with --headless.";
             return null;
         }
         if (!o.headless && frameCounts.Length > shotPaths.Length)

@@ -34,6 +34,8 @@ internal sealed class Flags
         Arity = ArgumentArity.OneOrMore,
         CustomParser = r => All(r, "--screenshot", (string v, out string path) => (path = v).Length > 0, _ => ""),
     };
+    public readonly Option<string?> screenshotKey = Text("--screenshot-key", "PATH",
+        "F12 writes a PNG of the window to PATH with the press number added (shot.png: shot-1.png, shot-2.png and so on)");
     public readonly Option<int[]> frames = new("--frames")
     {
         HelpName = "N",
@@ -67,9 +69,9 @@ internal sealed class Flags
     {
         scene = Text("--scene", "NAME", scenes.Count > 0 ? "start in a named scene (the scenes are listed below)" : "start in a named scene");
         probeWindow.Hidden = true;
-        withValues = new Option[] { dataDir, scene, level, windowed, serviceUrl, screenshot, frames, quitAfter, fps, rows, columns, spacing };
+        withValues = new Option[] { dataDir, scene, level, windowed, serviceUrl, screenshot, screenshotKey, frames, quitAfter, fps, rows, columns, spacing };
         command = new Command(CommandLine.NAME, "Electric Field — an educational puzzle game about electric fields.");
-        foreach (var option in new Option[] { dataDir, scene, level, windowed, fullscreen, offline, serviceUrl, screenshot, frames, quitAfter, fps, rows, columns, spacing, frameStats, headless, help, probeWindow })
+        foreach (var option in new Option[] { dataDir, scene, level, windowed, fullscreen, offline, serviceUrl, screenshot, screenshotKey, frames, quitAfter, fps, rows, columns, spacing, frameStats, headless, help, probeWindow })
         {
             command.Options.Add(option);
         }

@@ -91,6 +91,11 @@ public static class Program
         }
         var desktop = options.ToDesktop();
         desktop.fps = options.FrameCap(settings);
-        return new DesktopHost(host, desktop).Run(start, () => probe!.GetAwaiter().GetResult());
+        var window = new DesktopHost(host, desktop);
+        if (options.screenshotKey != null)
+        {
+            ScreenshotKey.Install(host, desktop.screenshots, () => window.frame, options.screenshotKey);
+        }
+        return window.Run(start, () => probe!.GetAwaiter().GetResult());
     }
 }

@@ -68,6 +68,20 @@ public static class AppRun
             _process.BeginErrorReadLine();
         }
 
+        public bool hasExited => _process.HasExited;
+
+        /// <summary>What the game printed so far on its error stream.</summary>
+        public string error
+        {
+            get
+            {
+                lock (_error)
+                {
+                    return _error.ToString();
+                }
+            }
+        }
+
         public string output
         {
             get
@@ -95,7 +109,33 @@ public static class AppRun
             return new Result(done ? _process.ExitCode : -1, output, error, !done);
         }
 
-        public void Dispose() => _process.Dispose();
+        /// <summary>Ends the game at once, for a test that has what it came for, and returns what it printed.</summary>
+        public Result Kill()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(true);
+            }
+            return Wait(10_000);
+        }
+
+        /// <summary>A game still running (a test that failed half-way) is ended, so it never lingers on the shared display.</summary>
+        public void Dispose()
+        {
+            try
+            {
+                if (!_process.HasExited)
+                {
+                    _process.Kill(true);
+                    _process.WaitForExit(10_000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // Never started or already gone.
+            }
+            _process.Dispose();
+        }
 
         private static void Append(StringBuilder b, string? line)
         {

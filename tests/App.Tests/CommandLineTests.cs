@@ -9,7 +9,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/d", "--scene=Lab", "--level", "3", "--windowed", "1024x768", "--fullscreen", "--offline",
             "--service-url", "http://127.0.0.1:5080/api", "--screenshot", "a.png", "--frames", "30", "--frames", "90",
-            "--screenshot", "b.png", "--quit-after", "2.5", "--frame-stats",
+            "--screenshot", "b.png", "--quit-after", "2.5", "--frame-stats", "--screenshot-key", "keyed.png",
         }, out string error);
         Assert.True(o != null, error);
         Assert.Equal("/tmp/d", o.dataDir);
@@ -18,6 +18,7 @@ public class CommandLineTests
         Assert.Equal((1024, 768), (o.windowWidth, o.windowHeight));
         Assert.True(o.fullscreen && o.offline && o.frameStats && !o.headless && !o.help);
         Assert.Equal(2.5, o.quitAfterSeconds);
+        Assert.Equal("keyed.png", o.screenshotKey);
         // Screenshots and frame counts pair up in order, whichever comes first.
         Assert.Equal(new[] { (30, "a.png"), (90, "b.png") }, o.screenshots.Select(s => (s.frame, s.path)));
     }
@@ -61,6 +62,8 @@ public class CommandLineTests
     [InlineData("--quit-after needs a number of seconds above 0", "--quit-after", "0")]
     [InlineData("--quit-after needs a number of seconds above 0", "--quit-after", "-3")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-key needs a window", "--headless", "--screenshot-key", "a.png")]
+    [InlineData("needs a value", "--screenshot-key")]
     [InlineData("Unexpected argument 'yes'", "--fullscreen", "yes")]
     [InlineData("Unexpected argument 'b.png'", "--screenshot", "a.png", "b.png")]
     [InlineData("needs a value", "--level=")]

@@ -134,14 +134,15 @@ public class FieldViewsTests
     }
 
     [Fact]
-    public void Frames_with_every_view_on_allocate_nothing()
+    public void Frames_of_a_full_board_with_every_view_on_allocate_nothing()
     {
         var (world, views) = Board(laboratory: true);
         var random = new Random(3);
-        for (int i = 0; i < 40; i++)
+        // As many charges as a board holds, four of them test charges (each with a path and a force arrow).
+        for (int i = 0; i < ElectricField.MAX_CHARGES; i++)
         {
             var p = new Vec3(random.NextSingle() * 1400f - 700f, random.NextSingle() * 700f - 350f);
-            world.AddCharge(p, (i % 2 == 0 ? 1f : -1f) * 40000f, 20f, oneOverMass: i % 10 == 0 ? 1f : 0f);
+            world.AddCharge(p, (i % 2 == 0 ? 1f : -1f) * 40000f, 20f, oneOverMass: i % 16 == 0 ? 1f : 0f);
         }
         world.host.Step();
         views.SetTrail(true);
@@ -154,7 +155,12 @@ public class FieldViewsTests
         long bytes = ThreadAllocations.During(() => world.host.Step(120));
 
         Assert.Equal(0L, bytes);
+        Assert.True(world.field.isFull);
         Assert.True(views.potentialRecomputes > 100);
         Assert.True(views.trailPieces!.used > 0);
+        for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
+        {
+            Assert.True(views.ForceArrowOf(s)!.width > 0f, $"test charge {s} has no force arrow");
+        }
     }
 }

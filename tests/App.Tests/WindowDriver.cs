@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Desktop;
+
+namespace App.Tests;
+
+/// <summary>
+/// Plays a started game through its window with xdotool: the pointer at board points (world
+/// units of the design canvas, mapped through the letterbox), keys, and screenshots on F12 (the
+/// game runs with --screenshot-key), each awaited in the game's output so no step races a frame
+/// number. Every press is held for a while: the window samples its input once a frame, and a
+/// press released within one frame is never seen.
+/// </summary>
+public sealed class WindowDriver
+{
+    /// <summary>How long a button or key is held, and the pause around it; several frames even on a loaded machine.</summary>
+    public const int HOLD_MS = 250;
+    private const string WRITTEN = "Screenshot written: ";
+
+    private readonly string _xdotool;
+    private readonly string _display;
+    private readonly AppRun.Running _game;
+    private readonly string _shotPath;
+    private readonly Letterbox _box;
+    private string _window = "";
+
+    public WindowDriver(string xdotool, string display, AppRun.Running game, string shotPath, int width, int height)
+    {
+        _xdotool = xdotool;
+        _display = display;
+        _game = game;
+        _shotPath = shotPath;
+        _box = Letterbox.Fit(width, height, GameCanvas.WIDTH, GameCanvas.HEIGHT);
+    }
+
+    /// <summary>The arguments that make F12 write the screenshots this driver waits for.</summary>
+    public static string[] ShotArguments(string shotPath) => new[] { "--screenshot-key", shotPath };
+
+    /// <summary>Waits for the window and puts the pointer over it, which gives it the keyboard under a bare X server.</summary>
+    public void Open()
+    {
+        for (int i = 0; i < 300 && _window.Length == 0 && !_game.hasExited; i++)
+        {
+            Thread.Sleep(100);
+            _window = Tool("search", "--name", "^" + DesktopOptions.TITLE + "$").Trim().Split('\n')[0];
+        }
+        Assert.True(_window.Length > 0, $"the window never appeared{(_game.hasExited ? " (the game ended)" : "")}; the game said:\n{_game.output}\n{_game.error}");
+        MoveTo(0f, 0f);
+    }
+
+    /// <summary>The window pixel of a board point (y up, origin at the canvas centre).</summary>
+    public (int x, int y) Pixel(float worldX, float worldY) =>
+        ((int)MathF.Round(_box.x + (GameCanvas.WIDTH / 2f + worldX) * _box.scale),
+         (int)MathF.Round(_box.y + (GameCanvas.HEIGHT / 2f - worldY) * _box.scale));
+
+    /// <summary>World units per window pixel.</summary>
+    public float scale => _box.scale;
+
+    public void MoveTo(float worldX, float worldY)
+    {
+        var (x, y) = Pixel(worldX, worldY);
+        Tool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Click(float worldX, float worldY)
+    {
+        MoveTo(worldX, worldY);
+        Thread.Sleep(HOLD_MS);
+        Tool("mousedown", "1");
+        Thread.Sleep(HOLD_MS);
+        Tool("mouseup", "1");
+        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>Presses at one board point, moves in steps to another and releases there.</summary>
+    public void Drag(float fromX, float fromY, float toX, float toY)
+    {
+        MoveTo(fromX, fromY);
+        Thread.Sleep(HOLD_MS);
+        Tool("mousedown", "1");
+        Thread.Sleep(HOLD_MS);
+        const int STEPS = 8;
+        for (int i = 1; i <= STEPS; i++)
+        {
+            float u = (float)i / STEPS;
+            MoveTo(fromX + (toX - fromX) * u, fromY + (toY - fromY) * u);
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(HOLD_MS);
+        Tool("mouseup", "1");
+        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>One key by its X name ("d", "F12").</summary>
+    public void Key(string name)
+    {
+        Tool("keydown", name);
+        Thread.Sleep(HOLD_MS);
+        Tool("keyup", name);
+        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>
+    /// Presses F12 and returns the screenshot it wrote. A press the window missed (its first
+    /// frames, a stall) is repeated, so the shot is always one taken after this call began.
+    /// </summary>
+    public PngImage Shot(int timeoutMs = 20_000)
+    {
+        long until = Environment.TickCount64 + timeoutMs;
+        int before = Written();
+        while (Environment.TickCount64 < until)
+        {
+            Key("F12");
+            long retryAt = Math.Min(until, Environment.TickCount64 + 3_000);
+            while (Environment.TickCount64 < retryAt)
+            {
+                int now = Written();
+                if (now > before)
+                {
+                    string path = ScreenshotKey.NumberedPath(_shotPath, now);
+                    return PngImage.Decode(File.ReadAllBytes(path));
+                }
+                Thread.Sleep(50);
+            }
+        }
+        Assert.Fail($"F12 wrote no screenshot within {timeoutMs} ms; the game said:\n{_game.output}");
+        return null!;
+    }
+
+    /// <summary>Screenshots until one meets <paramref name="condition"/>, which is returned.</summary>
+    public PngImage ShotWhen(Func<PngImage, bool> condition, string what, int timeoutMs = 30_000)
+    {
+        long until = Environment.TickCount64 + timeoutMs;
+        while (true)
+        {
+            var shot = Shot();
+            if (condition(shot))
+            {
+                return shot;
+            }
+            Assert.True(Environment.TickCount64 < until, $"no screenshot showed {what} within {timeoutMs} ms");
+            Thread.Sleep(100);
+        }
+    }
+
+    // The game's log names every screenshot it writes; F12 numbers its own from 1, so their count is the last number.
+    private int Written()
+    {
+        string output = _game.output;
+        string full = Path.GetFullPath(_shotPath);
+        string mine = WRITTEN + full[..^Path.GetExtension(full).Length] + "-";
+        int count = 0;
+        for (int at = output.IndexOf(mine, StringComparison.Ordinal); at >= 0; at = output.IndexOf(mine, at + 1, StringComparison.Ordinal))
+        {
+            count++;
+        }
+        return count;
+    }
+
+    private string Tool(params string[] args)
+    {
+        var psi = new ProcessStartInfo(_xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = _display;
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = error.Result;
+        return text;
+    }
+}
