@@ -138,11 +138,11 @@ public class FieldViewsTests
     {
         var (world, views) = Board(laboratory: true);
         var random = new Random(3);
-        // As many charges as a board holds, four of them test charges (each with a path and a force arrow).
+        // As many charges as a board holds, as many of them test charges as the views follow (each with a path and a force arrow).
         for (int i = 0; i < ElectricField.MAX_CHARGES; i++)
         {
             var p = new Vec3(random.NextSingle() * 1400f - 700f, random.NextSingle() * 700f - 350f);
-            world.AddCharge(p, (i % 2 == 0 ? 1f : -1f) * 40000f, 20f, oneOverMass: i % 16 == 0 ? 1f : 0f);
+            world.AddCharge(p, (i % 2 == 0 ? 1f : -1f) * 40000f, 20f, oneOverMass: i % (ElectricField.MAX_CHARGES / FieldViews.MAX_TEST_CHARGES) == 0 ? 1f : 0f);
         }
         world.host.Step();
         views.SetTrail(true);
