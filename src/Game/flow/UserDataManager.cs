@@ -7,7 +7,8 @@ namespace KivAppExamples;
 
 /// <summary>
 /// An example progress keeper of the service framework: once the service manager is ready it loads
-/// the player's progress, and it can save it back. The game itself keeps its progress elsewhere.
+/// the player's progress (once per run), then shows the player's trophies, and it can save the
+/// progress back. The game itself keeps its progress elsewhere.
 /// </summary>
 public sealed partial class UserDataManager : Component
 {
@@ -15,7 +16,12 @@ public sealed partial class UserDataManager : Component
     /// <summary>The progress was loaded once in this run.</summary>
     public static bool initialized;
 
-    protected override void OnFirstFrame() => StartSequence(DoStart());
+    private Sequence? _start;
+
+    /// <summary>Its start has not ended: it waits for the service manager, or for the trophies panel to close.</summary>
+    public bool isStarting => _start is { isDone: false };
+
+    protected override void OnFirstFrame() => _start = StartSequence(DoStart());
 
     public IEnumerator DoStart()
     {
@@ -27,6 +33,12 @@ public sealed partial class UserDataManager : Component
             }
             Load();
             initialized = true;
+        }
+        // Every keeper shows the trophies, also one that finds the progress already loaded.
+        KivApp.ShowTrophies();
+        while (KivApp.isShowingTrophies)
+        {
+            yield return null;
         }
     }
 

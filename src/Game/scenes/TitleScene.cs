@@ -12,6 +12,14 @@ public static class TitleScene
     public const float ARROW_SPACING = 60f;
     public static readonly Vec3 positivePosition = new(-640f, -130f);
     public static readonly Vec3 negativePosition = new(640f, -130f);
+    /// <summary>Opacity of the strongest arrow of the picture.</summary>
+    public const float ARROW_ALPHA = 0.16f;
+    /// <summary>Share of their opacity the arrows keep behind the name and the language buttons, so the buttons read first.</summary>
+    public const float CALM_ARROW_SHARE = 0.3f;
+    /// <summary>Distance past the calm area over which the arrows regain their full opacity, world units.</summary>
+    public const float CALM_FEATHER = 200f;
+    /// <summary>Left, bottom, right and top of the area behind the name, the prompt and the language buttons, world units.</summary>
+    public static readonly (float left, float bottom, float right, float top) calmArea = (-420f, -290f, 420f, 400f);
 
     public static void Register(Host host) => host.scenes.Register(NAME, Build);
 
@@ -108,7 +116,7 @@ public static class TitleScene
                 var arrow = host.CreateObject("Arrow", parent);
                 arrow.placement.localPosition = p;
                 arrow.placement.localRotation = Rotation.AboutZ(MathF.Atan2(e.y, e.x) * 180f / MathF.PI);
-                float alpha = MathF.Min(strength, 1f) * 0.16f;
+                float alpha = MathF.Min(strength, 1f) * ARROW_ALPHA * ArrowShare(p);
                 arrow.Attach<Sprite>(s =>
                 {
                     s.pictureName = BoardBuilder.ARROW_PICTURE;
@@ -124,6 +132,15 @@ public static class TitleScene
         Label(host, parent, "Name", new Vec3(0f, 320f), texts.Get(TextKeys.TITLE_NAME), 120f, 10);
         Label(host, parent, "Subtitle", new Vec3(0f, 215f), texts.Get(TextKeys.TITLE_SUBTITLE), 40f, 10);
         Label(host, parent, "Choose", new Vec3(0f, 45f), texts.Get(TextKeys.TITLE_CHOOSE_LANGUAGE), 34f, 10);
+    }
+
+    /// <summary>The share of its opacity an arrow at <paramref name="p"/> keeps: <see cref="CALM_ARROW_SHARE"/> inside the calm area, easing to 1 over <see cref="CALM_FEATHER"/> outside it.</summary>
+    public static float ArrowShare(Vec3 p)
+    {
+        float dx = MathF.Max(0f, MathF.Max(calmArea.left - p.x, p.x - calmArea.right));
+        float dy = MathF.Max(0f, MathF.Max(calmArea.bottom - p.y, p.y - calmArea.top));
+        float u = FloatMath.Smoothstep(MathF.Sqrt(dx * dx + dy * dy) / CALM_FEATHER);
+        return CALM_ARROW_SHARE + (1f - CALM_ARROW_SHARE) * u;
     }
 
     private static Vec3 Field(Vec3 at, Vec3 charge, float sign)

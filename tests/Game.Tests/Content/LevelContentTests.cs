@@ -93,24 +93,13 @@ public class LevelContentTests
         }
     }
 
-    // Each item of the solution is taken from its source and dropped by the pointer, as a player
-    // would, so the test also proves every place of the solution is free to drop on.
+    // The items are dropped by the pointer, so the test also proves every place of the solution is free to drop on.
     [Theory]
     [MemberData(nameof(Puzzles))]
     public void The_solution_fills_every_sensor_within_the_budget(string name)
     {
         var level = Level(name);
-        var world = new LabWorld(level);
-        var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
-        foreach (var place in level.solution)
-        {
-            var source = sources.First(s => IsPositive(s) == (place.sign == LevelFile.Sign.Positive) && (s.countLabel == null || s.remainingItems > 0));
-            var target = world.levelRoot.TransformPoint(new Vec3(place.x, place.y));
-            var item = world.DragFromSource(source, target);
-            Assert.Equal(Item.State.Waiting, item.state);
-            Assert.Equal((target.x, target.y), (item.placement.position.x, item.placement.position.y));
-        }
-        world.host.Step();
+        var world = Place(level, level.solution);
 
         world.Play();
         int frames = world.host.RunUntil(() => world.lab.activeSensors == world.lab.sensors, (int)(SOLVE_BUDGET / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
@@ -118,6 +107,61 @@ public class LevelContentTests
         Assert.Equal(level.sensors.Count, world.lab.sensors);
         Assert.Equal(ElectricField.State.Finished, world.field.GetState());
         Assert.True(frames * FrameClock.FIXED_STEP <= SOLVE_BUDGET);
+    }
+
+    // The par scores a solve, so a level without one, or whose own solution needs more, would
+    // hand out stars no player can earn.
+    [Fact]
+    public void Every_shipped_level_names_a_par_its_solution_keeps_to()
+    {
+        var library = Library();
+
+        for (int i = 0; i < library.levels.Count; i++)
+        {
+            var level = library.levels[i];
+            string name = Path.GetFileName(library.paths[i]);
+            Assert.True(level.par is int, $"{name} names no par");
+            Assert.InRange(level.solution.Count, 1, level.par!.Value);
+            Assert.Equal(level.par, level.parItems);
+        }
+    }
+
+    /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items joined by ";".</summary>
+    public static TheoryData<string, string> NaivePlacements() => new()
+    {
+        { "level11.json", "-,-500,-150" },   // a pull straight through the shelf
+        { "level12.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
+        { "level13.json", "+,-100,-330" },   // a push under one test charge only
+        { "level14.json", "-,400,150" },     // a pull from the positive sensor
+        { "level15.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
+        { "level16.json", "-,400,-300" },    // a pull from the sensor, through both walls
+        { "level17.json", "+,-680,-150;-,-680,-350" }, // pushes on the lanes' axes: the charges hug the divider
+        { "level18.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
+        { "level19.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
+        { "level20.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
+    };
+
+    [Theory]
+    [MemberData(nameof(NaivePlacements))]
+    public void The_obvious_first_try_does_not_solve_the_level(string name, string placements)
+    {
+        var items = placements.Split(';').Select(p =>
+        {
+            var f = p.Split(',');
+            return new LevelFile.ItemPlacement
+            {
+                sign = f[0] == "+" ? LevelFile.Sign.Positive : LevelFile.Sign.Negative,
+                x = float.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture),
+                y = float.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture),
+            };
+        }).ToList();
+        var world = Place(Level(name), items);
+
+        world.Play();
+        world.host.Step((int)(SOLVE_BUDGET / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
+
+        Assert.True(world.lab.activeSensors < world.lab.sensors);
+        Assert.Equal(ElectricField.State.Play, world.field.GetState());
     }
 
     [Theory]
@@ -131,6 +175,23 @@ public class LevelContentTests
 
         Assert.True(world.lab.activeSensors < world.lab.sensors);
         Assert.Equal(ElectricField.State.Play, world.field.GetState());
+    }
+
+    // Each item is taken from its source and dropped by the pointer, as a player would.
+    private static LabWorld Place(LevelFile level, IEnumerable<LevelFile.ItemPlacement> items)
+    {
+        var world = new LabWorld(level);
+        var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
+        foreach (var place in items)
+        {
+            var source = sources.First(s => IsPositive(s) == (place.sign == LevelFile.Sign.Positive) && (s.countLabel == null || s.remainingItems > 0));
+            var target = world.levelRoot.TransformPoint(new Vec3(place.x, place.y));
+            var item = world.DragFromSource(source, target);
+            Assert.Equal(Item.State.Waiting, item.state);
+            Assert.Equal((target.x, target.y), (item.placement.position.x, item.placement.position.y));
+        }
+        world.host.Step();
+        return world;
     }
 
     private static bool IsPositive(ItemSpawn source) => source.itemTemplate!.name == "ItemPositive";
