@@ -89,7 +89,8 @@ public sealed class DesktopHost
         }
 
         var audio = RaylibAudioBackend.Open(log);
-        var atlas = PictureAtlas.Build(log);
+        var files = _host.files;
+        var atlas = PictureAtlas.Build(log, null, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
         var text = TextRenderer.Load(log, fontPath);
         var renderer = new DesktopRenderer(atlas, text);
         _host.renderer = renderer;
