@@ -24,7 +24,6 @@ public sealed partial class DesktopRenderer
         """;
 
     private Shader _flatShader;
-    private bool _flatShaderTried;
 
     private static bool IsWhite(string? pictureName) => string.Equals(pictureName, PictureArt.WHITE, StringComparison.Ordinal);
 
@@ -56,7 +55,7 @@ public sealed partial class DesktopRenderer
             Raylib.BeginScissorMode(_scissor.x, _scissor.y, _scissor.width, _scissor.height);
             return true;
         }
-        if (!FlatShaderReady())
+        if (_flatShader.Id == 0)
         {
             return false;
         }
@@ -86,18 +85,14 @@ public sealed partial class DesktopRenderer
         return PixelRect.TryCovered(x0, y0, x1, y1, out covered);
     }
 
-    private bool FlatShaderReady()
+    // Loaded with the renderer, so no frame pays for it; without it large translucent fills stay pictures.
+    private void LoadFlatShader()
     {
-        if (!_flatShaderTried)
+        _flatShader = Raylib.LoadShaderFromMemory(null!, FLAT_FRAGMENT_SHADER);
+        if (!Raylib.IsShaderValid(_flatShader) || _flatShader.Id == Rlgl.GetShaderIdDefault())
         {
-            _flatShaderTried = true;
-            _flatShader = Raylib.LoadShaderFromMemory(null!, FLAT_FRAGMENT_SHADER);
-            if (!Raylib.IsShaderValid(_flatShader) || _flatShader.Id == Rlgl.GetShaderIdDefault())
-            {
-                _flatShader = default;
-            }
+            _flatShader = default;
         }
-        return _flatShader.Id != 0;
     }
 
     private void ReleaseFlatShader()

@@ -31,6 +31,7 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
         _text = text;
         // Flat shapes sample the atlas's white square, so they batch with the pictures.
         Raylib.SetShapesTexture(atlas.texture, atlas.whiteInterior);
+        LoadFlatShader();
     }
 
     /// <summary>Where the canvas lies in the window; the window sets it before each frame.</summary>
