@@ -33,6 +33,8 @@ public sealed class DesktopHost
     private double _pacedRate;
     private bool _pacedCapping;
     private bool _frozen;
+    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+    private double _firstFrameSeconds = double.NaN;
 
     public DesktopHost(Host host, DesktopOptions options)
     {
@@ -87,7 +89,8 @@ public sealed class DesktopHost
         }
 
         var audio = RaylibAudioBackend.Open(log);
-        var atlas = PictureAtlas.Build(log);
+        var files = _host.files;
+        var atlas = PictureAtlas.Build(log, null, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
         var text = TextRenderer.Load(log, fontPath);
         var renderer = new DesktopRenderer(atlas, text);
         _host.renderer = renderer;
@@ -120,6 +123,8 @@ public sealed class DesktopHost
         {
             Console.WriteLine(FormattableString.Invariant(
                 $"Drawing allocated {renderer.allocatedBytes} bytes over {Math.Max(0, renderer.drawnFrames - DesktopRenderer.WARM_UP_FRAMES)} frames after the first {DesktopRenderer.WARM_UP_FRAMES}."));
+            Console.WriteLine(FormattableString.Invariant(
+                $"First frame on screen {_firstFrameSeconds:0.000} s after the process started."));
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {_stats.count} frames: mean {_stats.mean:0.00} ms, 95th percentile {_stats.Percentile(95):0.00} ms."));
             // Where the time goes: the frame itself (update and drawing) and showing it (the swap, which waits for vsync).
@@ -193,7 +198,7 @@ public sealed class DesktopHost
             double workStart = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
             // The canvas clears its own area; the bars need a clear only when there are bars.
-            if (box.x > 0f || box.y > 0f || box.width < Raylib.GetScreenWidth() || box.height < Raylib.GetScreenHeight())
+            if (box.LeavesBars(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
             {
                 Raylib.ClearBackground(Color.Black);
             }
@@ -211,6 +216,10 @@ public sealed class DesktopHost
             }
             double presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;
+            }
             if (frame > 1)
             {
                 _work.Add((float)((presentStart - workStart) * 1000.0));

@@ -7,6 +7,8 @@ public sealed partial class DesktopRenderer
 {
     private readonly Rectangle[] _clipStack = new Rectangle[16];
     private int _clipDepth;
+    // The window pixels the innermost clip lets through.
+    private PixelRect _scissor;
 
     private void PushClip(Rectangle r)
     {
@@ -56,12 +58,8 @@ public sealed partial class DesktopRenderer
     private void Scissor(Rectangle r)
     {
         var box = letterbox;
-        float x0 = box.x + r.X * box.scale;
-        float y0 = box.y + r.Y * box.scale;
-        float x1 = box.x + (r.X + r.Width) * box.scale;
-        float y1 = box.y + (r.Y + r.Height) * box.scale;
-        int x = (int)MathF.Floor(x0);
-        int y = (int)MathF.Floor(y0);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(x1) - x), Math.Max(0, (int)MathF.Ceiling(y1) - y));
+        _scissor = PixelRect.Enclosing(box.x + r.X * box.scale, box.y + r.Y * box.scale,
+            box.x + (r.X + r.Width) * box.scale, box.y + (r.Y + r.Height) * box.scale);
+        Raylib.BeginScissorMode(_scissor.x, _scissor.y, _scissor.width, _scissor.height);
     }
 }

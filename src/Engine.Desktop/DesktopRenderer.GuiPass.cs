@@ -24,7 +24,7 @@ public sealed partial class DesktopRenderer
                 ControlState.Hovered => style.hoverBackground,
                 _ => style.background,
             };
-            if (fill.a > 0f)
+            if (fill.a >= MIN_VISIBLE_ALPHA)
             {
                 FillRound(r, MathF.Min(8f, r.Height / 2f), fill, 1f);
             }

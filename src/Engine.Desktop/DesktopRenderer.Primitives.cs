@@ -63,7 +63,7 @@ public sealed partial class DesktopRenderer
 
     private static void FillRect(Rectangle r, Rgba color, float alpha)
     {
-        if (r.Width <= 0f || r.Height <= 0f)
+        if (r.Width <= 0f || r.Height <= 0f || color.a * alpha < MIN_VISIBLE_ALPHA)
         {
             return;
         }
@@ -72,7 +72,7 @@ public sealed partial class DesktopRenderer
 
     private static void FillRound(Rectangle r, float radius, Rgba color, float alpha)
     {
-        if (r.Width <= 0f || r.Height <= 0f || color.a * alpha <= 0f)
+        if (r.Width <= 0f || r.Height <= 0f || color.a * alpha < MIN_VISIBLE_ALPHA)
         {
             return;
         }
@@ -82,6 +82,10 @@ public sealed partial class DesktopRenderer
 
     private static void ThickLine(float x0, float y0, float x1, float y1, float thick, Rgba color, float alpha)
     {
+        if (color.a * alpha < MIN_VISIBLE_ALPHA)
+        {
+            return;
+        }
         var c = TextRenderer.Premultiplied(color.WithAlpha(color.a * alpha));
         Raylib.DrawLineEx(new Vector2(x0, y0), new Vector2(x1, y1), thick, c);
         Raylib.DrawCircleV(new Vector2(x1, y1), thick / 2f, c);

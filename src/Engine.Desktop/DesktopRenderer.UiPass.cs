@@ -47,7 +47,8 @@ public sealed partial class DesktopRenderer
                     break;
             }
         }
-        if (alpha <= 0f)
+        // Every colour below is multiplied by it: under the visible opacity the whole subtree shows nothing.
+        if (alpha < MIN_VISIBLE_ALPHA)
         {
             return;
         }
@@ -114,7 +115,7 @@ public sealed partial class DesktopRenderer
             color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
         }
         color.a *= alpha;
-        if (color.a <= 0f || box.Width <= 0f || box.Height <= 0f)
+        if (color.a < MIN_VISIBLE_ALPHA || box.Width <= 0f || box.Height <= 0f)
         {
             return;
         }
@@ -131,8 +132,15 @@ public sealed partial class DesktopRenderer
                 new Vector2(px * dest.Width, py * dest.Height), rotation, tint);
             return;
         }
-        var pic = string.IsNullOrEmpty(img.pictureName) ? _atlas.white : _atlas.Get(img.pictureName);
+        bool flat = string.IsNullOrEmpty(img.pictureName) || IsWhite(img.pictureName);
+        var pic = flat ? _atlas.white : _atlas.Get(img.pictureName);
         var d = img.preserveAspect ? FitAspect(box, pic.source.Width, pic.source.Height) : box;
+        // A plain image (a backdrop, a dimmer): the corner as the picture's quad would place it.
+        if (flat && rotation == 0f && TryFillLarge(new Rectangle(d.X + px * d.Width - px * d.Width, d.Y + py * d.Height - py * d.Height,
+            d.Width, d.Height), tint))
+        {
+            return;
+        }
         DrawPicture(pic, new Vector2(d.X + px * d.Width, d.Y + py * d.Height), d.Width, d.Height, px * d.Width, py * d.Height,
             rotation, false, false, LossyScaleOf(img), tint);
     }
@@ -174,7 +182,7 @@ public sealed partial class DesktopRenderer
     {
         var color = label.color;
         color.a *= alpha;
-        if (color.a <= 0f || string.IsNullOrEmpty(label.text))
+        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(label.text))
         {
             return;
         }

@@ -11,7 +11,7 @@ public sealed partial class DesktopRenderer
 {
     private const int KIND_SPRITE = 0;
     private const int KIND_LABEL = 1;
-    /// <summary>Below this opacity a sprite's premultiplied colour rounds to all zeros and blends to nothing.</summary>
+    /// <summary>Below this opacity a premultiplied colour rounds to all zeros and blends to nothing: such sprites, texts and fills are not drawn.</summary>
     public const float MIN_VISIBLE_ALPHA = 0.5f / 255f;
 
     private static readonly Comparison<WorldItem> _byDepth = CompareItems;
@@ -47,7 +47,16 @@ public sealed partial class DesktopRenderer
         }
         var items = _items.AsSpan(0, _itemCount);
         items.Sort(_byDepth);
-        for (int i = 0; i < items.Length; i++)
+        // An opaque fill over the whole canvas (the title's backdrop, a fader at full strength)
+        // hides the background and everything under it: those pixels are not shaded twice.
+        int first = LastCoveringItem(items);
+        if (first < 0)
+        {
+            // A clear inside the canvas's scissor: far cheaper than filling it with a quad.
+            Raylib.ClearBackground(Opaque(cam.background));
+            first = 0;
+        }
+        for (int i = first; i < items.Length; i++)
         {
             if (items[i].kind == KIND_SPRITE)
             {
@@ -122,11 +131,38 @@ public sealed partial class DesktopRenderer
 
     private void DrawWorldSprite(Sprite sprite)
     {
-        var color = sprite.color;
-        // A sprite without a picture shows nothing.
-        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(sprite.pictureName))
+        if (!TryPlace(sprite, out var at) || (at.flat && TryFillLarge(at.rect, at.tint)))
         {
             return;
+        }
+        DrawPicture(_atlas.Get(sprite.pictureName), at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation,
+            at.flipX, at.flipY, at.borderScale, at.tint);
+    }
+
+    /// <summary>Where and how a board sprite draws, in canvas pixels.</summary>
+    private struct SpritePlacement
+    {
+        public Vector2 pivot;
+        public Vector2 origin;
+        // At the pivot, before the origin is taken off; its top-left corner when unrotated is pivot - origin.
+        public Rectangle rect;
+        public float rotation;
+        public bool flipX;
+        public bool flipY;
+        public float borderScale;
+        public Color tint;
+        // A tinted white picture without rotation: a flat rectangle.
+        public bool flat;
+    }
+
+    // False for a sprite that shows nothing: too faint, no picture, no size.
+    private bool TryPlace(Sprite sprite, out SpritePlacement at)
+    {
+        at = default;
+        var color = sprite.color;
+        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(sprite.pictureName))
+        {
+            return false;
         }
         var p = sprite.placement;
         var scale = p.worldScale;
@@ -134,7 +170,7 @@ public sealed partial class DesktopRenderer
         float h = sprite.height * MathF.Abs(scale.y) * _pixelsPerUnit;
         if (w <= 0f || h <= 0f)
         {
-            return;
+            return false;
         }
         var control = ControlOn(sprite.sceneObject);
         if (control != null)
@@ -153,16 +189,36 @@ public sealed partial class DesktopRenderer
         {
             fy = 1f - fy;
         }
-        var at = WorldToCanvas(p.position);
-        float rotation = -Rotation.ZDegrees(p.rotation);
-        var pic = _atlas.Get(sprite.pictureName);
-        DrawPicture(pic, at, w, h, fx * w, (1f - fy) * h, rotation, sprite.flipX ^ mirrorX, sprite.flipY ^ mirrorY,
-            (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit, TextRenderer.Premultiplied(color));
+        at.pivot = WorldToCanvas(p.position);
+        at.origin = new Vector2(fx * w, (1f - fy) * h);
+        at.rect = new Rectangle(at.pivot.X - at.origin.X, at.pivot.Y - at.origin.Y, w, h);
+        at.rotation = -Rotation.ZDegrees(p.rotation);
+        at.flipX = sprite.flipX ^ mirrorX;
+        at.flipY = sprite.flipY ^ mirrorY;
+        at.borderScale = (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit;
+        at.tint = TextRenderer.Premultiplied(color);
+        at.flat = at.rotation == 0f && IsWhite(sprite.pictureName);
+        return true;
+    }
+
+    // The last board item that paints the whole clip opaquely: nothing before it can show.
+    private int LastCoveringItem(ReadOnlySpan<WorldItem> items)
+    {
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            // The name first: most items are pictures, and only a flat fill can cover.
+            if (items[i].kind == KIND_SPRITE && items[i].component is Sprite s && IsWhite(s.pictureName)
+                && TryPlace(s, out var at) && at.flat && CoversClip(at.rect, at.tint))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void DrawWorldLabel(Label label)
     {
-        if (label.color.a <= 0f || string.IsNullOrEmpty(label.text))
+        if (label.color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(label.text))
         {
             return;
         }

@@ -31,6 +31,7 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
         _text = text;
         // Flat shapes sample the atlas's white square, so they batch with the pictures.
         Raylib.SetShapesTexture(atlas.texture, atlas.whiteInterior);
+        LoadFlatShader();
     }
 
     /// <summary>Where the canvas lies in the window; the window sets it before each frame.</summary>
@@ -48,7 +49,6 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
         _host = host;
         _canvasWidth = host.options.canvasWidth;
         _canvasHeight = host.options.canvasHeight;
-        var cam = host.camera;
         var box = letterbox;
         if (box.scale <= 0f)
         {
@@ -58,8 +58,6 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
         try
         {
             PushClip(new Rectangle(0f, 0f, _canvasWidth, _canvasHeight));
-            // A clear inside the canvas's scissor: far cheaper than filling it with a quad.
-            Raylib.ClearBackground(Opaque(cam.background));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             DrawWorld();
             var canvases = host.ui.canvases;
@@ -100,7 +98,11 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
 
     private TextLayout Layout(object owner, int slot) => _layouts.GetValue(owner, _newLayouts).Get(slot);
 
-    public void Dispose() => ReleaseWorldItems();
+    public void Dispose()
+    {
+        ReleaseWorldItems();
+        ReleaseFlatShader();
+    }
 
     /// <summary>Text layouts of one owner: a label's text, or a field's text and placeholder, or a list's items.</summary>
     private sealed class LayoutSet

@@ -21,6 +21,13 @@ public readonly record struct Letterbox(float x, float y, float width, float hei
         return new Letterbox((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h, scale);
     }
 
+    /// <summary>
+    /// True when some window pixel lies outside the canvas, so the bars need clearing; a canvas that
+    /// covers the window clears its own area and the window needs no clear of its own.
+    /// </summary>
+    public bool LeavesBars(int windowWidth, int windowHeight) =>
+        x > 0f || y > 0f || width < windowWidth || height < windowHeight;
+
     /// <summary>The canvas point under a window pixel; outside the canvas it lies beyond its edges.</summary>
     public Vec3 WindowToCanvas(float windowX, float windowY, int canvasHeight)
     {

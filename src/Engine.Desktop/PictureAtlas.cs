@@ -95,13 +95,26 @@ public sealed class PictureAtlas : IDisposable
     }
 
     /// <summary>Draws the atlas; needs an open window. Drawing failures of one picture are logged and leave it blank.</summary>
-    public static unsafe PictureAtlas Build(Log log, IReadOnlyList<PictureDefinition>? definitions = null)
+    /// <remarks>
+    /// With <paramref name="cacheFile"/> (the game's own pictures only), the pixels of an earlier
+    /// run of this build are taken from it when they fit, and written to it when drawn.
+    /// </remarks>
+    public static unsafe PictureAtlas Build(Log log, IReadOnlyList<PictureDefinition>? definitions = null, string? cacheFile = null)
     {
         var defs = definitions ?? PictureArt.all;
         var atlas = new PictureAtlas(log);
         var positions = new (int x, int y)[defs.Count];
         int atlasHeight = Pack(defs, ATLAS_WIDTH, PADDING, positions);
         int ss = SUPERSAMPLE;
+        int pixelBytes = ATLAS_WIDTH * atlasHeight * 4;
+        string? cacheKey = cacheFile != null && definitions == null ? AtlasCache.Key(ATLAS_WIDTH, atlasHeight, defs.Count) : null;
+        byte[]? cached = cacheKey != null ? AtlasCache.TryRead(cacheFile!, cacheKey, pixelBytes) : null;
+        if (cached != null)
+        {
+            var image = Raylib.GenImageColor(ATLAS_WIDTH, atlasHeight, Color.Blank);
+            cached.CopyTo(new Span<byte>(image.Data, pixelBytes));
+            return atlas.Finish(image, defs, positions);
+        }
 
         var target = Raylib.LoadRenderTexture(ATLAS_WIDTH * ss, atlasHeight * ss);
         if (!Raylib.IsRenderTextureValid(target))
@@ -152,26 +165,36 @@ public sealed class PictureAtlas : IDisposable
         // Rows of a render texture come bottom first; the box filter flips them upright.
         Downsample((byte*)big.Data, big.Width, big.Height, (byte*)small.Data, ATLAS_WIDTH, atlasHeight, ss, flipRows: true);
         Raylib.UnloadImage(big);
-        atlas._texture = Raylib.LoadTextureFromImage(small);
+        if (cacheKey != null && !AtlasCache.Write(cacheFile!, cacheKey, new ReadOnlySpan<byte>(small.Data, pixelBytes)))
+        {
+            log.Info("The picture atlas cannot be kept for the next start; it is drawn again then.");
+        }
+        return atlas.Finish(small, defs, positions);
+    }
+
+    // Uploads the atlas's pixels (and frees the image) with their mipmaps and names the pictures in it.
+    private PictureAtlas Finish(Raylib_cs.Image small, IReadOnlyList<PictureDefinition> defs, (int x, int y)[] positions)
+    {
+        _texture = Raylib.LoadTextureFromImage(small);
         Raylib.UnloadImage(small);
-        Raylib.GenTextureMipmaps(ref atlas._texture);
-        Raylib.SetTextureFilter(atlas._texture, TextureFilter.Bilinear);
-        UseNearestMipmap(atlas._texture);
-        Raylib.SetTextureWrap(atlas._texture, TextureWrap.Clamp);
+        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        UseNearestMipmap(_texture);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
 
         for (int i = 0; i < defs.Count; i++)
         {
             var d = defs[i];
-            atlas._pictures[d.name] = new PictureInfo(new Rectangle(positions[i].x, positions[i].y, d.width, d.height), d.slice, d.sliceScale);
+            _pictures[d.name] = new PictureInfo(new Rectangle(positions[i].x, positions[i].y, d.width, d.height), d.slice, d.sliceScale);
         }
-        atlas.missing = atlas._pictures[PictureArt.MISSING];
-        atlas._pictures.Remove(PictureArt.MISSING);
+        missing = _pictures[PictureArt.MISSING];
+        _pictures.Remove(PictureArt.MISSING);
         // Plain fills sample only the inside of the white square, so their edges stay sharp at any size.
-        var w = atlas._pictures[PictureArt.WHITE].source;
-        atlas.whiteInterior = new Rectangle(w.X + 4f, w.Y + 4f, w.Width - 8f, w.Height - 8f);
-        atlas.white = new PictureInfo(atlas.whiteInterior, 0f, 0.5f);
-        atlas._pictures[PictureArt.WHITE] = atlas.white;
-        return atlas;
+        var w = _pictures[PictureArt.WHITE].source;
+        whiteInterior = new Rectangle(w.X + 4f, w.Y + 4f, w.Width - 8f, w.Height - 8f);
+        white = new PictureInfo(whiteInterior, 0f, 0.5f);
+        _pictures[PictureArt.WHITE] = white;
+        return this;
     }
 
     // Bilinear within the nearest mipmap level: smooth when pictures shrink, and much cheaper than
@@ -189,35 +212,40 @@ public sealed class PictureAtlas : IDisposable
     /// <summary>Averages each <paramref name="factor"/>² block of RGBA pixels into one.</summary>
     public static unsafe void Downsample(byte* src, int srcWidth, int srcHeight, byte* dst, int dstWidth, int dstHeight, int factor, bool flipRows)
     {
+        // Rows are independent: spread them over the cores (the first frame waits for this).
+        nint from = (nint)src;
+        nint to = (nint)dst;
+        Parallel.For(0, dstHeight, y => DownsampleRow((byte*)from, srcWidth, srcHeight, (byte*)to, dstWidth, factor, flipRows, y));
+    }
+
+    private static unsafe void DownsampleRow(byte* src, int srcWidth, int srcHeight, byte* dst, int dstWidth, int factor, bool flipRows, int y)
+    {
         int n = factor * factor;
-        for (int y = 0; y < dstHeight; y++)
+        for (int x = 0; x < dstWidth; x++)
         {
-            for (int x = 0; x < dstWidth; x++)
+            int r = 0, g = 0, b = 0, a = 0;
+            for (int j = 0; j < factor; j++)
             {
-                int r = 0, g = 0, b = 0, a = 0;
-                for (int j = 0; j < factor; j++)
+                int sy = y * factor + j;
+                if (flipRows)
                 {
-                    int sy = y * factor + j;
-                    if (flipRows)
-                    {
-                        sy = srcHeight - 1 - sy;
-                    }
-                    byte* row = src + (long)sy * srcWidth * 4;
-                    for (int i = 0; i < factor; i++)
-                    {
-                        byte* p = row + (x * factor + i) * 4;
-                        r += p[0];
-                        g += p[1];
-                        b += p[2];
-                        a += p[3];
-                    }
+                    sy = srcHeight - 1 - sy;
                 }
-                byte* q = dst + ((long)y * dstWidth + x) * 4;
-                q[0] = (byte)((r + n / 2) / n);
-                q[1] = (byte)((g + n / 2) / n);
-                q[2] = (byte)((b + n / 2) / n);
-                q[3] = (byte)((a + n / 2) / n);
+                byte* row = src + (long)sy * srcWidth * 4;
+                for (int i = 0; i < factor; i++)
+                {
+                    byte* p = row + (x * factor + i) * 4;
+                    r += p[0];
+                    g += p[1];
+                    b += p[2];
+                    a += p[3];
+                }
             }
+            byte* q = dst + ((long)y * dstWidth + x) * 4;
+            q[0] = (byte)((r + n / 2) / n);
+            q[1] = (byte)((g + n / 2) / n);
+            q[2] = (byte)((b + n / 2) / n);
+            q[3] = (byte)((a + n / 2) / n);
         }
     }
 

@@ -163,7 +163,7 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
     /// </summary>
     public void Draw(TextLayout layout, Vector2 pivot, Vector2 topLeft, float boxWidth, TextAlignment alignment, float scale, float rotation, Rgba color)
     {
-        if (layout.glyphCount == 0 || color.a <= 0f)
+        if (layout.glyphCount == 0 || color.a < DesktopRenderer.MIN_VISIBLE_ALPHA)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -139,10 +140,10 @@ public sealed class DataFolder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the text goes out in the encoder's own pieces.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0))
             {
-                byte[] bytes = _writeEncoding.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                WriteEncoded(stream, text);
                 beforeFlush?.Invoke(stream);
                 stream.Flush(true);
             }
@@ -154,6 +155,34 @@ public sealed class DataFolder
             TryDeleteTemp(temp);
             _log.Error($"File '{key}' cannot be written: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Characters encoded per piece of a write.</summary>
+    public const int WRITE_CHUNK_CHARS = 32 * 1024;
+
+    // Encodes the text piece by piece through one pooled buffer: a cache of many megabytes is
+    // never held a second time as bytes. A character pair split between pieces is carried over by
+    // the encoder, so the bytes are those of encoding the whole text at once.
+    private static void WriteEncoded(Stream stream, string text)
+    {
+        var encoder = _writeEncoding.GetEncoder();
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(_writeEncoding.GetMaxByteCount(WRITE_CHUNK_CHARS));
+        try
+        {
+            var rest = text.AsSpan();
+            do
+            {
+                int take = Math.Min(WRITE_CHUNK_CHARS, rest.Length);
+                int n = encoder.GetBytes(rest[..take], buffer, take == rest.Length);
+                stream.Write(buffer, 0, n);
+                rest = rest[take..];
+            }
+            while (!rest.IsEmpty);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -25,6 +25,32 @@ public class DataFolderTests
         Assert.Empty(host.log.lines);
     }
 
+    public static TheoryData<string> PieceBoundaryTexts()
+    {
+        int piece = DataFolder.WRITE_CHUNK_CHARS;
+        return new TheoryData<string>
+        {
+            "",
+            new string('x', 2 * piece + 5),
+            // A character pair split between two pieces.
+            new string('a', piece - 1) + "\U0001F600ñ€" + new string('b', piece),
+            // A lone surrogate at the end of a piece is replaced, as when the whole text is encoded.
+            new string('a', piece - 1) + "\uD83D" + "tail",
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(PieceBoundaryTexts))]
+    public void A_long_text_is_written_as_the_bytes_of_the_whole_text(string text)
+    {
+        using var dir = new TempFolder();
+        var host = dir.NewHost();
+
+        Assert.True(host.files.WriteAllText("/sessionsCache_0.db", text));
+
+        Assert.Equal(new UTF8Encoding(false).GetBytes(text), File.ReadAllBytes(Path.Combine(dir.data, "sessionsCache_0.db")));
+    }
+
     [Fact]
     public void Replacing_a_file_leaves_no_temporary_file()
     {

@@ -1,0 +1,74 @@
+using System.Text;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The finished pixels of the picture atlas kept in a file between runs, so a warm start skips
+/// drawing every picture supersampled and reading it back. The file opens with a line naming the
+/// build of the art and the atlas's layout; any other build, size or a damaged file is not used
+/// and is drawn afresh (and written again).
+/// </summary>
+public static class AtlasCache
+{
+    public const string FILE_NAME = "picture-atlas.cache";
+
+    /// <summary>The first line of a cache that fits this build and an atlas of that size.</summary>
+    public static string Key(int width, int height, int pictureCount) => FormattableString.Invariant(
+        $"atlas {typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId:N} {width}x{height} ss{PictureAtlas.SUPERSAMPLE} pad{PictureAtlas.PADDING} n{pictureCount}\n");
+
+    /// <summary>The cached pixels when the file exists and fits <paramref name="key"/> and the size, else null.</summary>
+    public static byte[]? TryRead(string file, string key, int pixelBytes)
+    {
+        byte[] head = Encoding.ASCII.GetBytes(key);
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length != head.Length + (long)pixelBytes)
+            {
+                return null;
+            }
+            byte[] all = File.ReadAllBytes(file);
+            if (all.Length != head.Length + pixelBytes || !all.AsSpan(0, head.Length).SequenceEqual(head))
+            {
+                return null;
+            }
+            return all[head.Length..];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the pixels through a temporary file beside the cache, then replaces it; false on failure.</summary>
+    public static bool Write(string file, string key, ReadOnlySpan<byte> pixels)
+    {
+        string temp = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(key));
+                stream.Write(pixels);
+                stream.Flush(true);
+            }
+            File.Move(temp, file, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+            return false;
+        }
+    }
+}
