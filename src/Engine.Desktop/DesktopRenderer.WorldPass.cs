@@ -11,12 +11,18 @@ public sealed partial class DesktopRenderer
 {
     private const int KIND_SPRITE = 0;
     private const int KIND_LABEL = 1;
+    private const int KIND_LINES = 2;
+    /// <summary>
+    /// Room for a full board with every view on, made once, so the list never grows (and
+    /// allocates) in the middle of play.
+    /// </summary>
+    public const int WORLD_ITEM_ROOM = 4096;
     /// <summary>Below this opacity a sprite's premultiplied colour rounds to all zeros and blends to nothing.</summary>
     public const float MIN_VISIBLE_ALPHA = 0.5f / 255f;
 
     private static readonly Comparison<WorldItem> _byDepth = CompareItems;
 
-    private WorldItem[] _items = new WorldItem[512];
+    private WorldItem[] _items = new WorldItem[WORLD_ITEM_ROOM];
     private int _itemCount;
     private float _pixelsPerUnit = 1f;
 
@@ -53,9 +59,13 @@ public sealed partial class DesktopRenderer
             {
                 DrawWorldSprite((Sprite)items[i].component);
             }
-            else
+            else if (items[i].kind == KIND_LABEL)
             {
                 DrawWorldLabel((Label)items[i].component);
+            }
+            else
+            {
+                DrawWorldLines((LineList)items[i].component);
             }
         }
         // Drop the references so destroyed objects are not kept alive until the next frame.
@@ -93,6 +103,10 @@ public sealed partial class DesktopRenderer
             {
                 Add(c, l.depth, KIND_LABEL);
             }
+            else if (c is LineList lines && lines.isLive && lines.count > 0)
+            {
+                Add(c, lines.depth, KIND_LINES);
+            }
         }
         var children = p.children;
         for (int i = 0; i < children.Count; i++)
@@ -124,7 +138,7 @@ public sealed partial class DesktopRenderer
     {
         var color = sprite.color;
         // A sprite without a picture shows nothing.
-        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(sprite.pictureName))
+        if (color.a < MIN_VISIBLE_ALPHA || (sprite.texture == null && string.IsNullOrEmpty(sprite.pictureName)))
         {
             return;
         }
@@ -155,6 +169,12 @@ public sealed partial class DesktopRenderer
         }
         var at = WorldToCanvas(p.position);
         float rotation = -Rotation.ZDegrees(p.rotation);
+        if (sprite.texture != null)
+        {
+            DrawPainted(sprite.texture, at, w, h, fx * w, (1f - fy) * h, rotation, sprite.flipX ^ mirrorX, sprite.flipY ^ mirrorY,
+                TextRenderer.Premultiplied(color));
+            return;
+        }
         var pic = _atlas.Get(sprite.pictureName);
         DrawPicture(pic, at, w, h, fx * w, (1f - fy) * h, rotation, sprite.flipX ^ mirrorX, sprite.flipY ^ mirrorY,
             (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit, TextRenderer.Premultiplied(color));
