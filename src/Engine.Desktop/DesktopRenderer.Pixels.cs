@@ -4,8 +4,8 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// Painted pictures: the game's pixels sent to the graphics card once when first drawn and again
-// only when their version moved on, into the same card texture from the same staging buffer.
+// Painted pictures: the game's pixels (premultiplied already) sent to the graphics card when first
+// drawn and again only when their version moved on, always into the same card texture.
 public sealed partial class DesktopRenderer
 {
     private static void DrawPainted(Engine.Texture picture, Vector2 at, float w, float h, float originX, float originY, float rotation,
@@ -45,15 +45,12 @@ public sealed partial class DesktopRenderer
         return card;
     }
 
-    /// <summary>The card's copy of a painted picture, with the buffer its pixels are premultiplied into.</summary>
+    /// <summary>The card's copy of a painted picture.</summary>
     private sealed class PaintedTexture : IDisposable
     {
-        private readonly byte[] _staging;
-
-        private PaintedTexture(Texture2D texture, int byteCount)
+        private PaintedTexture(Texture2D texture)
         {
             this.texture = texture;
-            _staging = new byte[byteCount];
         }
 
         public Texture2D texture { get; private set; }
@@ -73,23 +70,10 @@ public sealed partial class DesktopRenderer
             // Painted pictures are coarse samples stretched large: blended between, not blocky.
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new PaintedTexture(texture, width * height * 4);
+            return new PaintedTexture(texture);
         }
 
-        public void Send(byte[] pixels)
-        {
-            var s = _staging;
-            int n = Math.Min(s.Length, pixels.Length);
-            for (int i = 0; i + 3 < n; i += 4)
-            {
-                int a = pixels[i + 3];
-                s[i] = (byte)((pixels[i] * a + 127) / 255);
-                s[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-                s[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-                s[i + 3] = (byte)a;
-            }
-            Raylib.UpdateTexture(texture, s);
-        }
+        public void Send(byte[] pixels) => Raylib.UpdateTexture(texture, pixels);
 
         public void Dispose()
         {

@@ -26,9 +26,10 @@ public sealed class Texture
     public object? backendHandle;
 
     /// <summary>
-    /// A painted picture's pixels, four bytes each (red, green, blue, alpha; alpha not multiplied
-    /// in), row by row from the top left; null for a downloaded one. Rewritten in place: call
-    /// <see cref="PixelsChanged"/> after a change so the backend sends them again.
+    /// A painted picture's pixels, four bytes each (red, green, blue already multiplied by alpha,
+    /// as pictures are blended; then alpha), row by row from the top left; null for a downloaded
+    /// one. Rewritten in place: call <see cref="PixelsChanged"/> after a change so the backend
+    /// sends them again.
     /// </summary>
     public byte[]? pixels { get; private init; }
 
@@ -53,18 +54,20 @@ public sealed class Texture
     {
         var p = PaintedPixels();
         int at = PixelIndex(x, y);
-        p[at] = ToByte(color.r);
-        p[at + 1] = ToByte(color.g);
-        p[at + 2] = ToByte(color.b);
-        p[at + 3] = ToByte(color.a);
+        float a = FloatMath.Clamp01(color.a);
+        p[at] = ToByte(color.r * a);
+        p[at + 1] = ToByte(color.g * a);
+        p[at + 2] = ToByte(color.b * a);
+        p[at + 3] = ToByte(a);
     }
 
-    /// <summary>Pixel (x, y) of a painted picture.</summary>
+    /// <summary>Pixel (x, y) of a painted picture, its colour divided by its alpha again (black where transparent).</summary>
     public Rgba GetPixel(int x, int y)
     {
         var p = PaintedPixels();
         int at = PixelIndex(x, y);
-        return new Rgba(p[at] / 255f, p[at + 1] / 255f, p[at + 2] / 255f, p[at + 3] / 255f);
+        float a = p[at + 3];
+        return a == 0f ? new Rgba(0f, 0f, 0f, 0f) : new Rgba(FloatMath.Clamp01(p[at] / a), FloatMath.Clamp01(p[at + 1] / a), FloatMath.Clamp01(p[at + 2] / a), a / 255f);
     }
 
     /// <summary>Lets the backend free its copy now (it makes a new one if the picture is drawn again).</summary>

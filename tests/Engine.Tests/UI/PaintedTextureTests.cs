@@ -3,7 +3,7 @@ namespace Engine.Tests.UI;
 public class PaintedTextureTests
 {
     [Fact]
-    public void Pixels_are_painted_row_by_row_from_the_top_left_and_read_back()
+    public void Pixels_are_painted_premultiplied_row_by_row_from_the_top_left_and_read_back()
     {
         var t = Texture.CreatePixels(3, 2);
 
@@ -12,11 +12,12 @@ public class PaintedTextureTests
 
         Assert.Equal(3 * 2 * 4, t.pixels!.Length);
         Assert.Equal(new byte[] { 255, 128, 0, 255 }, t.pixels[8..12]);
-        Assert.Equal(new byte[] { 0, 0, 255, 64 }, t.pixels[12..16]);
+        Assert.Equal(new byte[] { 0, 0, 64, 64 }, t.pixels[12..16]);
         Assert.Equal(0, t.pixels[0..8].Sum(b => b) + t.pixels[16..].Sum(b => b));
         var back = t.GetPixel(0, 1);
         Assert.Equal((0f, 0f, 1f), (back.r, back.g, back.b));
         Assert.Equal(64f / 255f, back.a);
+        Assert.Equal(new Rgba(0f, 0f, 0f, 0f), t.GetPixel(0, 0));
     }
 
     [Fact]
