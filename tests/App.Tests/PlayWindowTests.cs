@@ -173,9 +173,9 @@ public sealed class PlayWindowTests : IDisposable
         using var _ = game;
         Settled(d);
 
-        // One item of each sign on open ground, well apart.
-        var positive = lab.sources.First(s => s.sign == LevelFile.Sign.Positive);
-        var negative = lab.sources.First(s => s.sign == LevelFile.Sign.Negative);
+        // One placed item of each sign on open ground, well apart (not test charges: theirs is too small to shade).
+        var positive = lab.sources.First(s => s.sign == LevelFile.Sign.Positive && s.kind == LevelFile.SourceKind.Item);
+        var negative = lab.sources.First(s => s.sign == LevelFile.Sign.Negative && s.kind == LevelFile.SourceKind.Item);
         (float x, float y) warmAt = (-250f, 0f), coolAt = (250f, 0f);
         d.Drag(positive.x, positive.y, warmAt.x, warmAt.y);
         d.Drag(negative.x, negative.y, coolAt.x, coolAt.y);
