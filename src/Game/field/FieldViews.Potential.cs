@@ -39,14 +39,6 @@ public sealed partial class FieldViews
     /// </summary>
     public Texture? potentialShading => _shading;
 
-    /// <summary>Where the sample behind pixel (i, j) of the shading lies on the board.</summary>
-    public Vec3 ShadeSamplePoint(int i, int j)
-    {
-        var grid = _potential!;
-        float size = grid.cell / SHADE_SPLIT;
-        return new Vec3(grid.left + (i + 0.5f) * size, grid.bottom + (grid.rows * SHADE_SPLIT - j - 0.5f) * size, 0f);
-    }
-
     /// <summary>Times the potential was worked out; it stays put while no charge moves.</summary>
     public int potentialRecomputes { get; private set; }
 
@@ -88,12 +80,12 @@ public sealed partial class FieldViews
         _seenCount = -1;
     }
 
-    /// <summary>The colour of a potential: transparent at zero, warm above, cool below.</summary>
+    /// <summary>The colour of a potential: the board's own at zero, warm above, cool below.</summary>
     public static Rgba PotentialColor(float v)
     {
         float t = MathF.Tanh(v / POTENTIAL_SCALE);
         var hue = t >= 0f ? warm : cool;
-        // Opaque over the board's own colour, so the shading hides the board grid's seams alike everywhere.
+        // Opaque, mixed with the board's own colour: the picture stands in for the panel under it.
         return Rgba.Lerp(boardColor, hue, 0.5f * MathF.Abs(t)).WithAlpha(1f);
     }
 
