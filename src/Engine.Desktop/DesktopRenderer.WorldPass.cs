@@ -11,12 +11,18 @@ public sealed partial class DesktopRenderer
 {
     private const int KIND_SPRITE = 0;
     private const int KIND_LABEL = 1;
+    private const int KIND_LINES = 2;
+    /// <summary>
+    /// Room for a full board with every view on, made once, so the list never grows (and
+    /// allocates) in the middle of play.
+    /// </summary>
+    public const int WORLD_ITEM_ROOM = 4096;
     /// <summary>Below this opacity a premultiplied colour rounds to all zeros and blends to nothing: such sprites, texts and fills are not drawn.</summary>
     public const float MIN_VISIBLE_ALPHA = 0.5f / 255f;
 
     private static readonly Comparison<WorldItem> _byDepth = CompareItems;
 
-    private WorldItem[] _items = new WorldItem[512];
+    private WorldItem[] _items = new WorldItem[WORLD_ITEM_ROOM];
     private int _itemCount;
     private float _pixelsPerUnit = 1f;
 
@@ -62,9 +68,13 @@ public sealed partial class DesktopRenderer
             {
                 DrawWorldSprite((Sprite)items[i].component);
             }
-            else
+            else if (items[i].kind == KIND_LABEL)
             {
                 DrawWorldLabel((Label)items[i].component);
+            }
+            else
+            {
+                DrawWorldLines((LineList)items[i].component);
             }
         }
         // Drop the references so destroyed objects are not kept alive until the next frame.
@@ -102,6 +112,10 @@ public sealed partial class DesktopRenderer
             {
                 Add(c, l.depth, KIND_LABEL);
             }
+            else if (c is LineList lines && lines.isLive && lines.count > 0)
+            {
+                Add(c, lines.depth, KIND_LINES);
+            }
         }
         var children = p.children;
         for (int i = 0; i < children.Count; i++)
@@ -135,6 +149,11 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
+        if (sprite.texture != null)
+        {
+            DrawPainted(sprite.texture, at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation, at.flipX, at.flipY, at.tint);
+            return;
+        }
         DrawPicture(_atlas.Get(sprite.pictureName), at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation,
             at.flipX, at.flipY, at.borderScale, at.tint);
     }
@@ -160,7 +179,8 @@ public sealed partial class DesktopRenderer
     {
         at = default;
         var color = sprite.color;
-        if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(sprite.pictureName))
+        // A sprite without a picture shows nothing.
+        if (color.a < MIN_VISIBLE_ALPHA || (sprite.texture == null && string.IsNullOrEmpty(sprite.pictureName)))
         {
             return false;
         }
@@ -197,7 +217,7 @@ public sealed partial class DesktopRenderer
         at.flipY = sprite.flipY ^ mirrorY;
         at.borderScale = (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit;
         at.tint = TextRenderer.Premultiplied(color);
-        at.flat = at.rotation == 0f && IsWhite(sprite.pictureName);
+        at.flat = at.rotation == 0f && sprite.texture == null && IsWhite(sprite.pictureName);
         return true;
     }
 

@@ -173,7 +173,7 @@ public sealed class PlayWindowTests : IDisposable
         using var _ = game;
         Settled(d);
 
-        // One item of each sign on open ground, well apart (placed charges, not the weak test charges).
+        // One placed item of each sign on open ground, well apart (not test charges: theirs is too small to shade).
         var positive = lab.sources.First(s => s.sign == LevelFile.Sign.Positive && s.kind == LevelFile.SourceKind.Item);
         var negative = lab.sources.First(s => s.sign == LevelFile.Sign.Negative && s.kind == LevelFile.SourceKind.Item);
         (float x, float y) warmAt = (-250f, 0f), coolAt = (250f, 0f);

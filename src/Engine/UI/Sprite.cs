@@ -7,6 +7,8 @@ namespace Engine;
 public class Sprite : Component
 {
     public string pictureName = "";
+    /// <summary>On the board, a painted picture shown instead of <see cref="pictureName"/> when set, stretched smoothly over the rectangle.</summary>
+    public Texture? texture;
     public Rgba color = Rgba.white;
     public int depth;
     public float width = 100f;

@@ -6,7 +6,7 @@ using Engine;
 public sealed partial class FieldViews
 {
     public const float POTENTIAL_CELL = 40f;
-    /// <summary>Shading squares per grid cell along each side, coloured from the interpolated potential.</summary>
+    /// <summary>Shading samples per grid cell along each side, coloured from the interpolated potential: one pixel each of the shading picture.</summary>
     public const int SHADE_SPLIT = 2;
     /// <summary>Potential at which the shading reaches three quarters of its strength.</summary>
     public const float POTENTIAL_SCALE = 150f;
@@ -21,8 +21,8 @@ public sealed partial class FieldViews
 
     private PotentialGrid? _potential;
     private SegmentPool? _lines;
-    private SceneObject? _shadeGroup;
-    private Sprite[] _shades = Array.Empty<Sprite>();
+    private SceneObject? _shade;
+    private Texture? _shading;
     private readonly float[] _seenX = new float[ElectricField.MAX_CHARGES];
     private readonly float[] _seenY = new float[ElectricField.MAX_CHARGES];
     private readonly float[] _seenQ = new float[ElectricField.MAX_CHARGES];
@@ -32,6 +32,12 @@ public sealed partial class FieldViews
     public PotentialGrid? potential => _potential;
 
     public SegmentPool? potentialLines => _lines;
+
+    /// <summary>
+    /// The shading, one pixel per sample (rows from the top of the board), stretched smoothly over
+    /// the grid; painted again only when the potential is worked out again.
+    /// </summary>
+    public Texture? potentialShading => _shading;
 
     /// <summary>Times the potential was worked out; it stays put while no charge moves.</summary>
     public int potentialRecomputes { get; private set; }
@@ -49,44 +55,37 @@ public sealed partial class FieldViews
         float left = c.x - columns * POTENTIAL_CELL / 2f, bottom = c.y - rows * POTENTIAL_CELL / 2f;
         _potential = new PotentialGrid(left, bottom, POTENTIAL_CELL, columns, rows, LINE_PIECES);
         var parent = placement.parent ?? placement;
-        _shadeGroup = host.CreateObject("PotentialShade", parent);
-        float size = POTENTIAL_CELL / SHADE_SPLIT;
-        int across = columns * SHADE_SPLIT, up = rows * SHADE_SPLIT;
-        _shades = new Sprite[across * up];
-        for (int j = 0; j < up; j++)
+        // Each pixel's centre on its sample, the picture's edges on the grid's.
+        var shading = _shading = Texture.CreatePixels(columns * SHADE_SPLIT, rows * SHADE_SPLIT);
+        _shade = host.CreateObject("PotentialShade", parent);
+        _shade.placement.position = new Vec3(left + columns * POTENTIAL_CELL / 2f, bottom + rows * POTENTIAL_CELL / 2f, 0f);
+        _shade.Attach<Sprite>(sp =>
         {
-            for (int i = 0; i < across; i++)
-            {
-                var o = host.CreateObject("Shade", _shadeGroup.placement);
-                o.placement.position = new Vec3(left + (i + 0.5f) * size, bottom + (j + 0.5f) * size, 0f);
-                _shades[j * across + i] = o.Attach<Sprite>(sp =>
-                {
-                    sp.pictureName = "White";
-                    sp.color = Rgba.white.WithAlpha(0f);
-                    // A hair wider, so neighbouring squares leave no seam.
-                    sp.width = size + 0.5f;
-                    sp.height = size + 0.5f;
-                    sp.depth = -18;
-                });
-            }
-        }
+            sp.texture = shading;
+            sp.width = columns * POTENTIAL_CELL;
+            sp.height = rows * POTENTIAL_CELL;
+            sp.depth = -18;
+        });
         _lines = new SegmentPool(host, parent, "PotentialLines", LINE_PIECES, -12);
     }
 
+    // The shading's copy on the graphics card goes with the board rather than with the collector.
+    protected override void OnDestroyed() => _shading?.Release();
+
     private void ShowPotential(bool on)
     {
-        _shadeGroup?.SetOn(on);
+        _shade?.SetOn(on);
         _lines?.SetShown(on);
         // Shown again later, it is worked out afresh: charges may have moved while it was off.
         _seenCount = -1;
     }
 
-    /// <summary>The colour of a potential: transparent at zero, warm above, cool below.</summary>
+    /// <summary>The colour of a potential: the board's own at zero, warm above, cool below.</summary>
     public static Rgba PotentialColor(float v)
     {
         float t = MathF.Tanh(v / POTENTIAL_SCALE);
         var hue = t >= 0f ? warm : cool;
-        // Opaque over the board's own colour: see-through squares would show their overlaps as seams.
+        // Opaque, mixed with the board's own colour: the picture stands in for the panel under it.
         return Rgba.Lerp(boardColor, hue, 0.5f * MathF.Abs(t)).WithAlpha(1f);
     }
 
@@ -100,16 +99,7 @@ public sealed partial class FieldViews
         grid.Compute(_seenX, _seenY, _seenQ, _seenCount);
         grid.Trace(potentialLevels);
         potentialRecomputes++;
-        float size = POTENTIAL_CELL / SHADE_SPLIT;
-        int across = grid.columns * SHADE_SPLIT, up = grid.rows * SHADE_SPLIT;
-        for (int j = 0; j < up; j++)
-        {
-            float y = grid.bottom + (j + 0.5f) * size;
-            for (int i = 0; i < across; i++)
-            {
-                _shades[j * across + i].color = PotentialColor(grid.Sample(grid.left + (i + 0.5f) * size, y));
-            }
-        }
+        PaintShading(grid, _shading!);
         var lines = _lines!;
         lines.Begin();
         for (int s = 0; s < grid.segmentCount; s++)
@@ -118,7 +108,22 @@ public sealed partial class FieldViews
             float alpha = potentialLevels[level] == 0f ? 0.9f : 0.55f;
             lines.Draw(ax, ay, bx, by, LINE_THICKNESS, Rgba.white.WithAlpha(alpha));
         }
-        lines.End();
+    }
+
+    private static void PaintShading(PotentialGrid grid, Texture shading)
+    {
+        float size = grid.cell / SHADE_SPLIT;
+        int across = shading.width, up = shading.height;
+        for (int j = 0; j < up; j++)
+        {
+            // Pixel rows run down from the top; the board's y runs up.
+            float y = grid.bottom + (up - j - 0.5f) * size;
+            for (int i = 0; i < across; i++)
+            {
+                shading.SetPixel(i, j, PotentialColor(grid.Sample(grid.left + (i + 0.5f) * size, y)));
+            }
+        }
+        shading.PixelsChanged();
     }
 
     // Compares this frame's charges with those last worked out, and keeps them when they differ.

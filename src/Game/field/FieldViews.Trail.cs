@@ -124,6 +124,5 @@ public sealed partial class FieldViews
                 }
             }
         }
-        pool.End();
     }
 }

@@ -133,6 +133,81 @@ public class FieldViewsTests
         Assert.True(views.potential!.Sample(-250f, 60f) > 0f);
     }
 
+    // The shading pixel whose sample holds the board point: columns from the left, rows from the top.
+    private static Rgba ShadeAt(FieldViews views, float x, float y)
+    {
+        var grid = views.potential!;
+        var shading = views.potentialShading!;
+        float size = grid.cell / FieldViews.SHADE_SPLIT;
+        int i = (int)((x - grid.left) / size), fromBottom = (int)((y - grid.bottom) / size);
+        return shading.GetPixel(i, shading.height - 1 - fromBottom);
+    }
+
+    private static float Distance(Rgba a, Rgba b) => MathF.Max(MathF.Max(MathF.Abs(a.r - b.r), MathF.Abs(a.g - b.g)), MathF.Abs(a.b - b.b));
+
+    [Fact]
+    public void The_shading_is_warm_by_a_positive_charge_cool_by_a_negative_one_and_the_board_colour_between()
+    {
+        var (world, views) = Board(laboratory: true);
+        // A dipole high on the board, its zero line on a column of samples (x = 10).
+        world.AddCharge(new Vec3(-290f, 200f), 40000f, 20f);
+        world.AddCharge(new Vec3(310f, 200f), -40000f, 20f);
+        world.host.Step();
+        world.host.TapKey(Key.V);
+
+        Rgba warmNear = ShadeAt(views, -290f, 250f), warmFar = ShadeAt(views, -290f, -250f);
+        Rgba coolNear = ShadeAt(views, 310f, 250f), zero = ShadeAt(views, 10f, 250f);
+
+        Assert.True(warmNear.r - warmNear.b > 0.2f, $"{warmNear}");
+        Assert.True(coolNear.b - coolNear.r > 0.2f, $"{coolNear}");
+        // The picture is not upside down: below the board's middle the dipole is far away.
+        Assert.True(Distance(warmFar, FieldViews.boardColor) < Distance(warmNear, FieldViews.boardColor), $"{warmFar} {warmNear}");
+        Assert.True(Distance(zero, FieldViews.boardColor) <= 1f / 255f, $"{zero}");
+        Assert.All(Enumerable.Range(0, views.potentialShading!.width), i => Assert.Equal(1f, views.potentialShading.GetPixel(i, 0).a));
+    }
+
+    [Fact]
+    public void The_shading_and_the_lines_are_redrawn_only_when_a_charge_moves()
+    {
+        var (world, views) = Board(laboratory: true);
+        var charge = world.AddCharge(new Vec3(-600f, 0f), 40000f, 20f);
+        world.host.Step();
+        world.host.TapKey(Key.V);
+        int painted = views.potentialShading!.version;
+        var before = ShadeAt(views, 600f, 0f);
+        var linesBefore = views.potentialLines!.lines.pieces.ToArray();
+
+        world.host.Step(5);
+        int still = views.potentialShading.version;
+        var linesStill = views.potentialLines.lines.pieces.ToArray();
+        charge.position = new Vec3(600f, 0f);
+        world.host.Step(5);
+
+        Assert.Equal(painted, still);
+        Assert.Equal(painted + 1, views.potentialShading.version);
+        Assert.True(ShadeAt(views, 600f, 0f).r > before.r + 0.3f, $"{before} {ShadeAt(views, 600f, 0f)}");
+        Assert.Equal(linesBefore, linesStill);
+        Assert.NotEqual(linesBefore, views.potentialLines.lines.pieces.ToArray());
+        // One piece per traced piece that has a length, all as thick, the zero line the brightest.
+        var grid = views.potential!;
+        var pieces = views.potentialLines.lines.pieces;
+        int drawn = 0;
+        for (int s = 0; s < grid.segmentCount; s++)
+        {
+            int level = grid.Segment(s, out float ax, out float ay, out float bx, out float by);
+            if (ax == bx && ay == by)
+            {
+                continue;
+            }
+            var piece = pieces[drawn++];
+            Assert.Equal((ax, ay, bx, by), (piece.ax, piece.ay, piece.bx, piece.by));
+            Assert.Equal(FieldViews.LINE_THICKNESS, piece.thickness);
+            Assert.Equal(FieldViews.potentialLevels[level] == 0f ? 0.9f : 0.55f, piece.color.a);
+        }
+        Assert.Equal(pieces.Length, drawn);
+        Assert.True(drawn > 20);
+    }
+
     [Fact]
     public void Frames_of_a_full_board_with_every_view_on_allocate_nothing()
     {
@@ -158,7 +233,9 @@ public class FieldViewsTests
         Assert.True(world.field.isFull);
         Assert.True(views.potentialRecomputes > 100);
         Assert.True(views.trailPieces!.used > 0);
-        for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
+        int tests = world.field.charges.Count(c => c.oneOverMass > 0f);
+        Assert.Equal(4, tests);
+        for (int s = 0; s < tests; s++)
         {
             Assert.True(views.ForceArrowOf(s)!.width > 0f, $"test charge {s} has no force arrow");
         }

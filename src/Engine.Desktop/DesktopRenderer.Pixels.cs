@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+// Painted pictures: the game's pixels (premultiplied already) sent to the graphics card when first
+// drawn and again only when their version moved on, always into the same card texture.
+public sealed partial class DesktopRenderer
+{
+    private static void DrawPainted(Engine.Texture picture, Vector2 at, float w, float h, float originX, float originY, float rotation,
+        bool flipX, bool flipY, Color tint)
+    {
+        var card = Sent(picture);
+        if (card == null)
+        {
+            return;
+        }
+        var t = card.texture;
+        var src = new Rectangle(0f, 0f, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
+        Raylib.DrawTexturePro(t, src, new Rectangle(at.X, at.Y, w, h), new Vector2(originX, originY), rotation, tint);
+    }
+
+    private static PaintedTexture? Sent(Engine.Texture picture)
+    {
+        var pixels = picture.pixels;
+        if (pixels == null)
+        {
+            return null;
+        }
+        if (picture.backendHandle is not PaintedTexture card)
+        {
+            var made = PaintedTexture.Create(picture.width, picture.height);
+            if (made == null)
+            {
+                return null;
+            }
+            picture.backendHandle = card = made;
+        }
+        if (card.sentVersion != picture.version)
+        {
+            card.Send(pixels);
+            card.sentVersion = picture.version;
+        }
+        return card;
+    }
+
+    /// <summary>The card's copy of a painted picture.</summary>
+    private sealed class PaintedTexture : IDisposable
+    {
+        private PaintedTexture(Texture2D texture)
+        {
+            this.texture = texture;
+        }
+
+        public Texture2D texture { get; private set; }
+
+        /// <summary>The picture's version last sent; none yet.</summary>
+        public int sentVersion = int.MinValue;
+
+        public static PaintedTexture? Create(int width, int height)
+        {
+            var blank = Raylib.GenImageColor(width, height, Color.Blank);
+            var texture = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            if (texture.Id == 0)
+            {
+                return null;
+            }
+            // Painted pictures are coarse samples stretched large: blended between, not blocky.
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return new PaintedTexture(texture);
+        }
+
+        public void Send(byte[] pixels) => Raylib.UpdateTexture(texture, pixels);
+
+        public void Dispose()
+        {
+            if (texture.Id != 0 && Raylib.IsWindowReady())
+            {
+                Raylib.UnloadTexture(texture);
+            }
+            texture = default;
+        }
+    }
+}
