@@ -234,7 +234,7 @@ public class FieldViewsTests
         Assert.True(views.potentialRecomputes > 100);
         Assert.True(views.trailPieces!.used > 0);
         int tests = world.field.charges.Count(c => c.oneOverMass > 0f);
-        Assert.Equal(4, tests);
+        Assert.Equal(FieldViews.MAX_TEST_CHARGES, tests);
         for (int s = 0; s < tests; s++)
         {
             Assert.True(views.ForceArrowOf(s)!.width > 0f, $"test charge {s} has no force arrow");
