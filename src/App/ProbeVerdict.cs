@@ -19,7 +19,7 @@ public static class ProbeVerdict
     private const int MAX_FILE_BYTES = 4096;
 
     /// <summary>The environment variables that choose the display or the OpenGL driver and what it offers.</summary>
-    public static readonly string[] VARIABLES =
+    public static readonly string[] variables =
     {
         "DISPLAY", "WAYLAND_DISPLAY", "XDG_SESSION_TYPE",
         "LIBGL_ALWAYS_SOFTWARE", "LIBGL_ALWAYS_INDIRECT", "LIBGL_DRIVERS_PATH",
@@ -53,7 +53,7 @@ public static class ProbeVerdict
     {
         ArgumentNullException.ThrowIfNull(variable);
         var text = new StringBuilder();
-        foreach (string name in VARIABLES)
+        foreach (string name in variables)
         {
             string? value = variable(name);
             // Lengths keep "a" + "bc" apart from "ab" + "c".

@@ -14,18 +14,18 @@ public sealed class ProbeVerdictTests : IDisposable
 
     private string VerdictFile => ProbeVerdict.FilePath(_folder);
 
-    private static readonly Dictionary<string, string> s_desktop = new() { ["DISPLAY"] = ":0", ["XDG_SESSION_TYPE"] = "x11" };
+    private static readonly Dictionary<string, string> _desktop = new() { ["DISPLAY"] = ":0", ["XDG_SESSION_TYPE"] = "x11" };
 
     private static string KeyOf(IReadOnlyDictionary<string, string> variables, string build = "build-a", string system = "Linux 6.1") =>
         ProbeVerdict.Key(name => variables.TryGetValue(name, out string? v) ? v : null, build, system);
 
-    private static Dictionary<string, string> With(string name, string value) => new(s_desktop) { [name] = value };
+    private static Dictionary<string, string> With(string name, string value) => new(_desktop) { [name] = value };
 
     [Fact]
     public void The_key_depends_only_on_the_display_and_driver_variables_the_build_and_the_system()
     {
-        string key = KeyOf(s_desktop);
-        Assert.Equal(key, KeyOf(new Dictionary<string, string>(s_desktop)));
+        string key = KeyOf(_desktop);
+        Assert.Equal(key, KeyOf(new Dictionary<string, string>(_desktop)));
         // Variables that decide nothing about the window, such as the X authority file that
         // xvfb-run makes afresh for every run, leave the key alone.
         Assert.Equal(key, KeyOf(With("XAUTHORITY", "/tmp/xvfb-run.123/Xauthority")));
@@ -33,8 +33,8 @@ public sealed class ProbeVerdictTests : IDisposable
 
         var others = new List<string>
         {
-            KeyOf(s_desktop, build: "build-b"),
-            KeyOf(s_desktop, system: "Linux 6.2"),
+            KeyOf(_desktop, build: "build-b"),
+            KeyOf(_desktop, system: "Linux 6.2"),
             KeyOf(With("DISPLAY", ":1")),
             KeyOf(With("DISPLAY", "")),
             KeyOf(new Dictionary<string, string> { ["XDG_SESSION_TYPE"] = "x11" }),
@@ -53,7 +53,7 @@ public sealed class ProbeVerdictTests : IDisposable
     [Fact]
     public void A_remembered_pass_holds_for_its_key_alone_and_forgetting_it_keeps_the_others()
     {
-        string desktop = KeyOf(s_desktop);
+        string desktop = KeyOf(_desktop);
         string software = KeyOf(With("LIBGL_ALWAYS_SOFTWARE", "1"));
         Assert.False(ProbeVerdict.Passed(VerdictFile, desktop));
 
@@ -103,7 +103,7 @@ public sealed class ProbeVerdictTests : IDisposable
     [InlineData("")]
     public void A_damaged_or_foreign_file_holds_no_pass_and_is_replaced_by_the_next_one(string content)
     {
-        string key = KeyOf(s_desktop);
+        string key = KeyOf(_desktop);
         Directory.CreateDirectory(_folder);
         File.WriteAllText(VerdictFile, string.Format(System.Globalization.CultureInfo.InvariantCulture, content, key));
 
@@ -115,7 +115,7 @@ public sealed class ProbeVerdictTests : IDisposable
     [Fact]
     public void A_file_far_longer_than_any_list_of_passes_is_not_read()
     {
-        string key = KeyOf(s_desktop);
+        string key = KeyOf(_desktop);
         Directory.CreateDirectory(_folder);
         File.WriteAllText(VerdictFile, "window-probe-passes 1\n" + string.Concat(Enumerable.Repeat(key + "\n", 100)));
 
