@@ -41,12 +41,81 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        // The window probe is a child process of its own: it runs while settings and scenes load.
-        Task<string?>? probe = options.headless ? null : Task.Run(WindowProbe.Run);
+        string dataFolder = options.dataDir ?? DataFolder.DefaultFolder(GameCanvas.APP_FOLDER_NAME);
+        if (options.headless)
+        {
+            var (headless, start, code) = Load(options, dataFolder, null);
+            if (start == null)
+            {
+                headless.Quit();
+                return code;
+            }
+            return RunHeadless(options, (HeadlessHost)headless, start);
+        }
+
+        // The window opens on this thread while settings, scenes and levels load on another; the
+        // window probe (a child process of its own, or a pass remembered for this display, driver
+        // settings and build) runs beside both.
+        string verdictFile = ProbeVerdict.FilePath(dataFolder);
+        string verdictKey = "";
+        Task<string?> probe = Task.Run(() =>
+        {
+            verdictKey = ProbeVerdict.CurrentKey();
+            if (ProbeVerdict.Passed(verdictFile, verdictKey))
+            {
+                // Taken away until this window has opened: a start that dies opening it probes next time.
+                ProbeVerdict.Forget(verdictFile, verdictKey);
+                return null;
+            }
+            return WindowProbe.Run();
+        });
+        var hostMade = new TaskCompletionSource<Host>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loading = Task.Run(() => Load(options, dataFolder, hostMade));
+
+        var desktop = options.ToDesktop();
+        var window = new DesktopHost(desktop);
+        window.windowOpened += () => Task.Run(() => ProbeVerdict.Remember(verdictFile, verdictKey));
+        int exit = window.Run(() =>
+        {
+            var host = hostMade.Task.GetAwaiter().GetResult();
+            desktop.fps = options.FrameCap(host.buildSettings);
+            return host;
+        }, () =>
+        {
+            var (host, start, _) = loading.GetAwaiter().GetResult();
+            host.MakeCurrent();
+            if (start != null && options.screenshotKey != null)
+            {
+                ScreenshotKey.Install(host, desktop.screenshots, () => window.frame, options.screenshotKey);
+            }
+            return start;
+        }, () => probe.GetAwaiter().GetResult());
+        return exit;
+    }
+
+    /// <summary>
+    /// Settings, host, scenes and levels: the host and its start scene, or no scene (with the exit
+    /// code) when the command line names what is not there; the caller quits the host then.
+    /// </summary>
+    private static (Host host, string? start, int exitCode) Load(AppOptions options, string dataFolder, TaskCompletionSource<Host>? hostMade)
+    {
+        try
+        {
+            return LoadParts(options, dataFolder, hostMade);
+        }
+        catch (Exception e)
+        {
+            // A window waiting for the host sees the failure too.
+            hostMade?.TrySetException(e);
+            throw;
+        }
+    }
+
+    private static (Host host, string? start, int exitCode) LoadParts(AppOptions options, string dataFolder, TaskCompletionSource<Host>? hostMade)
+    {
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
         settings.TakeLocalServiceToken(startupLog, LocalService.DefaultSettingsFile());
-        string dataFolder = options.dataDir ?? DataFolder.DefaultFolder(GameCanvas.APP_FOLDER_NAME);
         var hostOptions = GameCanvas.Options(new HostOptions
         {
             dataFolder = dataFolder,
@@ -58,44 +127,36 @@ public static class Program
         });
         Host host = options.headless ? new HeadlessHost(hostOptions) : new Host(hostOptions);
         host.MakeCurrent();
+        hostMade?.SetResult(host);
         SceneList.RegisterAll(host, options.DemoSettings());
         // A level alone opens the level scene; otherwise a normal run begins at the start scene.
         string start = options.scene ?? (options.level != null ? LabScene.NAME : SceneList.DefaultStart(host));
         if (host.scenes.IndexOf(start) < 0)
         {
             Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {string.Join(", ", SceneList.Names(host))}.");
-            host.Quit();
-            return 2;
+            return (host, null, 2);
         }
         string? levelError = AppOptions.LevelError(options.level, LevelLibrary.Load(host).levels.Count);
         if (levelError != null)
         {
             Console.Error.WriteLine(levelError);
-            host.Quit();
-            return 2;
+            return (host, null, 2);
         }
         host.log.Info($"Electric Field: data folder {host.files.path}, start scene {start}.");
+        return (host, start, 0);
+    }
 
-        if (host is HeadlessHost headless)
+    private static int RunHeadless(AppOptions options, HeadlessHost headless, string start)
+    {
+        int frames = options.frames
+            ?? (options.quitAfterSeconds is double s ? (int)Math.Ceiling(s / HeadlessHost.DEFAULT_FRAME) : AppOptions.DEFAULT_HEADLESS_FRAMES);
+        headless.LoadSceneNow(start);
+        for (int i = 0; i < frames && !headless.quitRequested; i++)
         {
-            int frames = options.frames
-                ?? (options.quitAfterSeconds is double s ? (int)Math.Ceiling(s / HeadlessHost.DEFAULT_FRAME) : AppOptions.DEFAULT_HEADLESS_FRAMES);
-            headless.LoadSceneNow(start);
-            for (int i = 0; i < frames && !headless.quitRequested; i++)
-            {
-                headless.Step();
-            }
-            host.log.Info($"Headless run: {headless.time.frameNumber} frames in scene {headless.activeSceneName}.");
-            headless.Quit();
-            return 0;
+            headless.Step();
         }
-        var desktop = options.ToDesktop();
-        desktop.fps = options.FrameCap(settings);
-        var window = new DesktopHost(host, desktop);
-        if (options.screenshotKey != null)
-        {
-            ScreenshotKey.Install(host, desktop.screenshots, () => window.frame, options.screenshotKey);
-        }
-        return window.Run(start, () => probe!.GetAwaiter().GetResult());
+        headless.log.Info($"Headless run: {headless.time.frameNumber} frames in scene {headless.activeSceneName}.");
+        headless.Quit();
+        return 0;
     }
 }

@@ -22,7 +22,7 @@ public sealed class DesktopHost
     /// <summary>Real seconds after which the exit summary starts counting the paced frame rate.</summary>
     public const double PACING_SETTLE_SECONDS = 1.0;
 
-    private readonly Host _host;
+    private Host _host;
     private readonly DesktopOptions _options;
     private readonly DesktopInput _input = new();
     private readonly FrameStats _stats = new();
@@ -42,8 +42,18 @@ public sealed class DesktopHost
         _options = options;
     }
 
+    /// <summary>A window whose host comes from the loading handed to <see cref="Run(Func{ValueTuple{Host, string}}, Func{string}?)"/>.</summary>
+    public DesktopHost(DesktopOptions options)
+    {
+        _host = null!;
+        _options = options;
+    }
+
     /// <summary>Frames drawn so far.</summary>
     public int frame { get; private set; }
+
+    /// <summary>Raised once the window is open and shown, before the start scene loads.</summary>
+    public event Action? windowOpened;
 
     /// <summary>
     /// Opens the window, loads <paramref name="startScene"/> and runs until closed: 0, or 1 when no
@@ -51,73 +61,111 @@ public sealed class DesktopHost
     /// process first and returns why it failed (null when it worked): the window library ends the
     /// process instead of failing when there is no OpenGL 3.3.
     /// </summary>
-    public int Run(string startScene, Func<string?>? probe = null)
+    public int Run(string startScene, Func<string?>? probe = null) => Run(() => _host, () => startScene, probe);
+
+    /// <summary>
+    /// As <see cref="Run(string, Func{string}?)"/>, with the window opened (hidden) while the caller
+    /// is still loading on another thread: <paramref name="host"/> waits for the host, which the
+    /// window's pictures and font log to, and <paramref name="startScene"/> for the rest of the
+    /// loading and the start scene, or null when there is nothing to run (the caller has said why):
+    /// then the window closes unseen and the exit code is 2.
+    /// </summary>
+    public int Run(Func<Host> host, Func<string?> startScene, Func<string?>? probe = null)
     {
-        var log = _host.log;
-        if (!DisplayCheck.CanOpenWindow(out string reason))
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(startScene);
+        string? failure = DisplayCheck.CanOpenWindow(out string reason) ? null : reason;
+        string? fontPath = null;
+        bool open = false;
+        if (failure == null)
         {
-            log.Error($"The window cannot be opened: {reason}.");
-            _host.Quit();
-            return 1;
+            // The font search needs no window, so it runs while a probe started by the caller finishes.
+            string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
+            fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
+            failure = probe?.Invoke();
         }
-        // The font search needs no window, so it runs while a probe started by the caller finishes.
-        string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
-        string? fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
-        string? probeFailure = probe?.Invoke();
-        if (probeFailure != null)
+        if (failure == null)
         {
-            log.Error($"The window cannot be opened: {probeFailure}.");
-            _host.Quit();
-            return 1;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Hidden until there is something to run; vsync is set once the frame cap is known.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), DesktopOptions.TITLE);
+            open = Raylib.IsWindowReady();
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Uncapped (for measuring) asks for no vsync either.
-        Raylib.SetConfigFlags(_options.fps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), DesktopOptions.TITLE);
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("The window cannot be opened (no display or no OpenGL 3.3): nothing to show.");
-            _host.Quit();
-            return 1;
-        }
-        Raylib.SetWindowMinSize(320, 180);
-        // Escape belongs to the game, not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        var audio = RaylibAudioBackend.Open(log);
-        var files = _host.files;
-        var atlas = PictureAtlas.Build(log, null, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
-        var text = TextRenderer.Load(log, fontPath);
-        var renderer = new DesktopRenderer(atlas, text);
-        _host.renderer = renderer;
-        _host.audio.backend = audio;
-        _host.ui.textureDecoder = new RaylibTextureDecoder();
-        _host.ui.clipboard = new RaylibClipboard();
-        _host.clock.UseSource(() => DateTime.Now);
-
-        if (!_host.LoadSceneNow(startScene))
-        {
-            log.Error($"Start scene '{startScene}' is not in the build.");
-        }
-
+        RaylibAudioBackend? audio = null;
+        PictureAtlas? atlas = null;
+        TextRenderer? text = null;
+        DesktopRenderer? renderer = null;
         try
         {
+            _host = host();
+            var log = _host.log;
+            if (failure != null || !open)
+            {
+                // A command line naming what is not there is told first, as without a display.
+                if (startScene() == null)
+                {
+                    return 2;
+                }
+                log.Error(failure != null
+                    ? $"The window cannot be opened: {failure}."
+                    : "The window cannot be opened (no display or no OpenGL 3.3): nothing to show.");
+                return 1;
+            }
+            // The caller may settle the frame cap while making the host. Uncapped (for measuring) asks for no vsync either.
+            if (_options.fps > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            Raylib.SetWindowMinSize(320, 180);
+            // Escape belongs to the game, not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            audio = RaylibAudioBackend.Open(log);
+            var files = _host.files;
+            atlas = PictureAtlas.Build(log, null, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
+            text = TextRenderer.Load(log, fontPath);
+            renderer = new DesktopRenderer(atlas, text);
+
+            // The host is handed to this thread only once the loading is done.
+            string? start = startScene();
+            if (start == null)
+            {
+                return 2;
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (_options.fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            windowOpened?.Invoke();
+            _host.renderer = renderer;
+            _host.audio.backend = audio;
+            _host.ui.textureDecoder = new RaylibTextureDecoder();
+            _host.ui.clipboard = new RaylibClipboard();
+            _host.clock.UseSource(() => DateTime.Now);
+            if (!_host.LoadSceneNow(start))
+            {
+                log.Error($"Start scene '{start}' is not in the build.");
+            }
             Loop(renderer, audio);
         }
         finally
         {
-            _host.Quit();
-            _host.renderer = null;
-            _host.audio.backend = null;
-            renderer.Dispose();
-            text.Dispose();
-            atlas.Dispose();
+            // The host is null only when waiting for it failed; that failure goes on to the caller.
+            _host?.Quit();
+            if (_host != null)
+            {
+                _host.renderer = null;
+                _host.audio.backend = null;
+            }
+            renderer?.Dispose();
+            text?.Dispose();
+            atlas?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (open)
+            {
+                Raylib.CloseWindow();
+            }
         }
         if (_options.frameStats)
         {
@@ -219,6 +267,7 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;
+
             }
             if (frame > 1)
             {

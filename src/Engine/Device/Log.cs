@@ -69,27 +69,31 @@ public sealed class Log : IDisposable
 
     public void ClearCapture() => _captured.Clear();
 
+    // Locked: at start-up the window opens on one thread while the game loads on another, and both may log.
     private void Write(bool error, string message)
     {
         var line = new LogLine(error, message);
-        if (_captured.Count >= CAPTURE_LIMIT)
+        lock (_captured)
         {
-            _captured.RemoveAt(0);
+            if (_captured.Count >= CAPTURE_LIMIT)
+            {
+                _captured.RemoveAt(0);
+            }
+            _captured.Add(line);
+            if (toConsole)
+            {
+                (error ? Console.Error : Console.Out).WriteLine(message);
+            }
+            try
+            {
+                _file?.WriteLine(error ? "[error] " + message : message);
+            }
+            catch (IOException)
+            {
+                _file = null;
+            }
+            lineWritten?.Invoke(line);
         }
-        _captured.Add(line);
-        if (toConsole)
-        {
-            (error ? Console.Error : Console.Out).WriteLine(message);
-        }
-        try
-        {
-            _file?.WriteLine(error ? "[error] " + message : message);
-        }
-        catch (IOException)
-        {
-            _file = null;
-        }
-        lineWritten?.Invoke(line);
     }
 
     public void Dispose()
