@@ -177,12 +177,26 @@ public sealed class PlayWindowTests : IDisposable
         var positive = lab.sources.First(s => s.sign == LevelFile.Sign.Positive && s.kind == LevelFile.SourceKind.Item);
         var negative = lab.sources.First(s => s.sign == LevelFile.Sign.Negative && s.kind == LevelFile.SourceKind.Item);
         (float x, float y) warmAt = (-250f, 0f), coolAt = (250f, 0f);
-        d.Drag(positive.x, positive.y, warmAt.x, warmAt.y);
-        d.Drag(negative.x, negative.y, coolAt.x, coolAt.y);
-        var off = d.Shot();
         float charge = LevelFile.DEFAULT_CHARGE_RADIUS * 0.6f;
-        Assert.True(Count(off, d, warmAt.x, warmAt.y, charge, Red) > Area(d, charge) / 4, "the positive item was not placed");
-        Assert.True(Count(off, d, coolAt.x, coolAt.y, charge, Blue) > Area(d, charge) / 4, "the negative item was not placed");
+        // A drag the window took for a tap (a stalled frame on a loaded machine) leaves nothing: the
+        // sources never run out, so it is tried again; this test is about the shading, not the drag.
+        PngImage Place(LevelFile.SourceData source, (float x, float y) at, Func<Rgb, bool> colour, string name)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                d.Drag(source.x, source.y, at.x, at.y);
+                var shot = d.Shot();
+                if (Count(shot, d, at.x, at.y, charge, colour) > Area(d, charge) / 4)
+                {
+                    return shot;
+                }
+                _output.WriteLine($"the {name} item was not placed on try {attempt}");
+                Assert.True(attempt < 3, $"the {name} item was not placed in {attempt} tries");
+            }
+        }
+        Place(positive, warmAt, Red, "positive");
+        var off = Place(negative, coolAt, Blue, "negative");
+        Assert.True(Count(off, d, warmAt.x, warmAt.y, charge, Red) > Area(d, charge) / 4, "the positive item did not stay");
         d.Key("v");
         var on = d.Shot();
         game.Kill();
