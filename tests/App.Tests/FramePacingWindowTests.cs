@@ -10,26 +10,15 @@ public sealed partial class FramePacingWindowTests : IDisposable
 {
     private readonly DisplayFixture _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pacing-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("pacing-test");
 
     public FramePacingWindowTests(DisplayFixture display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a dying process; the temporary folder is cleaned later.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private bool NoDisplay() => _display.Missing(_output);
 
@@ -46,7 +35,7 @@ public sealed partial class FramePacingWindowTests : IDisposable
         {
             return;
         }
-        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--scene", "Lab", "--windowed", "640x360",
+        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Lab", "--windowed", "640x360",
             "--fps", fps.ToString(CultureInfo.InvariantCulture), "--quit-after", "4", "--frame-stats" }, _display.display);
         _output.WriteLine(r.output);
         Assert.True(r.exitCode == 0 && !r.timedOut, $"exit code {r.exitCode}: {r.error}");
@@ -64,8 +53,8 @@ public sealed partial class FramePacingWindowTests : IDisposable
         {
             return;
         }
-        string shot = Path.Combine(_dir, "demo.png");
-        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--scene", "Demo", "--rows", "8", "--columns", "6",
+        string shot = Path.Combine(_folder.path, "demo.png");
+        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Demo", "--rows", "8", "--columns", "6",
             "--spacing", "2.5", "--windowed", "640x360", "--screenshot", shot, "--frames", "20", "--quit-after", "3" }, _display.display);
         _output.WriteLine(r.output + r.error);
         Assert.True(r.exitCode == 0 && !r.timedOut, $"exit code {r.exitCode}: {r.error}");

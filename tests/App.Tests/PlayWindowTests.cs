@@ -18,26 +18,15 @@ public sealed class PlayWindowTests : IDisposable
 
     private readonly DisplayFixture _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "play-window-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("play-window-test");
 
     public PlayWindowTests(DisplayFixture display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a dying process; the temporary folder is cleaned later.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static readonly BoardBuilder.Settings _board = new();
 
@@ -69,8 +58,8 @@ public sealed class PlayWindowTests : IDisposable
             _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so the window cannot be played.");
             return null;
         }
-        string shots = Path.Combine(_dir, "shot.png");
-        var all = new List<string> { "--data-dir", Path.Combine(_dir, "data"), "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", QUIT_AFTER };
+        string shots = Path.Combine(_folder.path, "shot.png");
+        var all = new List<string> { "--data-dir", Path.Combine(_folder.path, "data"), "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", QUIT_AFTER };
         all.AddRange(WindowDriver.ShotArguments(shots));
         all.AddRange(args);
         var game = AppRun.Start(all, _display.display);

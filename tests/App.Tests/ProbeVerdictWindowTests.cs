@@ -11,7 +11,7 @@ public sealed class ProbeVerdictWindowTests : IDisposable
 {
     private readonly DisplayFixture _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "probe-window-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("probe-window-test");
 
     public ProbeVerdictWindowTests(DisplayFixture display, ITestOutputHelper output)
     {
@@ -19,22 +19,9 @@ public sealed class ProbeVerdictWindowTests : IDisposable
         _output = output;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            if (Directory.Exists(_dir))
-            {
-                Directory.Delete(_dir, true);
-            }
-        }
-        catch (IOException)
-        {
-            // A file still held open by a dying process; the temporary folder is cleaned later.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private string DataDir => Path.Combine(_dir, "data");
+    private string DataDir => Path.Combine(_folder.path, "data");
 
     private AppRun.Result Run(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {

@@ -12,26 +12,15 @@ public sealed class WindowTests : IDisposable
 {
     private readonly DisplayFixture _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("window-test");
 
     public WindowTests(DisplayFixture display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a dying process; the temporary folder is cleaned later.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private bool NoDisplay() => _display.Missing(_output);
 
@@ -39,7 +28,7 @@ public sealed class WindowTests : IDisposable
 
     private AppRun.Result RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var all = new List<string> { "--data-dir", Path.Combine(_dir, "data") };
+        var all = new List<string> { "--data-dir", Path.Combine(_folder.path, "data") };
         all.AddRange(args);
         var r = AppRun.Run(all, _display.display, environment);
         _output.WriteLine(r.output);
@@ -75,8 +64,8 @@ public sealed class WindowTests : IDisposable
         {
             return;
         }
-        string a = Path.Combine(_dir, "a.png");
-        string b = Path.Combine(_dir, "shots", "b.png");
+        string a = Path.Combine(_folder.path, "a.png");
+        string b = Path.Combine(_folder.path, "shots", "b.png");
         var r = Run("--scene", "Controls", "--windowed", "1280x720", "--screenshot", a, "--frames", "30",
             "--screenshot", b, "--frames", "45", "--quit-after", "5", "--frame-stats");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
@@ -105,7 +94,7 @@ public sealed class WindowTests : IDisposable
             return;
         }
         // A window taller than 16:9, so the click also crosses the letterbox offset.
-        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_dir, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", "8" },
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", "8" },
             _display.display);
         string window = "";
         for (int i = 0; i < 100 && window.Length == 0; i++)
@@ -159,7 +148,7 @@ public sealed class WindowTests : IDisposable
             _output.WriteLine("The game has no Lab or Board scene yet; the stress board stands in.");
             scene = SceneList.STRESS;
         }
-        string shot = Path.Combine(_dir, "game.png");
+        string shot = Path.Combine(_folder.path, "game.png");
         var r = Run("--scene", scene, "--windowed", "1024x768", "--screenshot", shot, "--frames", "30", "--quit-after", "4");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         AssertDrawn(shot, 1024, 768);
@@ -181,7 +170,7 @@ public sealed class WindowTests : IDisposable
         {
             return;
         }
-        string shot = Path.Combine(_dir, name + ".png");
+        string shot = Path.Combine(_folder.path, name + ".png");
         var r = Run(flag, value, "--offline", "--windowed", "1280x720", "--screenshot", shot, "--frames", "240", "--quit-after", "6");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         Assert.DoesNotContain("Unhandled exception", r.error);
@@ -203,9 +192,9 @@ public sealed class WindowTests : IDisposable
         {
             return;
         }
-        string font = Path.Combine(_dir, "broken.ttf");
+        string font = Path.Combine(_folder.path, "broken.ttf");
         File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
-        string shot = Path.Combine(_dir, "fallback.png");
+        string shot = Path.Combine(_folder.path, "fallback.png");
         var r = RunWith(new Dictionary<string, string> { [Engine.Desktop.DesktopHost.FONT_VARIABLE] = font },
             "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", "2");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
@@ -216,13 +205,13 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Without_a_window_the_headless_run_and_bad_flags_exit_cleanly()
     {
-        var ok = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--headless", "--scene", "Controls", "--frames", "20" }, null);
+        var ok = AppRun.Run(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--headless", "--scene", "Controls", "--frames", "20" }, null);
         Assert.True(ok.exitCode == 0, $"exit code {ok.exitCode}: {ok.error}");
         Assert.Contains("Headless run: 20 frames in scene Controls", ok.output);
         var bad = AppRun.Run(new[] { "--no-such-flag" }, null);
         Assert.Equal(2, bad.exitCode);
         Assert.Contains("Unknown option '--no-such-flag'", bad.error);
-        var unknownScene = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--headless", "--scene", "Nowhere" }, null);
+        var unknownScene = AppRun.Run(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--headless", "--scene", "Nowhere" }, null);
         Assert.Equal(2, unknownScene.exitCode);
         Assert.Contains("There is no scene 'Nowhere'", unknownScene.error);
         var help = AppRun.Run(new[] { "--help" }, null);
@@ -251,7 +240,7 @@ public sealed class WindowTests : IDisposable
         {
             return;
         }
-        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--scene", "Controls", "--quit-after", "2" }, ":987654");
+        var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--quit-after", "2" }, ":987654");
         Assert.Equal(1, r.exitCode);
         Assert.Contains("The window cannot be opened", r.output + r.error);
     }
