@@ -22,6 +22,45 @@ public static class AccountApi
         return api;
     }
 
+    /// <summary>The message keys of one operation that takes a name and a password.</summary>
+    private sealed record CredentialKeys(string missing, string locked, string wrong, string blocked);
+
+    private static readonly CredentialKeys _signInKeys = new(LOGIN_MISSING_DATA, LOGIN_TOO_MANY_ATTEMPTS, LOGIN_WRONG_CREDENTIALS, LOGIN_BLOCKED_USER);
+    private static readonly CredentialKeys _deleteKeys = new(DELETE_MISSING_DATA, DELETE_TOO_MANY_ATTEMPTS, DELETE_WRONG_CREDENTIALS, DELETE_BLOCKED_USER);
+
+    /// <summary>
+    /// The account that the form's "us" and "ps" name with its right password, or the refusal to
+    /// send: an incomplete request, a missing field, the lock, a wrong name or password, a blocked account.
+    /// </summary>
+    private static async Task<(PlayerRecord? player, Ok<UserLoginData>? refusal)> CheckFormAsync(
+        HttpRequest request, IServiceStore store, PasswordHasher hasher, ServiceOptions settings, long nowMs, CredentialKeys keys, CancellationToken ct)
+    {
+        var form = await FormInput.ReadAsync(request, ct);
+        if (!form.IsForm)
+        {
+            return (null, Login(UserSessionResult.IncompleteURL, INCOMPLETE_REQUEST));
+        }
+        string? username = form["us"], password = form["ps"];
+        if (username == null || password == null)
+        {
+            return (null, Login(UserSessionResult.NotEnoughData, keys.missing));
+        }
+        var (player, locked) = await Credentials.CheckAsync(store, hasher, settings, nowMs, username, password, ct);
+        if (locked)
+        {
+            return (null, Login(UserSessionResult.NotEnoughData, keys.locked));
+        }
+        if (player == null)
+        {
+            return (null, Login(UserSessionResult.NotEnoughData, keys.wrong));
+        }
+        if (player.Status == AccountRules.STATUS_BLOCKED)
+        {
+            return (null, Login(UserSessionResult.BlockedUser, keys.blocked));
+        }
+        return (player, null);
+    }
+
     /// <summary>
     /// "us", "ps": 200 with the account; 203 for a missing field or a wrong name or password
     /// (alike), and for a while for every password after too many wrong ones; 201 for a blocked account.
@@ -29,28 +68,10 @@ public static class AccountApi
     public static async Task<Ok<UserLoginData>> SignIn(
         HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
-        var form = await FormInput.ReadAsync(request, ct);
-        if (!form.IsForm)
-        {
-            return Login(UserSessionResult.IncompleteURL, INCOMPLETE_REQUEST);
-        }
-        string? username = form["us"], password = form["ps"];
-        if (username == null || password == null)
-        {
-            return Login(UserSessionResult.NotEnoughData, LOGIN_MISSING_DATA);
-        }
-        var (player, locked) = await Credentials.CheckAsync(store, hasher, options.Value, clock.NowMs(), username, password, ct);
-        if (locked)
-        {
-            return Login(UserSessionResult.NotEnoughData, LOGIN_TOO_MANY_ATTEMPTS);
-        }
+        var (player, refusal) = await CheckFormAsync(request, store, hasher, options.Value, clock.NowMs(), _signInKeys, ct);
         if (player == null)
         {
-            return Login(UserSessionResult.NotEnoughData, LOGIN_WRONG_CREDENTIALS);
-        }
-        if (player.Status == AccountRules.STATUS_BLOCKED)
-        {
-            return Login(UserSessionResult.BlockedUser, LOGIN_BLOCKED_USER);
+            return refusal!;
         }
         return TypedResults.Ok(new UserLoginData((int)UserSessionResult.Ok, LOGIN_OK, player.ToWire()));
     }
@@ -137,28 +158,10 @@ public static class AccountApi
     public static async Task<Ok<UserLoginData>> Delete(
         HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
-        var form = await FormInput.ReadAsync(request, ct);
-        if (!form.IsForm)
-        {
-            return Login(UserSessionResult.IncompleteURL, INCOMPLETE_REQUEST);
-        }
-        string? username = form["us"], password = form["ps"];
-        if (username == null || password == null)
-        {
-            return Login(UserSessionResult.NotEnoughData, DELETE_MISSING_DATA);
-        }
-        var (player, locked) = await Credentials.CheckAsync(store, hasher, options.Value, clock.NowMs(), username, password, ct);
-        if (locked)
-        {
-            return Login(UserSessionResult.NotEnoughData, DELETE_TOO_MANY_ATTEMPTS);
-        }
+        var (player, refusal) = await CheckFormAsync(request, store, hasher, options.Value, clock.NowMs(), _deleteKeys, ct);
         if (player == null)
         {
-            return Login(UserSessionResult.NotEnoughData, DELETE_WRONG_CREDENTIALS);
-        }
-        if (player.Status == AccountRules.STATUS_BLOCKED)
-        {
-            return Login(UserSessionResult.BlockedUser, DELETE_BLOCKED_USER);
+            return refusal!;
         }
         await store.DeletePlayerAsync(player.Id, ct);
         // No player in the reply: the client would otherwise take the deleted account as its player.
