@@ -162,4 +162,55 @@ public sealed class TitleAndMapWindowTests : IDisposable
         _output.WriteLine($"brightness beside the panel: {before} on the title, {after} with the credits");
         Assert.True(after * 2 <= before, $"the picture beside the credits is not dimmed: brightness {before} before, {after} with them");
     }
+
+    [Fact]
+    public void The_map_shows_a_lock_on_a_closed_level_a_bright_open_one_and_the_gold_stars_of_a_solved_one()
+    {
+        // Levels 01 to 04 solved, with best stars 3, 2, 1 and 2; 05 is open, 06 on closed.
+        string data = Path.Combine(_folder.path, "data");
+        Directory.CreateDirectory(data);
+        const string RECORD = "[{\"level\":3,\"max_level\":3,\"total_levels\":20,\"score\":0,\"save_data\":\"3\",\"stars\":[3,2,1,2]},{}]";
+        File.WriteAllText(Path.Combine(data, KivSaveCache.DEFAULT_GAME_SAVE_FILE.TrimStart('/')),
+            OvrinSerialization.ToJson(new KivApp.GameData(RECORD, "2025-01-01 00:00:00")));
+        var places = Places.Read();
+        LevelButtonUI solved = places.buttons[1], open = places.buttons[4], closed = places.buttons[5];
+        var solvedMarks = solved.starMarks.Select(Places.Centre).ToArray();
+        float markHalf = Places.Half(solved.starMarks[0]) * 0.3f;
+        var openCentre = Places.Centre(open);
+        float side = Places.Half(open);
+        // Between the number and the left edge: the button's own colour.
+        Vec3 Body(LevelButtonUI b) => Places.Centre(b) + new Vec3(-side + 22f, 0f);
+        var openCorner = Places.Centre(open.star!);
+        var closedCorner = Places.Centre(closed.star!);
+        var lockAt = Places.Centre(closed.lockMark!);
+        float lockHalf = Places.Half(closed.lockMark!) * 0.6f;
+        places.host.Quit();
+
+        var started = Start(data);
+        if (started is not var (d, game))
+        {
+            return;
+        }
+        using var _ = game;
+        d.ShotWhen(s => Count(s, d, places.english - new Vec3(130f, 0f), 20f, ButtonGrey) > Area(d, 20f) / 2, "the language buttons", 60_000);
+        d.Click(places.english.x, places.english.y);
+        var map = d.ShotWhen(s => Count(s, d, Body(open), 8f, p => p.b > 180 && p.b - p.r > 100) > Area(d, 8f) / 2, "the map with level 05 open", 30_000);
+        game.Kill();
+
+        // Solved with two stars: two gold stars and an empty slot.
+        int[] gold = solvedMarks.Select(m => Count(map, d, m, markHalf, Gold)).ToArray();
+        _output.WriteLine($"gold pixels in the marks of 02: {string.Join(", ", gold)} of {Area(d, markHalf)}");
+        Assert.True(gold[0] > Area(d, markHalf) / 3 && gold[1] > Area(d, markHalf) / 3, "level 02's two stars are not gold");
+        Assert.Equal(0, gold[2]);
+
+        // Open: bright blue, with no star in its corner; closed: no star either, a lock and a dim body.
+        Assert.Equal(0, Count(map, d, openCorner, 14f, Starry));
+        Assert.Equal(0, Count(map, d, closedCorner, 14f, Starry));
+        int lockPixels = Count(map, d, lockAt, lockHalf, p => Luma(p) > 110);
+        _output.WriteLine($"light pixels of the lock on 06: {lockPixels} of {Area(d, lockHalf)}");
+        Assert.True(lockPixels > Area(d, lockHalf) / 4, "level 06 shows no lock");
+        int openLuma = Luma(MeanAt(map, d, Body(open), 8f)), closedLuma = Luma(MeanAt(map, d, Body(closed), 8f));
+        _output.WriteLine($"body brightness: open {openLuma}, closed {closedLuma}");
+        Assert.True(closedLuma * 10 <= openLuma * 6, $"the closed level is not dimmed: brightness {closedLuma} against the open one's {openLuma}");
+    }
 }
