@@ -136,7 +136,7 @@ public static class Program
             Console.Error.WriteLine($"There is no scene '{start}'. Scenes: {string.Join(", ", SceneList.Names(host))}.");
             return (host, null, 2);
         }
-        string? levelError = AppOptions.LevelError(options.level, LevelLibrary.Load(host).levels.Count);
+        string? levelError = AppOptions.LevelError(options.level, LevelLibrary.Of(host).levels.Count);
         if (levelError != null)
         {
             Console.Error.WriteLine(levelError);

@@ -65,7 +65,32 @@ public static class PictureArt
             list.Add(new("Sensor" + suffix, DISC, DISC, c => Sensor(c, main, sign, false)));
             list.Add(new("Sensor" + suffix + "Outline", DISC, DISC, c => Sensor(c, main, sign, true)));
         }
+        AddMapPictures(list);
         return list;
+    }
+
+    // ---- the level map's marks ----
+
+    private static void AddMapPictures(List<PictureDefinition> list)
+    {
+        list.Add(new("StarSlot", DISC, DISC, StarSlot));
+    }
+
+    // A star still to earn: a white outline round a faint fill, tinted by the game, so that gold on
+    // the map only ever means a star earned.
+    private static void StarSlot(PictureCanvas c)
+    {
+        float cx = c.centerX;
+        float cy = c.centerY + 4f;
+        c.Star(cx, cy, 54f, 22f, Rgba.white.WithAlpha(0.18f));
+        for (int i = 0; i < 10; i++)
+        {
+            float r0 = i % 2 == 0 ? 56f : 23f;
+            float r1 = i % 2 == 0 ? 23f : 56f;
+            float a0 = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float a1 = a0 + MathF.PI / 5f;
+            c.Line(cx + r0 * MathF.Cos(a0), cy + r0 * MathF.Sin(a0), cx + r1 * MathF.Cos(a1), cy + r1 * MathF.Sin(a1), 8f, Rgba.white);
+        }
     }
 
     // A glowing disc with a highlight and its sign; the outline variant is the same charge as a ring.

@@ -11,7 +11,7 @@ public class PictureTests
         {
             "Arrow", "ChargePositive", "ChargeNegative", "ChargeNeutral", "ChargePositiveOutline", "ChargeNegativeOutline",
             "ChargeNeutralOutline", "SensorPositive", "SensorNegative", "SensorNeutral", "Wall", "Button", "ButtonRound",
-            "IconPlay", "IconStop", "IconExit", "IconInstructions", "Star", "Checkmark", "Cross", "Lock", "ItemSource",
+            "IconPlay", "IconStop", "IconExit", "IconInstructions", "Star", "StarOutline", "StarSlot", "Checkmark", "Cross", "Lock", "ItemSource",
             "Panel", "White", "Circle", "Glow", "SoundOn", "SoundOff", "AlertProgress", "AlertSuccess", "AlertError",
             "AccessIndicator", "Logo",
         };

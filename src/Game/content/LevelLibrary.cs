@@ -58,6 +58,17 @@ public sealed class LevelLibrary
     /// <summary>Reads the level resources and the level files of <see cref="DefaultFolders"/>.</summary>
     public static LevelLibrary Load(Host host) => Load(host, DefaultFolders(host));
 
+    /// <summary>
+    /// The levels of <paramref name="host"/>: read at the first call and held in the host's slot, so
+    /// the executable's check of the level asked for and the game manager share one reading, and a
+    /// broken file is named once.
+    /// </summary>
+    public static LevelLibrary Of(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Single(static h => Load(h));
+    }
+
     /// <summary>Reads the level resources, then the level files of each folder in turn (a later file replaces an earlier one of the same name).</summary>
     public static LevelLibrary Load(Host host, IEnumerable<string> folders)
     {

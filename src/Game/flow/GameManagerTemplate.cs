@@ -15,7 +15,7 @@ public static class GameManagerTemplate
 
     private static SceneObject Build(Host host)
     {
-        var levels = LevelLibrary.Load(host);
+        var levels = LevelLibrary.Of(host);
         var root = host.CreateObject(GameManager.RESOURCE_NAME);
         root.Attach<GameManager>(gm =>
         {

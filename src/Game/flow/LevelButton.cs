@@ -2,9 +2,9 @@ using System.Collections;
 using Engine;
 
 /// <summary>
-/// One level button of the widget-toolkit map: its number, a checkmark and three star marks (the
-/// level's best lit) once solved, a star that only shows while it celebrates, and a shadow that
-/// stays put when the button moves.
+/// One level button of the widget-toolkit map: its number, a lock while its level is closed, a
+/// checkmark and three star marks (the level's best in gold) once solved, a star that only shows
+/// while it celebrates, and a shadow that stays put when the button moves.
 /// </summary>
 public sealed class LevelButton : Component
 {
@@ -26,6 +26,8 @@ public sealed class LevelButton : Component
     public bool ready;
     /// <summary>The level's star marks, shown once it is solved: as many lit as its best stars.</summary>
     public Sprite[] starMarks = Array.Empty<Sprite>();
+    /// <summary>Shown while the level cannot be played.</summary>
+    public Sprite? lockMark;
 
     private Button? _button;
 
@@ -44,16 +46,23 @@ public sealed class LevelButton : Component
     {
         this.index = index;
         int h = gameManager?.highestSuccessfulLevel ?? -1;
+        bool playable = h + 1 >= index;
         if (label != null)
         {
             label.text = MapLook.LevelText(index);
+            label.color = playable ? MapLook.playableText : MapLook.lockedText;
         }
         if (_button != null)
         {
-            _button.interactable = h + 1 >= index;
+            _button.interactable = playable;
         }
         checkmark?.sceneObject.SetOn(h >= index);
         ShowStarMarks(h >= index);
+        if (lockMark != null)
+        {
+            lockMark.sceneObject.SetOn(!playable);
+            lockMark.color = MapLook.lockedText;
+        }
         star?.sceneObject.SetOn(false);
         thisPos = thisTransform?.localPosition ?? Vec3.zero;
         shadowPos = shadow?.localPosition ?? Vec3.zero;
@@ -91,8 +100,8 @@ public sealed class LevelButton : Component
         {
             var mark = starMarks[i];
             mark.sceneObject.SetOn(solved);
-            mark.pictureName = MapLook.StarPicture(i < best);
-            mark.color = MapLook.StarColor(i < best);
+            mark.pictureName = MapLook.MarkPicture(i < best);
+            mark.color = MapLook.MarkColor(i < best);
         }
     }
 }

@@ -2,9 +2,10 @@ using System.Collections;
 using Engine;
 
 /// <summary>
-/// One level button of the map (engine controls): its number, a star that celebrates a first
-/// solve, and once solved a checkmark and three star marks, the level's best lit. Pressing it
-/// plays its level.
+/// One level button of the map (engine controls): its number; a lock and a dim slate while its
+/// level is closed, the bright blue once it opens, and once solved a checkmark and three star
+/// marks with the level's best in gold; a gold star that shows only while it celebrates a first
+/// solve. Pressing it plays its level.
 /// </summary>
 public sealed class LevelButtonUI : Component
 {
@@ -28,6 +29,8 @@ public sealed class LevelButtonUI : Component
     public bool ready;
     /// <summary>The level's star marks, shown once it is solved: as many lit as its best stars.</summary>
     public Image[] starMarks = Array.Empty<Image>();
+    /// <summary>Shown while the level cannot be played.</summary>
+    public Image? lockMark;
 
     private Image? _image;
     private Button? _button;
@@ -41,7 +44,7 @@ public sealed class LevelButtonUI : Component
         _button?.AddClickHandler(OnClick);
     }
 
-    /// <summary>Shows the button for the current progress: playable, locked or solved.</summary>
+    /// <summary>Shows the button for the current progress: locked, open or solved.</summary>
     public void Setup(int index)
     {
         this.index = index;
@@ -62,9 +65,15 @@ public sealed class LevelButtonUI : Component
         }
         checkmark?.sceneObject.SetOn(h >= index);
         ShowStarMarks(h >= index);
+        if (lockMark != null)
+        {
+            lockMark.sceneObject.SetOn(!playable);
+            lockMark.color = MapLook.lockedText;
+        }
+        // The star belongs to the celebration; left on every button it would say nothing.
         if (star != null)
         {
-            star.sceneObject.SetOn(true);
+            star.sceneObject.SetOn(false);
             star.color = MapLook.star;
         }
         ready = true;
@@ -102,8 +111,8 @@ public sealed class LevelButtonUI : Component
         {
             var mark = starMarks[i];
             mark.sceneObject.SetOn(solved);
-            mark.pictureName = MapLook.StarPicture(i < best);
-            mark.color = MapLook.StarColor(i < best);
+            mark.pictureName = MapLook.MarkPicture(i < best);
+            mark.color = MapLook.MarkColor(i < best);
         }
     }
 }

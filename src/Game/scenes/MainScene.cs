@@ -68,7 +68,14 @@ public static class MainScene
         });
     }
 
-    /// <summary>One level button: a rounded picture tinted by state, its number, a star, a checkmark and three star marks.</summary>
+    /// <summary>Side of a star mark and of the lock, which share the row under the number.</summary>
+    public const float MARK_SIZE = 36f;
+
+    /// <summary>
+    /// One level button: a rounded picture tinted by state, its number, a row under it with the
+    /// lock or the three star marks, and in its top-right corner the checkmark, where the
+    /// celebration star pops and fades.
+    /// </summary>
     public static Template LevelButtonTemplate() => new("LevelButton", host =>
     {
         var o = host.CreateObject("LevelButton");
@@ -76,33 +83,41 @@ public static class MainScene
         o.Attach<Image>(i => i.pictureName = "Button");
         o.Attach<Button>();
         var label = ScreenParts.Stretch(host, "Label", o).Attach<Label>(l => l.fontSize = LABEL_SIZE);
-        var star = ScreenParts.Fixed(host, "Star", o, new Vec3(1f, 1f), new Vec3(-26f, -26f), 46f, 46f).Attach<Image>(i =>
-        {
-            i.pictureName = "Star";
-            i.blocksPointer = false;
-        });
-        var check = ScreenParts.Fixed(host, "Checkmark", o, new Vec3(1f, 0f), new Vec3(-28f, 28f), 50f, 50f).Attach<Image>(i =>
+        var corner = new Vec3(-28f, -28f);
+        var check = ScreenParts.Fixed(host, "Checkmark", o, new Vec3(1f, 1f), corner, 44f, 44f).Attach<Image>(i =>
         {
             i.pictureName = "Checkmark";
             i.color = new Rgba(0.35f, 0.95f, 0.5f, 1f);
             i.blocksPointer = false;
         });
-        // The level's best stars, in a row left of the checkmark and clear of the number.
+        var star = ScreenParts.Fixed(host, "Star", o, new Vec3(1f, 1f), corner, 50f, 50f).Attach<Image>(i =>
+        {
+            i.pictureName = "Star";
+            i.blocksPointer = false;
+        });
+        // The row under the number: the best stars once solved, the lock while closed.
         var marks = new Image[GameManager.MAX_STARS];
         for (int i = 0; i < marks.Length; i++)
         {
-            marks[i] = ScreenParts.Fixed(host, "StarMark", o, Vec3.zero, new Vec3(22f + 28f * i, 22f), 28f, 28f).Attach<Image>(img =>
+            float x = (i - (marks.Length - 1) / 2f) * (MARK_SIZE + 4f);
+            marks[i] = ScreenParts.Fixed(host, "StarMark", o, new Vec3(0.5f, 0f), new Vec3(x, 28f), MARK_SIZE, MARK_SIZE).Attach<Image>(img =>
             {
-                img.pictureName = MapLook.STAR_MISSING_PICTURE;
+                img.pictureName = MapLook.MARK_MISSING_PICTURE;
                 img.blocksPointer = false;
             });
         }
+        var lockMark = ScreenParts.Fixed(host, "Lock", o, new Vec3(0.5f, 0f), new Vec3(0f, 28f), MARK_SIZE + 2f, MARK_SIZE + 2f).Attach<Image>(i =>
+        {
+            i.pictureName = MapLook.LOCK_PICTURE;
+            i.blocksPointer = false;
+        });
         o.Attach<LevelButtonUI>(b =>
         {
             b.label = label;
             b.star = star;
             b.checkmark = check;
             b.starMarks = marks;
+            b.lockMark = lockMark;
         });
         return o;
     });

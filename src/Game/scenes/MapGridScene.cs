@@ -70,7 +70,7 @@ public static class MapGridScene
         var starSprite = star.Attach<Sprite>(s =>
         {
             s.pictureName = "Star";
-            s.color = new Rgba(1f, 0.85f, 0.3f, 1f);
+            s.color = MapLook.star;
             s.width = 80f;
             s.height = 80f;
             s.depth = 13;
@@ -92,12 +92,22 @@ public static class MapGridScene
             mark.placement.localPosition = new Vec3(-53f + 28f * i, -52f);
             marks[i] = mark.Attach<Sprite>(s =>
             {
-                s.pictureName = MapLook.STAR_MISSING_PICTURE;
+                s.pictureName = MapLook.MARK_MISSING_PICTURE;
                 s.width = 26f;
                 s.height = 26f;
                 s.depth = 12;
             });
         }
+        // Where the marks of a solved level go; a level is never locked and solved at once.
+        var lockObject = host.CreateObject("Lock", o.placement);
+        lockObject.placement.localPosition = new Vec3(0f, -46f);
+        var lockSprite = lockObject.Attach<Sprite>(s =>
+        {
+            s.pictureName = MapLook.LOCK_PICTURE;
+            s.width = 40f;
+            s.height = 40f;
+            s.depth = 12;
+        });
         o.Attach<LevelButton>(b =>
         {
             b.label = label;
@@ -105,6 +115,7 @@ public static class MapGridScene
             b.checkmark = checkSprite;
             b.shadow = shadow;
             b.starMarks = marks;
+            b.lockMark = lockSprite;
         });
         return o;
     });

@@ -20,6 +20,10 @@ public static class TitleScene
     public const float CALM_FEATHER = 200f;
     /// <summary>Left, bottom, right and top of the area behind the name, the prompt and the language buttons, world units.</summary>
     public static readonly (float left, float bottom, float right, float top) calmArea = (-420f, -290f, 420f, 400f);
+    public const float CREDITS_WIDTH = 1320f;
+    public const float CREDITS_HEIGHT = 760f;
+    /// <summary>Laid over the whole title while the credits show.</summary>
+    public static readonly Rgba creditsVeil = new(0f, 0f, 0f, 0.8f);
 
     public static void Register(Host host) => host.scenes.Register(NAME, Build);
 
@@ -179,14 +183,30 @@ public static class TitleScene
     private static SceneObject BuildCredits(Host host, LanguageTables texts)
     {
         var credits = host.CreateObject("Credits");
-        credits.Attach<Sprite>(s =>
+        // The title's name and prompt lie under the panel: a veil dims the whole title and the panel
+        // covers it in its own colours, so nothing of the title reads through the credits.
+        var veil = host.CreateObject("CreditsVeil", credits.placement);
+        veil.Attach<Sprite>(s =>
         {
-            s.pictureName = "Panel";
-            s.color = ScreenParts.panel;
-            s.width = 1320f;
-            s.height = 760f;
-            s.depth = 50;
+            s.pictureName = "White";
+            s.color = creditsVeil;
+            s.width = GameCanvas.WIDTH;
+            s.height = GameCanvas.HEIGHT;
+            s.depth = 48;
         });
+        // The panel picture is a shade short of opaque; laid twice it hides what it covers.
+        var backing = host.CreateObject("CreditsBacking", credits.placement);
+        foreach (var (o, depth) in new[] { (backing, 49), (credits, 50) })
+        {
+            o.Attach<Sprite>(s =>
+            {
+                s.pictureName = "Panel";
+                s.color = Rgba.white;
+                s.width = CREDITS_WIDTH;
+                s.height = CREDITS_HEIGHT;
+                s.depth = depth;
+            });
+        }
         Label(host, credits.placement, "CreditsTitle", new Vec3(0f, 300f), texts.Get(TextKeys.CREDITS_TITLE), 56f, 51);
         var body = Label(host, credits.placement, "CreditsText", new Vec3(0f, -30f), texts.Get(TextKeys.CREDITS_TEXT), 32f, 51);
         body.width = 1160f;

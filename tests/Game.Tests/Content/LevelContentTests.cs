@@ -5,8 +5,10 @@ namespace Game.Tests.Content;
 
 public class LevelContentTests
 {
-    /// <summary>Scaled seconds of play a level's solution may take to fill every sensor.</summary>
-    private const float SOLVE_BUDGET = 30f;
+    /// <summary>Scaled seconds of play a level's stored solution may take to fill every sensor: a class does not wait longer.</summary>
+    private const float SOLVE_BUDGET = 10f;
+    /// <summary>Scaled seconds a board that should not be solved is watched for: well past the budget, so a slow solve is caught too.</summary>
+    private const float UNSOLVED_WATCH = 30f;
     public const int MIN_LEVELS = 20;
 
     private static LevelLibrary Library()
@@ -96,17 +98,24 @@ public class LevelContentTests
     // The items are dropped by the pointer, so the test also proves every place of the solution is free to drop on.
     [Theory]
     [MemberData(nameof(Puzzles))]
-    public void The_solution_fills_every_sensor_within_the_budget(string name)
+    public void The_solution_fills_every_sensor_within_10_seconds_of_play(string name)
     {
         var level = Level(name);
         var world = Place(level, level.solution);
 
         world.Play();
-        int frames = world.host.RunUntil(() => world.lab.activeSensors == world.lab.sensors, (int)(SOLVE_BUDGET / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
+        int limit = (int)MathF.Round(SOLVE_BUDGET / FrameClock.FIXED_STEP);
+        int steps = 0;
+        while (world.lab.activeSensors < world.lab.sensors && steps < limit)
+        {
+            world.host.Step(1, FrameClock.FIXED_STEP);
+            steps++;
+        }
 
         Assert.Equal(level.sensors.Count, world.lab.sensors);
+        Assert.True(world.lab.activeSensors == world.lab.sensors,
+            $"{name}: {world.lab.activeSensors} of {world.lab.sensors} sensors filled after {SOLVE_BUDGET} s of play; a stored solution may take no longer");
         Assert.Equal(ElectricField.State.Finished, world.field.GetState());
-        Assert.True(frames * FrameClock.FIXED_STEP <= SOLVE_BUDGET);
     }
 
     // The par scores a solve, so a level without one, or whose own solution needs more, would
@@ -158,7 +167,7 @@ public class LevelContentTests
         var world = Place(Level(name), items);
 
         world.Play();
-        world.host.Step((int)(SOLVE_BUDGET / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
+        world.host.Step((int)(UNSOLVED_WATCH / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
 
         Assert.True(world.lab.activeSensors < world.lab.sensors);
         Assert.Equal(ElectricField.State.Play, world.field.GetState());
@@ -171,7 +180,7 @@ public class LevelContentTests
         var world = new LabWorld(Level(name));
 
         world.Play();
-        world.host.Step((int)(SOLVE_BUDGET / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
+        world.host.Step((int)(UNSOLVED_WATCH / FrameClock.FIXED_STEP), FrameClock.FIXED_STEP);
 
         Assert.True(world.lab.activeSensors < world.lab.sensors);
         Assert.Equal(ElectricField.State.Play, world.field.GetState());

@@ -26,8 +26,10 @@ public class MainUITests
             Assert.Equal(open, b.sceneObject.Get<Button>()!.interactable);
             Assert.Equal(open ? MapLook.playable : MapLook.locked, b.sceneObject.Get<Image>()!.color);
             Assert.Equal(i < solved, b.checkmark!.sceneObject.isOn);
-            Assert.True(b.star!.sceneObject.isOn);
-            Assert.Equal(MapLook.star, b.star.color);
+            Assert.Equal(!open, b.lockMark!.sceneObject.isOn);
+            Assert.Equal(open ? MapLook.playableText : MapLook.lockedText, b.label.color);
+            // The star only shows while a first solve is celebrated.
+            Assert.False(b.star!.sceneObject.isOn);
         }
         var lab = world.lab;
         Assert.Same(lab, map.myLabButton);

@@ -48,7 +48,7 @@ public class MapStarsTests
     }
 
     [Fact]
-    public void The_marks_sit_inside_their_button_clear_of_the_number_the_checkmark_and_the_star()
+    public void The_marks_and_the_lock_sit_inside_their_button_clear_of_the_number_the_checkmark_and_the_star()
     {
         var world = new MapWorld(1, 0, "[{\"save_data\":\"0\",\"stars\":[3]},{}]");
         var b = world.Button(0);
@@ -57,7 +57,7 @@ public class MapStarsTests
         // The number is centred, about as tall as its font size.
         var number = new UiRect(button.xMin, button.centerY - MainScene.LABEL_SIZE * 0.4f, button.width, MainScene.LABEL_SIZE * 0.8f);
 
-        foreach (var mark in b.starMarks)
+        foreach (var mark in b.starMarks.Append(b.lockMark!))
         {
             var r = Rect(mark);
             Assert.True(button.xMin <= r.xMin && r.xMax <= button.xMax && button.yMin <= r.yMin && r.yMax <= button.yMax, $"mark {r} leaves {button}");
