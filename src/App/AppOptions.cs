@@ -59,6 +59,27 @@ public sealed class AppOptions
             : DesktopOptions.DEFAULT_FPS;
     }
 
+    /// <summary>Setting of the size in kilobytes at which the log file rolls over.</summary>
+    public const string LOG_LIMIT_SETTING = "LOG_FILE_LIMIT_KB";
+    /// <summary>Setting of how many rolled-over log files are kept.</summary>
+    public const string LOG_KEPT_SETTING = "LOG_FILES_KEPT";
+
+    /// <summary>The log file's roll-over size and the files kept: the settings, else the defaults.</summary>
+    public static (long limit, int kept) LogFileRules(Engine.BuildSettings settings)
+    {
+        long limit = PositiveSetting(settings, LOG_LIMIT_SETTING, int.MaxValue / 1024) is int kb ? kb * 1024L : Engine.Log.DEFAULT_FILE_LIMIT;
+        int kept = PositiveSetting(settings, LOG_KEPT_SETTING, 100) ?? Engine.Log.DEFAULT_FILES_KEPT;
+        return (limit, kept);
+    }
+
+    private static int? PositiveSetting(Engine.BuildSettings settings, string key, int max)
+    {
+        string? text = settings.Get(key);
+        return text != null && int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v) && v >= 1 && v <= max
+            ? v
+            : null;
+    }
+
     /// <summary>Build-setting overrides from the flags, for the game and the service client to read.</summary>
     public Dictionary<string, string> SettingOverrides()
     {

@@ -116,11 +116,15 @@ public static class Program
         var startupLog = new Log();
         var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
         settings.TakeLocalServiceToken(startupLog, LocalService.DefaultSettingsFile());
+        var (logLimit, logKept) = AppOptions.LogFileRules(settings);
         var hostOptions = GameCanvas.Options(new HostOptions
         {
             dataFolder = dataFolder,
             logToConsole = true,
             logToFile = true,
+            logFileLimit = logLimit,
+            logFilesKept = logKept,
+            wallClock = DesktopHost.WallClock,
             buildSettings = settings,
             // A headless run records addresses and opens no browser.
             browserOpener = options.headless ? null : Browser.OpenWithSystem,

@@ -17,6 +17,9 @@ public sealed class DesktopHost
     public const float MAX_FRAME_SECONDS = 0.25f;
     /// <summary>Pause between frames while the window is minimised.</summary>
     public const int MINIMIZED_SLEEP_MS = 30;
+
+    /// <summary>The machine's local time: the one wall-clock read the layers above may be handed.</summary>
+    public static DateTime WallClock() => DateTime.Now;
     /// <summary>Environment variable naming a font file to use instead of the one found on the machine.</summary>
     public const string FONT_VARIABLE = "ELECTRICFIELD_FONT";
     /// <summary>Real seconds after which the exit summary starts counting the paced frame rate.</summary>
@@ -142,7 +145,7 @@ public sealed class DesktopHost
             _host.audio.backend = audio;
             _host.ui.textureDecoder = new RaylibTextureDecoder();
             _host.ui.clipboard = new RaylibClipboard();
-            _host.clock.UseSource(() => DateTime.Now);
+            _host.clock.UseSource(WallClock);
             if (!_host.LoadSceneNow(start))
             {
                 log.Error($"Start scene '{start}' is not in the build.");

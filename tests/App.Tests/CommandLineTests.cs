@@ -34,6 +34,25 @@ public class CommandLineTests
         Assert.Equal(Engine.Desktop.DesktopOptions.DEFAULT_FPS, CommandLine.Parse(Array.Empty<string>(), out _)!.FrameCap(new Engine.BuildSettings()));
     }
 
+    [Theory]
+    [InlineData("64", "5", 64 * 1024, 5)]
+    [InlineData(null, null, Engine.Log.DEFAULT_FILE_LIMIT, Engine.Log.DEFAULT_FILES_KEPT)]
+    [InlineData("0", "-1", Engine.Log.DEFAULT_FILE_LIMIT, Engine.Log.DEFAULT_FILES_KEPT)]
+    [InlineData("lots", "99999", Engine.Log.DEFAULT_FILE_LIMIT, Engine.Log.DEFAULT_FILES_KEPT)]
+    public void The_log_file_rules_come_from_their_settings_and_a_bad_value_keeps_the_default(string? limit, string? kept, long expectedLimit, int expectedKept)
+    {
+        var settings = new Engine.BuildSettings();
+        if (limit != null)
+        {
+            settings.Set(AppOptions.LOG_LIMIT_SETTING, limit);
+        }
+        if (kept != null)
+        {
+            settings.Set(AppOptions.LOG_KEPT_SETTING, kept);
+        }
+        Assert.Equal((expectedLimit, expectedKept), AppOptions.LogFileRules(settings));
+    }
+
     [Fact]
     public void A_screenshot_without_frames_waits_the_default_and_headless_takes_frames_as_its_length()
     {

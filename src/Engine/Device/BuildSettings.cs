@@ -27,6 +27,8 @@ public sealed class BuildSettings
         "ACTIVE_SESSION_JAVA_CLASS",
         "ICONS_PLUGIN_JAVA_CLASS",
         "MAKER_PACKAGE_PREFIX",
+        "LOG_FILE_LIMIT_KB",
+        "LOG_FILES_KEPT",
     };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);

@@ -23,14 +23,16 @@ public partial class Host
         options ??= new HostOptions();
         this.options = options;
         log = new Log { toConsole = options.logToConsole };
+        time = new FrameClock();
+        clock = new LocalClock(time);
+        log.clock = options.wallClock ?? (() => clock.now);
         // Opened first, so what the data folder reports as it opens reaches the file too.
         if (options.dataFolder != null && options.logToFile)
         {
-            log.OpenFile(Path.Combine(options.dataFolder, "log.txt"));
+            log.OpenFile(Path.Combine(options.dataFolder, "log.txt"), options.logFileLimit, options.logFilesKept);
         }
         platform = options.platform;
         random = options.randomSeed is int seed ? new Random(seed) : new Random();
-        time = new FrameClock();
         objects = new ObjectRegistry();
         lifecycle = new Lifecycle(this);
         sequences = new SequenceRunner(this);
@@ -51,7 +53,6 @@ public partial class Host
         storedSettings = new StoredSettings(files, log);
         buildSettings = options.buildSettings ?? new BuildSettings();
         device = new DeviceInfo();
-        clock = new LocalClock(time);
         browser = new Browser(log, options.browserOpener);
     }
 

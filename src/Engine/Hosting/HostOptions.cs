@@ -21,6 +21,12 @@ public sealed class HostOptions
     public bool logToConsole = true;
     /// <summary>Write the log to "log.txt" in the data folder.</summary>
     public bool logToFile;
+    /// <summary>Size in bytes at which "log.txt" rolls over to "log.1.txt".</summary>
+    public long logFileLimit = Log.DEFAULT_FILE_LIMIT;
+    /// <summary>Rolled-over log files kept.</summary>
+    public int logFilesKept = Log.DEFAULT_FILES_KEPT;
+    /// <summary>The wall clock of a real run, stamped on the log file's lines; null stamps the host's own local clock.</summary>
+    public Func<DateTime>? wallClock;
     /// <summary>Build settings of the run (the executable loads them); null gives an empty set.</summary>
     public BuildSettings? buildSettings;
 }
