@@ -64,6 +64,30 @@ public class ShippedSheetsTests
         }
     }
 
+    /// <summary>
+    /// Forms a language's sheets must not use, as a school game speaks: French says "tu" (no
+    /// "vous", no "-ez" commands), Brazilian Portuguese says "você", puts no pronoun after the verb
+    /// and uses none of the words of Portugal.
+    /// </summary>
+    public static TheoryData<string, string> Registers() => new()
+    {
+        { "FR", @"\b(vous|votre|vos|veuillez)\b|\b(?!chez\b|assez\b)\w+ez\b" },
+        { "PT", @"\b(tu|teu|tua|teus|tuas|contigo)\b|\w-(me|te|a|o|as|os|la|lo|las|los|lhe|lhes)\b|\b(utilizador|palavra-passe|ecrã|registo|registar|contacto|equipa|telemóvel|ficheiro|aceder|partilhar)\b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Registers))]
+    public void Each_language_speaks_one_register_throughout_its_sheets(string code, string pattern)
+    {
+        ShippedHost("en-US");
+        Assert.True(OvrinLanguage.SwitchLanguage(code));
+        var regex = new System.Text.RegularExpressions.Regex(pattern, System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+        var found = OvrinLanguage.currentEntrySheets!.SelectMany(sheet => sheet.Value.Where(e => regex.IsMatch(e.Value)).Select(e => sheet.Key + "/" + e.Key + ": " + e.Value)).ToList();
+
+        Assert.Empty(found);
+    }
+
     [Fact]
     public void Every_service_message_key_has_a_sheet_and_texts_keep_their_accents()
     {
