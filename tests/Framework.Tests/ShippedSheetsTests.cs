@@ -9,7 +9,7 @@ public class ShippedSheetsTests
     private static readonly Dictionary<string, string[]> _panelKeys = new()
     {
         ["LOGIN_PANEL"] = new[] { "LOGING_IN_POPUP_MESSAGE", "ERROR_NO_INTERNET" },
-        ["REGISTER_PANEL"] = new[] { "ERROR_SAME_NAME_PASSWORD", "ERROR_LENGTH_AGE", "ERROR_RANGE_AGE", "ERROR_VALID_INT_AGE", "ERROR_NO_INTERNET" },
+        ["REGISTER_PANEL"] = new[] { "ERROR_SAME_NAME_PASSWORD", "ERROR_LENGTH_AGE", "ERROR_RANGE_AGE", "ERROR_VALID_INT_AGE", "ERROR_NO_INTERNET", "POPUP_MESSAGE_REGISTERING" },
         ["PASSWORD_RESET_PANEL"] = new[] { "POPUP_MESSAGE_FIND_USER", "POPUP_MESSAGE_VERIFYING", "POPUP_MESSAGE_SENDING_NEW_PASSWORD", "ERROR_806" },
         ["DELETE_USER_PANEL"] = new[] { "LOGING_IN_POPUP_MESSAGE", "ERROR_NO_INTERNET" },
         [ServiceMessageKeys.SERVICE_SHEET] = Array.Empty<string>(),
