@@ -100,4 +100,30 @@ public class LanguageTableTests
         Assert.Contains(typeface, credits, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(source, credits, StringComparison.OrdinalIgnoreCase);
     }
+
+    /// <summary>French says "tu" to the player; Brazilian Portuguese says "você", puts no pronoun after the verb and uses no word of Portugal.</summary>
+    public static TheoryData<string, string> Registers() => new()
+    {
+        { "Français", @"\b(vous|votre|vos|veuillez)\b|\b(?!chez\b|assez\b)\w+ez\b" },
+        { "Português", @"\b(tu|teu|tua|teus|tuas|contigo)\b|\w-(me|te|a|o|as|os|la|lo|las|los|lhe|lhes)\b|\b(utilizador|palavra-passe|ecrã|registo|registar|contacto|equipa|telemóvel|ficheiro|aceder|partilhar)\b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Registers))]
+    public void Each_language_speaks_one_register_throughout_the_game(string language, string pattern)
+    {
+        var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
+        host.MakeCurrent();
+        host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
+        var library = LevelLibrary.Load(host);
+        var tables = new LanguageTables();
+        var regex = new System.Text.RegularExpressions.Regex(pattern, System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+        var found = TextKeys.all.Select(k => tables.TryGet(language, k)!)
+            .Concat(library.levels.Append(library.myLab).Select(l => l.intros[language]))
+            .Where(t => regex.IsMatch(t))
+            .ToList();
+
+        Assert.Empty(found);
+    }
 }
