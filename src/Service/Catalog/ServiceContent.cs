@@ -16,7 +16,7 @@ public sealed class ServiceContent
     public const int QUESTION_COUNT = 4;
 
     /// <summary>The catalogs' languages by code; the first answers an asker who names none of them.</summary>
-    public static readonly string[] Languages = ["es", "en", "fr", "pt"];
+    public static readonly string[] languages = ["es", "en", "fr", "pt"];
 
     private static readonly JsonSerializerOptions _json = new()
     {

@@ -19,12 +19,12 @@ public static class AskerLanguage
                 string value = tag.Value.Value ?? "";
                 int dash = value.IndexOf('-');
                 string primary = (dash > 0 ? value[..dash] : value).ToLowerInvariant();
-                if (ServiceContent.Languages.Contains(primary))
+                if (ServiceContent.languages.Contains(primary))
                 {
                     return primary;
                 }
             }
         }
-        return ServiceContent.Languages[0];
+        return ServiceContent.languages[0];
     }
 }
