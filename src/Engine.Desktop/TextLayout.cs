@@ -11,6 +11,7 @@ public sealed class TextLayout
 {
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LINE_SPACING = 1.22f;
+    private const int NO_BREAK_SPACE = 0xA0;
 
     private LaidGlyph[] _glyphs = new LaidGlyph[16];
     private TextLine[] _lines = new TextLine[2];
@@ -133,7 +134,9 @@ public sealed class TextLayout
             {
                 cp = ' ';
             }
-            int g = m.GlyphIndex(cp);
+            // A no-break space is drawn as a space yet never breaks the line; the drawing library's
+            // font atlas gives its own glyph no advance, which glued French "?" and "!" to their word.
+            int g = m.GlyphIndex(cp == NO_BREAK_SPACE ? ' ' : cp);
             float advance = m.Advance(g) * scale;
             if (wraps && cp != ' ' && x + advance > maxWidth && glyphCount > lineStart)
             {

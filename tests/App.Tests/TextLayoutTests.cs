@@ -54,6 +54,30 @@ public class TextLayoutTests
         Assert.Equal(layout.lineCount * 10f * TextLayout.LINE_SPACING, layout.height, 3);
     }
 
+    // As the drawing library loads it: the no-break space has a glyph but no advance of its own.
+    private sealed class AtlasLike : IGlyphMetrics
+    {
+        public float baseSize => 10f;
+        public int GlyphIndex(int codepoint) => codepoint is >= 0x20 and <= 0x17F ? codepoint : '?';
+        public float Advance(int glyph) => glyph == 0xA0 ? 0f : 10f;
+    }
+
+    [Fact]
+    public void A_no_break_space_is_as_wide_as_a_space_and_keeps_its_neighbours_on_one_line()
+    {
+        // French puts one before "?", "!", ":" and ";".
+        const string text = "oublié\u00a0? Oui";
+        var layout = new TextLayout();
+
+        layout.Update(new AtlasLike(), text, 10f, 0f, false);
+        float oneLine = layout.width;
+        layout.Update(new AtlasLike(), text, 10f, 85f, false);
+
+        Assert.Equal(120f, oneLine);
+        Assert.Equal(new[] { "oublié\u00a0?", "Oui" }, Lines(layout, text));
+        Assert.Equal(80f, layout.lines[0].width);
+    }
+
     [Fact]
     public void Colour_markup_colours_its_glyphs_nests_and_takes_no_room()
     {

@@ -58,6 +58,26 @@ public sealed class AccountTests(LiveService service) : IClassFixture<LiveServic
         Assert.Equal(id, playerData.id);
     }
 
+    [Theory]
+    [InlineData("enUS", "en-US", "Boy", "Girl", "What is your mom's name?")]
+    [InlineData("esES", "es-ES", "Niño", "Niña", "¿Cuál es el nombre de tu mamá?")]
+    [InlineData("frFR", "fr-FR", "Garçon", "Fille", "Comment s'appelle ta maman ?")]
+    [InlineData("ptBR", "pt-BR", "Menino", "Menina", "Qual é o nome da sua mãe?")]
+    public void Recovery_offers_its_questions_and_genders_in_the_language_the_panels_speak(string name, string culture, string boy, string girl, string firstQuestion)
+    {
+        using var device = new Device(service);
+        Assert.True(device.host.device.SetCulture(culture));
+        Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(device.host);
+        device.Register("facts" + name, "pass-1", "9", 2);
+        device.Register("noage" + name, "pass-1", "0", 2);
+
+        var facts = device.Call<RecoverProcessBeginData>(done => device.app.PasswordResetStart("facts" + name, done))!;
+        var question = device.Call<RecoverProcessBeginData>(done => device.app.PasswordResetStart("noage" + name, done))!;
+
+        Assert.Equal(new[] { boy, girl }, facts.a3!.Select(a => a.answer));
+        Assert.Equal(firstQuestion, question.qs![0].question);
+    }
+
     [Fact]
     public void Deletion_needs_the_right_password_and_then_the_account_no_longer_signs_in()
     {

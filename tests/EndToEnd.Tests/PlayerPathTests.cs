@@ -98,7 +98,7 @@ public sealed class PlayerPathTests(LiveService service) : IClassFixture<LiveSer
         string refusal = device.SignIn("noe", "pass-noe");
         device.Step(10);
 
-        Assert.Equal("Trop de mots de passe erronés. Patientez quelques minutes avant de réessayer, ou réinitialisez votre mot de passe.", refusal);
+        Assert.Equal("Trop de mots de passe erronés. Patiente quelques minutes avant de réessayer, ou réinitialise ton mot de passe.", refusal);
         Assert.Equal(EAlertType.Error, device.ui.alertPanel!.curretAlertType);
         Assert.False(isInitialized);
         Assert.Equal(DEFAULT_PLAYER_ID, playerData.id);

@@ -55,6 +55,37 @@ public class KivComunicationsTests
         Assert.DoesNotContain(fx.host.log.lines, l => l.text.Contains(ServiceFixture.TOKEN));
     }
 
+    [Theory]
+    [InlineData("fr-FR", "fr")]
+    [InlineData("pt-BR", "pt")]
+    [InlineData("en-US", "en")]
+    [InlineData("es-MX", "es")]
+    public void Requests_name_the_language_the_panels_speak(string culture, string tag)
+    {
+        using var fx = new ServiceFixture();
+        Assert.True(fx.host.device.SetCulture(culture));
+        Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(fx.host);
+
+        var get = GET("/catalog/question");
+        var post = POST("/user/recover/begin", new[] { KeyValuePair.Create("us", "ana") });
+        fx.StepUntil(() => get.isDone && post.isDone);
+
+        Assert.Equal(tag, Assert.Single(fx.service.CallsTo("/catalog/question")).headers[LANGUAGE_HEADER]);
+        Assert.Equal(tag, Assert.Single(fx.service.CallsTo("/user/recover/begin")).headers[LANGUAGE_HEADER]);
+    }
+
+    [Fact]
+    public void Without_the_framework_sheets_a_request_names_no_language_and_nothing_is_logged()
+    {
+        using var fx = new ServiceFixture();
+
+        var get = GET("/catalog/question");
+        fx.StepUntil(() => get.isDone);
+
+        Assert.False(Assert.Single(fx.service.CallsTo("/catalog/question")).headers.ContainsKey(LANGUAGE_HEADER));
+        Assert.DoesNotContain(fx.host.log.lines, l => l.isError);
+    }
+
     [Fact]
     public void Plain_http_to_another_machine_is_refused_before_the_token_leaves()
     {

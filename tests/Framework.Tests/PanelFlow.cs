@@ -16,8 +16,13 @@ public sealed class PanelFlow : IDisposable
     /// <summary>Frames of a steady 50 per second, so timings land within one frame.</summary>
     public const float FRAME = 0.02f;
 
-    public PanelFlow()
+    /// <param name="culture">The device's culture, which picks the panels' language; the fixture's own when null.</param>
+    public PanelFlow(string? culture = null)
     {
+        if (culture != null)
+        {
+            Assert.True(fx.host.device.SetCulture(culture));
+        }
         fx.service.On("/game/validate_version", 200, CURRENT_VERSION);
         fx.service.On("/catalog/question", 200, QUESTIONS);
         fx.service.On("/game/trophies", 200, "{\"s\":1,\"trophies\":0}");
@@ -37,9 +42,9 @@ public sealed class PanelFlow : IDisposable
     public double now => host.time.gameSeconds;
 
     /// <summary>Start-up with nobody remembered and the service in reach: ends on the sign-in panel.</summary>
-    public static PanelFlow AtSignIn(bool debug = true)
+    public static PanelFlow AtSignIn(bool debug = true, string? culture = null)
     {
-        var flow = new PanelFlow();
+        var flow = new PanelFlow(culture);
         flow.fx.AddKivApp(debug);
         flow.Until(() => Shown(flow.ui.loginPanel));
         return flow;

@@ -85,7 +85,8 @@ public class PanelRulesTests
     [Theory]
     [InlineData("French", "fr")]
     [InlineData("Spanish", "es")]
-    [InlineData("Portuguese", "en")]
+    [InlineData("Portuguese", "pt")]
+    [InlineData("German", "en")]
     public void The_terms_follow_the_device_language(string language, string shown)
     {
         using var fx = new ServiceFixture();
@@ -93,9 +94,12 @@ public class PanelRulesTests
         OvrinLanguage.AddShippedSheets(fx.host);
         var ui = KivAppUIBuilder.Build(fx.host);
 
-        ui.privacyPolicyPanel!.ChangeLanguageTerms(new TermsData { terms = "es", terms_en = "en", terms_fr = "fr" });
+        ui.privacyPolicyPanel!.ChangeLanguageTerms(new TermsData { terms = "es", terms_en = "en", terms_fr = "fr", terms_pt = "pt" });
+        string fromOlderService = language == "Portuguese" ? "en" : shown;
+        ui.privacyPolicyPanel.ChangeLanguagePrivacy(new PrivacyData { privacy = "es", privacy_en = "en", privacy_fr = "fr" });
 
         Assert.Equal(shown, ui.privacyPolicyPanel.termsText!.text);
+        Assert.Equal(fromOlderService, ui.privacyPolicyPanel.privacyText!.text);
     }
 
     [Theory]

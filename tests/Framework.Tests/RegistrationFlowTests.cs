@@ -52,7 +52,7 @@ public class RegistrationFlowTests
 
         FillIn(f, r);
         f.Press(r.registerButton);
-        Assert.Equal((EAlertType.Progress, RegisterPanel.PROGRESS_TEXT), (f.alert.curretAlertType, f.alertText));
+        Assert.Equal((EAlertType.Progress, "Registering…"), (f.alert.curretAlertType, f.alertText));
         f.Until(() => f.alert.curretAlertType == EAlertType.Success);
         double replied = f.now;
 
@@ -71,6 +71,49 @@ public class RegistrationFlowTests
         Assert.False(login.loginButton!.isInteractable);
         Assert.Equal("0", playerData.id);
         Assert.False(isInitialized);
+    }
+
+    public static TheoryData<string, string[], string[], string> Languages() => new()
+    {
+        {
+            "es-ES",
+            ["¿Cuál es el nombre de tu mamá?", "¿Cuál es el nombre de tu papá?", "¿Qué nombre le pondrías a tu mascota?", "¿Cuál es el nombre de tu escuela?"],
+            ["Niño", "Niña"],
+            RegisterPanel.PROGRESS_TEXT
+        },
+        {
+            "fr-FR",
+            ["Comment s'appelle ta maman ?", "Comment s'appelle ton papa ?", "Comment appellerais-tu ton animal de compagnie ?", "Quel est le nom de ton école ?"],
+            ["Garçon", "Fille"],
+            "Inscription en cours…"
+        },
+        {
+            "pt-BR",
+            ["Qual é o nome da sua mãe?", "Qual é o nome do seu pai?", "Que nome você daria ao seu animal de estimação?", "Qual é o nome da sua escola?"],
+            ["Menino", "Menina"],
+            "Cadastrando…"
+        },
+        {
+            "en-GB",
+            ["What is your mom's name?", "What is your dad's name?", "How would you name your pet?", "What's the name of your school?"],
+            ["Boy", "Girl"],
+            "Registering…"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Registration_offers_its_lists_and_shows_its_progress_in_the_panels_language(string culture, string[] questions, string[] genders, string progress)
+    {
+        using var f = PanelFlow.AtSignIn(culture: culture);
+        f.fx.service.On("/user/register", 200, "{\"s\":300,\"m\":\"REGISTER_OK\",\"player_data\":{\"id\":\"77\",\"username\":\"ana\"}}");
+        var r = OpenRegistration(f);
+
+        Assert.Equal(questions, r.recoverPasswordQuestionDropdown!.options);
+        Assert.Equal(genders, r.genderDropdown!.options);
+        FillIn(f, r);
+        f.Press(r.registerButton!);
+        Assert.Equal((EAlertType.Progress, progress), (f.alert.curretAlertType, f.alertText));
     }
 
     [Theory]

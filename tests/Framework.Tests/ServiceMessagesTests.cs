@@ -81,7 +81,7 @@ public class ServiceMessagesTests
 
     [Theory]
     [InlineData("es-ES", "LOGIN_PANEL", "LOGIN_BLOCKED_USER", "Esta cuenta está bloqueada. Ponte en contacto con nosotros para desbloquearla.")]
-    [InlineData("fr-FR", "REGISTER_PANEL", "REGISTER_INVALID_AGE", "Saisissez un âge valide.")]
+    [InlineData("fr-FR", "REGISTER_PANEL", "REGISTER_INVALID_AGE", "Saisis un âge valide.")]
     [InlineData("pt-BR", "PASSWORD_RESET_PANEL", "RECOVER_UNKNOWN_USER", "Não existe nenhuma conta com esse nome de usuário.")]
     [InlineData("en-GB", "DELETE_USER_PANEL", "DELETE_OK", "Your account has been deleted.")]
     [InlineData("fr-FR", "PASSWORD_RESET_PANEL", "NOT_A_KEY yet", "NOT_A_KEY yet")]
@@ -105,14 +105,14 @@ public class ServiceMessagesTests
     }
 
     [Theory]
-    [InlineData("login", "{\"s\":201,\"m\":\"LOGIN_BLOCKED_USER\"}", "Ce compte est bloqué. Contactez-nous pour le débloquer.")]
+    [InlineData("login", "{\"s\":201,\"m\":\"LOGIN_BLOCKED_USER\"}", "Ce compte est bloqué. Contacte-nous pour le débloquer.")]
     [InlineData("login", "{\"s\":203,\"m\":\"Service en maintenance\"}", "Service en maintenance")]
     [InlineData("delete", "{\"s\":203,\"m\":\"DELETE_WRONG_CREDENTIALS\"}", "Le nom d’utilisateur ou le mot de passe est incorrect.")]
-    [InlineData("register", "{\"s\":301,\"m\":\"REGISTER_USER_EXISTS\"}", "Ce nom d’utilisateur est déjà pris. Choisissez-en un autre.")]
+    [InlineData("register", "{\"s\":301,\"m\":\"REGISTER_USER_EXISTS\"}", "Ce nom d’utilisateur est déjà pris. Choisis-en un autre.")]
     [InlineData("recoverBegin", "{\"s\":806,\"m\":\"RECOVER_UNKNOWN_USER\"}", "Aucun compte ne porte ce nom d’utilisateur.")]
-    [InlineData("recoverBegin", "{\"s\":805,\"m\":\"INCOMPLETE_REQUEST\"}", "La demande est arrivée incomplète au serveur. Veuillez réessayer.")]
-    [InlineData("recoverEnd", "{\"s\":807,\"m\":\"RECOVER_TOO_MANY_ATTEMPTS\"}", "Trop de tentatives. Patientez un moment, puis réessayez.")]
-    [InlineData("reset", "{\"s\":901,\"m\":\"RESET_NOT_AUTHORIZED\"}", "Impossible de changer le mot de passe pour l’instant. Répondez de nouveau aux questions de sécurité.")]
+    [InlineData("recoverBegin", "{\"s\":805,\"m\":\"INCOMPLETE_REQUEST\"}", "La demande est arrivée incomplète au serveur. Réessaie.")]
+    [InlineData("recoverEnd", "{\"s\":807,\"m\":\"RECOVER_TOO_MANY_ATTEMPTS\"}", "Trop de tentatives. Patiente un moment, puis réessaie.")]
+    [InlineData("reset", "{\"s\":901,\"m\":\"RESET_NOT_AUTHORIZED\"}", "Impossible de changer le mot de passe pour l’instant. Réponds de nouveau aux questions de sécurité.")]
     public void A_refusing_reply_shows_the_words_of_its_key_in_the_panel(string panel, string reply, string expected)
     {
         using var fx = new ServiceFixture();

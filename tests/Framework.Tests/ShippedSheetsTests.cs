@@ -9,7 +9,7 @@ public class ShippedSheetsTests
     private static readonly Dictionary<string, string[]> _panelKeys = new()
     {
         ["LOGIN_PANEL"] = new[] { "LOGING_IN_POPUP_MESSAGE", "ERROR_NO_INTERNET" },
-        ["REGISTER_PANEL"] = new[] { "ERROR_SAME_NAME_PASSWORD", "ERROR_LENGTH_AGE", "ERROR_RANGE_AGE", "ERROR_VALID_INT_AGE", "ERROR_NO_INTERNET" },
+        ["REGISTER_PANEL"] = new[] { "ERROR_SAME_NAME_PASSWORD", "ERROR_LENGTH_AGE", "ERROR_RANGE_AGE", "ERROR_VALID_INT_AGE", "ERROR_NO_INTERNET", "POPUP_MESSAGE_REGISTERING" },
         ["PASSWORD_RESET_PANEL"] = new[] { "POPUP_MESSAGE_FIND_USER", "POPUP_MESSAGE_VERIFYING", "POPUP_MESSAGE_SENDING_NEW_PASSWORD", "ERROR_806" },
         ["DELETE_USER_PANEL"] = new[] { "LOGING_IN_POPUP_MESSAGE", "ERROR_NO_INTERNET" },
         [ServiceMessageKeys.SERVICE_SHEET] = Array.Empty<string>(),
@@ -62,6 +62,30 @@ public class ShippedSheetsTests
                 Assert.Equal(keys, OvrinLanguage.currentEntrySheets![title].Keys.Order().ToList());
             }
         }
+    }
+
+    /// <summary>
+    /// Forms a language's sheets must not use, as a school game speaks: French says "tu" (no
+    /// "vous", no "-ez" commands), Brazilian Portuguese says "você", puts no pronoun after the verb
+    /// and uses none of the words of Portugal.
+    /// </summary>
+    public static TheoryData<string, string> Registers() => new()
+    {
+        { "FR", @"\b(vous|votre|vos|veuillez)\b|\b(?!chez\b|assez\b)\w+ez\b" },
+        { "PT", @"\b(tu|teu|tua|teus|tuas|contigo)\b|\w-(me|te|a|o|as|os|la|lo|las|los|lhe|lhes)\b|\b(utilizador|palavra-passe|ecrã|registo|registar|contacto|equipa|telemóvel|ficheiro|aceder|partilhar)\b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Registers))]
+    public void Each_language_speaks_one_register_throughout_its_sheets(string code, string pattern)
+    {
+        ShippedHost("en-US");
+        Assert.True(OvrinLanguage.SwitchLanguage(code));
+        var regex = new System.Text.RegularExpressions.Regex(pattern, System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+        var found = OvrinLanguage.currentEntrySheets!.SelectMany(sheet => sheet.Value.Where(e => regex.IsMatch(e.Value)).Select(e => sheet.Key + "/" + e.Key + ": " + e.Value)).ToList();
+
+        Assert.Empty(found);
     }
 
     [Fact]

@@ -258,15 +258,15 @@ public sealed class GameTests : IDisposable
     }
 
     [Fact]
-    public async Task The_catalogs_carry_their_texts_in_three_languages_and_the_four_questions()
+    public async Task The_catalogs_carry_their_texts_in_four_languages_and_the_four_questions()
     {
         var terms = await _client.GetAsync("/catalog/terms");
         var privacy = await _client.GetAsync("/catalog/privacy");
         var questions = await _client.GetAsync("/catalog/question");
         var unknown = await _client.GetAsync("/catalog/cookies");
 
-        JsonAssert.Keys(terms, "s", "m", "terms", "terms_en", "terms_fr");
-        JsonAssert.Keys(privacy, "s", "m", "privacy", "privacy_en", "privacy_fr");
+        JsonAssert.Keys(terms, "s", "m", "terms", "terms_en", "terms_fr", "terms_pt");
+        JsonAssert.Keys(privacy, "s", "m", "privacy", "privacy_en", "privacy_fr", "privacy_pt");
         Assert.StartsWith("Términos de uso", JsonAssert.Text(terms, "terms"));
         Assert.StartsWith("Terms of use", JsonAssert.Text(terms, "terms_en"));
         Assert.StartsWith("Conditions d'utilisation", JsonAssert.Text(terms, "terms_fr"));

@@ -15,6 +15,9 @@ public sealed class ServiceClient(HttpClient http, string token) : IDisposable
 
     public HttpClient Http => http;
 
+    /// <summary>Sent as the request's language, as the game names the language its panels speak; none when null.</summary>
+    public string? Language { get; set; }
+
     public Task<JsonElement> PostAsync(string path, params (string Name, string Value)[] fields) =>
         ReadAsync(SendAsync(HttpMethod.Post, path, fields));
 
@@ -28,6 +31,10 @@ public sealed class ServiceClient(HttpClient http, string token) : IDisposable
     {
         var request = new HttpRequestMessage(method, BASE + path);
         request.Headers.Add(AppToken.HEADER, withToken ?? token);
+        if (Language != null)
+        {
+            request.Headers.Add("Accept-Language", Language);
+        }
         if (fields != null)
         {
             request.Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));

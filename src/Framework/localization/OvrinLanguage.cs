@@ -99,6 +99,27 @@ public static partial class OvrinLanguage
 
     public static LanguageCode CurrentLanguage() => currentLanguage;
 
+    /// <summary>
+    /// The language the panels speak, as a language tag ("en", "pt-BR") for the service; empty on
+    /// a host without the framework's sheets, where it stays quiet instead of logging their absence.
+    /// </summary>
+    public static string PanelsLanguageTag()
+    {
+        var host = Host.Current;
+        if (!StateOf(host).initialized && host.resources.FindText(settingsResourcePath) == null)
+        {
+            return "";
+        }
+        var code = Ready(host).currentLanguage;
+        if (code == LanguageCode.N)
+        {
+            return "";
+        }
+        string name = code.ToString();
+        int region = name.IndexOf('_');
+        return region < 0 ? name.ToLowerInvariant() : name[..region].ToLowerInvariant() + "-" + name[(region + 1)..];
+    }
+
     public static string[] GetLanguages() => Ready(Host.Current).availableLanguages.ToArray();
 
     /// <summary>The per-language text resource "Languages/Assets/" + code + "/" + name, or none.</summary>

@@ -11,5 +11,6 @@ public partial class KivApp
         public string? privacy;
         public string? privacy_en;
         public string? privacy_fr;
+        public string? privacy_pt;
     }
 }

@@ -11,5 +11,6 @@ public partial class KivApp
         public string? terms;
         public string? terms_en;
         public string? terms_fr;
+        public string? terms_pt;
     }
 }

@@ -14,8 +14,13 @@ namespace Ovrin.Framework.Managers;
 /// </summary>
 public partial class KivApp : OvrinMonoSingleton<KivApp>
 {
-    /// <summary>The framework's version label, shown on the sign-in panel.</summary>
-    public const string VERSION_INFO = "v3.1";
+    /// <summary>
+    /// The version label of the sign-in panel, and of the game's title: the application's own
+    /// version as the device reports it, the same text the version check sends.
+    /// </summary>
+    public static string VERSION_INFO => VersionLabel(Host.Current);
+
+    public static string VersionLabel(Host host) => "v" + host.device.appVersion;
     public const string DEFAULT_PLAYER_ID = "0";
     public const string DEFAULT_PLAYER_NAME = "Default";
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Ovrin.Framework.Delegates;
+using Ovrin.Framework.Localization;
 using Ovrin.Framework.Utils;
 
 namespace Ovrin.Framework.Managers;
@@ -14,6 +15,8 @@ namespace Ovrin.Framework.Managers;
 public partial class KivComunications : OvrinMonoSingleton<KivComunications>
 {
     public const string TOKEN_HEADER = "X-kivkivkiv-app-token";
+    /// <summary>Tells the service the panels' language, so its catalog texts come in it.</summary>
+    public const string LANGUAGE_HEADER = "Accept-Language";
     /// <summary>Seconds of scaled frame time after which the watchdog cancels a request.</summary>
     public const float TIME_OUT = 5.0f;
 
@@ -71,7 +74,12 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
         }
         else
         {
-            var headers = new[] { new KeyValuePair<string, string>(TOKEN_HEADER, Setting(host, KIV_APP_TOKEN_SETTING)) };
+            var headers = new List<KeyValuePair<string, string>>(2) { new(TOKEN_HEADER, Setting(host, KIV_APP_TOKEN_SETTING)) };
+            string language = OvrinLanguage.PanelsLanguageTag();
+            if (language.Length > 0)
+            {
+                headers.Add(new(LANGUAGE_HEADER, language));
+            }
             www = form == null ? host.web.Get(address, headers) : host.web.PostForm(address, form, headers);
         }
         if (self != null && self.isLive)

@@ -14,6 +14,8 @@ public partial class RegisterPanel : PanelBase
 {
     public const string SHEET = "REGISTER_PANEL";
     public const string PROGRESS_TEXT = "Registrando...";
+    /// <summary>The progress text in the panels' language; the Spanish sheet holds <see cref="PROGRESS_TEXT"/> itself.</summary>
+    public const string PROGRESS_KEY = "POPUP_MESSAGE_REGISTERING";
 
     public TextField? userNameField;
     public TextField? passwordField;
@@ -177,7 +179,7 @@ public partial class RegisterPanel : PanelBase
         KivApp.Instance?.UserRegistration(userNameField?.text ?? "", passwordField?.text ?? "", confirmPasswordField?.text ?? "",
             (recoverPasswordQuestionDropdown?.value ?? -1) + 1, recoverPasswordAnswerField?.text ?? "", (genderDropdown?.value ?? -1) + 1,
             ageField?.text ?? "", privacyPolicyToggle?.isOn == true, GetUserRegistrationHandler);
-        alert?.Show(PROGRESS_TEXT, EAlertType.Progress, 0f);
+        alert?.Show(OvrinLanguage.Has(PROGRESS_KEY, SHEET) ? OvrinLanguage.Get(PROGRESS_KEY, SHEET) : PROGRESS_TEXT, EAlertType.Progress, 0f);
     }
 
     public void GetUserRegistrationHandler(KivApp.UserRegistrationData? userRegistrationData)

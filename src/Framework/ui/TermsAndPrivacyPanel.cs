@@ -61,12 +61,12 @@ public class TermsAndPrivacyPanel : PanelBase
         ToTop(termsVerticalScrollbar);
     }
 
-    /// <summary>By the device's language, not the panels' language: French, Spanish, else English.</summary>
+    /// <summary>By the device's language, not the panels' language: French, Spanish, Portuguese (English from a service without it), else English.</summary>
     public void ChangeLanguagePrivacy(KivApp.PrivacyData privacyData)
     {
         if (privacyText != null)
         {
-            privacyText.text = ByDevice(privacyData?.privacy_fr, privacyData?.privacy, privacyData?.privacy_en);
+            privacyText.text = ByDevice(privacyData?.privacy_fr, privacyData?.privacy, privacyData?.privacy_en, privacyData?.privacy_pt);
             FitContent(privacyText);
         }
     }
@@ -75,15 +75,16 @@ public class TermsAndPrivacyPanel : PanelBase
     {
         if (termsText != null)
         {
-            termsText.text = ByDevice(termsData?.terms_fr, termsData?.terms, termsData?.terms_en);
+            termsText.text = ByDevice(termsData?.terms_fr, termsData?.terms, termsData?.terms_en, termsData?.terms_pt);
             FitContent(termsText);
         }
     }
 
-    private string ByDevice(string? fr, string? es, string? en) => host.device.language switch
+    private string ByDevice(string? fr, string? es, string? en, string? pt) => host.device.language switch
     {
         "French" => fr ?? "",
         "Spanish" => es ?? "",
+        "Portuguese" when !string.IsNullOrEmpty(pt) => pt,
         _ => en ?? "",
     };
 

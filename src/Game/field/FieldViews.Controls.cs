@@ -1,5 +1,4 @@
 using Engine;
-using Ovrin.Framework.Localization;
 
 // The view buttons: a column of small round toggles left of the board, each with an icon drawn
 // from the board's own pictures, and one tooltip that names the hovered view and its key.
@@ -45,7 +44,6 @@ public sealed partial class FieldViews
             l.height = 54f;
             l.depth = 31;
         });
-        label.Attach<OvrinLocalize>();
         box.SetOn(false);
 
         var o = host.CreateObject("FieldViews", parent);
@@ -93,16 +91,10 @@ public sealed partial class FieldViews
             return;
         }
         tooltipBox.placement.localPosition = hovered.placement.localPosition + new Vec3(VIEW_BUTTON_SIZE * 0.5f + 14f, 0f);
-        var localize = tooltip?.sceneObject.Get<OvrinLocalize>();
-        string key = TooltipKey(hovered) ?? "";
-        if (localize != null && OvrinLanguage.Has(key))
+        if (tooltip != null)
         {
-            localize.key = key;
-            localize.Localize();
-        }
-        else if (tooltip != null)
-        {
-            tooltip.text = key;
+            // The texts live in the game's language tables; the table hands out its stored string.
+            tooltip.text = LanguageTables.Of(host).Get(TooltipKey(hovered) ?? "");
         }
     }
 

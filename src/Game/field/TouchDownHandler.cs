@@ -35,7 +35,7 @@ public class TouchDownHandler : Component
         gameManager = GameManager.instance;
         if (levelLabel != null)
         {
-            levelLabel.text = LevelText(gameManager.currentLevelIndex + 1);
+            levelLabel.text = LanguageTables.Of(host).Format(TextKeys.LEVEL, gameManager.currentLevelIndex + 1);
         }
         electricField = host.FindTagged(ElectricField.TAG)?.Get<ElectricField>();
     }
@@ -99,6 +99,4 @@ public class TouchDownHandler : Component
     // Handles are reached by direct calls rather than named messages: hover runs every frame
     // and a message would allocate each time.
     private static ItemHandle? HandleOf(SceneObject o) => o.isDestroyed ? null : o.Get<ItemHandle>();
-
-    private static string LevelText(int number) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", number);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Ovrin.Framework.Managers;
 
 /// <summary>
 /// The title screen: the background fades in from black; once the save text is in, it offers one
@@ -8,7 +9,6 @@ using Engine;
 /// </summary>
 public sealed partial class Cover : Component
 {
-    public const string VERSION = "V1.2";
     /// <summary>Type size of the title's buttons, in screen pixels of a 1080-pixel-high screen.</summary>
     public const float FONT_SIZE = 32f;
 
@@ -32,14 +32,18 @@ public sealed partial class Cover : Component
     private bool _showCredits;
     private GuiStyle? _buttonStyle;
     private GuiStyle? _labelStyle;
+    private string _version = "";
 
-    public string version => VERSION;
+    /// <summary>The app's version, as the sign-in panel shows it.</summary>
+    public string version => _version;
     public bool ready => _ready;
     public bool animating => _animating;
     public bool showCredits => _showCredits;
 
     protected override void OnCreate()
     {
+        // Read once: the label is drawn every frame.
+        _version = KivApp.VersionLabel(host);
         credits?.SetOn(false);
         StartSequence(DoFadein());
     }
@@ -108,7 +112,7 @@ public sealed partial class Cover : Component
             }
             return;
         }
-        gui.Label(VersionRect(w, h), VERSION, _labelStyle);
+        gui.Label(VersionRect(w, h), _version, _labelStyle);
         if (gui.Button(CreditsRect(w, h), texts.Get(TextKeys.TITLE_CREDITS), _buttonStyle))
         {
             _showCredits = true;

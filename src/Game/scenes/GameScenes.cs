@@ -10,6 +10,8 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         host.resources.AddAssembly(typeof(GameScenes).Assembly);
+        // The framework's sheets, for whichever scene the run starts in.
+        Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
         SoundLibrary.RegisterAll(host);
         host.resources.RegisterTemplate(GameManager.RESOURCE_NAME, GameManagerTemplate.Create());
         host.scenes.Register(StartScene.NAME, StartScene.Build);

@@ -53,6 +53,10 @@ public static class RecoveryOffers
     public static RecoveryOffer Parse(string stored) =>
         JsonSerializer.Deserialize<RecoveryOffer>(stored, _json) ?? throw new InvalidDataException("An empty recovery offer.");
 
+    /// <summary>A stored gender list with each entry named in the asker's language; its id is the gender number.</summary>
+    public static IReadOnlyList<AnswerData> NamedGenders(IReadOnlyList<AnswerData> list, IReadOnlyList<string> names) =>
+        list.Select(a => AccountRules.TryReadNumber(a.Id, out int n) && n >= 1 && n <= names.Count ? a with { Answer = names[n - 1] } : a).ToArray();
+
     /// <summary>The entry of a list by the id the client sent back, or null.</summary>
     public static AnswerData? Entry(IReadOnlyList<AnswerData> list, string? id) =>
         id == null ? null : list.FirstOrDefault(a => a.Id == id.Trim());

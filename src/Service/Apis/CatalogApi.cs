@@ -1,4 +1,5 @@
 using ElectricField.Service.Catalog;
+using ElectricField.Service.Http;
 using ElectricField.Service.Wire;
 using Microsoft.AspNetCore.Http.HttpResults;
 using static ElectricField.Service.MessageKeys;
@@ -19,17 +20,21 @@ public static class CatalogApi
     }
 
     public static Ok<TermsData> GetTerms(ServiceContent content) =>
-        TypedResults.Ok(new TermsData((int)CatalogResult.Ok, CATALOG_OK, content.Terms.Es, content.Terms.En, content.Terms.Fr));
+        TypedResults.Ok(new TermsData((int)CatalogResult.Ok, CATALOG_OK, content.Terms.Es, content.Terms.En, content.Terms.Fr, content.Terms.Pt));
 
     public static Ok<PrivacyData> GetPrivacy(ServiceContent content) =>
-        TypedResults.Ok(new PrivacyData((int)CatalogResult.Ok, CATALOG_OK, content.Privacy.Es, content.Privacy.En, content.Privacy.Fr));
+        TypedResults.Ok(new PrivacyData((int)CatalogResult.Ok, CATALOG_OK, content.Privacy.Es, content.Privacy.En, content.Privacy.Fr, content.Privacy.Pt));
 
-    /// <summary>The questions in the order of their numbers, which registration and recovery send back.</summary>
-    public static Ok<SecurityCuestionData> GetQuestions(ServiceContent content) =>
+    /// <summary>The questions in the order of their numbers, which registration and recovery send back, in the asker's language.</summary>
+    public static Ok<SecurityCuestionData> GetQuestions(HttpRequest request, ServiceContent content) =>
         TypedResults.Ok(new SecurityCuestionData(
             (int)CatalogResult.Ok,
             CATALOG_OK,
-            content.Questions.Select(q => new QuestionData(q.Id, q.Question, q.Status)).ToArray()));
+            Questions(content, AskerLanguage.Of(request))));
+
+    /// <summary>Every question in its number's place, in a catalog language.</summary>
+    public static QuestionData[] Questions(ServiceContent content, string language) =>
+        content.Questions.Select(q => new QuestionData(q.Id, q.In(language), q.Status)).ToArray();
 
     /// <summary>Any other catalog name.</summary>
     public static Ok<ResultData> GetUnknown(string name) =>

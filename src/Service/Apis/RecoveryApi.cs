@@ -26,7 +26,12 @@ public static class RecoveryApi
         return api;
     }
 
-    /// <summary>"us": 800 with the method in "tq" and its lists; 802 without a name, 806 for an unknown one.</summary>
+    /// <summary>
+    /// "us": 800 with the method in "tq" and its lists; 802 without a name, 806 for an unknown one.
+    /// The questions and the gender names come in the asker's language. The answer lists stay as
+    /// the account keeps them: decoys that changed with the language would give the true answer
+    /// away as the one entry every language shares.
+    /// </summary>
     public static async Task<Ok<RecoverProcessBeginData>> Begin(HttpRequest request, IServiceStore store, ServiceContent content, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
@@ -45,12 +50,13 @@ public static class RecoveryApi
             return BeginReply(RecoverProcessResult.NonExistingUser, RECOVER_UNKNOWN_USER);
         }
         var offer = RecoveryOffers.Parse(player.RecoveryOffer);
+        string language = AskerLanguage.Of(request);
         var reply = new RecoverProcessBeginData((int)RecoverProcessResult.Ok, RECOVER_BEGIN_OK) { Tq = offer.Method };
         if (offer.Method == 1)
         {
             reply = reply with
             {
-                Qs = content.Questions.Select(q => new QuestionData(q.Id, q.Question, q.Status)).ToArray(),
+                Qs = CatalogApi.Questions(content, language),
                 N1 = offer.Lists[0],
                 N2 = offer.Lists[1],
                 N3 = offer.Lists[2],
@@ -59,7 +65,7 @@ public static class RecoveryApi
         }
         else
         {
-            reply = reply with { A1 = offer.Lists[0], A2 = offer.Lists[1], A3 = offer.Lists[2] };
+            reply = reply with { A1 = offer.Lists[0], A2 = offer.Lists[1], A3 = RecoveryOffers.NamedGenders(offer.Lists[2], content.GendersIn(language)) };
         }
         return TypedResults.Ok(reply);
     }

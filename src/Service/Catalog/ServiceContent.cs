@@ -5,7 +5,8 @@ namespace ElectricField.Service.Catalog;
 
 /// <summary>
 /// The service's own texts and configuration, read once at start from its content folder: terms
-/// and privacy policy in Spanish, English and French, the security questions, the maker's games
+/// and privacy policy in Spanish, English, French and Portuguese, the security questions and
+/// gender names in the same languages, the maker's games
 /// (versions, store links, recommendations) and their pictures. A file that is missing or
 /// unreadable stops the start with its name.
 /// </summary>
@@ -13,6 +14,9 @@ public sealed class ServiceContent
 {
     /// <summary>The recovery protocol carries exactly four answer lists, one per question.</summary>
     public const int QUESTION_COUNT = 4;
+
+    /// <summary>The catalogs' languages by code; the first answers an asker who names none of them.</summary>
+    public static readonly string[] languages = ["es", "en", "fr", "pt"];
 
     private static readonly JsonSerializerOptions _json = new()
     {
@@ -22,12 +26,14 @@ public sealed class ServiceContent
     };
 
     private readonly Dictionary<string, byte[]> _pictures;
+    private readonly IReadOnlyDictionary<string, List<string>> _genderTranslations;
 
     private ServiceContent(
         Localized terms,
         Localized privacy,
         IReadOnlyList<SecurityQuestion> questions,
         IReadOnlyList<string> genders,
+        IReadOnlyDictionary<string, List<string>> genderTranslations,
         IReadOnlyList<GameEntry> games,
         Dictionary<string, byte[]> pictures)
     {
@@ -35,6 +41,7 @@ public sealed class ServiceContent
         Privacy = privacy;
         Questions = questions;
         Genders = genders;
+        _genderTranslations = genderTranslations;
         Games = games;
         _pictures = pictures;
     }
@@ -46,8 +53,12 @@ public sealed class ServiceContent
     /// <summary>In the order of their numbers: question n is at index n − 1.</summary>
     public IReadOnlyList<SecurityQuestion> Questions { get; }
 
-    /// <summary>Gender names: gender n is at index n − 1.</summary>
+    /// <summary>Gender names in Spanish: gender n is at index n − 1.</summary>
     public IReadOnlyList<string> Genders { get; }
+
+    /// <summary>Gender names in a catalog language, in the order of <see cref="Genders"/>.</summary>
+    public IReadOnlyList<string> GendersIn(string language) =>
+        _genderTranslations.TryGetValue(language, out var names) ? names : Genders;
 
     public IReadOnlyList<GameEntry> Games { get; }
 
@@ -61,8 +72,8 @@ public sealed class ServiceContent
 
     public static ServiceContent Load(string folder)
     {
-        var terms = new Localized(Text(folder, "terms.es.txt"), Text(folder, "terms.en.txt"), Text(folder, "terms.fr.txt"));
-        var privacy = new Localized(Text(folder, "privacy.es.txt"), Text(folder, "privacy.en.txt"), Text(folder, "privacy.fr.txt"));
+        var terms = new Localized(Text(folder, "terms.es.txt"), Text(folder, "terms.en.txt"), Text(folder, "terms.fr.txt"), Text(folder, "terms.pt.txt"));
+        var privacy = new Localized(Text(folder, "privacy.es.txt"), Text(folder, "privacy.en.txt"), Text(folder, "privacy.fr.txt"), Text(folder, "privacy.pt.txt"));
         var questionsFile = Read<QuestionsFile>(folder, "security-questions.json");
         var questions = questionsFile.Questions ?? [];
         if (questions.Count != QUESTION_COUNT || questions.Any(q => q.Decoys is not { Count: >= RecoveryOffers.LIST_LENGTH }))
@@ -74,6 +85,11 @@ public sealed class ServiceContent
         {
             throw new InvalidDataException("security-questions.json: no gender names.");
         }
+        var genderTranslations = questionsFile.GenderTranslations ?? [];
+        if (genderTranslations.Values.Any(names => names is null || names.Count != genders.Count))
+        {
+            throw new InvalidDataException("security-questions.json: every translation of the gender names needs one name per gender.");
+        }
         var games = Read<GamesFile>(folder, "games.json").Games ?? [];
         var pictures = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var game in games)
@@ -83,7 +99,7 @@ public sealed class ServiceContent
                 pictures[game.Picture] = File.ReadAllBytes(Path.Combine(folder, "pictures", Path.GetFileName(game.Picture)));
             }
         }
-        return new ServiceContent(terms, privacy, questions, genders, games, pictures);
+        return new ServiceContent(terms, privacy, questions, genders, genderTranslations, games, pictures);
     }
 
     private static string Text(string folder, string name) => File.ReadAllText(Path.Combine(folder, "texts", name)).Trim();
@@ -101,10 +117,10 @@ public sealed class ServiceContent
         }
     }
 
-    /// <summary>One document in the three languages of the catalogs.</summary>
-    public sealed record Localized(string Es, string En, string Fr);
+    /// <summary>One document in the languages of the catalogs.</summary>
+    public sealed record Localized(string Es, string En, string Fr, string Pt);
 
-    private sealed record QuestionsFile(List<SecurityQuestion>? Questions, List<string>? Genders);
+    private sealed record QuestionsFile(List<SecurityQuestion>? Questions, List<string>? Genders, Dictionary<string, List<string>>? GenderTranslations);
 
     private sealed record GamesFile(List<GameEntry>? Games);
 }

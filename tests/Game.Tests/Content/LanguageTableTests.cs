@@ -62,4 +62,68 @@ public class LanguageTableTests
             Assert.All(new[] { ".NET", "Raylib", "Raylib-cs", "DejaVu", "MIT", "zlib" }, word => Assert.Contains(word, text));
         }
     }
+
+    /// <summary>Words a language's texts must not use: English button names, and words that say something else.</summary>
+    public static TheoryData<string, string[]> Misworded() => new()
+    {
+        { "Español", new[] { "play", "stop" } },
+        { "Français", new[] { "play", "stop", "nettes" } },
+        { "Português", new[] { "play", "stop", "nítidas" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misworded))]
+    public void The_texts_name_the_buttons_in_their_own_language_and_say_bolder_for_the_arrows(string language, string[] words)
+    {
+        var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
+        host.MakeCurrent();
+        host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
+        var library = LevelLibrary.Load(host);
+        var tables = new LanguageTables();
+        var texts = TextKeys.all.Select(k => tables.TryGet(language, k)!)
+            .Concat(library.levels.Append(library.myLab).Select(l => l.intros[language]));
+
+        var found = texts.Where(t => words.Any(w => System.Text.RegularExpressions.Regex.IsMatch(t, @"\b" + w + @"\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase))).ToList();
+
+        Assert.Empty(found);
+    }
+
+    [Theory]
+    [InlineData("Español", "tipografía", "fuente")]
+    [InlineData("English", "font", "source")]
+    [InlineData("Français", "police", "source")]
+    [InlineData("Português", "tipografia", "fonte")]
+    public void The_credits_call_the_typeface_by_its_own_word_not_the_word_for_charge_sources(string language, string typeface, string source)
+    {
+        string credits = new LanguageTables().TryGet(language, TextKeys.CREDITS_TEXT)!;
+
+        Assert.Contains(typeface, credits, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(source, credits, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>French says "tu" to the player; Brazilian Portuguese says "você", puts no pronoun after the verb and uses no word of Portugal.</summary>
+    public static TheoryData<string, string> Registers() => new()
+    {
+        { "Français", @"\b(vous|votre|vos|veuillez)\b|\b(?!chez\b|assez\b)\w+ez\b" },
+        { "Português", @"\b(tu|teu|tua|teus|tuas|contigo)\b|\w-(me|te|a|o|as|os|la|lo|las|los|lhe|lhes)\b|\b(utilizador|palavra-passe|ecrã|registo|registar|contacto|equipa|telemóvel|ficheiro|aceder|partilhar)\b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Registers))]
+    public void Each_language_speaks_one_register_throughout_the_game(string language, string pattern)
+    {
+        var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
+        host.MakeCurrent();
+        host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
+        var library = LevelLibrary.Load(host);
+        var tables = new LanguageTables();
+        var regex = new System.Text.RegularExpressions.Regex(pattern, System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+        var found = TextKeys.all.Select(k => tables.TryGet(language, k)!)
+            .Concat(library.levels.Append(library.myLab).Select(l => l.intros[language]))
+            .Where(t => regex.IsMatch(t))
+            .ToList();
+
+        Assert.Empty(found);
+    }
 }

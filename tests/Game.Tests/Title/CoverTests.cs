@@ -76,7 +76,21 @@ public class CoverTests
 
         Assert.Equal(new GuiRect(W / 2f + 0.55f * H - 1.32f * H, 0.95f * H, w, h), c.VersionRect(W, H));
         Assert.Equal(new GuiRect(W / 2f + 0.55f * H - w / 2f, H / 2f + 0.4f * H - h / 2f, w, h), c.CreditsRect(W, H));
-        Assert.Equal("V1.2", c.version);
+        Assert.Equal("v" + c.host.device.appVersion, c.version);
+    }
+
+    [Fact]
+    public void The_title_and_the_sign_in_panel_show_the_one_version_of_the_app()
+    {
+        using var world = new GameWorld();
+        world.host.device.appVersion = "4.5.6";
+
+        world.ToTitle();
+
+        string title = world.host.gui.commands.Single(c => c.kind == GuiCommandKind.Label && c.rect == world.cover.VersionRect(W, H)).text;
+        string signIn = Ovrin.Framework.UI.KivAppUI.Instance!.loginPanel!.versionLabel!.text;
+        Assert.Equal("v4.5.6", title);
+        Assert.Equal(title, signIn);
     }
 
     [Fact]
@@ -91,7 +105,7 @@ public class CoverTests
 
         var commands = world.host.gui.commands;
         Assert.Equal(LanguageTables.languages, commands.Where(c => c.kind == GuiCommandKind.Button).Select(c => c.text).Skip(1));
-        Assert.Contains(commands, c => c.kind == GuiCommandKind.Label && c.text == "V1.2" && c.rect == cover.VersionRect(W, H));
+        Assert.Contains(commands, c => c.kind == GuiCommandKind.Label && c.text == cover.version && c.rect == cover.VersionRect(W, H));
         Assert.All(commands, c => Assert.Equal(Cover.FONT_SIZE, c.style.fontSize));
         for (int i = 0; i < 4; i++)
         {
