@@ -66,10 +66,21 @@ public sealed class TapWindowTests : IDisposable
         float discX = view.x - FieldViews.VIEW_BUTTON_SIZE * 0.3f;
         bool ViewOn(PngImage s) => Like(Mean(s, d.Pixel(discX, view.y), 2), FieldViews.onColor);
 
-        // The board's opening cover holds the pointer back until it is gone.
-        d.ShotWhen(s => Lit(s, play), "the play button lit");
-        Thread.Sleep(1_500);
-        var rest = d.Shot();
+        // The board's opening cover holds the pointer back until it is gone: the play button is
+        // lit and no longer brightening.
+        var rest = d.ShotWhen(s => Lit(s, play), "the play button lit");
+        for (int i = 0; ; i++)
+        {
+            Thread.Sleep(200);
+            var next = d.Shot();
+            Rgb a = Mean(rest, d.Pixel(play.x, play.y), button), b = Mean(next, d.Pixel(play.x, play.y), button);
+            rest = next;
+            if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) <= 3)
+            {
+                break;
+            }
+            Assert.True(i < 30, "the board never settled after its opening");
+        }
         Assert.False(ViewOn(rest), "the direction view started on");
 
         for (int round = 1; round <= 2; round++)
