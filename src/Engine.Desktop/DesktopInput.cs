@@ -7,7 +7,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Hands the window's input to the host between frames: the mouse as the primary pointer (in
 /// design-canvas pixels through the letterbox, y up), the wheel, every mapped key, and typed
-/// characters. While a text field has the keyboard, held editing keys repeat.
+/// characters. While a text field has the keyboard, held editing keys repeat. A click too quick
+/// for the window library's once-a-poll button state (a tap) is recovered from the window
+/// system's raw button events where it has them (X11), and staged as a press and a release.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -16,6 +18,11 @@ public sealed class DesktopInput
 
     private readonly StringBuilder _typed = new();
 
+    private readonly PointerEdgeMerge _merge = new();
+    private X11RawButtons? _rawButtons;
+    private bool _rawTried;
+    private bool _everFocused;
+
     public static IReadOnlyList<(Key key, KeyboardKey raylib)> keyMap => _keys;
 
     public void Stage(Host host, Letterbox box)
@@ -23,7 +30,7 @@ public sealed class DesktopInput
         var input = host.input;
         var mouse = Raylib.GetMousePosition();
         var p = box.WindowToCanvas(mouse.X, mouse.Y, host.options.canvasHeight);
-        input.StagePointer(p, Raylib.IsMouseButtonDown(MouseButton.Left));
+        StagePointer(host, p);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
@@ -69,6 +76,31 @@ public sealed class DesktopInput
             input.StageText(_typed.ToString());
             _typed.Clear();
         }
+    }
+
+    private void StagePointer(Host host, Vec3 p)
+    {
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!_rawTried)
+        {
+            _rawTried = true;
+            _rawButtons = X11RawButtons.TryOpen(out string reason);
+            if (_rawButtons == null && OperatingSystem.IsLinux())
+            {
+                host.log.Info($"Quick taps of the mouse button may be missed: {reason}.");
+            }
+        }
+        if (_rawButtons == null)
+        {
+            host.input.StagePointer(p, held);
+            return;
+        }
+        _rawButtons.Drain(out int presses, out int releases);
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // A window never focused (a bare X server hands out no focus) still takes the pointer.
+        bool accepting = Raylib.IsCursorOnScreen() && (focused || !_everFocused);
+        _merge.Stage(host.input, p, held, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), presses, releases, accepting);
     }
 
     public static KeyboardKey RaylibKey(Key k)

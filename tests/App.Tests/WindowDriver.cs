@@ -8,8 +8,8 @@ namespace App.Tests;
 /// Plays a started game through its window with xdotool: the pointer at board points (world
 /// units of the design canvas, mapped through the letterbox), keys, and screenshots on F12 (the
 /// game runs with --screenshot-key), each awaited in the game's output so no step races a frame
-/// number. Every press is held for a while: the window samples its input once a frame, and a
-/// press released within one frame is never seen.
+/// number. Presses are held for a while so that drags move while the button is down; a tap
+/// (<see cref="Tap"/>) sends the press and the release at once.
 /// </summary>
 public sealed class WindowDriver
 {
@@ -69,6 +69,15 @@ public sealed class WindowDriver
         Tool("mousedown", "1");
         Thread.Sleep(HOLD_MS);
         Tool("mouseup", "1");
+        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>Presses and releases at a board point in one go, both well within one frame.</summary>
+    public void Tap(float worldX, float worldY)
+    {
+        MoveTo(worldX, worldY);
+        Thread.Sleep(HOLD_MS);
+        Tool("mousedown", "1", "mouseup", "1");
         Thread.Sleep(HOLD_MS);
     }
 

@@ -320,8 +320,13 @@ public sealed class DataFolder
         return true;
     }
 
-    // A crash between writing a temporary file and moving it into place leaves it behind; when the
-    // folder opens, no write of this run is under way.
+    /// <summary>How many folders below the data folder the start-up clean-up looks into.</summary>
+    internal const int CLEAN_UP_DEPTH = 8;
+
+    // A crash between writing a temporary file and moving it into place leaves it behind, beside
+    // its file in whatever sub-folder that lives; when the folder opens, no write of this run is
+    // under way. Links are never followed (nor linked files removed): the atomic write makes
+    // neither, and a link may lead out of the data folder.
     private void RemoveLeftoverTemporaryFiles()
     {
         int removed = 0;
@@ -331,12 +336,28 @@ public sealed class DataFolder
             {
                 return;
             }
-            var options = new EnumerationOptions { MatchType = MatchType.Simple, IgnoreInaccessible = true };
-            foreach (string file in Directory.EnumerateFiles(path, "*" + TEMP_SUFFIX, options))
+            var options = new EnumerationOptions
             {
-                if (IsTemporaryName(Path.GetFileName(file)) && TryDeleteTemp(file))
+                MatchType = MatchType.Simple,
+                IgnoreInaccessible = true,
+                AttributesToSkip = FileAttributes.ReparsePoint,
+            };
+            var folders = new Stack<(string folder, int depth)>();
+            folders.Push((path, 0));
+            while (folders.Count > 0)
+            {
+                var (folder, depth) = folders.Pop();
+                removed += RemoveTemporaryFilesIn(folder, options);
+                if (depth == CLEAN_UP_DEPTH)
                 {
-                    removed++;
+                    continue;
+                }
+                foreach (string sub in Directory.EnumerateDirectories(folder, "*", options))
+                {
+                    if (new DirectoryInfo(sub).LinkTarget == null)
+                    {
+                        folders.Push((sub, depth + 1));
+                    }
                 }
             }
         }
@@ -350,5 +371,18 @@ public sealed class DataFolder
                 ? "Removed 1 temporary file left by an interrupted write."
                 : string.Create(CultureInfo.InvariantCulture, $"Removed {removed} temporary files left by interrupted writes."));
         }
+    }
+
+    private int RemoveTemporaryFilesIn(string folder, EnumerationOptions options)
+    {
+        int removed = 0;
+        foreach (string file in Directory.EnumerateFiles(folder, "*" + TEMP_SUFFIX, options))
+        {
+            if (IsTemporaryName(Path.GetFileName(file)) && new FileInfo(file).LinkTarget == null && TryDeleteTemp(file))
+            {
+                removed++;
+            }
+        }
+        return removed;
     }
 }

@@ -119,6 +119,51 @@ public class DataFolderTests
     }
 
     [Fact]
+    public void Opening_the_folder_cleans_sub_folders_to_a_bounded_depth_without_following_links()
+    {
+        using var dir = new TempFolder();
+        string Leftover(string name) => name + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        string deepest = string.Join('/', Enumerable.Range(1, DataFolder.CLEAN_UP_DEPTH).Select(i => "d" + i));
+        string[] leftovers =
+        {
+            "levels/" + Leftover("level21.json"),
+            "saves/player_7/" + Leftover("save.json"),
+            ".hidden/" + Leftover(".settings"),
+            deepest + "/" + Leftover("deep.txt"),
+        };
+        string[] kept =
+        {
+            "levels/level21.json",
+            "levels/notes.tmp",
+            deepest + "/d" + (DataFolder.CLEAN_UP_DEPTH + 1) + "/" + Leftover("too-deep.txt"),
+        };
+        foreach (string name in leftovers.Concat(kept))
+        {
+            string full = Path.Combine(dir.data, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, "x");
+        }
+        // A link out of the data folder, and a linked file that looks like a leftover: what they
+        // lead to is not the data folder's to clean.
+        string outside = Path.Combine(dir.root, "outside");
+        Directory.CreateDirectory(outside);
+        string outsideLeftover = Path.Combine(outside, Leftover("elsewhere.json"));
+        File.WriteAllText(outsideLeftover, "x");
+        Directory.CreateSymbolicLink(Path.Combine(dir.data, "levels", "linked"), outside);
+        string linkedFile = Path.Combine(dir.data, Leftover("linked.json"));
+        File.CreateSymbolicLink(linkedFile, outsideLeftover);
+
+        var host = dir.NewHost();
+
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(dir.data, name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(dir.data, name)), name));
+        Assert.True(File.Exists(outsideLeftover));
+        Assert.NotNull(new FileInfo(linkedFile).LinkTarget);
+        var line = Assert.Single(host.log.lines);
+        Assert.Equal("Removed 4 temporary files left by interrupted writes.", line.text);
+    }
+
+    [Fact]
     public void A_write_the_system_refuses_fails_cleanly()
     {
         using var dir = new TempFolder();

@@ -1,0 +1,99 @@
+using Xunit.Abstractions;
+using static App.Tests.ShotPixels;
+
+namespace App.Tests;
+
+/// <summary>
+/// Taps in the real window: the button pressed and released at once, both between two frames, as
+/// a quick finger on a touchpad or xdotool's own click does. Each tap must count once: a view
+/// button toggles on and off again, and play and stop each take their turn.
+/// </summary>
+[Collection(DisplayCollection.NAME)]
+public sealed class TapWindowTests : IDisposable
+{
+    private const int WIDTH = 1280;
+    private const int HEIGHT = 720;
+    private const string QUIT_AFTER = "90";
+    private const int REACTION_MS = 6_000;
+
+    private readonly DisplayFixture _display;
+    private readonly ITestOutputHelper _output;
+    private readonly TempFolder _folder = new("tap-window-test");
+
+    public TapWindowTests(DisplayFixture display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private static readonly BoardBuilder.Settings _board = new();
+
+    private static bool Blue(Rgb p) => p.b > 150 && p.b - p.r > 80;
+
+    private static bool Like(Rgb p, Engine.Rgba c) =>
+        Math.Abs(p.r - c.r * 255f) <= 40 && Math.Abs(p.g - c.g * 255f) <= 40 && Math.Abs(p.b - c.b * 255f) <= 40;
+
+    [Fact]
+    public void A_tap_presses_a_board_button_exactly_once()
+    {
+        if (_display.Missing(_output))
+        {
+            return;
+        }
+        string? xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool == null)
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xdotool is not installed (Debian package xdotool)");
+            _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so the window cannot be tapped.");
+            return;
+        }
+        string shots = Path.Combine(_folder.path, "shot.png");
+        var args = new List<string> { "--data-dir", Path.Combine(_folder.path, "data"), "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", QUIT_AFTER, "--level", "1" };
+        args.AddRange(WindowDriver.ShotArguments(shots));
+        using var game = AppRun.Start(args, _display.display);
+        var d = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT);
+        d.Open();
+
+        var play = _board.playButtonPosition;
+        var stop = _board.stopButtonPosition;
+        int button = Math.Max(1, (int)(_board.buttonSize * 0.35f * d.scale));
+        int buttonArea = (2 * button + 1) * (2 * button + 1);
+        bool Lit(PngImage s, Engine.Vec3 at) => Count(s, d.Pixel(at.x, at.y), button, Blue) > buttonArea / 3;
+        // The direction view's button, sampled on its disc beside the icon.
+        var view = _board.playButtonPosition with { y = -0.5f * FieldViews.VIEW_BUTTON_GAP };
+        float discX = view.x - FieldViews.VIEW_BUTTON_SIZE * 0.3f;
+        bool ViewOn(PngImage s) => Like(Mean(s, d.Pixel(discX, view.y), 2), FieldViews.onColor);
+
+        // The board's opening cover holds the pointer back until it is gone: the play button is
+        // lit and no longer brightening.
+        var rest = d.ShotWhen(s => Lit(s, play), "the play button lit");
+        for (int i = 0; ; i++)
+        {
+            Thread.Sleep(200);
+            var next = d.Shot();
+            Rgb a = Mean(rest, d.Pixel(play.x, play.y), button), b = Mean(next, d.Pixel(play.x, play.y), button);
+            rest = next;
+            if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) <= 3)
+            {
+                break;
+            }
+            Assert.True(i < 30, "the board never settled after its opening");
+        }
+        Assert.False(ViewOn(rest), "the direction view started on");
+
+        for (int round = 1; round <= 2; round++)
+        {
+            d.Tap(view.x, view.y);
+            d.ShotWhen(ViewOn, $"the direction view on after tap {round}", REACTION_MS);
+            d.Tap(view.x, view.y);
+            d.ShotWhen(s => !ViewOn(s), $"the direction view off after the next tap {round}", REACTION_MS);
+
+            d.Tap(play.x, play.y);
+            d.ShotWhen(s => Lit(s, stop) && !Lit(s, play), $"play pressed by tap {round}", REACTION_MS);
+            d.Tap(stop.x, stop.y);
+            d.ShotWhen(s => Lit(s, play) && !Lit(s, stop), $"stop pressed by tap {round}", REACTION_MS);
+        }
+    }
+}
