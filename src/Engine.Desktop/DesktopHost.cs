@@ -219,6 +219,7 @@ public sealed class DesktopHost
         double quitAt = _options.quitAfterSeconds ?? double.PositiveInfinity;
         var pacer = new FramePacer(_options.fps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         double pacedSince = -1;
+        var librarySweep = new LibraryScreenshotSweep(Directory.GetCurrentDirectory(), _host.log);
         while (!Raylib.WindowShouldClose() && !_host.quitRequested && clock.Elapsed.TotalSeconds < quitAt)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -267,6 +268,8 @@ public sealed class DesktopHost
             }
             double presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            // The library reads its own screenshot key after polling input, inside the call above.
+            librarySweep.AfterShow(Raylib.IsKeyPressed(KeyboardKey.F12));
             if (frame == 1)
             {
                 _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;

@@ -35,6 +35,9 @@ public sealed class TapWindowTests : IDisposable
     private static bool Like(Rgb p, Engine.Rgba c) =>
         Math.Abs(p.r - c.r * 255f) <= 40 && Math.Abs(p.g - c.g * 255f) <= 40 && Math.Abs(p.b - c.b * 255f) <= 40;
 
+    private static HashSet<(string name, DateTime written)> LibraryShots() =>
+        Directory.GetFiles(AppContext.BaseDirectory, "screenshot???.png").Select(f => (f, File.GetLastWriteTimeUtc(f))).ToHashSet();
+
     [Fact]
     public void A_tap_presses_a_board_button_exactly_once()
     {
@@ -49,6 +52,7 @@ public sealed class TapWindowTests : IDisposable
             _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so the window cannot be tapped.");
             return;
         }
+        var before = LibraryShots();
         string shots = Path.Combine(_folder.path, "shot.png");
         var args = new List<string> { "--data-dir", Path.Combine(_folder.path, "data"), "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", QUIT_AFTER, "--level", "1" };
         args.AddRange(WindowDriver.ShotArguments(shots));
@@ -95,5 +99,10 @@ public sealed class TapWindowTests : IDisposable
             d.Tap(stop.x, stop.y);
             d.ShotWhen(s => Lit(s, play) && !Lit(s, stop), $"stop pressed by tap {round}", REACTION_MS);
         }
+
+        // Every shot above was an F12: the drawing library's own copies of them must not be left
+        // in the folder the game was started from.
+        var litter = LibraryShots().Except(before).Select(f => f.name).ToArray();
+        Assert.True(litter.Length == 0, "F12 left the drawing library's screenshots: " + string.Join(", ", litter));
     }
 }
