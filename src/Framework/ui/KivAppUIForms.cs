@@ -29,6 +29,8 @@ internal static class KivAppUIForms
         FieldCaption(host, canvas, "QuestionCaption", x2, Y(0), col, "SECURITY_QUESTION", R);
         var question = PanelKit.Choice(host, canvas, "Question", x2, Y(0), col);
         var answer = PanelKit.Field(host, canvas, "Answer", x2, Y(1), col, OvrinLanguage.Get("SECURITY_ANSWER_PLACEHOLDER", R));
+        // On iOS the answer's right edge is put 20 units left of its right anchor; anchored there, it stays in its column.
+        PanelKit.AnchorRight(answer.sceneObject, w, AgeFieldBehaviour.ANSWER_RIGHT_OFFSET);
         FieldCaption(host, canvas, "GenderCaption", x2, Y(2), col, "GENDER", R);
         var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2), col);
         var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 8f, 60f, 60f);

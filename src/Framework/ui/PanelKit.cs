@@ -58,6 +58,18 @@ internal static class PanelKit
         return o;
     }
 
+    /// <summary>Moves the anchors of a rectangle placed by <see cref="At"/> to <paramref name="gap"/> right of its right edge, keeping it where it is.</summary>
+    public static void AnchorRight(SceneObject o, float parentWidth, float gap)
+    {
+        var r = o.Get<RectLayout>()!;
+        // At() anchors at the parent's left edge, so the offsets are distances from it.
+        float anchorX = r.offsetMax.x + gap;
+        r.anchorMin = new Vec3(anchorX / parentWidth, r.anchorMin.y);
+        r.anchorMax = new Vec3(anchorX / parentWidth, r.anchorMax.y);
+        r.offsetMin = new Vec3(r.offsetMin.x - anchorX, r.offsetMin.y);
+        r.offsetMax = new Vec3(-gap, r.offsetMax.y);
+    }
+
     public static Label Text(Host host, SceneObject parent, string name, float left, float top, float width, float height, string text,
         float size, Rgba color, TextAlignment alignment = TextAlignment.Left) =>
         At(host, name, parent, left, top, width, height).Attach<Label>(l =>
