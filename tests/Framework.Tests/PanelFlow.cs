@@ -16,8 +16,13 @@ public sealed class PanelFlow : IDisposable
     /// <summary>Frames of a steady 50 per second, so timings land within one frame.</summary>
     public const float FRAME = 0.02f;
 
-    public PanelFlow()
+    /// <param name="culture">The device's language and region, which the panels speak; the test machine's own by default.</param>
+    public PanelFlow(string? culture = null)
     {
+        if (culture != null)
+        {
+            Assert.True(fx.host.device.SetCulture(culture));
+        }
         fx.service.On("/game/validate_version", 200, CURRENT_VERSION);
         fx.service.On("/catalog/question", 200, QUESTIONS);
         fx.service.On("/game/trophies", 200, "{\"s\":1,\"trophies\":0}");

@@ -210,10 +210,12 @@ internal static class KivAppUIForms
 
         var (o2, c2) = PanelKit.Card(host, root, "PasswordResetMethod2Panel", w, 680f);
         PanelKit.Title(host, c2, w, "METHOD2_TITLE", PR);
+        // The service's lists, in order: the answer to the account's security question, its age, its gender.
+        string[] listCaptions = { "CHOOSE_SECURITY_ANSWER", "CHOOSE_AGE", "CHOOSE_GENDER" };
         var drops = new Dropdown?[3];
         for (int i = 0; i < 3; i++)
         {
-            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 160f + i * 126f, fw, "CHOOSE_ANSWER");
+            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 160f + i * 126f, fw, listCaptions[i]);
         }
         var continue2 = PanelKit.Action(host, c2, "Continue", P, 540f, fw, "CONTINUE_BUTTON", PR);
         var m2 = o2.Attach<PasswordResetMethod2Panel>(p =>
