@@ -108,7 +108,21 @@ public sealed partial class DesktopRenderer
             shift = inner.Width - 2f - caretX;
         }
         float top = box.Y + (box.Height - layout.height * k) * 0.5f;
+        // Where the text's start lies in the box: scrolled left to keep the caret in view, else aligned.
+        float textX = inner.X + shift;
+        if (!placeholder && shift == 0f && field.alignment != TextAlignment.Left)
+        {
+            float a = field.alignment == TextAlignment.Center ? 0.5f : 1f;
+            textX += a * (inner.Width - layout.width * k);
+        }
+        float h = field.fontSize * 1.15f * k;
         PushClip(inner);
+        if (field.focused && field.hasSelection && !placeholder)
+        {
+            float from = layout.CaretX(field.displaySelectionStart) * k;
+            float to = layout.CaretX(field.displaySelectionEnd) * k;
+            FillRect(new Rectangle(textX + from, box.Y + (box.Height - h) / 2f, to - from, h), S.accent.WithAlpha(0.35f), alpha);
+        }
         if (!placeholder || field.placeholder.Length > 0)
         {
             var align = shift < 0f ? TextAlignment.Left : field.alignment;
@@ -119,13 +133,7 @@ public sealed partial class DesktopRenderer
             double t = _host.time.realSeconds % S.CARET_BLINK;
             if (t < S.CARET_BLINK / 2f)
             {
-                float h = field.fontSize * 1.15f * k;
-                float x = inner.X + shift + (placeholder ? 0f : caretX);
-                if (!placeholder && shift == 0f && field.alignment != TextAlignment.Left)
-                {
-                    float a = field.alignment == TextAlignment.Center ? 0.5f : 1f;
-                    x += a * (inner.Width - layout.width * k);
-                }
+                float x = placeholder ? inner.X : textX + caretX;
                 FillRect(new Rectangle(x, box.Y + (box.Height - h) / 2f, MathF.Max(2f, 2f * k), h), field.color, alpha);
             }
         }
