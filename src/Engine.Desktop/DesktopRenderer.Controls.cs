@@ -94,7 +94,7 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
-        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, MathF.Max(0f, box.Width - 2f * S.PADDING * k), box.Height);
+        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, ControlText.FieldWidth(box.Width, k), box.Height);
         bool placeholder = field.showsPlaceholder;
         var layout = Layout(field, placeholder ? 1 : 0);
         layout.Update(_text, placeholder ? field.placeholder : field.displayText, field.fontSize, 0f, false);
@@ -147,10 +147,11 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
-        float chevron = MathF.Min(box.Height * 0.45f, 28f);
-        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, MathF.Max(0f, box.Width - 3f * S.PADDING * k - chevron), box.Height);
+        float chevron = ControlText.ChevronSize(box.Height);
+        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, ControlText.CaptionWidth(box.Width, box.Height, k), box.Height);
         var layout = Layout(drop, 0);
-        layout.Update(_text, drop.caption, drop.fontSize, 0f, true);
+        // Laid out in unscaled units, as a label is; a long option wraps at the caption's width.
+        layout.Update(_text, drop.caption, drop.fontSize, drop.wrap ? inner.Width / k : 0f, true);
         var color = drop.color;
         color.a *= alpha;
         float top = box.Y + (box.Height - layout.height * k) * 0.5f;
@@ -203,11 +204,12 @@ public sealed partial class DesktopRenderer
                 FillRound(new Rectangle(r.X + 8f, r.Y + r.Height * 0.25f, 5f, r.Height * 0.5f), 2.5f, S.accent, alpha);
             }
             var layout = set.Get(i + 1);
-            layout.Update(_text, options[i], drop.fontSize, 0f, true);
+            float itemWidth = ControlText.ItemWidth(r.Width, k);
+            layout.Update(_text, options[i], drop.fontSize, drop.wrap && k > 0f ? itemWidth / k : 0f, true);
             var color = i == drop.value ? S.accentPressed : drop.color;
             color.a *= alpha;
             float top = r.Y + (r.Height - layout.height * k) * 0.5f;
-            _text.Draw(layout, new Vector2(r.X + (S.PADDING + 10f) * k, top), Vector2.Zero, r.Width, TextAlignment.Left, k, 0f, color);
+            _text.Draw(layout, new Vector2(r.X + ControlText.ItemLeft(k), top), Vector2.Zero, itemWidth, TextAlignment.Left, k, 0f, color);
         }
     }
 

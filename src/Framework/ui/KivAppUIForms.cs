@@ -35,7 +35,8 @@ internal static class KivAppUIForms
         var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2), col);
         var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 8f, 60f, 60f);
         var toggle = toggleObject.Attach<Toggle>();
-        var terms = PanelKit.Action(host, canvas, "ShowTerms", x2 + 60f, Y(3) + 10f, col - 60f, "ACCEPT_TERMS", R, true);
+        // Beside the check box, from its left: a long acceptance takes two lines rather than running under the box.
+        var terms = PanelKit.Link(host, canvas, "ShowTerms", x2 + 60f, Y(3), col - 60f, PanelKit.FIELD_HEIGHT, "ACCEPT_TERMS", R, TextAlignment.Left);
         var close = PanelKit.Action(host, canvas, "Close", P, Y(4) + 12f, col, "CLOSE_BUTTON", R, true);
         var register = PanelKit.Action(host, canvas, "Register", x2, Y(4), col, "REGISTER_BUTTON", R);
         var panel = o.Attach<RegisterPanel>(p =>
