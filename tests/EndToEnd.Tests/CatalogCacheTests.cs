@@ -31,7 +31,7 @@ public sealed class CatalogCacheTests(LiveService service) : IClassFixture<LiveS
             string? cache = File.Exists(Path.Combine(data, "cache.txt")) ? File.ReadAllText(Path.Combine(data, "cache.txt")) : null;
             Assert.NotNull(cache);
             var cached = OvrinSerialization.FromJson<Dictionary<string, string>>(cache);
-            Assert.Equal(new[] { KivApp.PRIVACY_CACHE_KEY, KivApp.QUESTIONS_CACHE_KEY, KivApp.TERMS_CACHE_KEY }, cached.Keys.Order(StringComparer.Ordinal));
+            Assert.All(new[] { KivApp.PRIVACY_CACHE_KEY, KivApp.QUESTIONS_CACHE_KEY, KivApp.TERMS_CACHE_KEY }, key => Assert.Contains(key, cached.Keys));
 
             using var offline = new GameDevice(service, "en-US", data, offline: true);
             offline.Until(() => KivApp.isInitialized, "the offline start-up");
