@@ -2,7 +2,10 @@ using Engine;
 
 namespace App;
 
-/// <summary>Before the gallery's first frame: gives one text field the keyboard and opens one drop-down.</summary>
+/// <summary>
+/// Before the gallery's first frame: gives one text field the keyboard and opens one drop-down.
+/// Every change of that field's text is logged, so a window test can see what its keys did.
+/// </summary>
 public sealed class GalleryStart : Component
 {
     public TextField? focus;
@@ -10,7 +13,11 @@ public sealed class GalleryStart : Component
 
     protected override void OnFirstFrame()
     {
-        focus?.Focus();
+        if (focus != null)
+        {
+            focus.Focus();
+            focus.onValueChanged += t => host.log.Info("Text field: " + t);
+        }
         open?.Open();
     }
 }

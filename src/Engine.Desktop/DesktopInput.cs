@@ -16,7 +16,10 @@ public sealed class DesktopInput
     private static readonly (Key key, KeyboardKey raylib)[] _keys = BuildMap();
     private static readonly Key[] _repeating = { Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow };
 
+    private static readonly int[] _slotOfRaylib = BuildSlots();
+
     private readonly StringBuilder _typed = new();
+    private readonly bool[] _pressedSincePoll = new bool[_keys.Length];
 
     private readonly PointerEdgeMerge _merge = new();
     private X11RawButtons? _rawButtons;
@@ -38,9 +41,36 @@ public sealed class DesktopInput
             input.StageScroll(wheel);
         }
 
+        // A key pressed and released since the last poll (a quick tap, a shortcut sent at once) is
+        // no longer down, but its press waits in the library's queue: it reaches the engine as a
+        // press and then a release. A key released and pressed again is an up and then a down.
+        bool tapped = false;
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            if (pressed > 0 && pressed < _slotOfRaylib.Length && _slotOfRaylib[pressed] >= 0)
+            {
+                _pressedSincePoll[_slotOfRaylib[pressed]] = true;
+                tapped = true;
+            }
+        }
         for (int i = 0; i < _keys.Length; i++)
         {
-            input.StageKey(_keys[i].key, Raylib.IsKeyDown(_keys[i].raylib));
+            var key = _keys[i].key;
+            if (_pressedSincePoll[i])
+            {
+                _pressedSincePoll[i] = false;
+                input.StageKey(key, false);
+                input.StageKey(key, true);
+            }
+            bool down = Raylib.IsKeyDown(_keys[i].raylib);
+            // A modifier let go in the same poll as a key it went with (Ctrl+A sent at once) is
+            // let go one poll later, so the engine sees the key while the modifier is held.
+            if (!down && tapped && IsModifier(key))
+            {
+                continue;
+            }
+            input.StageKey(key, down);
         }
         if (host.ui.focusedField != null)
         {
@@ -113,6 +143,25 @@ public sealed class DesktopInput
             }
         }
         return KeyboardKey.Null;
+    }
+
+    private static bool IsModifier(Key k) => k is Key.LeftControl or Key.RightControl or Key.LeftShift or Key.RightShift or Key.LeftAlt or Key.RightAlt;
+
+    // The window library's key codes to places in the key map; −1 for keys the engine has no name for.
+    private static int[] BuildSlots()
+    {
+        int most = 0;
+        foreach (var (_, raylib) in _keys)
+        {
+            most = Math.Max(most, (int)raylib);
+        }
+        var slots = new int[most + 1];
+        Array.Fill(slots, -1);
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            slots[(int)_keys[i].raylib] = i;
+        }
+        return slots;
     }
 
     private static (Key, KeyboardKey)[] BuildMap()

@@ -94,7 +94,7 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
-        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, MathF.Max(0f, box.Width - 2f * S.PADDING * k), box.Height);
+        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, ControlText.FieldWidth(box.Width, k), box.Height);
         bool placeholder = field.showsPlaceholder;
         var layout = Layout(field, placeholder ? 1 : 0);
         layout.Update(_text, placeholder ? field.placeholder : field.displayText, field.fontSize, 0f, false);
@@ -108,7 +108,21 @@ public sealed partial class DesktopRenderer
             shift = inner.Width - 2f - caretX;
         }
         float top = box.Y + (box.Height - layout.height * k) * 0.5f;
+        // Where the text's start lies in the box: scrolled left to keep the caret in view, else aligned.
+        float textX = inner.X + shift;
+        if (!placeholder && shift == 0f && field.alignment != TextAlignment.Left)
+        {
+            float a = field.alignment == TextAlignment.Center ? 0.5f : 1f;
+            textX += a * (inner.Width - layout.width * k);
+        }
+        float h = field.fontSize * 1.15f * k;
         PushClip(inner);
+        if (field.focused && field.hasSelection && !placeholder)
+        {
+            float from = layout.CaretX(field.displaySelectionStart) * k;
+            float to = layout.CaretX(field.displaySelectionEnd) * k;
+            FillRect(new Rectangle(textX + from, box.Y + (box.Height - h) / 2f, to - from, h), S.accent.WithAlpha(0.35f), alpha);
+        }
         if (!placeholder || field.placeholder.Length > 0)
         {
             var align = shift < 0f ? TextAlignment.Left : field.alignment;
@@ -119,13 +133,7 @@ public sealed partial class DesktopRenderer
             double t = _host.time.realSeconds % S.CARET_BLINK;
             if (t < S.CARET_BLINK / 2f)
             {
-                float h = field.fontSize * 1.15f * k;
-                float x = inner.X + shift + (placeholder ? 0f : caretX);
-                if (!placeholder && shift == 0f && field.alignment != TextAlignment.Left)
-                {
-                    float a = field.alignment == TextAlignment.Center ? 0.5f : 1f;
-                    x += a * (inner.Width - layout.width * k);
-                }
+                float x = placeholder ? inner.X : textX + caretX;
                 FillRect(new Rectangle(x, box.Y + (box.Height - h) / 2f, MathF.Max(2f, 2f * k), h), field.color, alpha);
             }
         }
@@ -139,10 +147,11 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
-        float chevron = MathF.Min(box.Height * 0.45f, 28f);
-        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, MathF.Max(0f, box.Width - 3f * S.PADDING * k - chevron), box.Height);
+        float chevron = ControlText.ChevronSize(box.Height);
+        var inner = new Rectangle(box.X + S.PADDING * k, box.Y, ControlText.CaptionWidth(box.Width, box.Height, k), box.Height);
         var layout = Layout(drop, 0);
-        layout.Update(_text, drop.caption, drop.fontSize, 0f, true);
+        // Laid out in unscaled units, as a label is; a long option wraps at the caption's width.
+        layout.Update(_text, drop.caption, drop.fontSize, drop.wrap ? inner.Width / k : 0f, true);
         var color = drop.color;
         color.a *= alpha;
         float top = box.Y + (box.Height - layout.height * k) * 0.5f;
@@ -195,11 +204,12 @@ public sealed partial class DesktopRenderer
                 FillRound(new Rectangle(r.X + 8f, r.Y + r.Height * 0.25f, 5f, r.Height * 0.5f), 2.5f, S.accent, alpha);
             }
             var layout = set.Get(i + 1);
-            layout.Update(_text, options[i], drop.fontSize, 0f, true);
+            float itemWidth = ControlText.ItemWidth(r.Width, k);
+            layout.Update(_text, options[i], drop.fontSize, drop.wrap && k > 0f ? itemWidth / k : 0f, true);
             var color = i == drop.value ? S.accentPressed : drop.color;
             color.a *= alpha;
             float top = r.Y + (r.Height - layout.height * k) * 0.5f;
-            _text.Draw(layout, new Vector2(r.X + (S.PADDING + 10f) * k, top), Vector2.Zero, r.Width, TextAlignment.Left, k, 0f, color);
+            _text.Draw(layout, new Vector2(r.X + ControlText.ItemLeft(k), top), Vector2.Zero, itemWidth, TextAlignment.Left, k, 0f, color);
         }
     }
 

@@ -15,8 +15,6 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
     public const int BASE_SIZE = 64;
     public const int FIRST_CODEPOINT = 0x20;
     public const int LAST_CODEPOINT = 0x17F;
-    /// <summary>Highest code point looked up directly; others draw as the replacement glyph.</summary>
-    private const int LOOKUP_SIZE = 0x2200;
 
     /// <summary>Marks beyond the Latin blocks that texts and the password field use.</summary>
     public static readonly int[] extraCodepoints =
@@ -24,20 +22,12 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
         0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
     };
 
-    private static readonly (int mark, int stand)[] _lookAlikes =
-    {
-        (0xA0, ' '), (0x2022, '*'), (0x2013, '-'), (0x2014, '-'), (0x2018, '\''), (0x2019, '\''),
-        (0x201C, '"'), (0x201D, '"'), (0x2026, '.'), (0x2190, '<'), (0x2192, '>'), (0x2191, '^'), (0x2193, 'v'),
-    };
-
-    private readonly int[] _lookup = new int[LOOKUP_SIZE];
     private Font _font;
     private bool _ownsFont;
     private Texture2D _texture;
     private Rectangle[] _source = Array.Empty<Rectangle>();
     private Vector2[] _offset = Array.Empty<Vector2>();
-    private float[] _advance = Array.Empty<float>();
-    private int _replacement;
+    private GlyphTable _glyphs = new(ReadOnlySpan<int>.Empty, ReadOnlySpan<float>.Empty);
 
     private TextRenderer()
     {
@@ -104,29 +94,18 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
         int pad = _font.GlyphPadding;
         _source = new Rectangle[n];
         _offset = new Vector2[n];
-        _advance = new float[n];
-        Array.Fill(_lookup, -1);
+        var codepoints = new int[n];
+        var advances = new float[n];
         for (int i = 0; i < n; i++)
         {
             var rec = _font.Recs[i];
             var info = _font.Glyphs[i];
             _source[i] = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             _offset[i] = new Vector2(info.OffsetX - pad, info.OffsetY - pad);
-            _advance[i] = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-            if (info.Value >= 0 && info.Value < LOOKUP_SIZE && _lookup[info.Value] < 0)
-            {
-                _lookup[info.Value] = i;
-            }
+            codepoints[i] = info.Value;
+            advances[i] = FontMetrics.AdvanceOf(info, rec.Width);
         }
-        _replacement = Math.Max(0, _lookup['?']);
-        // Marks a font leaves out borrow a look-alike it has (the built-in font lacks most).
-        foreach (var (mark, stand) in _lookAlikes)
-        {
-            if (_lookup[mark] < 0 && _lookup[stand] >= 0)
-            {
-                _lookup[mark] = _lookup[stand];
-            }
-        }
+        _glyphs = new GlyphTable(codepoints, advances);
         // A premultiplied copy of the glyph texture, so text blends like every other picture.
         var image = Raylib.LoadImageFromTexture(_font.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -138,22 +117,11 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
 
-    public bool HasGlyph(int codepoint) => codepoint >= 0 && codepoint < LOOKUP_SIZE && _lookup[codepoint] >= 0;
+    public bool HasGlyph(int codepoint) => _glyphs.Has(codepoint);
 
-    public int GlyphIndex(int codepoint)
-    {
-        if (codepoint >= 0 && codepoint < LOOKUP_SIZE)
-        {
-            int g = _lookup[codepoint];
-            if (g >= 0)
-            {
-                return g;
-            }
-        }
-        return _replacement;
-    }
+    public int GlyphIndex(int codepoint) => _glyphs.GlyphIndex(codepoint);
 
-    public float Advance(int glyph) => glyph >= 0 && glyph < _advance.Length ? _advance[glyph] : 0f;
+    public float Advance(int glyph) => _glyphs.Advance(glyph);
 
     /// <summary>
     /// Draws a layout. <paramref name="pivot"/> is the rotation centre in canvas pixels;

@@ -117,6 +117,58 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Immediate button clicked (1).", r.output);
     }
 
+    // xdotool's "key" presses and releases at once, between two frames, as a quick tap or a
+    // shortcut sent by another program does.
+    [Fact]
+    public void Quick_key_taps_and_shortcuts_reach_the_focused_text_field()
+    {
+        if (NoDisplay())
+        {
+            return;
+        }
+        string? xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool == null)
+        {
+            _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so no key can be sent.");
+            return;
+        }
+        // The gallery gives its second field, "Marie Skłodowska-Curie", the keyboard with the caret at the end.
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x720", "--quit-after", "10" },
+            _display.display);
+        string window = "";
+        for (int i = 0; i < 100 && window.Length == 0; i++)
+        {
+            Thread.Sleep(100);
+            window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
+        }
+        Assert.True(window.Length > 0, "the window never appeared");
+        Thread.Sleep(1500);
+        // Under a bare X server the window under the pointer has the keyboard.
+        Tool(xdotool, "mousemove", "--window", window, "20", "20");
+        foreach (var step in new[] { "Home", "t:<", "End", "t:>", "ctrl+a", "ctrl+c", "End", "ctrl+v" })
+        {
+            Thread.Sleep(200);
+            if (step.StartsWith("t:", StringComparison.Ordinal))
+            {
+                Tool(xdotool, "type", step[2..]);
+            }
+            else
+            {
+                Tool(xdotool, "key", step);
+            }
+        }
+        var r = game.Wait(30_000);
+        _output.WriteLine(r.output);
+        Assert.Equal(0, r.exitCode);
+        string[] edits = r.output.Split('\n').Where(l => l.StartsWith("Text field: ", StringComparison.Ordinal)).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(new[]
+        {
+            "Text field: <Marie Skłodowska-Curie",
+            "Text field: <Marie Skłodowska-Curie>",
+            "Text field: <Marie Skłodowska-Curie><Marie Skłodowska-Curie>",
+        }, edits);
+    }
+
     private string Tool(string path, params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

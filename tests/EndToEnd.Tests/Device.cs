@@ -1,6 +1,7 @@
 using Engine;
 using Ovrin.Framework.Delegates;
 using Ovrin.Framework.Managers;
+using Ovrin.Framework.UI;
 
 namespace EndToEnd.Tests;
 
@@ -11,11 +12,22 @@ public sealed class Device : IDisposable
     public const int FRAME_LIMIT = 20_000;
     private const float FRAME = 0.001f;
 
-    public Device(LiveService service)
+    /// <param name="culture">The device's language and region; the test machine's own when none is given.</param>
+    /// <param name="panels">The framework's panel tree is built first, so the service manager works with it as in the game.</param>
+    public Device(LiveService service, string? culture = null, bool panels = false)
     {
         data = NewDataFolder();
-        host = new HeadlessHost(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = SettingsFor(service), randomSeed = 1 });
+        host = new HeadlessHost(GameCanvas.Options(new HostOptions { dataFolder = data, logToConsole = false, buildSettings = SettingsFor(service), randomSeed = 1 }));
         host.MakeCurrent();
+        if (culture != null)
+        {
+            Assert.True(host.device.SetCulture(culture));
+        }
+        if (panels)
+        {
+            Ovrin.Framework.Localization.OvrinLanguage.AddShippedSheets(host);
+            ui = KivAppUIBuilder.Build(host);
+        }
         // Start-up is not under test here: the manager starts online with the default player.
         app = host.CreateObject("KivApp").Attach<KivApp>(k =>
         {
@@ -46,6 +58,8 @@ public sealed class Device : IDisposable
     }
 
     public HeadlessHost host { get; }
+    /// <summary>The panel tree, when the device was made with one.</summary>
+    public KivAppUI? ui { get; }
     public KivApp app { get; }
     public string data { get; }
 

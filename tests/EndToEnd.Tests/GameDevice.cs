@@ -18,15 +18,25 @@ public sealed class GameDevice : IDisposable
     public const float NETWORK_FRAME = 0.001f;
     public const int FRAME_LIMIT = 30_000;
 
+    private readonly bool _ownsData;
+
     /// <param name="culture">The device's language and region, which the panels speak.</param>
-    public GameDevice(LiveService service, string culture = "en-US")
+    /// <param name="dataFolder">The data folder of an earlier run, kept when this one ends; a new one by default, removed at the end.</param>
+    /// <param name="offline">The run is told never to contact the service.</param>
+    public GameDevice(LiveService service, string culture = "en-US", string? dataFolder = null, bool offline = false)
     {
-        data = Device.NewDataFolder();
+        _ownsData = dataFolder == null;
+        data = dataFolder ?? Device.NewDataFolder();
+        var settings = Device.SettingsFor(service);
+        if (offline)
+        {
+            settings.Set(KivComunications.OFFLINE_SETTING, "true");
+        }
         host = new HeadlessHost(GameCanvas.Options(new HostOptions
         {
             dataFolder = data,
             logToConsole = false,
-            buildSettings = Device.SettingsFor(service),
+            buildSettings = settings,
             randomSeed = 1,
         }));
         host.MakeCurrent();
@@ -155,10 +165,15 @@ public sealed class GameDevice : IDisposable
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
+    /// <summary>Ends the run as closing the window does; a data folder handed in stays for the next run.</summary>
     public void Dispose()
     {
         Use();
         host.Quit();
+        if (!_ownsData)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(data, true);

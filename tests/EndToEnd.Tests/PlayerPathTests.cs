@@ -86,7 +86,7 @@ public sealed class PlayerPathTests(LiveService service) : IClassFixture<LiveSer
     }
 
     [Fact]
-    public void After_five_wrong_passwords_the_sign_in_panel_says_to_wait_even_for_the_right_one()
+    public void After_five_wrong_passwords_the_sign_in_panel_says_how_long_to_wait_even_for_the_right_one()
     {
         using var device = new GameDevice(service, "fr-FR");
         device.Register("noe", "pass-noe", "Firulais", "9", questionIndex: 1, genderIndex: 0);
@@ -98,7 +98,7 @@ public sealed class PlayerPathTests(LiveService service) : IClassFixture<LiveSer
         string refusal = device.SignIn("noe", "pass-noe");
         device.Step(10);
 
-        Assert.Equal("Trop de mots de passe erronés. Patiente quelques minutes avant de réessayer, ou réinitialise ton mot de passe.", refusal);
+        Assert.Equal("Trop de mots de passe erronés. Réessaie dans 15 min, ou récupère ton mot de passe.", refusal);
         Assert.Equal(EAlertType.Error, device.ui.alertPanel!.curretAlertType);
         Assert.False(isInitialized);
         Assert.Equal(DEFAULT_PLAYER_ID, playerData.id);

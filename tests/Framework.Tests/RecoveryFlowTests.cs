@@ -120,6 +120,33 @@ public class RecoveryFlowTests
         Assert.Single(f.fx.service.CallsTo("/user/recover/begin"));
     }
 
+    // The service's three lists are the account's security answer, its age and its gender.
+    [Theory]
+    [InlineData("es-ES", "Respuesta a tu pregunta de seguridad", "Tu edad", "Tu género")]
+    [InlineData("en-GB", "Answer to your security question", "Your age", "Your gender")]
+    [InlineData("fr-FR", "Réponse à ta question de sécurité", "Ton âge", "Ton genre")]
+    [InlineData("pt-BR", "Resposta à sua pergunta de segurança", "Sua idade", "Seu gênero")]
+    public void The_three_answer_lists_each_say_what_they_hold_above_the_list(string culture, string answer, string age, string gender)
+    {
+        using var f = new PanelFlow(culture);
+        f.fx.AddKivApp();
+        f.Until(() => PanelFlow.Shown(f.ui.loginPanel));
+        var step = FirstStep(f, METHOD_2);
+        Find(f, step);
+        var m2 = step.method2Panel!;
+        f.Until(() => PanelFlow.Shown(m2) && !f.alertUp);
+
+        var captions = m2.method2AnswerDropdowns.Select(d => d!.sceneObject.FindBelow<Label>(true)!).ToArray();
+        Assert.Equal(new[] { answer, age, gender }, captions.Select(c => c.text));
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var caption = captions[i].sceneObject.Get<RectLayout>()!.GetScreenRect();
+            var list = m2.method2AnswerDropdowns[i]!.sceneObject.Get<RectLayout>()!.GetScreenRect();
+            Assert.True(caption.yMin >= list.yMax && caption.yMin - list.yMax < 20f, $"caption {i} sits just above its list");
+            Assert.Equal(list.xMin, caption.xMin);
+        }
+    }
+
     [Theory]
     [InlineData("{\"s\":806,\"m\":\"RECOVER_UNKNOWN_USER\"}", "RECOVER_UNKNOWN_USER")]
     [InlineData("{\"s\":805,\"m\":\"Servicio en mantenimiento\"}", null)]

@@ -203,6 +203,46 @@ public class RegistrationFlowTests
         Assert.True(r.registerButton!.isInteractable);
     }
 
+    // The panels are built switched off and fill their lists before their first frame, which
+    // comes after the first showing has switched them on.
+    [Fact]
+    public void On_iOS_the_first_showing_hides_age_and_gender_and_sends_as_the_second_does()
+    {
+        using var f = PanelFlow.AtSignIn();
+        f.fx.service.On("/user/register", 200, "{\"s\":301,\"m\":\"REGISTER_USER_EXISTS\"}");
+        f.host.platform = Platform.IPhone;
+        var sent = new List<string>();
+        for (int showing = 1; showing <= 2; showing++)
+        {
+            var r = OpenRegistration(f);
+            Assert.False(r.ageField!.sceneObject.isOn);
+            Assert.False(r.genderDropdown!.sceneObject.isOn);
+            Assert.Equal(1, r.genderDropdown.value);
+            // The answer field moves its right edge on iOS, and stays in the column it shares with the question.
+            var answer = r.recoverPasswordAnswerField!.sceneObject.Get<RectLayout>()!.GetScreenRect();
+            var question = r.recoverPasswordQuestionDropdown!.sceneObject.Get<RectLayout>()!.GetScreenRect();
+            Assert.Equal((question.xMin, question.xMax), (answer.xMin, answer.xMax));
+            f.Type(r.userNameField!, "ana");
+            f.Type(r.passwordField!, "s3cret");
+            f.Type(r.confirmPasswordField!, "s3cret");
+            f.Type(r.recoverPasswordAnswerField!, "Rex");
+            f.Choose(r.recoverPasswordQuestionDropdown!, 2);
+            if (!r.privacyPolicyToggle!.isOn)
+            {
+                f.Press(r.privacyPolicyToggle);
+            }
+            Assert.True(r.registerButton!.isInteractable, $"showing {showing}: the form is complete");
+            f.Press(r.registerButton);
+            f.Until(() => f.fx.service.CallsTo("/user/register").Count() == showing);
+            var call = f.fx.service.CallsTo("/user/register").Last();
+            sent.Add(string.Join("|", call.form.Where(x => x.Key is "gn" or "ed").Select(x => x.Key + "=" + x.Value)));
+            f.Until(() => !f.alertUp);
+            f.Press(PanelFlow.ButtonOf(r, "Close"));
+            f.Until(() => PanelFlow.Shown(f.ui.loginPanel) && PanelFlow.Off(r));
+        }
+        Assert.Equal(new[] { "gn=2|ed=0", "gn=2|ed=0" }, sent);
+    }
+
     [Fact]
     public void Closing_the_registration_returns_to_the_sign_in_and_the_terms_return_to_the_registration()
     {

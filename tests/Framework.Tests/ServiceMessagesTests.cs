@@ -108,6 +108,9 @@ public class ServiceMessagesTests
     [InlineData("login", "{\"s\":201,\"m\":\"LOGIN_BLOCKED_USER\"}", "Ce compte est bloqué. Contacte-nous pour le débloquer.")]
     [InlineData("login", "{\"s\":203,\"m\":\"Service en maintenance\"}", "Service en maintenance")]
     [InlineData("delete", "{\"s\":203,\"m\":\"DELETE_WRONG_CREDENTIALS\"}", "Le nom d’utilisateur ou le mot de passe est incorrect.")]
+    // A lock names the minutes it still lasts.
+    [InlineData("login", "{\"s\":203,\"m\":\"LOGIN_TOO_MANY_ATTEMPTS\",\"lock_minutes\":12}", "Trop de mots de passe erronés. Réessaie dans 12 min, ou récupère ton mot de passe.")]
+    [InlineData("delete", "{\"s\":203,\"m\":\"DELETE_TOO_MANY_ATTEMPTS\",\"lock_minutes\":1}", "Trop de mots de passe erronés. Réessaie dans 1 min.")]
     [InlineData("register", "{\"s\":301,\"m\":\"REGISTER_USER_EXISTS\"}", "Ce nom d’utilisateur est déjà pris. Choisis-en un autre.")]
     [InlineData("recoverBegin", "{\"s\":806,\"m\":\"RECOVER_UNKNOWN_USER\"}", "Aucun compte ne porte ce nom d’utilisateur.")]
     [InlineData("recoverBegin", "{\"s\":805,\"m\":\"INCOMPLETE_REQUEST\"}", "La demande est arrivée incomplète au serveur. Réessaie.")]

@@ -15,6 +15,8 @@ public class Dropdown : Control
     public float itemHeight = 60f;
     public Rgba color = Rgba.black;
     public float fontSize = 32f;
+    /// <summary>An option longer than the box breaks into lines, in the box and in its list item, instead of running out of them.</summary>
+    public bool wrap;
 
     public event Action<int>? onValueChanged;
 

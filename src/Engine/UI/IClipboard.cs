@@ -5,4 +5,7 @@ public interface IClipboard
 {
     /// <summary>The clipboard's text, or null when it holds none.</summary>
     string? GetText();
+
+    /// <summary>Puts the text on the clipboard, replacing what it held.</summary>
+    void SetText(string text);
 }

@@ -71,6 +71,24 @@ public static class ServiceMessageKeys
         return own == null ? Array.Empty<string>() : new[] { INCOMPLETE_REQUEST }.Concat(own).ToArray();
     }
 
+    /// <summary>Ending of the sheet key whose words name the minutes a lock still lasts, as "{0}".</summary>
+    public const string MINUTES_SUFFIX = "_MINUTES";
+
+    /// <summary>
+    /// The words for a refusal that names how long the account stays locked: the sheet's entry
+    /// <paramref name="message"/> + <see cref="MINUTES_SUFFIX"/> with the minutes in it, or the
+    /// message's own words when no time was sent or the sheet has no such entry.
+    /// </summary>
+    public static string Text(string? message, string sheetTitle, int lockMinutes)
+    {
+        string timed = (message ?? "") + MINUTES_SUFFIX;
+        if (lockMinutes > 0 && !string.IsNullOrEmpty(message) && OvrinLanguage.Has(timed, sheetTitle))
+        {
+            return OvrinLanguage.Get(timed, sheetTitle).Replace("{0}", lockMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
+        return Text(message, sheetTitle);
+    }
+
     /// <summary>
     /// The words for a reply's message in the sheet; the message itself when the sheet lacks it,
     /// so a key newer than the client, or an older service's sentence, still reads as sent.

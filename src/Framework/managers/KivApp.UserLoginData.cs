@@ -9,5 +9,7 @@ public partial class KivApp
         public int s;
         public string? m;
         public PlayerData? player_data;
+        /// <summary>With a refusal for too many wrong passwords: the minutes until the account takes passwords again; 0 when not sent.</summary>
+        public int lock_minutes;
     }
 }

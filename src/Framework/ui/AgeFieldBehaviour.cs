@@ -1,8 +1,12 @@
+using System.Collections;
 using Engine;
 
 /// <summary>On iOS the age and gender are not asked: the age is sent as "0" and a fixed gender entry is chosen.</summary>
 public class AgeFieldBehaviour : Component
 {
+    /// <summary>Where the answer field's right edge goes from its right anchor on iOS.</summary>
+    public const float ANSWER_RIGHT_OFFSET = 20f;
+
     public TextField? ageField;
     public Dropdown? genderDropdown;
     public TextField? recoverPasswordAnswerField;
@@ -16,7 +20,7 @@ public class AgeFieldBehaviour : Component
         var answer = recoverPasswordAnswerField?.sceneObject.Get<RectLayout>();
         if (answer != null)
         {
-            answer.offsetMax = new Vec3(-20f, answer.offsetMax.y);
+            answer.offsetMax = new Vec3(-ANSWER_RIGHT_OFFSET, answer.offsetMax.y);
         }
         if (ageField != null)
         {
@@ -25,11 +29,19 @@ public class AgeFieldBehaviour : Component
         }
         if (genderDropdown != null)
         {
-            if (genderDropdown.options.Count > 0)
-            {
-                genderDropdown.SetValueQuietly(Math.Min(2, genderDropdown.options.Count - 1));
-            }
+            // At the first showing the panel fills its lists only in its first frame, after this;
+            // the fixed entry is chosen once the list is there, as at every later showing.
+            StartSequence(ChooseGender(genderDropdown));
             genderDropdown.sceneObject.SetOn(false);
         }
+    }
+
+    private static IEnumerator ChooseGender(Dropdown gender)
+    {
+        if (gender.options.Count == 0)
+        {
+            yield return Wait.Until(() => gender.options.Count > 0);
+        }
+        gender.SetValueQuietly(Math.Min(2, gender.options.Count - 1));
     }
 }

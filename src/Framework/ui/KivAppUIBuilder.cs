@@ -20,10 +20,17 @@ public static class KivAppUIBuilder
     public const float ALERT_HEIGHT = 260f;
     private const float ICON_SIZE = 112f;
 
-    /// <summary>The first scene: the service manager and the panel tree. Start-up waits for the splash.</summary>
+    /// <summary>
+    /// The first scene: the catalog cache, the service manager and the panel tree. Start-up waits
+    /// for the splash. The cache comes first and lives for the whole run, so the catalogs fetched
+    /// in it are in memory when the panels ask and are written to its file at quit.
+    /// </summary>
     public static void BuildScene(Host host)
     {
         OvrinLanguage.AddShippedSheets(host);
+        var cache = host.CreateObject("KivCache");
+        host.KeepAcrossLoads(cache);
+        cache.Attach<KivCache>();
         Build(host);
         var app = host.CreateObject("KivApp");
         host.KeepAcrossLoads(app);

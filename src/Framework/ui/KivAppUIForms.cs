@@ -29,11 +29,14 @@ internal static class KivAppUIForms
         FieldCaption(host, canvas, "QuestionCaption", x2, Y(0), col, "SECURITY_QUESTION", R);
         var question = PanelKit.Choice(host, canvas, "Question", x2, Y(0), col);
         var answer = PanelKit.Field(host, canvas, "Answer", x2, Y(1), col, OvrinLanguage.Get("SECURITY_ANSWER_PLACEHOLDER", R));
+        // On iOS the answer's right edge is put 20 units left of its right anchor; anchored there, it stays in its column.
+        PanelKit.AnchorRight(answer.sceneObject, w, AgeFieldBehaviour.ANSWER_RIGHT_OFFSET);
         FieldCaption(host, canvas, "GenderCaption", x2, Y(2), col, "GENDER", R);
         var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2), col);
         var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 8f, 60f, 60f);
         var toggle = toggleObject.Attach<Toggle>();
-        var terms = PanelKit.Action(host, canvas, "ShowTerms", x2 + 60f, Y(3) + 10f, col - 60f, "ACCEPT_TERMS", R, true);
+        // Beside the check box, from its left: a long acceptance takes two lines rather than running under the box.
+        var terms = PanelKit.Link(host, canvas, "ShowTerms", x2 + 60f, Y(3), col - 60f, PanelKit.FIELD_HEIGHT, "ACCEPT_TERMS", R, TextAlignment.Left);
         var close = PanelKit.Action(host, canvas, "Close", P, Y(4) + 12f, col, "CLOSE_BUTTON", R, true);
         var register = PanelKit.Action(host, canvas, "Register", x2, Y(4), col, "REGISTER_BUTTON", R);
         var panel = o.Attach<RegisterPanel>(p =>
@@ -208,10 +211,12 @@ internal static class KivAppUIForms
 
         var (o2, c2) = PanelKit.Card(host, root, "PasswordResetMethod2Panel", w, 680f);
         PanelKit.Title(host, c2, w, "METHOD2_TITLE", PR);
+        // The service's lists, in order: the answer to the account's security question, its age, its gender.
+        string[] listCaptions = { "CHOOSE_SECURITY_ANSWER", "CHOOSE_AGE", "CHOOSE_GENDER" };
         var drops = new Dropdown?[3];
         for (int i = 0; i < 3; i++)
         {
-            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 160f + i * 126f, fw, "CHOOSE_ANSWER");
+            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 160f + i * 126f, fw, listCaptions[i]);
         }
         var continue2 = PanelKit.Action(host, c2, "Continue", P, 540f, fw, "CONTINUE_BUTTON", PR);
         var m2 = o2.Attach<PasswordResetMethod2Panel>(p =>

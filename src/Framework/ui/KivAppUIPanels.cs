@@ -77,10 +77,12 @@ internal static class KivAppUIPanels
 
     private static ActiveSessionPanel ActiveSession(Host host, SceneObject root)
     {
-        var (o, c) = PanelKit.Card(host, root, "ActiveSessionPanel", W, 460f);
-        PanelKit.Title(host, c, W, "ACTIVE_SESSION_TITLE", L);
-        var name = PanelKit.Text(host, c, "UserName", P, 130f, W - 2f * P, 80f, "", PanelKit.TITLE_SIZE, PanelStyle.accent, TextAlignment.Center);
-        float bw = (W - 3f * P) / 2f;
+        // Wider than the others: its two answers sit side by side, and "no, someone else" is long in French.
+        const float w = 1000f;
+        var (o, c) = PanelKit.Card(host, root, "ActiveSessionPanel", w, 460f);
+        PanelKit.Title(host, c, w, "ACTIVE_SESSION_TITLE", L);
+        var name = PanelKit.Text(host, c, "UserName", P, 130f, w - 2f * P, 80f, "", PanelKit.TITLE_SIZE, PanelStyle.accent, TextAlignment.Center);
+        float bw = (w - 3f * P) / 2f;
         var deny = PanelKit.Action(host, c, "Deny", P, 300f, bw, "ACTIVE_SESSION_DENY", L);
         var confirm = PanelKit.Action(host, c, "Confirm", 2f * P + bw, 300f, bw, "ACTIVE_SESSION_CONFIRM", L);
         var panel = o.Attach<ActiveSessionPanel>(p =>

@@ -61,7 +61,7 @@ public class LoginPanel : PanelBase
         }
         else
         {
-            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Error, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET, userSessionData.lock_minutes), EAlertType.Error, true);
             if (KivApp.debugEnabled)
             {
                 host.log.Info("Unsuccesfull login: " + userSessionData.m);

@@ -16,7 +16,7 @@ public class PanelGallery : Component
 
     public static readonly string[] names =
     {
-        "Splash", "Login", "Register", "ActiveSession", "Recovery", "Method1", "Method2", "NewPassword",
+        "Splash", "Login", "Register", "RegisterQuestions", "ActiveSession", "Recovery", "Method1", "Method1Questions", "Method2", "Method2Lists", "NewPassword",
         "Terms", "Delete", "DeleteConfirm", "Version", "Trophies", "Recommendations",
         "AlertProgress", "AlertSuccess", "AlertError",
     };
@@ -51,7 +51,19 @@ public class PanelGallery : Component
                 ui.loginPanel.versionLabel!.text = Managers.KivApp.VERSION_INFO;
                 break;
             case "Register":
-                ui.registerPanel!.Show(0f);
+            case "RegisterQuestions":
+                var form = ui.registerPanel!;
+                form.Show(0f);
+                // After its first frame, which fills the gender list.
+                yield return Wait.Seconds(0.6f);
+                FillRegistration(form);
+                // The longest question of most languages, as the list shows it and once chosen.
+                form.recoverPasswordQuestionDropdown!.SetValueQuietly(2);
+                form.genderDropdown!.SetValueQuietly(1);
+                if (panel == "RegisterQuestions")
+                {
+                    form.recoverPasswordQuestionDropdown.Open();
+                }
                 break;
             case "ActiveSession":
                 ui.activeSessionPanel!.Show(0f);
@@ -61,14 +73,36 @@ public class PanelGallery : Component
                 ui.resetPasswordPanel!.Show(0f);
                 break;
             case "Method1":
+            case "Method1Questions":
                 ui.resetPasswordPanel!.Show(0f);
                 ui.resetPasswordPanel.panelMethod1!.SetOn(true);
-                ui.resetPasswordPanel.method1Panel!.Show(0.2f);
+                var method1 = ui.resetPasswordPanel.method1Panel!;
+                method1.Show(0.2f);
+                method1.SetData(SampleRecovery(ui.registerPanel!));
+                yield return Wait.Seconds(0.8f);
+                method1.method1QuestionDropdown!.value = 2;
+                method1.method1AnswerDropdown!.value = 1;
+                if (panel == "Method1Questions")
+                {
+                    method1.method1QuestionDropdown.Open();
+                }
                 break;
             case "Method2":
+            case "Method2Lists":
                 ui.resetPasswordPanel!.Show(0f);
                 ui.resetPasswordPanel.panelMethod2!.SetOn(true);
-                ui.resetPasswordPanel.method2Panel!.Show(0.2f);
+                var method2 = ui.resetPasswordPanel.method2Panel!;
+                method2.Show(0.2f);
+                method2.SetData(SampleRecovery(ui.registerPanel!));
+                yield return Wait.Seconds(0.8f);
+                foreach (var list in method2.method2AnswerDropdowns)
+                {
+                    list!.value = 1;
+                }
+                if (panel == "Method2Lists")
+                {
+                    method2.method2AnswerDropdowns[2]!.Open();
+                }
                 break;
             case "NewPassword":
                 ui.resetPasswordPanel!.Show(0f);
@@ -112,6 +146,40 @@ public class PanelGallery : Component
                 alert.Show(kind == EAlertType.Error ? "The user name or the password is not right." : "Signing in…", kind, 0f);
                 break;
         }
+    }
+
+    // Every question switched on, as the service sends them.
+    private static void FillRegistration(RegisterPanel form)
+    {
+        var questions = new Managers.KivApp.SecurityCuestionData { cat_question = new() };
+        for (int i = 1; i <= form.QuestionEn.Length; i++)
+        {
+            questions.cat_question.Add(new Managers.KivApp.QuestionData { id = i.ToString(System.Globalization.CultureInfo.InvariantCulture), status = "1" });
+        }
+        form.GetSecurityQuestionsHandler(questions);
+        form.GetGenderHandler();
+    }
+
+    // A start reply with both methods' lists: the registration's questions and genders in the shown language, names and ages.
+    private static Managers.KivApp.RecoverProcessBeginData SampleRecovery(RegisterPanel form)
+    {
+        FillRegistration(form);
+        static List<Managers.KivApp.AnswerData> List(IEnumerable<string> answers) =>
+            answers.Select((a, i) => new Managers.KivApp.AnswerData { id = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), answer = a, status = "1" }).ToList();
+        var names = List(new[] { "Max", "Luna", "Rocky", "Firulais", "Canela", "Manchas" });
+        return new Managers.KivApp.RecoverProcessBeginData
+        {
+            s = 800,
+            qs = form.recoverPasswordQuestionDropdown!.options
+                .Select((q, i) => new Managers.KivApp.QuestionData { id = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), question = q, status = "1" }).ToList(),
+            n1 = names,
+            n2 = names,
+            n3 = names,
+            n4 = names,
+            a1 = names,
+            a2 = List(new[] { "6", "7", "8", "9", "10", "11" }),
+            a3 = List(form.genderDropdown!.options),
+        };
     }
 
     private const string SAMPLE = "These terms govern the use of the game and of its online services. By creating an account you agree to them. "

@@ -17,6 +17,9 @@ internal static class PanelKit
     /// <summary>Captions above fields: the smallest type a panel uses, still readable at 1280 × 720.</summary>
     public const float CAPTION_SIZE = 26f;
     public const float ROW = 104f;
+    public const float CHOICE_TEXT_SIZE = 28f;
+    /// <summary>Two lines of <see cref="CHOICE_TEXT_SIZE"/> with a little room.</summary>
+    public const float CHOICE_ITEM_HEIGHT = 74f;
 
     public static readonly Rgba muted = new(0.62f, 0.68f, 0.78f, 1f);
     public static readonly Rgba onLight = new(0.078f, 0.102f, 0.149f, 1f);
@@ -58,6 +61,18 @@ internal static class PanelKit
         return o;
     }
 
+    /// <summary>Moves the anchors of a rectangle placed by <see cref="At"/> to <paramref name="gap"/> right of its right edge, keeping it where it is.</summary>
+    public static void AnchorRight(SceneObject o, float parentWidth, float gap)
+    {
+        var r = o.Get<RectLayout>()!;
+        // At() anchors at the parent's left edge, so the offsets are distances from it.
+        float anchorX = r.offsetMax.x + gap;
+        r.anchorMin = new Vec3(anchorX / parentWidth, r.anchorMin.y);
+        r.anchorMax = new Vec3(anchorX / parentWidth, r.anchorMax.y);
+        r.offsetMin = new Vec3(r.offsetMin.x - anchorX, r.offsetMin.y);
+        r.offsetMax = new Vec3(-gap, r.offsetMax.y);
+    }
+
     public static Label Text(Host host, SceneObject parent, string name, float left, float top, float width, float height, string text,
         float size, Rgba color, TextAlignment alignment = TextAlignment.Left) =>
         At(host, name, parent, left, top, width, height).Attach<Label>(l =>
@@ -94,18 +109,32 @@ internal static class PanelKit
             t.characterLimit = 64;
         });
 
+    /// <summary>
+    /// A drop-down whose options may be long (a security question in French takes two lines of a
+    /// column): a smaller type than the fields', wrapped at the box, with items two lines tall.
+    /// </summary>
     public static Dropdown Choice(Host host, SceneObject parent, string name, float left, float top, float width) =>
         At(host, name, parent, left, top, width, FIELD_HEIGHT).Attach<Dropdown>(d =>
         {
-            d.fontSize = FIELD_TEXT_SIZE;
-            d.itemHeight = 64f;
+            d.fontSize = CHOICE_TEXT_SIZE;
+            d.itemHeight = CHOICE_ITEM_HEIGHT;
+            d.wrap = true;
             d.color = onLight;
         });
 
     /// <summary>A button with a localized caption; a quiet one is a text link without a box.</summary>
-    public static Button Action(Host host, SceneObject parent, string name, float left, float top, float width, string key, string sheet, bool quiet = false)
+    public static Button Action(Host host, SceneObject parent, string name, float left, float top, float width, string key, string sheet, bool quiet = false) =>
+        Action(host, parent, name, left, top, width, quiet ? 56f : BUTTON_HEIGHT, key, sheet, quiet, TextAlignment.Center, false);
+
+    /// <summary>A text link of a given height whose caption is aligned in it and may wrap into lines.</summary>
+    public static Button Link(Host host, SceneObject parent, string name, float left, float top, float width, float height, string key, string sheet,
+        TextAlignment alignment) =>
+        Action(host, parent, name, left, top, width, height, key, sheet, true, alignment, true);
+
+    private static Button Action(Host host, SceneObject parent, string name, float left, float top, float width, float height, string key, string sheet,
+        bool quiet, TextAlignment alignment, bool wrap)
     {
-        var o = At(host, name, parent, left, top, width, quiet ? 56f : BUTTON_HEIGHT);
+        var o = At(host, name, parent, left, top, width, height);
         if (quiet)
         {
             // A transparent picture makes the box the link's own graphic, so no button box is drawn.
@@ -118,7 +147,8 @@ internal static class PanelKit
             l.text = OvrinLanguage.Get(key, sheet);
             l.fontSize = quiet ? SMALL_SIZE : PanelStyle.BODY_SIZE;
             l.color = quiet ? PanelStyle.accent : Rgba.white;
-            l.wrap = false;
+            l.alignment = alignment;
+            l.wrap = wrap;
         });
         caption.Attach<OvrinLocalize>(z =>
         {

@@ -66,7 +66,7 @@ public class UserDeletePanel : PanelBase
         else
         {
             host.log.Info(userSessionData.m ?? "");
-            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Error, true);
+            a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET, userSessionData.lock_minutes), EAlertType.Error, true);
             if (KivApp.debugEnabled)
             {
                 host.log.Info("Unsuccesfull login: " + userSessionData.m);

@@ -13,29 +13,32 @@ public static class Credentials
     ///
     /// The account's wrong passwords are counted: once <see cref="ServiceOptions.SignInAttemptLimit"/>
     /// of them came in a row, each within <see cref="ServiceOptions.SignInLockMinutes"/> of the one
-    /// before, every password is refused (<c>Locked</c>) until that time has passed since the last.
-    /// A right one clears the count. The attempt is counted before the hash is checked, so a burst
-    /// of requests sent together gets no more tries than requests sent one by one.
+    /// before, every password is refused (<c>Locked</c>) until that time has passed since the last;
+    /// <c>LockMinutes</c> then says the whole minutes left, rounded up. A right password, or a
+    /// completed password recovery, clears the count. The attempt is counted before the hash is
+    /// checked, so a burst of requests sent together gets no more tries than requests sent one by one.
     /// </summary>
-    public static async Task<(PlayerRecord? Player, bool Locked)> CheckAsync(
+    public static async Task<(PlayerRecord? Player, bool Locked, int LockMinutes)> CheckAsync(
         IServiceStore store, PasswordHasher hasher, ServiceOptions settings, long nowMs, string username, string password, CancellationToken ct)
     {
         var player = await FindAsync(store, hasher, username, password, ct);
         if (player == null)
         {
-            return (null, false);
+            return (null, false, 0);
         }
-        long since = nowMs - settings.SignInLockMinutes * 60_000L;
-        if (!await store.TakeSignInAttemptAsync(player.Id, settings.SignInAttemptLimit, since, nowMs, ct))
+        long lockMs = settings.SignInLockMinutes * 60_000L;
+        if (!await store.TakeSignInAttemptAsync(player.Id, settings.SignInAttemptLimit, nowMs - lockMs, nowMs, ct))
         {
-            return (null, true);
+            // A refused attempt leaves the last failure's time as it was, so the record read above still tells when the lock ends.
+            long left = (player.SignInFailedAt ?? nowMs) + lockMs - nowMs;
+            return (null, true, (int)Math.Clamp((left + 59_999L) / 60_000L, 1L, settings.SignInLockMinutes));
         }
         var right = await VerifyAsync(store, hasher, player, password, ct);
         if (right != null)
         {
             await store.ClearSignInFailuresAsync(player.Id, ct);
         }
-        return (right, false);
+        return (right, false, 0);
     }
 
     // The account of the name, or null after a decoy hash for an unknown name or a password too long to hash.

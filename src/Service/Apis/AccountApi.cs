@@ -45,10 +45,10 @@ public static class AccountApi
         {
             return (null, Login(UserSessionResult.NotEnoughData, keys.missing));
         }
-        var (player, locked) = await Credentials.CheckAsync(store, hasher, settings, nowMs, username, password, ct);
+        var (player, locked, lockMinutes) = await Credentials.CheckAsync(store, hasher, settings, nowMs, username, password, ct);
         if (locked)
         {
-            return (null, Login(UserSessionResult.NotEnoughData, keys.locked));
+            return (null, TypedResults.Ok(new UserLoginData((int)UserSessionResult.NotEnoughData, keys.locked, LockMinutes: lockMinutes)));
         }
         if (player == null)
         {

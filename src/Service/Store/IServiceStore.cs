@@ -51,8 +51,9 @@ public interface IServiceStore : IAsyncDisposable
     Task GrantResetAsync(long id, long atMs, CancellationToken ct = default);
 
     /// <summary>
-    /// Sets the password and uses up the reset grant, atomically, only when the grant was given at
-    /// or after <paramref name="grantedSinceMs"/>; false otherwise (nothing changes then).
+    /// Sets the password, uses up the reset grant and forgets the wrong passwords counted,
+    /// atomically, only when the grant was given at or after <paramref name="grantedSinceMs"/>;
+    /// false otherwise (nothing changes then).
     /// </summary>
     Task<bool> ResetPasswordAsync(long id, string passwordHash, long grantedSinceMs, CancellationToken ct = default);
 

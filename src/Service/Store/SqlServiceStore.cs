@@ -199,7 +199,8 @@ public abstract class SqlServiceStore : IServiceStore
         using var turn = await WriterTurnAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, null,
-            "UPDATE players SET password_hash = @hash, reset_granted_at = NULL " +
+            // The recovery proved the player, so a lock from wrong passwords ends with it.
+            "UPDATE players SET password_hash = @hash, reset_granted_at = NULL, sign_in_failures = 0, sign_in_failed_at = NULL " +
             "WHERE id = @id AND reset_granted_at IS NOT NULL AND reset_granted_at >= @since");
         Add(command, "@hash", passwordHash);
         Add(command, "@id", id);

@@ -7,6 +7,8 @@ public class TextFieldTests
         public string? text;
 
         public string? GetText() => text;
+
+        public void SetText(string value) => text = value;
     }
 
     private static (UiFixture f, TextField field) Focused(string text = "")
@@ -111,6 +113,90 @@ public class TextFieldTests
 
         field.text = "abcdefgh";
         Assert.Equal("abcd", field.text);
+    }
+
+    // A script of keys on a field holding "hello world" with the caret at its end and "before" on
+    // the clipboard: "^A", "^C", "^X", "^V" with Control held; "+Home", "+Left"… with Shift held;
+    // "t:abc" types; the other words are keys.
+    [Theory]
+    [InlineData(false, "^A t:new", "new", "before")]
+    [InlineData(false, "^A ^C End t:! ^V", "hello world!hello world", "hello world")]
+    [InlineData(false, "^A ^X", "", "hello world")]
+    [InlineData(false, "^A ^V", "before", "before")]
+    [InlineData(false, "^A Backspace", "", "before")]
+    [InlineData(false, "^A Delete", "", "before")]
+    [InlineData(false, "Home t:> End t:<", ">hello world<", "before")]
+    [InlineData(false, "^A LeftArrow t:X", "Xhello world", "before")]
+    [InlineData(false, "^A RightArrow t:X", "hello worldX", "before")]
+    [InlineData(false, "+Home t:bye", "bye", "before")]
+    [InlineData(false, "Home +End ^C", "hello world", "hello world")]
+    [InlineData(false, "+LeftArrow +LeftArrow ^X t:ms", "hello worms", "ld")]
+    [InlineData(false, "^C ^X", "hello world", "before")] // nothing selected, nothing copied
+    // A password never leaves the field, but can be replaced as a whole.
+    [InlineData(true, "^A ^C", "hello world", "before")]
+    [InlineData(true, "^A ^X", "hello world", "before")]
+    [InlineData(true, "^A ^V", "before", "before")]
+    public void Select_all_copy_cut_paste_home_and_end_edit_as_the_keys_say(bool password, string script, string text, string clipboard)
+    {
+        var (f, field) = Focused("hello world");
+        field.isPassword = password;
+        var clip = new FixedClipboard { text = "before" };
+        f.host.ui.clipboard = clip;
+        foreach (string step in script.Split(' '))
+        {
+            if (step.StartsWith("t:", StringComparison.Ordinal))
+            {
+                f.host.Type(step[2..]);
+                f.host.Step();
+                continue;
+            }
+            var modifier = step[0] switch
+            {
+                '^' => Key.LeftControl,
+                '+' => Key.LeftShift,
+                _ => Key.None,
+            };
+            if (modifier != Key.None)
+            {
+                f.host.KeyDown(modifier);
+            }
+            var key = Enum.Parse<Key>(modifier == Key.None ? step : step[1..]);
+            f.host.KeyDown(key);
+            // The window types the letter of a shortcut too; the field leaves it out.
+            if (modifier == Key.LeftControl)
+            {
+                f.host.Type(step[1..].ToLowerInvariant());
+            }
+            f.host.Step();
+            f.host.KeyUp(key);
+            if (modifier != Key.None)
+            {
+                f.host.KeyUp(modifier);
+            }
+            f.host.Step();
+        }
+
+        Assert.Equal(text, field.text);
+        Assert.Equal(clipboard, clip.text);
+        Assert.True(field.focused);
+    }
+
+    [Fact]
+    public void Select_all_marks_the_whole_text_and_a_new_focus_or_text_clears_the_selection()
+    {
+        var (f, field) = Focused("s\u00E9cret");
+        field.isPassword = true;
+        f.host.KeyDown(Key.RightControl);
+        f.host.TapKey(Key.A);
+        f.host.KeyUp(Key.RightControl);
+        Assert.Equal((0, 6, "s\u00E9cret"), (field.selectionStart, field.selectionEnd, field.selectedText));
+        Assert.Equal((0, 6), (field.displaySelectionStart, field.displaySelectionEnd));
+
+        field.text = "other";
+        Assert.False(field.hasSelection);
+        field.SelectAll();
+        field.EndEdit();
+        Assert.False(field.hasSelection);
     }
 
     [Fact]
