@@ -216,11 +216,12 @@ public static class LevelTemplateBuilder
     public static readonly Rgba testChargeRingColor = new(1f, 0.86f, 0.2f, 1f);
     /// <summary>How far the test charge's ring reaches past its rim.</summary>
     public const float TEST_CHARGE_RING_SLACK = 10f;
+    public const int TEST_CHARGE_RING_DEPTH = 4;
     /// <summary>The success glow's centre above where its button comes to rest.</summary>
     public static readonly Vec3 successButtonOffset = LabScene.successButtonDest - LabScene.successObjectPosition;
 
     // The test charge moves and fills sensors; a ring of its own keeps it apart from placed charges.
-    private static void AddTestChargeRing(Host host, SceneObject charge, float radius)
+    private static void AddTestChargeRing(Host host, SceneObject charge, float radius, int depth = TEST_CHARGE_RING_DEPTH)
     {
         var ring = host.CreateObject("Ring", charge.placement);
         ring.Attach<Sprite>(sp =>
@@ -229,7 +230,7 @@ public static class LevelTemplateBuilder
             sp.width = 2f * (radius + TEST_CHARGE_RING_SLACK);
             sp.height = sp.width;
             sp.color = testChargeRingColor;
-            sp.depth = 4;
+            sp.depth = depth;
         });
     }
 
@@ -286,6 +287,13 @@ public static class LevelTemplateBuilder
         });
     }
 
+    /// <summary>
+    /// Drawing depth of a source's tile; its icon, count and cross lie just above it. All stay
+    /// under the board's charges (0 and up), so a test charge that flies into the strip passes over
+    /// the sources, and above the field's arrows.
+    /// </summary>
+    public const int SOURCE_DEPTH = -6;
+
     private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceData data, Template itemTemplate)
     {
         var o = host.CreateObject(name, parent);
@@ -296,7 +304,7 @@ public static class LevelTemplateBuilder
             sp.pictureName = "ItemSource";
             sp.width = SOURCE_SIZE;
             sp.height = SOURCE_SIZE;
-            sp.depth = 1;
+            sp.depth = SOURCE_DEPTH;
         });
         // The button only makes the source a pointer target; the press itself goes to the source.
         o.Attach<Button>();
@@ -310,12 +318,12 @@ public static class LevelTemplateBuilder
             sp.pictureName = BoardBuilder.ChargePicture(data.sign == LevelFile.Sign.Positive ? 1f : -1f);
             sp.width = 2f * iconRadius;
             sp.height = 2f * iconRadius;
-            sp.depth = 2;
+            sp.depth = SOURCE_DEPTH + 1;
         });
         if (data.kind == LevelFile.SourceKind.Test)
         {
             // The source shows what it gives: a ringed test charge.
-            AddTestChargeRing(host, icon, iconRadius);
+            AddTestChargeRing(host, icon, iconRadius, SOURCE_DEPTH + 2);
         }
         Label? count = null;
         if (data.stock is int)
@@ -325,7 +333,7 @@ public static class LevelTemplateBuilder
             count = countObject.Attach<Label>(l =>
             {
                 l.fontSize = 26f;
-                l.depth = 3;
+                l.depth = SOURCE_DEPTH + 2;
             });
         }
         var cross = host.CreateObject("Cross", o.placement);
@@ -334,7 +342,7 @@ public static class LevelTemplateBuilder
             sp.pictureName = "Cross";
             sp.width = SOURCE_SIZE * 0.8f;
             sp.height = SOURCE_SIZE * 0.8f;
-            sp.depth = 4;
+            sp.depth = SOURCE_DEPTH + 3;
         });
         crossSprite.enabled = false;
         o.Attach<ItemSpawn>(s =>
