@@ -4,9 +4,9 @@ using Engine;
 /// Scene "Lab": one numbered level. The board with its play controls, the goal counter that places
 /// the game manager's current level on it, the touch input for items, the filled-sensor count, the
 /// level number, and the success object (with the stars of the solve) and button that come in once
-/// the level is solved; the scene fader, whose intro brings the level number into place, the intro
-/// star, and the exit question and the instructions. The exit button asks, then leaves without success; the success
-/// button leaves with "Success".
+/// the level is solved; the scene fader, whose intro brings the level number into place, and the
+/// exit question and the instructions. The exit button asks, then leaves without success; the
+/// success button leaves with "Success".
 /// </summary>
 public static class LabScene
 {
@@ -31,8 +31,6 @@ public static class LabScene
     public static readonly Vec3 successObjectPosition = new(0f, 60f);
     public static readonly Vec3 sensorsLabelPosition = new(730f, 492f);
     public static readonly Vec3 levelLabelPosition = new(-690f, 492f);
-    /// <summary>The intro star rests in the top right corner, clear of the header's texts.</summary>
-    public static readonly Vec3 starPosition = new(870f, 492f);
 
     public static void Register(Host host)
     {
@@ -97,9 +95,7 @@ public static class LabScene
 
         var successButton = CreateSuccessButton(host, root);
         successButton.sceneObject.Attach<SceneStartActionButton>(b => b.action = GameManager.ACTION_SUCCESS);
-        // No intro star on a level: its flight would end while the player already drags, and the
-        // level's board keeps its frames free of such work.
-        AddSceneParts(host, board, levelLabel, false);
+        AddSceneParts(host, board, levelLabel);
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
@@ -129,14 +125,14 @@ public static class LabScene
         });
     }
 
-    /// <summary>The fader with the level number's intro, the intro star, and the exit and instructions panels.</summary>
-    public static void AddSceneParts(Host host, BoardBuilder.Board board, Label introLabel, bool withStar)
+    /// <summary>
+    /// The fader with the header label's intro, and the exit and instructions panels. No intro star:
+    /// on a board it would fly in while the player already drags and then sit in the corner,
+    /// spinning, with nothing to say until the scene is left.
+    /// </summary>
+    public static void AddSceneParts(Host host, BoardBuilder.Board board, Label introLabel)
     {
         BoardPanels.AddFader(host, introLabel, introLabel.placement.localPosition);
-        if (withStar)
-        {
-            BoardPanels.AddStar(host, board.root.placement, starPosition);
-        }
         var canvas = BoardPanels.AddCanvas(host);
         BoardPanels.AddConfirmExit(host, canvas, board.exitButton);
         if (board.instructionsButton != null)

@@ -45,6 +45,6 @@ public static class MyLabScene
             t.innerMargin = LabScene.INNER_MARGIN;
             t.myLabMargin = LabScene.MY_LAB_MARGIN;
         });
-        LabScene.AddSceneParts(host, board, title, true);
+        LabScene.AddSceneParts(host, board, title);
     }
 }
