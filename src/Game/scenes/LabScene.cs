@@ -24,6 +24,7 @@ public static class LabScene
     public const float INNER_MARGIN = 30f;
     public const float BUTTONS_MOVE_TIME = 0.5f;
     public const float RAY_LENGTH = 1000f;
+    public const float SIGN_ICON_SIZE = 44f;
 
     public static readonly Vec3 exitButtonDest = new(-1100f, 460f);
     public static readonly Vec3 successButtonStart = new(0f, -700f);
@@ -60,15 +61,6 @@ public static class LabScene
             sp.depth = -15;
         });
 
-        var sensorsIcon = host.CreateObject("SensorsIcon", root);
-        sensorsIcon.placement.localPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
-        sensorsIcon.Attach<Sprite>(sp =>
-        {
-            sp.pictureName = "SensorPositive";
-            sp.width = 44f;
-            sp.height = 44f;
-            sp.depth = 20;
-        });
         var sensorsLabel = CreateLabel(host, root, "SensorsLabel", sensorsLabelPosition, 34f);
         var levelLabel = CreateLabel(host, root, "LevelLabel", levelLabelPosition, 34f);
 
@@ -99,7 +91,7 @@ public static class LabScene
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
-        counter.Attach<LabManager>(m =>
+        var goals = counter.Attach<LabManager>(m =>
         {
             m.levelParent = levelParent.placement;
             m.activeSensorsLabel = sensorsLabel;
@@ -111,6 +103,7 @@ public static class LabScene
             m.successObject = success;
             m.electricField = board.field;
         });
+        AddSignIcons(host, root, goals);
 
         var touch = host.CreateObject("TouchDownHandler", root);
         touch.tag = TouchDownHandler.TAG;
@@ -140,6 +133,30 @@ public static class LabScene
             BoardPanels.AddInstructions(host, canvas, board.instructionsButton);
         }
         host.CreateObject("Guides").Attach<AspectRatioGizmos>();
+    }
+
+    /// <summary>The goal counter's sensor icons, one per sign, left of its count; it shows those its level has.</summary>
+    public static void AddSignIcons(Host host, Placement parent, LabManager counter)
+    {
+        counter.signIconsPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
+        counter.positiveSignIcon = CreateSignIcon(host, parent, "SensorsIconPositive", "SensorPositive", counter.signIconsPosition);
+        counter.negativeSignIcon = CreateSignIcon(host, parent, "SensorsIconNegative", "SensorNegative", counter.signIconsPosition);
+    }
+
+    private static Sprite CreateSignIcon(Host host, Placement parent, string name, string picture, Vec3 position)
+    {
+        var o = host.CreateObject(name, parent);
+        o.placement.localPosition = position;
+        var icon = o.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = picture;
+            sp.width = SIGN_ICON_SIZE;
+            sp.height = SIGN_ICON_SIZE;
+            sp.depth = 20;
+        });
+        // Shown by the counter once it knows the level's sensors.
+        o.SetOn(false);
+        return icon;
     }
 
     public static Label CreateLabel(Host host, Placement parent, string name, Vec3 position, float size)
