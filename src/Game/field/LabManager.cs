@@ -122,8 +122,18 @@ public class LabManager : Component
         activeSensors += count;
         if (activeSensors == sensors && finishOnGoal)
         {
+            // Recorded now, not when the success button is pressed: the window may close before.
+            gameManager?.RecordSolve(ItemsOnBoard(host));
             StartSequence(DoSuccess());
         }
+    }
+
+    /// <summary>The items the player has placed on the board; the level's own charges are not items.</summary>
+    public static int ItemsOnBoard(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var root = host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG);
+        return root == null ? 0 : root.FindAllBelow<Item>().Count;
     }
 
     public void ResetSensors()
