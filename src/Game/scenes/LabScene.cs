@@ -25,6 +25,9 @@ public static class LabScene
     public const float BUTTONS_MOVE_TIME = 0.5f;
     public const float RAY_LENGTH = 1000f;
     public const float SIGN_ICON_SIZE = 44f;
+    public const float SUCCESS_BUTTON_WIDTH = 380f;
+    public const float SUCCESS_BUTTON_HEIGHT = 110f;
+    public static readonly Rgba successButtonColor = new(0.16f, 0.6f, 0.38f, 1f);
 
     public static readonly Vec3 exitButtonDest = new(-1100f, 460f);
     public static readonly Vec3 successButtonStart = new(0f, -700f);
@@ -82,6 +85,9 @@ public static class LabScene
             sp.height = 220f;
             sp.depth = 41;
         });
+        // The big tick is pressed as readily as the button: it does what the button does.
+        check.Attach<Button>();
+        check.Attach<SceneStartActionButton>(b => b.action = GameManager.ACTION_SUCCESS);
         SuccessStars.AddTo(host, success, 42);
         success.SetOn(false);
 
@@ -170,9 +176,38 @@ public static class LabScene
         });
     }
 
+    /// <summary>The solved level's way out: a wide button that says what it does, with a forward arrow.</summary>
     public static Button CreateSuccessButton(Host host, Placement parent)
     {
-        var o = BoardBuilder.CreateRoundButton(host, parent, "SuccessButton", "Checkmark", successButtonStart, 140f, 80f, 42);
+        var o = host.CreateObject("SuccessButton", parent);
+        o.placement.localPosition = successButtonStart;
+        o.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = "Button";
+            sp.width = SUCCESS_BUTTON_WIDTH;
+            sp.height = SUCCESS_BUTTON_HEIGHT;
+            sp.color = successButtonColor;
+            sp.depth = 42;
+        });
+        var arrow = host.CreateObject("IconPlay", o.placement);
+        arrow.placement.localPosition = new Vec3(SUCCESS_BUTTON_WIDTH / 2f - 56f, 0f);
+        arrow.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = "IconPlay";
+            sp.width = 52f;
+            sp.height = 52f;
+            sp.depth = 43;
+        });
+        var text = host.CreateObject("Text", o.placement);
+        text.placement.localPosition = new Vec3(-34f, 0f);
+        text.Attach<Label>(l =>
+        {
+            l.fontSize = 40f;
+            l.width = SUCCESS_BUTTON_WIDTH - 110f;
+            l.wrap = false;
+            l.depth = 43;
+        });
+        text.Attach<TextFromTable>(t => t.key = TextKeys.SUCCESS_CONTINUE);
         return o.Attach<Button>();
     }
 }

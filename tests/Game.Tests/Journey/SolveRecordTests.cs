@@ -20,7 +20,7 @@ public class SolveRecordTests
         {
             using (var world = new GameWorld(folder).ToTitle())
             {
-                var lab = SolveLevelOne(world);
+                var lab = JourneySteps.SolveLevelOne(world, "English");
                 Assert.Equal(lab.sensors, lab.activeSensors);
                 // Not pressed: the window closes on the success screen.
                 Assert.Equal(GameManager.SCENE_LAB, world.host.activeSceneName);
@@ -29,9 +29,9 @@ public class SolveRecordTests
 
             using (var again = new GameWorld(folder).ToTitle())
             {
-                var map = ToMap(again, "English");
-                Assert.True(Playable(map, 1));
-                Assert.False(Playable(map, 2));
+                var map = JourneySteps.ToMap(again, "English");
+                Assert.True(JourneySteps.Playable(map, 1));
+                Assert.False(JourneySteps.Playable(map, 2));
                 Assert.Equal(0, again.gm.highestSuccessfulLevel);
                 Assert.Equal(GameManager.MAX_STARS, again.gm.BestStars(0));
             }
@@ -49,7 +49,7 @@ public class SolveRecordTests
         try
         {
             using var world = new GameWorld(folder).ToTitle();
-            var lab = SolveLevelOne(world);
+            var lab = JourneySteps.SolveLevelOne(world, "English");
             Assert.Equal(1, world.host.log.Count("Save state"));
             Assert.DoesNotContain("\"id_llamado\":3", string.Join("|", Ovrin.Framework.Managers.KivApp.gameInfoStrings));
             world.host.RunUntil(() => lab.successButton!.localPosition == lab.successButtonDest, 400, FRAME);
@@ -59,8 +59,8 @@ public class SolveRecordTests
             world.RunUntilScene(GameManager.SCENE_MAIN);
             var map = world.host.FindFirst<MainUI>()!;
             // Built from the progress before the level, then celebrated.
-            Assert.False(Playable(map, 1));
-            world.host.RunUntil(() => Playable(map, 1), 200, FRAME);
+            Assert.False(JourneySteps.Playable(map, 1));
+            world.host.RunUntil(() => JourneySteps.Playable(map, 1), 200, FRAME);
             world.host.Step(60, FRAME);
 
             Assert.Equal(1, world.host.log.Count("Save state"));
@@ -76,47 +76,6 @@ public class SolveRecordTests
             Delete(folder);
         }
     }
-
-    // From the title to level 01, its stored solution placed and played until its sensor fills.
-    private static LabManager SolveLevelOne(GameWorld world)
-    {
-        var map = ToMap(world, "English");
-        world.TapControl(map.levelButtons[0]);
-        world.RunUntilScene(GameManager.SCENE_LAB);
-        world.host.Step(3, FRAME);
-        var fader = world.host.FindFirst<SceneStart>()!;
-        world.host.RunUntil(() => !fader.animating, 200, FRAME);
-        var level = LevelLibrary.Load(world.host).levels[0];
-        var root = world.host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG)!.placement;
-        foreach (var place in level.solution)
-        {
-            bool positive = place.sign == LevelFile.Sign.Positive;
-            var source = world.host.FindAll<ItemSpawn>().First(s => (s.itemTemplate!.name == "ItemPositive") == positive && (s.countLabel == null || s.remainingItems > 0));
-            var target = root.TransformPoint(new Vec3(place.x, place.y));
-            world.host.PressWorld(source.placement.position);
-            world.host.Step(1, FRAME);
-            world.host.MovePointerWorld(target);
-            world.host.Step(4, FRAME);
-            world.host.ReleaseWorld(target);
-            world.host.Step(2, FRAME);
-        }
-        world.TapWorld(world.host.FindFirst<ElectricField>()!.playButton!);
-        var lab = world.host.FindFirst<LabManager>()!;
-        world.host.RunUntil(() => lab.activeSensors == lab.sensors, 1200, FRAME);
-        return lab;
-    }
-
-    private static MainUI ToMap(GameWorld world, string language)
-    {
-        world.TapGui(world.GuiButton(language)!.Value.rect);
-        world.RunUntilScene(GameManager.SCENE_MAIN);
-        world.host.Step(1, FRAME);
-        var fader = world.host.FindFirst<SceneStart>()!;
-        world.host.RunUntil(() => !fader.animating, 200, FRAME);
-        return world.host.FindFirst<MainUI>()!;
-    }
-
-    private static bool Playable(MainUI map, int index) => map.levelButtons[index].sceneObject.Get<Button>()!.interactable;
 
     private static void Delete(string folder)
     {
