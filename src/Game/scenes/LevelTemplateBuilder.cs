@@ -86,6 +86,7 @@ public static class LevelTemplateBuilder
             var charge = BoardBuilder.CreateCharge(host, parent, $"Charge {i + 1}", new Vec3(c.x, c.y), c.value, c.radius);
             AddBody(charge.sceneObject);
             AddSphere(host, charge.sceneObject, Wall.ITEM_COLLIDER_NAME, Wall.ITEM_COLLIDERS_LAYER, c.radius);
+            AddPin(host, charge.sceneObject, c.radius);
         }
         for (int i = 0; i < level.testCharges.Count; i++)
         {
@@ -231,6 +232,23 @@ public static class LevelTemplateBuilder
             sp.height = sp.width;
             sp.color = testChargeRingColor;
             sp.depth = depth;
+        });
+    }
+
+    /// <summary>The picture laid over a level's own charges: they cannot be picked up, unlike the items that look like them.</summary>
+    public const string PINNED_PICTURE = "ChargePinned";
+    /// <summary>The pin's picture is this much wider than its charge's, so its collar lies round the charge's disc.</summary>
+    public const float PIN_SCALE = 1.3f;
+
+    private static void AddPin(Host host, SceneObject charge, float radius)
+    {
+        var pin = host.CreateObject("Pin", charge.placement);
+        pin.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = PINNED_PICTURE;
+            sp.width = 2f * radius * PIN_SCALE;
+            sp.height = sp.width;
+            sp.depth = 3;
         });
     }
 
