@@ -92,6 +92,9 @@ public class TestChargeViewsTests
         Assert.Equal(3, tests.Count);
         int recomputes = views.potentialRecomputes;
 
+        // Leaving the field looks the charge up with the runtime's default comparer, made once per
+        // process on first use: made here, so this test run alone measures only its frames.
+        _ = EqualityComparer<Charge>.Default;
         long bytes = ThreadAllocations.During(() =>
         {
             for (int i = 0; i < 60; i++)
