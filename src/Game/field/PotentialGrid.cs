@@ -25,6 +25,12 @@ public sealed class PotentialGrid
     // The charges of the last Compute, for the crossings and directions on the true potential.
     private readonly float[] _qx, _qy, _qv;
     private int _count;
+    // Per cell edge (the bottom edges row by row, then the left edges): its crossing of the level
+    // being traced, found once for the two cells that share the edge. An edge holds one for the
+    // trace whose number it carries.
+    private readonly float[] _edgeX, _edgeY, _edgeTx, _edgeTy;
+    private readonly int[] _edgeTrace;
+    private int _trace;
 
     /// <param name="chargeCapacity">The most charges <see cref="Compute"/> is given.</param>
     public PotentialGrid(float left, float bottom, float cell, int columns, int rows, int segmentCapacity, int chargeCapacity = LevelFile.MAX_CHARGES)
@@ -43,6 +49,12 @@ public sealed class PotentialGrid
         _qx = new float[chargeCapacity];
         _qy = new float[chargeCapacity];
         _qv = new float[chargeCapacity];
+        int edges = columns * (rows + 1) + (columns + 1) * rows;
+        _edgeX = new float[edges];
+        _edgeY = new float[edges];
+        _edgeTx = new float[edges];
+        _edgeTy = new float[edges];
+        _edgeTrace = new int[edges];
     }
 
     public float left { get; }
@@ -128,6 +140,8 @@ public sealed class PotentialGrid
 
     private void TraceLevel(float level, int index)
     {
+        _trace++;
+        int across = columns * (rows + 1);
         // Per crossing: its point and the unit direction of the line there.
         Span<float> cx = stackalloc float[4];
         Span<float> cy = stackalloc float[4];
@@ -143,10 +157,10 @@ public sealed class PotentialGrid
                 float v0 = At(i, j) - level, v1 = At(i + 1, j) - level, v2 = At(i + 1, j + 1) - level, v3 = At(i, j + 1) - level;
                 float x0 = NodeX(i), x1 = NodeX(i + 1), y0 = NodeY(j), y1 = NodeY(j + 1);
                 int n = 0;
-                n = Cross(level, v0, v1, x0, y0, x1, y0, cx, cy, tx, ty, n);
-                n = Cross(level, v1, v2, x1, y0, x1, y1, cx, cy, tx, ty, n);
-                n = Cross(level, v3, v2, x0, y1, x1, y1, cx, cy, tx, ty, n);
-                n = Cross(level, v0, v3, x0, y0, x0, y1, cx, cy, tx, ty, n);
+                n = Cross(level, v0, v1, x0, y0, x1, y0, j * columns + i, cx, cy, tx, ty, n);
+                n = Cross(level, v1, v2, x1, y0, x1, y1, across + j * (columns + 1) + i + 1, cx, cy, tx, ty, n);
+                n = Cross(level, v3, v2, x0, y1, x1, y1, (j + 1) * columns + i, cx, cy, tx, ty, n);
+                n = Cross(level, v0, v3, x0, y0, x0, y1, across + j * (columns + 1) + i, cx, cy, tx, ty, n);
                 if (n == 2)
                 {
                     AddCurve(cx, cy, tx, ty, 0, 1, index);
@@ -171,15 +185,29 @@ public sealed class PotentialGrid
         }
     }
 
-    // The crossing on the edge from a to b, if the level lies between its ends: started from the
-    // straight guess, then closed in on the true potential (regula falsi, Illinois variant, which
-    // never leaves the edge), and the line's direction there, across the field.
-    private int Cross(float level, float va, float vb, float xa, float ya, float xb, float yb, Span<float> cx, Span<float> cy, Span<float> tx, Span<float> ty, int n)
+    // The crossing on the edge from a to b, if the level lies between its ends, and the line's
+    // direction there, across the field.
+    private int Cross(float level, float va, float vb, float xa, float ya, float xb, float yb, int edge, Span<float> cx, Span<float> cy, Span<float> tx, Span<float> ty, int n)
     {
         if ((va >= 0f) == (vb >= 0f))
         {
             return n;
         }
+        if (_edgeTrace[edge] != _trace)
+        {
+            FindCrossing(level, va, vb, xa, ya, xb, yb, edge);
+        }
+        cx[n] = _edgeX[edge];
+        cy[n] = _edgeY[edge];
+        tx[n] = _edgeTx[edge];
+        ty[n] = _edgeTy[edge];
+        return n + 1;
+    }
+
+    // Started from the straight guess, then closed in on the true potential (regula falsi,
+    // Illinois variant, which never leaves the edge).
+    private void FindCrossing(float level, float va, float vb, float xa, float ya, float xb, float yb, int edge)
+    {
         float a = 0f, b = 1f, fa = va, fb = vb;
         int kept = 0;
         for (int step = 0; step < CROSSING_STEPS; step++)
@@ -213,10 +241,10 @@ public sealed class PotentialGrid
             u = va / (va - vb);
         }
         float px = xa + (xb - xa) * u, py = ya + (yb - ya) * u;
-        cx[n] = px;
-        cy[n] = py;
-        LineDirection(px, py, out tx[n], out ty[n]);
-        return n + 1;
+        _edgeX[edge] = px;
+        _edgeY[edge] = py;
+        LineDirection(px, py, out _edgeTx[edge], out _edgeTy[edge]);
+        _edgeTrace[edge] = _trace;
     }
 
     // The unit direction of the level line through a point: square to the potential's gradient.
