@@ -7,7 +7,9 @@ namespace Benchmarks;
 /// The laboratory's potential view with 64 charges on the 1600 × 880 board: <see cref="Grid"/> is
 /// the node sum and the seven level lines alone; <see cref="Frame"/> is one whole headless frame in
 /// which a charge moved, so the view works everything out again (shading, lines, the other views).
-/// Last measured (short job): Grid 0.38 ms, Frame 0.73 ms, nothing allocated; well inside a 16.7 ms frame.
+/// Last measured (short job, on a busy machine): Grid 1.2 ms, Frame 1.4 ms, nothing allocated; most
+/// of it finds the lines' crossings on the true potential, which keeps them round. Well inside a
+/// 16.7 ms frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorkConfig))]

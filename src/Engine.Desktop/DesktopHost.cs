@@ -28,6 +28,7 @@ public sealed class DesktopHost
     private Host _host;
     private readonly DesktopOptions _options;
     private readonly DesktopInput _input = new();
+    private readonly DesktopPointerShape _pointerShape = new();
     private readonly FrameStats _stats = new();
     private readonly FrameStats _work = new();
     private readonly FrameStats _present = new();
@@ -256,6 +257,7 @@ public sealed class DesktopHost
             }
             renderer.letterbox = box;
             _host.RunFrame(frame == 0 ? 1f / 60f : dt);
+            _pointerShape.Show(_host);
             audio?.Pump();
             frame++;
             for (int i = 0; i < shots.Count; i++)

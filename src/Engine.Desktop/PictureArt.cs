@@ -65,6 +65,8 @@ public static class PictureArt
             list.Add(new("Sensor" + suffix, DISC, DISC, c => Sensor(c, main, sign, false)));
             list.Add(new("Sensor" + suffix + "Outline", DISC, DISC, c => Sensor(c, main, sign, true)));
         }
+        // Marks the board lays over its own pieces.
+        list.Add(new("ChargePinned", DISC, DISC, PinnedRim));
         AddMapPictures(list);
         return list;
     }
@@ -90,6 +92,29 @@ public static class PictureArt
             float a0 = -MathF.PI / 2f + i * MathF.PI / 5f;
             float a1 = a0 + MathF.PI / 5f;
             c.Line(cx + r0 * MathF.Cos(a0), cy + r0 * MathF.Sin(a0), cx + r1 * MathF.Cos(a1), cy + r1 * MathF.Sin(a1), 8f, Rgba.white);
+        }
+    }
+
+    // A dark steel collar bolted down four times: laid over a charge that stays where it is, drawn
+    // a third larger than the charge so the collar hugs the charge's disc.
+    private static void PinnedRim(PictureCanvas c)
+    {
+        float cx = c.centerX;
+        float cy = c.centerY;
+        float inner = c.width * 0.285f, outer = c.width * 0.39f;
+        var steel = new Rgba(0.15f, 0.18f, 0.24f, 1f);
+        var edge = new Rgba(0.62f, 0.66f, 0.76f, 1f);
+        c.Ring(cx, cy, inner - 2f, outer + 3f, Rgba.black.WithAlpha(0.35f));
+        c.Ring(cx, cy, inner, outer, steel);
+        c.Ring(cx, cy, outer - 2.5f, outer, edge);
+        c.Ring(cx, cy, inner, inner + 1.5f, edge.WithAlpha(0.6f));
+        float mid = (inner + outer) / 2f;
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (45f + 90f * i) * MathF.PI / 180f;
+            float bx = cx + MathF.Cos(a) * mid, by = cy + MathF.Sin(a) * mid;
+            c.Disc(bx, by, 5.5f, edge);
+            c.Disc(bx, by, 2.5f, steel);
         }
     }
 

@@ -35,6 +35,11 @@ public sealed class InputState
     public float scrollDelta { get; private set; }
     /// <summary>Characters typed this frame.</summary>
     public string typedText { get; private set; } = "";
+    /// <summary>
+    /// The pointer's shape for this frame: <see cref="PointerShape.Arrow"/> when the frame starts,
+    /// set by any component that wants another; the backend shows what it holds when the frame ends.
+    /// </summary>
+    public PointerShape pointerShape { get; set; }
 
     public bool IsHeld(Key k) => _held[(int)k];
     public bool WentDown(Key k) => _down[(int)k];
@@ -96,6 +101,7 @@ public sealed class InputState
 
     internal void Sample()
     {
+        pointerShape = PointerShape.Arrow;
         SamplePointer();
         scrollDelta = _stagedScroll;
         _stagedScroll = 0f;

@@ -49,6 +49,8 @@ public static class TextKeys
 
     /// <summary>Under the success stars: {0} the items placed, {1} the level's par.</summary>
     public const string SUCCESS_ITEMS = "Success.Items";
+    /// <summary>The solved level's way out, back to the map.</summary>
+    public const string SUCCESS_CONTINUE = "Success.Continue";
 
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
@@ -63,5 +65,6 @@ public static class TextKeys
         LAB_TITLE,
         VIEW_TRAIL, VIEW_FORCE, VIEW_DIRECTION, VIEW_POTENTIAL,
         SUCCESS_ITEMS,
+        SUCCESS_CONTINUE,
     };
 }

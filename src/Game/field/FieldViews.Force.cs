@@ -2,11 +2,13 @@ using System.Numerics;
 using Engine;
 
 // The net force on each test charge: the field of every other charge at its centre times its
-// charge, the same sum the arrows use, drawn as an arrow from the centre whose length grows
-// with the logarithm of the force.
+// charge, the same sum the arrows use, drawn as an arrow whose length grows with the logarithm
+// of the force. It starts at the charge's ring, so the charge's sign stays in sight.
 public sealed partial class FieldViews
 {
     public const float FORCE_ARROW_HEIGHT = 26f;
+    /// <summary>How far past a test charge's radius its force arrow starts: the outer edge of its ring.</summary>
+    public const float FORCE_ARROW_GAP = LevelTemplateBuilder.TEST_CHARGE_RING_SLACK;
     public static readonly Rgba forceColor = new(1f, 0.42f, 0.25f, 1f);
 
     private readonly Sprite?[] _forceArrows = new Sprite?[MAX_TEST_CHARGES];
@@ -86,14 +88,18 @@ public sealed partial class FieldViews
                 arrow.color.a = 0f;
                 continue;
             }
-            float q = _tests[s]!.value;
+            var test = _tests[s]!;
+            float q = test.value;
             float fx = _fieldX[s] * q, fy = _fieldY[s] * q;
             _forceX[s] = fx;
             _forceY[s] = fy;
-            float length = ForceArrow.Length(MathF.Sqrt(fx * fx + fy * fy));
+            float force = MathF.Sqrt(fx * fx + fy * fy);
+            float length = ForceArrow.Length(force);
             FieldKernel.HalfTurn(fx, fy, out float sin, out float cos);
+            // Drawn from the rim outwards; with no force defined it stays on the centre, unseen.
+            float rim = length > 0f && force > 0f && float.IsFinite(force) ? (test.radius + FORCE_ARROW_GAP) / force : 0f;
             var at = arrow.placement;
-            at.position = new Vec3(_pointX[s], _pointY[s], 0f);
+            at.position = new Vec3(_pointX[s] + fx * rim, _pointY[s] + fy * rim, 0f);
             at.rotation = new Quaternion(0f, 0f, sin, cos);
             arrow.width = length;
             arrow.height = MathF.Min(FORCE_ARROW_HEIGHT, length * 0.5f);

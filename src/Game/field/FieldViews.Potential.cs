@@ -1,8 +1,8 @@
 using Engine;
 
 // The potential in the laboratory: the board shaded by a diverging scale (positive warm,
-// negative cool, zero the board's own colour) under seven level lines. Worked out on a coarse
-// grid, and again only in a frame in which some charge moved, came or went.
+// negative cool, zero the board's own colour) under seven level lines, curved through the
+// coarse grid's cells. Worked out again only in a frame in which some charge moved, came or went.
 public sealed partial class FieldViews
 {
     public const float POTENTIAL_CELL = 40f;
@@ -11,7 +11,8 @@ public sealed partial class FieldViews
     /// <summary>Potential at which the shading reaches three quarters of its strength.</summary>
     public const float POTENTIAL_SCALE = 150f;
     public const float LINE_THICKNESS = 2.5f;
-    public const int LINE_PIECES = 2400;
+    /// <summary>Room for the level lines' straight pieces: each cell a line crosses gives up to <see cref="PotentialGrid.MOST_PIECES_PER_CELL"/>.</summary>
+    public const int LINE_PIECES = 2400 * PotentialGrid.MOST_PIECES_PER_CELL;
     /// <summary>The level lines: zero and three each side, closer together near the charges.</summary>
     public static readonly float[] potentialLevels = { -330f, -130f, -50f, 0f, 50f, 130f, 330f };
     public static readonly Rgba warm = new(1f, 0.45f, 0.18f, 1f);
@@ -53,7 +54,7 @@ public sealed partial class FieldViews
         int rows = Math.Max(1, (int)MathF.Ceiling(f.height / POTENTIAL_CELL));
         Vec3 c = f.placement.position;
         float left = c.x - columns * POTENTIAL_CELL / 2f, bottom = c.y - rows * POTENTIAL_CELL / 2f;
-        _potential = new PotentialGrid(left, bottom, POTENTIAL_CELL, columns, rows, LINE_PIECES);
+        _potential = new PotentialGrid(left, bottom, POTENTIAL_CELL, columns, rows, LINE_PIECES, ElectricField.MAX_CHARGES);
         var parent = placement.parent ?? placement;
         // Each pixel's centre on its sample, the picture's edges on the grid's.
         var shading = _shading = Texture.CreatePixels(columns * SHADE_SPLIT, rows * SHADE_SPLIT);

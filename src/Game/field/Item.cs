@@ -84,6 +84,8 @@ public class Item : Component
         }
         else if (state == State.Translation)
         {
+            // Held: the hand that took it stays until it is let go.
+            host.input.pointerShape = PointerShape.Hand;
             UpdateTranslation();
         }
         if (sprite != null && touchDownHandler != null)

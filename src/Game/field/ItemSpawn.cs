@@ -18,12 +18,14 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
     private Placement? _placement;
     private Placement? _levelRoot;
     private Collider? _collider;
+    private Button? _button;
 
     protected override void OnCreate()
     {
         _placement = placement;
         _levelRoot = host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG)?.placement;
         _collider = FindBelow<Collider>();
+        _button = Get<Button>();
         if (countLabel != null)
         {
             remainingItems = maxItems;
@@ -31,6 +33,20 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
         }
         electricField = host.FindTagged(ElectricField.TAG)?.Get<ElectricField>();
     }
+
+    // Over a source that would hand out an item, the pointer shows a hand.
+    protected override void OnFrame()
+    {
+        if (_button != null && _button.state == ControlState.Hovered && CanGive())
+        {
+            host.input.pointerShape = PointerShape.Hand;
+        }
+    }
+
+    /// <summary>A press now would create an item: stock left, the board stopped and not full (as the press handler checks).</summary>
+    public bool CanGive() =>
+        itemTemplate != null && (countLabel == null || remainingItems > 0)
+        && electricField != null && electricField.GetState() == ElectricField.State.Stop && !electricField.isFull;
 
     public void OnPointerDown() => OnPress(true);
 

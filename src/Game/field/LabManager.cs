@@ -3,8 +3,9 @@ using Engine;
 
 /// <summary>
 /// The goal counter of a board scene: places the current level under <see cref="levelParent"/>,
-/// counts the sensors and the filled ones, shows "filled/total", and when the last sensor fills
-/// finishes the field and brings the success button in.
+/// counts the sensors and the filled ones, shows "filled/total" beside one icon for each sign the
+/// level's sensors have, and when the last sensor fills finishes the field and brings the success
+/// button in.
 /// </summary>
 public class LabManager : Component
 {
@@ -14,6 +15,12 @@ public class LabManager : Component
 
     public Placement? levelParent;
     public Label? activeSensorsLabel;
+    /// <summary>Shown while a sensor that takes positive charges is on the board; the same for negative.</summary>
+    public Sprite? positiveSignIcon;
+    public Sprite? negativeSignIcon;
+    /// <summary>Where the sign icons sit (local to their parent), the positive one left of the negative one when both show.</summary>
+    public Vec3 signIconsPosition;
+    public float signIconsGap = 52f;
     public Button? exitButton;
     public Vec3 exitButtonDest;
     public Placement? successButton;
@@ -28,6 +35,9 @@ public class LabManager : Component
     public bool finishOnGoal = true;
 
     public int sensors;
+    /// <summary>Sensors that told their sign: those that take positive charges, and those that take negative ones.</summary>
+    public int positiveSensors;
+    public int negativeSensors;
     public int activeSensors;
     public int oldSensors;
     public int oldActiveSensors;
@@ -37,6 +47,8 @@ public class LabManager : Component
     {
         gameManager = GameManager.instance;
         sensors = 0;
+        positiveSensors = 0;
+        negativeSensors = 0;
         activeSensors = 0;
         oldSensors = -1;
         oldActiveSensors = -1;
@@ -65,19 +77,63 @@ public class LabManager : Component
         {
             activeSensorsLabel.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", activeSensors, sensors);
         }
+        if (sensors != oldSensors)
+        {
+            ShowSigns();
+        }
         oldSensors = sensors;
         oldActiveSensors = activeSensors;
     }
 
     public void AddSensor() => sensors++;
 
+    /// <summary>One more sensor, of the sign it takes: the counter's icons show the signs there are.</summary>
+    public void AddSensor(bool takesPositive)
+    {
+        AddSensor();
+        if (takesPositive)
+        {
+            positiveSensors++;
+        }
+        else
+        {
+            negativeSensors++;
+        }
+    }
+
+    // The goal names the signs to bring, so a level whose only sensor takes negative charges shows a negative one.
+    private void ShowSigns()
+    {
+        bool positive = positiveSensors > 0, negative = negativeSensors > 0;
+        if (positiveSignIcon != null)
+        {
+            positiveSignIcon.sceneObject.SetOn(positive);
+            positiveSignIcon.placement.localPosition = signIconsPosition - (negative ? new Vec3(signIconsGap, 0f) : Vec3.zero);
+        }
+        if (negativeSignIcon != null)
+        {
+            negativeSignIcon.sceneObject.SetOn(negative);
+            negativeSignIcon.placement.localPosition = signIconsPosition;
+        }
+    }
+
     public void IncrActiveSensors(int count)
     {
         activeSensors += count;
         if (activeSensors == sensors && finishOnGoal)
         {
+            // Recorded now, not when the success button is pressed: the window may close before.
+            gameManager?.RecordSolve(ItemsOnBoard(host));
             StartSequence(DoSuccess());
         }
+    }
+
+    /// <summary>The items the player has placed on the board; the level's own charges are not items.</summary>
+    public static int ItemsOnBoard(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var root = host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG);
+        return root == null ? 0 : root.FindAllBelow<Item>().Count;
     }
 
     public void ResetSensors()

@@ -28,7 +28,7 @@ public class Sensor : Component
     {
         // A sensor without a goal counter still captures; it only skips the counting.
         labManager = host.FindTagged(LabManager.TAG)?.Get<LabManager>();
-        labManager?.AddSensor();
+        labManager?.AddSensor(detectPosCharge);
         gameManager = GameManager.instance;
         gameManager.IncrNumSensors();
         var clip = gameManager.buzzSound;

@@ -2,8 +2,8 @@ using Engine;
 
 /// <summary>
 /// The board's pointer input: turns presses on the stopped board into touches on item handles,
-/// shows a hovered item's handles dimmed (mouse platforms only), counts every press for the play
-/// statistics, and holds the bounds items are kept in.
+/// shows a hovered item's handles dimmed and the pointer as a hand over it (mouse platforms
+/// only), counts every press for the play statistics, and holds the bounds items are kept in.
 /// </summary>
 public class TouchDownHandler : Component
 {
@@ -76,6 +76,8 @@ public class TouchDownHandler : Component
             {
                 current = hit.collider.sceneObject;
                 HandleOf(current)?.ShowHandlesDim();
+                // The pointer says this one can be picked up; the level's own charges have no handle.
+                host.input.pointerShape = PointerShape.Hand;
             }
             else
             {

@@ -9,7 +9,9 @@ public sealed partial class GameManager
     /// <summary>
     /// The run of the game: the map, then a level or the laboratory, then the map again, for the
     /// life of the game manager. A first-time success raises the progress, stars the map and saves;
-    /// a success that beats the level's best stars saves as well.
+    /// a success that beats the level's best stars saves as well. The save is made as the level's
+    /// last sensor fills (<see cref="RecordSolve"/>), and then not again when the success button
+    /// brings the player back here.
     /// </summary>
     public IEnumerator DoPlay()
     {
@@ -32,12 +34,13 @@ public sealed partial class GameManager
                     highestSuccessfulLevel = currentLevelIndex;
                     host.FindTagged(TAG_MAIN_UI)?.Post("AddStar", highestSuccessfulLevel);
                 }
-                if (_serverComm != null && (firstTime || (_starsRaised && !_cheated)))
+                if (_serverComm != null && !_solveRecorded && (firstTime || (_starsRaised && !_cheated)))
                 {
                     SaveState();
                 }
             }
             _starsRaised = false;
+            _solveRecorded = false;
             foreach (object? step in WaitingForAction())
             {
                 yield return step;
@@ -55,11 +58,14 @@ public sealed partial class GameManager
                 }
                 _levelStart = _elapsedTime;
                 _solveStars = 0;
+                _solveRecorded = false;
+                _inPlayedLevel = true;
                 host.LoadScene(SCENE_LAB);
                 foreach (object? step in WaitingForAction())
                 {
                     yield return step;
                 }
+                _inPlayedLevel = false;
                 ReportActivity(3);
                 if (action == ACTION_SUCCESS)
                 {

@@ -15,6 +15,10 @@ public sealed partial class GameManager
     private bool _starsRaised;
     // Progress unlocked by the key sequence is never saved, and neither are stars won on top of it.
     private bool _cheated;
+    // The loop entered the level being played from the map: its solve counts as progress.
+    private bool _inPlayedLevel;
+    // The solve of the level being played was recorded when its last sensor filled.
+    private bool _solveRecorded;
 
     /// <summary>Three stars for at most <paramref name="par"/> items, two for one more, one for any more.</summary>
     public static int StarsFor(int items, int par) => items <= par ? MAX_STARS : items == par + 1 ? 2 : 1;
@@ -31,12 +35,46 @@ public sealed partial class GameManager
     /// <summary>
     /// Scores a solve of the current level that placed <paramref name="items"/> items and returns its
     /// stars; 0 for a level without a par. The level's best changes only when it is left with success.
+    /// A solve already recorded keeps the stars it was saved with.
     /// </summary>
     public int ScoreSolve(int items)
     {
+        if (_solveRecorded)
+        {
+            return _solveStars;
+        }
         int par = ParOf(currentLevelIndex);
         _solveStars = par < 0 ? 0 : StarsFor(items, par);
         return _solveStars;
+    }
+
+    /// <summary>
+    /// The level being played was solved just now, with <paramref name="items"/> items placed:
+    /// scores the solve and, when it opens a new level or beats the level's best stars, saves the
+    /// progress it brings at once, so a window closed before the success button is pressed loses
+    /// nothing. The map shows and celebrates the new progress, and the level's report is sent,
+    /// only when the button leaves the level; nothing is saved a second time then.
+    /// </summary>
+    public void RecordSolve(int items)
+    {
+        ScoreSolve(items);
+        if (!_inPlayedLevel || _solveRecorded)
+        {
+            return;
+        }
+        _solveRecorded = true;
+        bool firstTime = currentLevelIndex > highestSuccessfulLevel;
+        EnsureStarSlots();
+        bool better = (uint)currentLevelIndex < (uint)_bestStars.Length && _solveStars > _bestStars[currentLevelIndex];
+        if (_serverComm != null && (firstTime || (better && !_cheated)))
+        {
+            var stars = (int[])_bestStars.Clone();
+            if (better)
+            {
+                stars[currentLevelIndex] = _solveStars;
+            }
+            SaveState(Math.Max(currentLevelIndex, highestSuccessfulLevel), stars);
+        }
     }
 
     // Keeps the solve's stars as the current level's best when they beat it; true when they did.

@@ -61,10 +61,13 @@ public sealed partial class GameManager
     public void IncrNumTrials() => _numTrials++;
 
     /// <summary>Hands the progress record to the reporting link.</summary>
-    public void SaveState()
+    public void SaveState() => SaveState(highestSuccessfulLevel, _bestStars);
+
+    // The record of the given progress, which may run ahead of what the map shows yet.
+    private void SaveState(int highest, int[] stars)
     {
         host.log.Info("Save state");
-        string text = BuildSaveRecord();
+        string text = BuildSaveRecord(highest, stars);
         _serverComm?.Save(text);
     }
 
@@ -164,15 +167,20 @@ public sealed partial class GameManager
     internal string BuildSaveRecord()
     {
         EnsureStarSlots();
+        return BuildSaveRecord(highestSuccessfulLevel, _bestStars);
+    }
+
+    private string BuildSaveRecord(int highest, int[] stars)
+    {
         var record = new CompactJsonObject()
             .Add("level", currentLevelIndex)
-            .Add("max_level", highestSuccessfulLevel)
+            .Add("max_level", highest)
             .Add("total_levels", levelTemplates.Length)
             .Add("score", 0)
             .Add("play_time", RoundHalfEven(_elapsedTime))
             .Add("language", _serverComm?.language)
-            .Add("save_data", highestSuccessfulLevel.ToString(CultureInfo.InvariantCulture))
-            .Add("stars", _bestStars);
+            .Add("save_data", highest.ToString(CultureInfo.InvariantCulture))
+            .Add("stars", stars);
         return "[" + record.ToString() + ",{}]";
     }
 

@@ -23,7 +23,7 @@ public sealed class SuccessStars : Component
     protected override void OnEnabled()
     {
         var gameManager = GameManager.instance;
-        items = CountItems();
+        items = LabManager.ItemsOnBoard(host);
         stars = gameManager.ScoreSolve(items);
         for (int i = 0; i < marks.Length; i++)
         {
@@ -70,11 +70,5 @@ public sealed class SuccessStars : Component
             s.marks = marks;
             s.itemsLabel = label;
         });
-    }
-
-    private int CountItems()
-    {
-        var root = host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG);
-        return root == null ? 0 : root.FindAllBelow<Item>().Count;
     }
 }

@@ -50,27 +50,6 @@ public static class BoardPanels
         });
     }
 
-    /// <summary>The intro star beside the level label: flies in from above, leaves upwards with the scene.</summary>
-    public static Star AddStar(Host host, Placement parent, Vec3 rest)
-    {
-        var o = host.CreateObject("IntroStar", parent);
-        o.placement.localPosition = rest + new Vec3(0f, 300f);
-        o.Attach<Sprite>(s =>
-        {
-            s.pictureName = "Star";
-            s.width = 56f;
-            s.height = 56f;
-            s.color = new Rgba(1f, 0.85f, 0.3f, 1f);
-            s.depth = 30;
-        });
-        return o.Attach<Star>(s =>
-        {
-            s.endPos = rest;
-            s.exitPosition = rest + new Vec3(0f, 400f);
-            s.rotateSpeed = 120f;
-        });
-    }
-
     public static SceneObject AddCanvas(Host host) => ScreenParts.Canvas(host, "BoardPanels", PANELS_ORDER);
 
     /// <summary>The exit button asks first; "Yes" leaves through the fader, "No" closes the question.</summary>

@@ -4,9 +4,9 @@ using Engine;
 /// Scene "Lab": one numbered level. The board with its play controls, the goal counter that places
 /// the game manager's current level on it, the touch input for items, the filled-sensor count, the
 /// level number, and the success object (with the stars of the solve) and button that come in once
-/// the level is solved; the scene fader, whose intro brings the level number into place, the intro
-/// star, and the exit question and the instructions. The exit button asks, then leaves without success; the success
-/// button leaves with "Success".
+/// the level is solved; the scene fader, whose intro brings the level number into place, and the
+/// exit question and the instructions. The exit button asks, then leaves without success; the
+/// success button leaves with "Success".
 /// </summary>
 public static class LabScene
 {
@@ -24,6 +24,10 @@ public static class LabScene
     public const float INNER_MARGIN = 30f;
     public const float BUTTONS_MOVE_TIME = 0.5f;
     public const float RAY_LENGTH = 1000f;
+    public const float SIGN_ICON_SIZE = 44f;
+    public const float SUCCESS_BUTTON_WIDTH = 380f;
+    public const float SUCCESS_BUTTON_HEIGHT = 110f;
+    public static readonly Rgba successButtonColor = new(0.16f, 0.6f, 0.38f, 1f);
 
     public static readonly Vec3 exitButtonDest = new(-1100f, 460f);
     public static readonly Vec3 successButtonStart = new(0f, -700f);
@@ -31,8 +35,6 @@ public static class LabScene
     public static readonly Vec3 successObjectPosition = new(0f, 60f);
     public static readonly Vec3 sensorsLabelPosition = new(730f, 492f);
     public static readonly Vec3 levelLabelPosition = new(-690f, 492f);
-    /// <summary>The intro star rests in the top right corner, clear of the header's texts.</summary>
-    public static readonly Vec3 starPosition = new(870f, 492f);
 
     public static void Register(Host host)
     {
@@ -62,15 +64,6 @@ public static class LabScene
             sp.depth = -15;
         });
 
-        var sensorsIcon = host.CreateObject("SensorsIcon", root);
-        sensorsIcon.placement.localPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
-        sensorsIcon.Attach<Sprite>(sp =>
-        {
-            sp.pictureName = "SensorPositive";
-            sp.width = 44f;
-            sp.height = 44f;
-            sp.depth = 20;
-        });
         var sensorsLabel = CreateLabel(host, root, "SensorsLabel", sensorsLabelPosition, 34f);
         var levelLabel = CreateLabel(host, root, "LevelLabel", levelLabelPosition, 34f);
 
@@ -92,18 +85,19 @@ public static class LabScene
             sp.height = 220f;
             sp.depth = 41;
         });
+        // The big tick is pressed as readily as the button: it does what the button does.
+        check.Attach<Button>();
+        check.Attach<SceneStartActionButton>(b => b.action = GameManager.ACTION_SUCCESS);
         SuccessStars.AddTo(host, success, 42);
         success.SetOn(false);
 
         var successButton = CreateSuccessButton(host, root);
         successButton.sceneObject.Attach<SceneStartActionButton>(b => b.action = GameManager.ACTION_SUCCESS);
-        // No intro star on a level: its flight would end while the player already drags, and the
-        // level's board keeps its frames free of such work.
-        AddSceneParts(host, board, levelLabel, false);
+        AddSceneParts(host, board, levelLabel);
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
-        counter.Attach<LabManager>(m =>
+        var goals = counter.Attach<LabManager>(m =>
         {
             m.levelParent = levelParent.placement;
             m.activeSensorsLabel = sensorsLabel;
@@ -115,6 +109,7 @@ public static class LabScene
             m.successObject = success;
             m.electricField = board.field;
         });
+        AddSignIcons(host, root, goals);
 
         var touch = host.CreateObject("TouchDownHandler", root);
         touch.tag = TouchDownHandler.TAG;
@@ -129,14 +124,14 @@ public static class LabScene
         });
     }
 
-    /// <summary>The fader with the level number's intro, the intro star, and the exit and instructions panels.</summary>
-    public static void AddSceneParts(Host host, BoardBuilder.Board board, Label introLabel, bool withStar)
+    /// <summary>
+    /// The fader with the header label's intro, and the exit and instructions panels. No intro star:
+    /// on a board it would fly in while the player already drags and then sit in the corner,
+    /// spinning, with nothing to say until the scene is left.
+    /// </summary>
+    public static void AddSceneParts(Host host, BoardBuilder.Board board, Label introLabel)
     {
         BoardPanels.AddFader(host, introLabel, introLabel.placement.localPosition);
-        if (withStar)
-        {
-            BoardPanels.AddStar(host, board.root.placement, starPosition);
-        }
         var canvas = BoardPanels.AddCanvas(host);
         BoardPanels.AddConfirmExit(host, canvas, board.exitButton);
         if (board.instructionsButton != null)
@@ -144,6 +139,30 @@ public static class LabScene
             BoardPanels.AddInstructions(host, canvas, board.instructionsButton);
         }
         host.CreateObject("Guides").Attach<AspectRatioGizmos>();
+    }
+
+    /// <summary>The goal counter's sensor icons, one per sign, left of its count; it shows those its level has.</summary>
+    public static void AddSignIcons(Host host, Placement parent, LabManager counter)
+    {
+        counter.signIconsPosition = sensorsLabelPosition + new Vec3(-70f, 0f);
+        counter.positiveSignIcon = CreateSignIcon(host, parent, "SensorsIconPositive", "SensorPositive", counter.signIconsPosition);
+        counter.negativeSignIcon = CreateSignIcon(host, parent, "SensorsIconNegative", "SensorNegative", counter.signIconsPosition);
+    }
+
+    private static Sprite CreateSignIcon(Host host, Placement parent, string name, string picture, Vec3 position)
+    {
+        var o = host.CreateObject(name, parent);
+        o.placement.localPosition = position;
+        var icon = o.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = picture;
+            sp.width = SIGN_ICON_SIZE;
+            sp.height = SIGN_ICON_SIZE;
+            sp.depth = 20;
+        });
+        // Shown by the counter once it knows the level's sensors.
+        o.SetOn(false);
+        return icon;
     }
 
     public static Label CreateLabel(Host host, Placement parent, string name, Vec3 position, float size)
@@ -157,9 +176,38 @@ public static class LabScene
         });
     }
 
+    /// <summary>The solved level's way out: a wide button that says what it does, with a forward arrow.</summary>
     public static Button CreateSuccessButton(Host host, Placement parent)
     {
-        var o = BoardBuilder.CreateRoundButton(host, parent, "SuccessButton", "Checkmark", successButtonStart, 140f, 80f, 42);
+        var o = host.CreateObject("SuccessButton", parent);
+        o.placement.localPosition = successButtonStart;
+        o.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = "Button";
+            sp.width = SUCCESS_BUTTON_WIDTH;
+            sp.height = SUCCESS_BUTTON_HEIGHT;
+            sp.color = successButtonColor;
+            sp.depth = 42;
+        });
+        var arrow = host.CreateObject("IconPlay", o.placement);
+        arrow.placement.localPosition = new Vec3(SUCCESS_BUTTON_WIDTH / 2f - 56f, 0f);
+        arrow.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = "IconPlay";
+            sp.width = 52f;
+            sp.height = 52f;
+            sp.depth = 43;
+        });
+        var text = host.CreateObject("Text", o.placement);
+        text.placement.localPosition = new Vec3(-34f, 0f);
+        text.Attach<Label>(l =>
+        {
+            l.fontSize = 40f;
+            l.width = SUCCESS_BUTTON_WIDTH - 110f;
+            l.wrap = false;
+            l.depth = 43;
+        });
+        text.Attach<TextFromTable>(t => t.key = TextKeys.SUCCESS_CONTINUE);
         return o.Attach<Button>();
     }
 }

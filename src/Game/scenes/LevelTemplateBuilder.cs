@@ -86,6 +86,7 @@ public static class LevelTemplateBuilder
             var charge = BoardBuilder.CreateCharge(host, parent, $"Charge {i + 1}", new Vec3(c.x, c.y), c.value, c.radius);
             AddBody(charge.sceneObject);
             AddSphere(host, charge.sceneObject, Wall.ITEM_COLLIDER_NAME, Wall.ITEM_COLLIDERS_LAYER, c.radius);
+            AddPin(host, charge.sceneObject, c.radius);
         }
         for (int i = 0; i < level.testCharges.Count; i++)
         {
@@ -216,11 +217,12 @@ public static class LevelTemplateBuilder
     public static readonly Rgba testChargeRingColor = new(1f, 0.86f, 0.2f, 1f);
     /// <summary>How far the test charge's ring reaches past its rim.</summary>
     public const float TEST_CHARGE_RING_SLACK = 10f;
+    public const int TEST_CHARGE_RING_DEPTH = 4;
     /// <summary>The success glow's centre above where its button comes to rest.</summary>
     public static readonly Vec3 successButtonOffset = LabScene.successButtonDest - LabScene.successObjectPosition;
 
     // The test charge moves and fills sensors; a ring of its own keeps it apart from placed charges.
-    private static void AddTestChargeRing(Host host, SceneObject charge, float radius)
+    private static void AddTestChargeRing(Host host, SceneObject charge, float radius, int depth = TEST_CHARGE_RING_DEPTH)
     {
         var ring = host.CreateObject("Ring", charge.placement);
         ring.Attach<Sprite>(sp =>
@@ -229,7 +231,24 @@ public static class LevelTemplateBuilder
             sp.width = 2f * (radius + TEST_CHARGE_RING_SLACK);
             sp.height = sp.width;
             sp.color = testChargeRingColor;
-            sp.depth = 4;
+            sp.depth = depth;
+        });
+    }
+
+    /// <summary>The picture laid over a level's own charges: they cannot be picked up, unlike the items that look like them.</summary>
+    public const string PINNED_PICTURE = "ChargePinned";
+    /// <summary>The pin's picture is this much wider than its charge's, so its collar lies round the charge's disc.</summary>
+    public const float PIN_SCALE = 1.3f;
+
+    private static void AddPin(Host host, SceneObject charge, float radius)
+    {
+        var pin = host.CreateObject("Pin", charge.placement);
+        pin.Attach<Sprite>(sp =>
+        {
+            sp.pictureName = PINNED_PICTURE;
+            sp.width = 2f * radius * PIN_SCALE;
+            sp.height = sp.width;
+            sp.depth = 3;
         });
     }
 
@@ -286,6 +305,13 @@ public static class LevelTemplateBuilder
         });
     }
 
+    /// <summary>
+    /// Drawing depth of a source's tile; its icon, count and cross lie just above it. All stay
+    /// under the board's charges (0 and up), so a test charge that flies into the strip passes over
+    /// the sources, and above the field's arrows.
+    /// </summary>
+    public const int SOURCE_DEPTH = -6;
+
     private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceData data, Template itemTemplate)
     {
         var o = host.CreateObject(name, parent);
@@ -296,7 +322,7 @@ public static class LevelTemplateBuilder
             sp.pictureName = "ItemSource";
             sp.width = SOURCE_SIZE;
             sp.height = SOURCE_SIZE;
-            sp.depth = 1;
+            sp.depth = SOURCE_DEPTH;
         });
         // The button only makes the source a pointer target; the press itself goes to the source.
         o.Attach<Button>();
@@ -310,12 +336,12 @@ public static class LevelTemplateBuilder
             sp.pictureName = BoardBuilder.ChargePicture(data.sign == LevelFile.Sign.Positive ? 1f : -1f);
             sp.width = 2f * iconRadius;
             sp.height = 2f * iconRadius;
-            sp.depth = 2;
+            sp.depth = SOURCE_DEPTH + 1;
         });
         if (data.kind == LevelFile.SourceKind.Test)
         {
             // The source shows what it gives: a ringed test charge.
-            AddTestChargeRing(host, icon, iconRadius);
+            AddTestChargeRing(host, icon, iconRadius, SOURCE_DEPTH + 2);
         }
         Label? count = null;
         if (data.stock is int)
@@ -325,7 +351,7 @@ public static class LevelTemplateBuilder
             count = countObject.Attach<Label>(l =>
             {
                 l.fontSize = 26f;
-                l.depth = 3;
+                l.depth = SOURCE_DEPTH + 2;
             });
         }
         var cross = host.CreateObject("Cross", o.placement);
@@ -334,7 +360,7 @@ public static class LevelTemplateBuilder
             sp.pictureName = "Cross";
             sp.width = SOURCE_SIZE * 0.8f;
             sp.height = SOURCE_SIZE * 0.8f;
-            sp.depth = 4;
+            sp.depth = SOURCE_DEPTH + 3;
         });
         crossSprite.enabled = false;
         o.Attach<ItemSpawn>(s =>

@@ -27,12 +27,13 @@ public static class MyLabScene
         counter.tag = LabManager.TAG;
         // The laboratory's sensors fill and count, but the board never finishes: there is nothing
         // to win, and the student goes on stopping and playing.
-        counter.Attach<LabManager>(m =>
+        var goals = counter.Attach<LabManager>(m =>
         {
             m.activeSensorsLabel = sensorsLabel;
             m.electricField = board.field;
             m.finishOnGoal = false;
         });
+        LabScene.AddSignIcons(host, root, goals);
         host.CreateObject("MyLabBoard", root).Attach<MyLabBoard>(b => b.levelParent = levelParent.placement);
 
         var touch = host.CreateObject("TouchDownHandler", root);
@@ -45,6 +46,6 @@ public static class MyLabScene
             t.innerMargin = LabScene.INNER_MARGIN;
             t.myLabMargin = LabScene.MY_LAB_MARGIN;
         });
-        LabScene.AddSceneParts(host, board, title, true);
+        LabScene.AddSceneParts(host, board, title);
     }
 }

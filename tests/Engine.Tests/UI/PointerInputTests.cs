@@ -12,6 +12,28 @@ public class PointerInputTests
         public void OnPointerUp() => ups++;
     }
 
+    // Asks for a hand while its object is on.
+    private sealed class HandAsker : Component
+    {
+        protected internal override void OnFrame() => host.input.pointerShape = PointerShape.Hand;
+    }
+
+    [Fact]
+    public void The_pointer_shape_is_an_arrow_each_frame_unless_a_component_asks_for_another_in_it()
+    {
+        var f = new UiFixture();
+        var asker = f.host.CreateObject("Asker");
+        asker.Attach<HandAsker>();
+
+        f.host.Step();
+        var asked = f.host.input.pointerShape;
+        asker.SetOn(false);
+        f.host.Step();
+
+        Assert.Equal(PointerShape.Hand, asked);
+        Assert.Equal(PointerShape.Arrow, f.host.input.pointerShape);
+    }
+
     [Fact]
     public void A_click_needs_press_and_release_on_the_same_button()
     {

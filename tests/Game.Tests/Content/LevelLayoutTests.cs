@@ -10,6 +10,8 @@ public class LevelLayoutTests
         public bool Overlaps(Box o) => left < o.right && o.left < right && bottom < o.top && o.bottom < top;
 
         public static Box Around(float x, float y, float half) => new(x - half, y - half, x + half, y + half);
+
+        public static Box Around(float x, float y, float halfWidth, float halfHeight) => new(x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight);
     }
 
     public static TheoryData<string> Puzzles() => LevelContentTests.Puzzles();
@@ -39,7 +41,7 @@ public class LevelLayoutTests
         var covered = new[]
         {
             Box.Around(g.x, g.y, glowSprite.width / 2f),
-            Box.Around(b.x, b.y, buttonSprite.width / 2f),
+            Box.Around(b.x, b.y, buttonSprite.width / 2f, buttonSprite.height / 2f),
         };
 
         var parts = new List<(string what, Box box)>();

@@ -20,11 +20,19 @@ public class StarsTests
         return world;
     }
 
-    // What the success screen does when the last sensor fills, then the player's way out.
-    private static void Solve(FlowWorld world, int level, int items, string leaveWith = GameManager.ACTION_SUCCESS)
+    // What the board does when the last sensor fills (records the solve; a board that only scores
+    // leaves the saving to the way out), then the player's way out.
+    private static void Solve(FlowWorld world, int level, int items, string leaveWith = GameManager.ACTION_SUCCESS, bool recorded = true)
     {
         world.PlayLevel(level);
-        world.gm.ScoreSolve(items);
+        if (recorded)
+        {
+            world.gm.RecordSolve(items);
+        }
+        else
+        {
+            world.gm.ScoreSolve(items);
+        }
         world.Leave(leaveWith);
     }
 
@@ -34,21 +42,24 @@ public class StarsTests
         return document.RootElement[0].GetProperty("stars").EnumerateArray().Select(e => e.GetInt32()).ToArray();
     }
 
-    [Fact]
-    public void A_level_keeps_its_best_stars_and_saves_only_when_they_rise()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_keeps_its_best_stars_and_saves_only_when_they_rise(bool recorded)
     {
         var world = World();
 
-        Solve(world, 0, PAR + 1);
+        Solve(world, 0, PAR + 1, recorded: recorded);
         Assert.Equal(2, world.gm.BestStars(0));
         Assert.Equal(new[] { 2, 0, 0, 0, 0 }, StarsOf(world.Saves()[0]));
 
-        Solve(world, 0, PAR + 5);
-        Solve(world, 0, PAR - 1, LabScene.EXIT_ACTION);
+        Solve(world, 0, PAR + 5, recorded: recorded);
+        // Scored but left another way (a board that never records): kept nowhere.
+        Solve(world, 0, PAR - 1, LabScene.EXIT_ACTION, recorded: false);
         Assert.Equal(2, world.gm.BestStars(0));
         Assert.Equal(1, world.host.log.Count("Save state"));
 
-        Solve(world, 0, PAR);
+        Solve(world, 0, PAR, recorded: recorded);
         Assert.Equal(3, world.gm.BestStars(0));
         Assert.Equal(new[] { 3, 0, 0, 0, 0 }, StarsOf(world.Saves()[0]));
         Assert.Equal(2, world.host.log.Count("Save state"));
@@ -71,18 +82,51 @@ public class StarsTests
         Assert.Equal(unscored, scored.ReportTexts());
     }
 
-    [Fact]
-    public void Stars_won_after_the_unlock_keys_are_not_saved()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stars_won_after_the_unlock_keys_are_not_saved(bool recorded)
     {
         var world = World();
         world.gm.DoCheat();
         world.RunUntilScene(GameManager.SCENE_MAIN);
         world.host.Step(2, 0f);
 
-        Solve(world, 3, PAR);
+        Solve(world, 3, PAR, recorded: recorded);
 
         Assert.Equal(3, world.gm.BestStars(3));
         Assert.Empty(world.Saves());
+    }
+
+    [Fact]
+    public void A_solve_is_saved_as_its_last_sensor_fills_with_the_progress_it_brings_while_the_map_waits_for_the_way_out()
+    {
+        var world = World("0");
+        world.PlayLevel(1);
+
+        world.gm.RecordSolve(PAR + 1);
+        // The success screen scores the same solve again, with what it counts then: the record stands.
+        Assert.Equal(2, world.gm.ScoreSolve(PAR));
+        world.gm.RecordSolve(PAR);
+
+        // Saved at once, once, with the solve counted; the game's own progress waits for the button.
+        Assert.Equal(1, world.host.log.Count("Save state"));
+        using (var record = System.Text.Json.JsonDocument.Parse(world.Saves()[0]))
+        {
+            Assert.Equal(1, record.RootElement[0].GetProperty("max_level").GetInt32());
+            Assert.Equal("1", record.RootElement[0].GetProperty("save_data").GetString());
+        }
+        Assert.Equal(new[] { 0, 2, 0, 0, 0 }, StarsOf(world.Saves()[0]));
+        Assert.Equal(0, world.gm.highestSuccessfulLevel);
+        Assert.Empty(world.stars);
+
+        world.Leave(GameManager.ACTION_SUCCESS);
+        Assert.Equal(1, world.host.log.Count("Save state"));
+        Assert.Equal(1, world.gm.highestSuccessfulLevel);
+        Assert.Equal(2, world.gm.BestStars(1));
+        Assert.Equal(new[] { 1 }, world.stars);
+        // What the game now holds is what was saved.
+        Assert.Equal(StarsOf(world.gm.BuildSaveRecord()), StarsOf(world.Saves()[0]));
     }
 
     [Fact]

@@ -61,4 +61,24 @@ public class LaboratoryTests
         Assert.True(world.field.exitButton!.interactable);
         Assert.Equal("0/2", world.lab.activeSensorsLabel!.text);
     }
+
+    [Fact]
+    public void A_test_charge_that_flies_into_the_strip_is_drawn_over_the_source_it_comes_to_rest_on()
+    {
+        var world = Laboratory();
+        var under = world.SourceFor(test: false, positive: true);
+        Vec3 tile = under.placement.position;
+        // A negative item at the strip's far edge pulls a positive test charge over the source beside it.
+        world.DragFromSource(world.SourceFor(test: false, positive: false), new Vec3(tile.x + 80f, tile.y));
+        var test = world.DragFromSource(world.SourceFor(test: true, positive: true), new Vec3(tile.x - 280f, tile.y)).Get<Charge>()!;
+
+        world.Play();
+        world.host.Step(150, FIXED);
+
+        Assert.InRange(test.position.x, tile.x - LevelFile.SOURCE_SIZE / 2f, tile.x + LevelFile.SOURCE_SIZE / 2f);
+        int lowest = test.sceneObject.FindAllBelow<Sprite>().Where(sp => sp.isLive).Min(sp => sp.depth);
+        var source = under.sceneObject.FindAllBelow<Sprite>().Select(sp => (sp.name, sp.depth))
+            .Concat(under.sceneObject.FindAllBelow<Label>().Select(l => (l.name, l.depth)));
+        Assert.All(source, part => Assert.True(part.depth < lowest, $"the source's {part.name} (depth {part.depth}) is drawn over the test charge (depth {lowest})"));
+    }
 }

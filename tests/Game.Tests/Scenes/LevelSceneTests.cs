@@ -42,4 +42,35 @@ public class LevelSceneTests
         host.Step();
         Assert.Equal((start.x, start.y), (test.position.x, test.position.y));
     }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("4")]
+    [InlineData("5")]
+    [InlineData("10")]
+    [InlineData("13")]
+    [InlineData("20")]
+    public void The_goal_counter_shows_an_icon_for_each_sign_the_level_sensors_take_and_no_other(string number)
+    {
+        var host = Host(number);
+        host.LoadSceneNow(LabScene.NAME);
+        host.Step(3);
+        var counter = host.FindFirst<LabManager>()!;
+        var sensors = host.FindAll<Sensor>();
+
+        bool positive = counter.positiveSignIcon!.isLive, negative = counter.negativeSignIcon!.isLive;
+
+        Assert.Equal(sensors.Any(s => s.detectPosCharge), positive);
+        Assert.Equal(sensors.Any(s => !s.detectPosCharge), negative);
+        Assert.Equal("SensorNegative", counter.negativeSignIcon.pictureName);
+        Assert.Equal("0/" + sensors.Count, counter.activeSensorsLabel!.text);
+        // Both shown: side by side, clear of each other and of the count.
+        float left = counter.positiveSignIcon.placement.position.x, right = counter.negativeSignIcon.placement.position.x;
+        if (positive && negative)
+        {
+            Assert.True(right - left >= LabScene.SIGN_ICON_SIZE, $"icons at {left} and {right}");
+        }
+        float rightmost = negative ? right : left;
+        Assert.True(counter.activeSensorsLabel.placement.position.x - rightmost >= LabScene.SIGN_ICON_SIZE, $"the count sits at {counter.activeSensorsLabel.placement.position.x}, an icon at {rightmost}");
+    }
 }

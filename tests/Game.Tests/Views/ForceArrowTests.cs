@@ -71,4 +71,27 @@ public class ForceArrowTests
         Assert.Equal(ForceArrow.Length(views.ForceOn(0).magnitude), arrow.width, 3);
         Assert.Equal(1f, arrow.color.a);
     }
+
+    [Theory]
+    [InlineData(-400f, 0f, 40000f, 1f, 0f)]
+    [InlineData(0f, 300f, -40000f, 0f, 1f)]
+    [InlineData(250f, 250f, 40000f, -0.70710677f, -0.70710677f)]
+    public void The_arrow_starts_at_the_test_charge_ring_on_the_side_the_force_points_to(float px, float py, float q, float dx, float dy)
+    {
+        var world = FieldWorld.Sized(1600f, 880f, 24f);
+        var views = world.board.root.FindBelow<FieldViews>()!;
+        world.AddCharge(new Vec3(px, py), q, 20f);
+        var test = world.AddCharge(Vec3.zero, 3000f, 20f, oneOverMass: 1f);
+        world.host.Step();
+        views.SetForce(true);
+
+        world.host.Step();
+
+        // The charge's sign stays clear: nothing of the arrow lies inside its ring.
+        var start = views.ForceArrowOf(0)!.placement.position;
+        float reach = test.radius + FieldViews.FORCE_ARROW_GAP;
+        Assert.Equal(dx * reach, start.x, 2);
+        Assert.Equal(dy * reach, start.y, 2);
+        Assert.Equal(Pivot.Left, views.ForceArrowOf(0)!.pivot);
+    }
 }

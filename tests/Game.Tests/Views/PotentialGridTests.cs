@@ -64,4 +64,37 @@ public class PotentialGridTests
         Assert.True(float.IsFinite(v));
         Assert.True(v < 0f);
     }
+
+    // How far the drawn pieces stray from the true circle: at their ends and half-way along.
+    private static float Stray(PotentialGrid grid, float cx, float cy, float radius)
+    {
+        float worst = 0f;
+        for (int s = 0; s < grid.segmentCount; s++)
+        {
+            grid.Segment(s, out float ax, out float ay, out float bx, out float by);
+            foreach (var (x, y) in new[] { (ax, ay), ((ax + bx) / 2f, (ay + by) / 2f), (bx, by) })
+            {
+                worst = MathF.Max(worst, MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - radius));
+            }
+        }
+        return worst;
+    }
+
+    [Theory]
+    [InlineData(40000f, 330f, 13f, -7f)]
+    [InlineData(40000f, 130f, -221f, 64f)]
+    [InlineData(-40000f, -330f, 300f, 111f)]
+    [InlineData(3000f, 50f, -37f, -19f)]
+    public void The_level_lines_of_one_charge_stay_on_the_true_circle_with_no_corners(float q, float level, float cx, float cy)
+    {
+        var grid = Grid(new[] { cx }, new[] { cy }, new[] { q });
+        float radius = MathF.Abs(q / level);
+
+        grid.Trace(new[] { level });
+
+        // Cut from straight pieces, the line still keeps within a third of a unit of the circle,
+        // where straight guesses between the grid's nodes stray by several.
+        float stray = Stray(grid, cx, cy, radius);
+        Assert.True(stray < 0.35f, $"the line strays {stray} from the circle of radius {radius}");
+    }
 }

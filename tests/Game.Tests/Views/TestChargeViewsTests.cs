@@ -21,6 +21,21 @@ public class TestChargeViewsTests
 
     private static Vec3 ArrowAt(FieldViews views, int slot) => views.ForceArrowOf(slot)!.placement.position;
 
+    // Where the arrow of a test charge at this point should start: its ring, on the side the force points to.
+    private static (float x, float y) RimAt(FieldViews views, int slot, Charge charge)
+    {
+        var force = views.ForceOn(slot);
+        float reach = (charge.radius + FieldViews.FORCE_ARROW_GAP) / force.magnitude;
+        var p = charge.position;
+        return (p.x + force.x * reach, p.y + force.y * reach);
+    }
+
+    private static void AssertNear((float x, float y) expected, Vec3 actual)
+    {
+        Assert.Equal(expected.x, actual.x, 3);
+        Assert.Equal(expected.y, actual.y, 3);
+    }
+
     private static float ArrowAlpha(FieldViews views, int slot) => views.ForceArrowOf(slot)!.color.a;
 
     [Fact]
@@ -35,8 +50,8 @@ public class TestChargeViewsTests
         world.DragFromSource(world.SourceFor(test: false, positive: true), new Vec3(-500f, 0f));
         world.host.Step();
 
-        Assert.Equal((-300f, 150f), (ArrowAt(views, 0).x, ArrowAt(views, 0).y));
-        Assert.Equal((-300f, -150f), (ArrowAt(views, 1).x, ArrowAt(views, 1).y));
+        AssertNear(RimAt(views, 0, first.Get<Charge>()!), ArrowAt(views, 0));
+        AssertNear(RimAt(views, 1, second.Get<Charge>()!), ArrowAt(views, 1));
         Assert.Equal(new[] { 1f, 1f, 0f }, new[] { ArrowAlpha(views, 0), ArrowAlpha(views, 1), ArrowAlpha(views, 2) });
 
         world.Play();
@@ -49,7 +64,7 @@ public class TestChargeViewsTests
         world.Drag(first, world.SourceFor(test: true, positive: true).placement.position);
         world.host.Step();
         Assert.True(first.isDestroyed);
-        Assert.Equal((-300f, -150f), (ArrowAt(views, 0).x, ArrowAt(views, 0).y));
+        AssertNear(RimAt(views, 0, second.Get<Charge>()!), ArrowAt(views, 0));
         Assert.Equal((1f, 0f), (ArrowAlpha(views, 0), ArrowAlpha(views, 1)));
         Assert.True(views.ForceOn(0).x < 0f, $"{views.ForceOn(0)}");
         Assert.False(second.isDestroyed);
@@ -77,6 +92,9 @@ public class TestChargeViewsTests
         Assert.Equal(3, tests.Count);
         int recomputes = views.potentialRecomputes;
 
+        // Leaving the field looks the charge up with the runtime's default comparer, made once per
+        // process on first use: made here, so this test run alone measures only its frames.
+        _ = EqualityComparer<Charge>.Default;
         long bytes = ThreadAllocations.During(() =>
         {
             for (int i = 0; i < 60; i++)
