@@ -270,6 +270,8 @@ public sealed class DesktopHost
             }
             double presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            // The library polls input inside the call above: read the raw pointer edges now too.
+            _input.AfterPoll();
             // The library reads its own screenshot key after polling input, inside the call above.
             librarySweep.AfterShow(Raylib.IsKeyPressed(KeyboardKey.F12));
             if (frame == 1)

@@ -25,6 +25,9 @@ public sealed class DesktopInput
     private X11RawButtons? _rawButtons;
     private bool _rawTried;
     private bool _everFocused;
+    // Raw edges read at the library's poll, for the next frame to stage.
+    private int _rawPresses;
+    private int _rawReleases;
 
     public static IReadOnlyList<(Key key, KeyboardKey raylib)> keyMap => _keys;
 
@@ -125,12 +128,31 @@ public sealed class DesktopInput
             host.input.StagePointer(p, held);
             return;
         }
-        _rawButtons.Drain(out int presses, out int releases);
+        int presses = _rawPresses, releases = _rawReleases;
+        _rawPresses = 0;
+        _rawReleases = 0;
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // A window never focused (a bare X server hands out no focus) still takes the pointer.
         bool accepting = Raylib.IsCursorOnScreen() && (focused || !_everFocused);
         _merge.Stage(host.input, p, held, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), presses, releases, accepting);
+    }
+
+    /// <summary>
+    /// Right after the library has polled the window (at the end of showing a frame): the raw
+    /// edges are read at the same moment, so a tap that comes with a move of the pointer (during
+    /// the pause before the next frame) is seen by both in the same poll, and staged where the
+    /// library has put the pointer rather than where it was before the move.
+    /// </summary>
+    public void AfterPoll()
+    {
+        if (_rawButtons == null)
+        {
+            return;
+        }
+        _rawButtons.Drain(out int presses, out int releases);
+        _rawPresses += presses;
+        _rawReleases += releases;
     }
 
     public static KeyboardKey RaylibKey(Key k)

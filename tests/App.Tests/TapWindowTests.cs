@@ -94,9 +94,10 @@ public sealed class TapWindowTests : IDisposable
             d.Tap(view.x, view.y);
             d.ShotWhen(s => !ViewOn(s), $"the direction view off after the next tap {round}", REACTION_MS);
 
-            d.Tap(play.x, play.y);
+            // The pointer's move comes with the tap: the tap lands where the move ends.
+            d.MoveAndTap(play.x, play.y);
             d.ShotWhen(s => Lit(s, stop) && !Lit(s, play), $"play pressed by tap {round}", REACTION_MS);
-            d.Tap(stop.x, stop.y);
+            d.MoveAndTap(stop.x, stop.y);
             d.ShotWhen(s => Lit(s, play) && !Lit(s, stop), $"stop pressed by tap {round}", REACTION_MS);
         }
 

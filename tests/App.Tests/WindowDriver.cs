@@ -81,6 +81,17 @@ public sealed class WindowDriver
         Thread.Sleep(HOLD_MS);
     }
 
+    /// <summary>
+    /// Moves to a board point and presses and releases there, all in one go: the pointer's move
+    /// and the tap reach the window between the same two frames, as a quick touchpad tap does.
+    /// </summary>
+    public void MoveAndTap(float worldX, float worldY)
+    {
+        var (x, y) = Pixel(worldX, worldY);
+        Tool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(HOLD_MS);
+    }
+
     /// <summary>Presses at one board point, moves in steps to another and releases there.</summary>
     public void Drag(float fromX, float fromY, float toX, float toY)
     {
