@@ -61,6 +61,9 @@ public sealed class TextFit(IGlyphMetrics font)
     /// <summary>A message shown in a label's box (the alert's), as its label lays it out.</summary>
     public void Message(string what, Label label, string text) => Text(what, text, label.fontSize, Box(label), label.wrap);
 
+    /// <summary>A text in a label of the board, whose box is its own width and height in design pixels.</summary>
+    public void BoardLabel(string what, Label label, string text) => Fit(what, text, label.fontSize, label.width, label.height, label.wrap);
+
     private void Walk(string path, Placement p, UiRect card, List<(string, UiRect, Placement)> boxes, bool inScroll)
     {
         var o = p.sceneObject;

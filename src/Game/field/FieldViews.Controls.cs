@@ -29,7 +29,8 @@ public sealed partial class FieldViews
             sp.pictureName = "White";
             sp.color = new Rgba(0.03f, 0.04f, 0.07f, 0.9f);
             sp.pivot = Pivot.Left;
-            sp.width = 470f;
+            // Wide enough for the longest tooltip of any language on one line.
+            sp.width = 700f;
             sp.height = 54f;
             sp.depth = 30;
         });
@@ -40,7 +41,7 @@ public sealed partial class FieldViews
             l.fontSize = 26f;
             l.alignment = TextAlignment.Left;
             l.pivot = Pivot.Left;
-            l.width = 440f;
+            l.width = 670f;
             l.height = 54f;
             l.depth = 31;
         });
