@@ -14,11 +14,31 @@ public static class WindowProbe
     /// <summary>Longest wait for the probe; a hung driver counts as failure.</summary>
     public const int TIMEOUT_MS = 15_000;
 
-    /// <summary>Null when a window opened, else why not. A probe killed by a signal before its window opened is tried once more.</summary>
-    public static string? Run()
+    /// <summary>Probes in all when each one is killed by a signal before its window opened.</summary>
+    public const int CRASH_TRIES = 4;
+
+    /// <summary>Null when a window opened, else why not.</summary>
+    public static string? Run() => Run(() => (RunOnce(out bool crashed), crashed));
+
+    /// <summary>
+    /// Runs <paramref name="probe"/> until it gives a verdict: a probe killed by a signal before its
+    /// window opened is tried again, up to <see cref="CRASH_TRIES"/> in all. Mesa's software
+    /// renderer on a busy machine now and then hands the window library a context without its
+    /// functions, which crashes that one process, not the next.
+    /// </summary>
+    public static string? Run(Func<(string? reason, bool crashed)> probe)
     {
-        string? reason = RunOnce(out bool crashed);
-        return reason != null && crashed ? RunOnce(out _) : reason;
+        ArgumentNullException.ThrowIfNull(probe);
+        string? reason = null;
+        for (int i = 0; i < CRASH_TRIES; i++)
+        {
+            (reason, bool crashed) = probe();
+            if (reason == null || !crashed)
+            {
+                return reason;
+            }
+        }
+        return reason;
     }
 
     private static string? RunOnce(out bool crashed)
