@@ -33,7 +33,7 @@ public class PotentialBenchmarks
             _qy[i] = random.NextSingle() * 850f - 425f;
             _qv[i] = (i % 2 == 0 ? 1f : -1f) * 40000f;
         }
-        _grid = new PotentialGrid(-800f, -440f, FieldViews.POTENTIAL_CELL, 40, 22, FieldViews.LINE_PIECES);
+        _grid = new PotentialGrid(-800f, -440f, PotentialView.POTENTIAL_CELL, 40, 22, PotentialView.LINE_PIECES);
 
         _host = new HeadlessHost(GameCanvas.Options());
         _host.MakeCurrent();
@@ -62,7 +62,7 @@ public class PotentialBenchmarks
     public int Grid()
     {
         _grid.Compute(_qx, _qy, _qv, CHARGES);
-        _grid.Trace(FieldViews.potentialLevels);
+        _grid.Trace(PotentialView.potentialLevels);
         return _grid.segmentCount;
     }
 

@@ -162,14 +162,14 @@ public sealed class BoardWindowTests : IDisposable
         {
             // Along the force from just past the ring: the arrow's shaft, however thin.
             var (fx, fy) = ForceDirection(level, test);
-            float rim = test.radius + FieldViews.FORCE_ARROW_GAP;
+            float rim = test.radius + ForceView.FORCE_ARROW_GAP;
             int beside = 0, along = 0;
             for (float t = rim + 4f; t <= rim + 24f; t += 2f, along++)
             {
                 var (x, y) = d.Pixel(test.x + fx * t, test.y + fy * t);
-                beside += Like(At(shot, x, y), FieldViews.forceColor, 40) ? 1 : 0;
+                beside += Like(At(shot, x, y), ForceView.forceColor, 40) ? 1 : 0;
             }
-            int covered = Count(shot, d, test.x, test.y, 7f, p => Like(p, FieldViews.forceColor, 40));
+            int covered = Count(shot, d, test.x, test.y, 7f, p => Like(p, ForceView.forceColor, 40));
             _output.WriteLine($"test charge at ({test.x}, {test.y}): {beside} of {along} points past its ring on the force arrow, {covered} force pixels on its sign");
             Assert.True(beside > along / 2, $"no force arrow beside the test charge at ({test.x}, {test.y})");
             if (test.value < 0f)
@@ -261,7 +261,7 @@ public sealed class BoardWindowTests : IDisposable
         game.Kill();
         // The outermost level's line: where the item's own potential and the other two charges' make it up.
         float others = -LevelFile.DEFAULT_ITEM_CHARGE / Distance(pull, charge) + LevelFile.DEFAULT_TEST_CHARGE / Distance(start, charge);
-        float radius = LevelFile.DEFAULT_ITEM_CHARGE / (FieldViews.potentialLevels[^1] - others);
+        float radius = LevelFile.DEFAULT_ITEM_CHARGE / (PotentialView.potentialLevels[^1] - others);
         double spread = CircleSpread(lines, d, charge, radius);
         _output.WriteLine($"the level line of radius {radius} strays {spread:0.00} pixels (root mean square) from its best circle");
         Assert.True(spread < 0.6, $"the level line strays {spread:0.00} pixels from a circle");

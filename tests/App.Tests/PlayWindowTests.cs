@@ -122,8 +122,8 @@ public sealed class PlayWindowTests : IDisposable
         float ax = test.x + fx * reach, ay = test.y + fy * reach;
         d.Key("f");
         var force = d.Shot();
-        int forceOff = Count(placed, d, ax, ay, 8f, p => Like(p, FieldViews.forceColor, 40));
-        int forceOn = Count(force, d, ax, ay, 8f, p => Like(p, FieldViews.forceColor, 40));
+        int forceOff = Count(placed, d, ax, ay, 8f, p => Like(p, ForceView.forceColor, 40));
+        int forceOn = Count(force, d, ax, ay, 8f, p => Like(p, ForceView.forceColor, 40));
         _output.WriteLine($"force-coloured pixels at ({ax}, {ay}): {forceOff} off, {forceOn} on");
         Assert.True(forceOn > forceOff + Area(d, 8f) / 4, $"the force arrow drew {forceOn} pixels beside the test charge, {forceOff} without it");
 

@@ -8,16 +8,8 @@ public sealed partial class ElectricField
     /// <summary>Below this speed a charge that hit another one stops dead.</summary>
     public const float CONTACT_STOP_SPEED = 1f;
 
-    // Positions, values and forces at the start of the step as structure-of-arrays for the pair
-    // forces; sized once with a register of room past the largest board, never grown.
-    private static readonly int _soaLength = MAX_CHARGES + BoardForceKernel.padding;
-    private readonly float[] _px = new float[_soaLength];
-    private readonly float[] _py = new float[_soaLength];
-    private readonly float[] _pz = new float[_soaLength];
-    private readonly float[] _pq = new float[_soaLength];
-    private readonly float[] _fx = new float[_soaLength];
-    private readonly float[] _fy = new float[_soaLength];
-    private readonly float[] _fz = new float[_soaLength];
+    // Its own copy of the positions at the start of the step, so the pair sum reads them as vectors.
+    private readonly PairForces _pairForces = new();
 
     /// <summary>Prepares a run: every charge at rest, the index rebuilt from the current positions.</summary>
     public void InitSimulation()
@@ -37,37 +29,13 @@ public sealed partial class ElectricField
     {
         float dt = time.fixedStepSeconds;
         int count = Math.Min(charges.Count, Math.Min(forces.Length, velocities.Length));
-        SetPairForces(count);
+        _pairForces.Set(charges, count, forces);
         for (int who = 0; who < count; who++)
         {
             if (!charges[who].captured)
             {
                 Move(who, dt);
             }
-        }
-    }
-
-    /// <summary>Sets the first <paramref name="count"/> entries of <see cref="forces"/> to the pair forces of the current positions.</summary>
-    internal void SetPairForces(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var c = charges[i];
-            Vec3 p = c.position;
-            _px[i] = p.x;
-            _py[i] = p.y;
-            _pz[i] = p.z;
-            _pq[i] = c.value;
-        }
-        // Past the charges: no value, so a register running over the end adds nothing.
-        Array.Clear(_pq, count, _soaLength - count);
-        Array.Clear(_fx);
-        Array.Clear(_fy);
-        Array.Clear(_fz);
-        BoardForceKernel.AddForces(_px, _py, _pz, _pq, count, _fx, _fy, _fz);
-        for (int i = 0; i < count; i++)
-        {
-            forces[i] = new Vec3(_fx[i], _fy[i], _fz[i]);
         }
     }
 

@@ -68,6 +68,10 @@ public sealed partial class ElectricField : Component
     /// <summary>The level's goal counter; none on a board without one.</summary>
     public LabManager? labManager;
     public GameManager? gameManager;
+    /// <summary>Every arrow at full opacity: the direction alone, for boards too faint to read.</summary>
+    public bool directionOnly;
+
+    private readonly FieldDisplay _display = new();
 
     /// <summary>Room for another charge: the index stays exact only up to <see cref="MAX_CHARGES"/>.</summary>
     public bool canAddCharge => charges.Count < MAX_CHARGES;
@@ -76,6 +80,9 @@ public sealed partial class ElectricField : Component
     public bool isFull => !canAddCharge;
 
     public State GetState() => state;
+
+    /// <summary>Turns and fades every arrow by the field of all charges at its position.</summary>
+    public void UpdateFieldDisplay() => _display.Update(vectors, charges, placement.parent, inten, directionOnly);
 
     /// <summary>Appends the charge; a full board refuses it (false, one log line) so the index stays exact.</summary>
     public bool AddCharge(Charge charge)
@@ -99,7 +106,7 @@ public sealed partial class ElectricField : Component
         charges = new List<Charge>(MAX_CHARGES);
         vectors = new List<FieldVector>();
         CreateArrows();
-        AllocateDisplayBuffers();
+        _display.Allocate(vectors);
         CreateRadiusRays();
         playToggle = playButton?.Get<Toggle>();
         stopToggle = stopButton?.Get<Toggle>();

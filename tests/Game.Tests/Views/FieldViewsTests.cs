@@ -22,8 +22,8 @@ public class FieldViewsTests
 
         Assert.False(views.showTrail || views.showForce || views.directionOnly || views.showPotential);
         Assert.False(world.field.directionOnly);
-        Assert.False(views.trailPieces!.shown);
-        Assert.False(views.potentialLines!.shown);
+        Assert.False(views.trailView.pieces!.shown);
+        Assert.False(views.potentialView.lines!.shown);
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class FieldViewsTests
         world.host.TapKey(Key.V);
 
         Assert.False(views.showPotential);
-        Assert.Null(views.potential);
+        Assert.Null(views.potentialView.grid);
         Assert.False(views.potentialToggle!.sceneObject.isOn);
     }
 
@@ -100,18 +100,18 @@ public class FieldViewsTests
             world.host.Step();
         }
 
-        Assert.Equal(kept, views.runsRecorded);
-        var last = views.Trail(0, 0)!;
+        Assert.Equal(kept, views.trailView.runsRecorded);
+        var last = views.trailView.Trail(0, 0)!;
         Assert.True(last.count > 10);
         last.Get(0, out float x0, out _);
         last.Get(last.count - 1, out float x1, out _);
         Assert.True(x1 > x0 + 50f);
-        Assert.Null(views.Trail(0, kept));
-        Assert.True(views.trailPieces!.used >= kept * (last.count - 1));
+        Assert.Null(views.trailView.Trail(0, kept));
+        Assert.True(views.trailView.pieces!.used >= kept * (last.count - 1));
 
         world.Play();
         world.host.Step();
-        Assert.True(views.Trail(0, 0)!.count <= 2);
+        Assert.True(views.trailView.Trail(0, 0)!.count <= 2);
     }
 
     [Fact]
@@ -122,23 +122,23 @@ public class FieldViewsTests
         world.host.Step();
         world.host.TapKey(Key.V);
         world.host.Step(5);
-        int once = views.potentialRecomputes;
+        int once = views.potentialView.recomputes;
 
         charge.position = new Vec3(-250f, 10f);
         world.host.Step(5);
 
         Assert.Equal(1, once);
-        Assert.Equal(2, views.potentialRecomputes);
-        Assert.True(views.potentialLines!.used > 0);
-        Assert.True(views.potential!.Sample(-250f, 60f) > 0f);
+        Assert.Equal(2, views.potentialView.recomputes);
+        Assert.True(views.potentialView.lines!.used > 0);
+        Assert.True(views.potentialView.grid!.Sample(-250f, 60f) > 0f);
     }
 
     // The shading pixel whose sample holds the board point: columns from the left, rows from the top.
     private static Rgba ShadeAt(FieldViews views, float x, float y)
     {
-        var grid = views.potential!;
-        var shading = views.potentialShading!;
-        float size = grid.cell / FieldViews.SHADE_SPLIT;
+        var grid = views.potentialView.grid!;
+        var shading = views.potentialView.shading!;
+        float size = grid.cell / PotentialView.SHADE_SPLIT;
         int i = (int)((x - grid.left) / size), fromBottom = (int)((y - grid.bottom) / size);
         return shading.GetPixel(i, shading.height - 1 - fromBottom);
     }
@@ -161,9 +161,9 @@ public class FieldViewsTests
         Assert.True(warmNear.r - warmNear.b > 0.2f, $"{warmNear}");
         Assert.True(coolNear.b - coolNear.r > 0.2f, $"{coolNear}");
         // The picture is not upside down: below the board's middle the dipole is far away.
-        Assert.True(Distance(warmFar, FieldViews.boardColor) < Distance(warmNear, FieldViews.boardColor), $"{warmFar} {warmNear}");
-        Assert.True(Distance(zero, FieldViews.boardColor) <= 1f / 255f, $"{zero}");
-        Assert.All(Enumerable.Range(0, views.potentialShading!.width), i => Assert.Equal(1f, views.potentialShading.GetPixel(i, 0).a));
+        Assert.True(Distance(warmFar, PotentialView.boardColor) < Distance(warmNear, PotentialView.boardColor), $"{warmFar} {warmNear}");
+        Assert.True(Distance(zero, PotentialView.boardColor) <= 1f / 255f, $"{zero}");
+        Assert.All(Enumerable.Range(0, views.potentialView.shading!.width), i => Assert.Equal(1f, views.potentialView.shading.GetPixel(i, 0).a));
     }
 
     [Fact]
@@ -173,24 +173,24 @@ public class FieldViewsTests
         var charge = world.AddCharge(new Vec3(-600f, 0f), 40000f, 20f);
         world.host.Step();
         world.host.TapKey(Key.V);
-        int painted = views.potentialShading!.version;
+        int painted = views.potentialView.shading!.version;
         var before = ShadeAt(views, 600f, 0f);
-        var linesBefore = views.potentialLines!.lines.pieces.ToArray();
+        var linesBefore = views.potentialView.lines!.lines.pieces.ToArray();
 
         world.host.Step(5);
-        int still = views.potentialShading.version;
-        var linesStill = views.potentialLines.lines.pieces.ToArray();
+        int still = views.potentialView.shading.version;
+        var linesStill = views.potentialView.lines.lines.pieces.ToArray();
         charge.position = new Vec3(600f, 0f);
         world.host.Step(5);
 
         Assert.Equal(painted, still);
-        Assert.Equal(painted + 1, views.potentialShading.version);
+        Assert.Equal(painted + 1, views.potentialView.shading.version);
         Assert.True(ShadeAt(views, 600f, 0f).r > before.r + 0.3f, $"{before} {ShadeAt(views, 600f, 0f)}");
         Assert.Equal(linesBefore, linesStill);
-        Assert.NotEqual(linesBefore, views.potentialLines.lines.pieces.ToArray());
+        Assert.NotEqual(linesBefore, views.potentialView.lines.lines.pieces.ToArray());
         // One piece per traced piece that has a length, all as thick, the zero line the brightest.
-        var grid = views.potential!;
-        var pieces = views.potentialLines.lines.pieces;
+        var grid = views.potentialView.grid!;
+        var pieces = views.potentialView.lines.lines.pieces;
         int drawn = 0;
         for (int s = 0; s < grid.segmentCount; s++)
         {
@@ -201,8 +201,8 @@ public class FieldViewsTests
             }
             var piece = pieces[drawn++];
             Assert.Equal((ax, ay, bx, by), (piece.ax, piece.ay, piece.bx, piece.by));
-            Assert.Equal(FieldViews.LINE_THICKNESS, piece.thickness);
-            Assert.Equal(FieldViews.potentialLevels[level] == 0f ? 0.9f : 0.55f, piece.color.a);
+            Assert.Equal(PotentialView.LINE_THICKNESS, piece.thickness);
+            Assert.Equal(PotentialView.potentialLevels[level] == 0f ? 0.9f : 0.55f, piece.color.a);
         }
         Assert.Equal(pieces.Length, drawn);
         Assert.True(drawn > 20);
@@ -231,13 +231,13 @@ public class FieldViewsTests
 
         Assert.Equal(0L, bytes);
         Assert.True(world.field.isFull);
-        Assert.True(views.potentialRecomputes > 100);
-        Assert.True(views.trailPieces!.used > 0);
+        Assert.True(views.potentialView.recomputes > 100);
+        Assert.True(views.trailView.pieces!.used > 0);
         int tests = world.field.charges.Count(c => c.oneOverMass > 0f);
         Assert.Equal(FieldViews.MAX_TEST_CHARGES, tests);
         for (int s = 0; s < tests; s++)
         {
-            Assert.True(views.ForceArrowOf(s)!.width > 0f, $"test charge {s} has no force arrow");
+            Assert.True(views.forceView.ForceArrowOf(s)!.width > 0f, $"test charge {s} has no force arrow");
         }
     }
 }

@@ -43,10 +43,10 @@ public class ForceArrowTests
 
         world.host.Step();
 
-        var arrow = views.ForceArrowOf(0)!;
+        var arrow = views.forceView.ForceArrowOf(0)!;
         Assert.True(float.IsFinite(arrow.width));
         Assert.True(float.IsFinite(arrow.placement.rotation.Z));
-        Assert.True(float.IsFinite(views.ForceOn(0).x));
+        Assert.True(float.IsFinite(views.forceView.ForceOn(0).x));
     }
 
     [Fact]
@@ -59,16 +59,16 @@ public class ForceArrowTests
         world.host.Step();
         world.host.TapKey(Key.F);
         world.host.Step();
-        var arrow = views.ForceArrowOf(0)!;
+        var arrow = views.forceView.ForceArrowOf(0)!;
         float far = arrow.width;
 
         pusher.position = new Vec3(-100f, 0f);
         world.host.Step();
 
         Assert.True(views.showForce);
-        Assert.True(views.ForceOn(0).x > 0f);
+        Assert.True(views.forceView.ForceOn(0).x > 0f);
         Assert.True(arrow.width > far);
-        Assert.Equal(ForceArrow.Length(views.ForceOn(0).magnitude), arrow.width, 3);
+        Assert.Equal(ForceArrow.Length(views.forceView.ForceOn(0).magnitude), arrow.width, 3);
         Assert.Equal(1f, arrow.color.a);
     }
 
@@ -88,10 +88,10 @@ public class ForceArrowTests
         world.host.Step();
 
         // The charge's sign stays clear: nothing of the arrow lies inside its ring.
-        var start = views.ForceArrowOf(0)!.placement.position;
-        float reach = test.radius + FieldViews.FORCE_ARROW_GAP;
+        var start = views.forceView.ForceArrowOf(0)!.placement.position;
+        float reach = test.radius + ForceView.FORCE_ARROW_GAP;
         Assert.Equal(dx * reach, start.x, 2);
         Assert.Equal(dy * reach, start.y, 2);
-        Assert.Equal(Pivot.Left, views.ForceArrowOf(0)!.pivot);
+        Assert.Equal(Pivot.Left, views.forceView.ForceArrowOf(0)!.pivot);
     }
 }

@@ -19,13 +19,13 @@ public class TestChargeViewsTests
         return new LabWorld(level, laboratory: true);
     }
 
-    private static Vec3 ArrowAt(FieldViews views, int slot) => views.ForceArrowOf(slot)!.placement.position;
+    private static Vec3 ArrowAt(FieldViews views, int slot) => views.forceView.ForceArrowOf(slot)!.placement.position;
 
     // Where the arrow of a test charge at this point should start: its ring, on the side the force points to.
     private static (float x, float y) RimAt(FieldViews views, int slot, Charge charge)
     {
-        var force = views.ForceOn(slot);
-        float reach = (charge.radius + FieldViews.FORCE_ARROW_GAP) / force.magnitude;
+        var force = views.forceView.ForceOn(slot);
+        float reach = (charge.radius + ForceView.FORCE_ARROW_GAP) / force.magnitude;
         var p = charge.position;
         return (p.x + force.x * reach, p.y + force.y * reach);
     }
@@ -36,7 +36,7 @@ public class TestChargeViewsTests
         Assert.Equal(expected.y, actual.y, 3);
     }
 
-    private static float ArrowAlpha(FieldViews views, int slot) => views.ForceArrowOf(slot)!.color.a;
+    private static float ArrowAlpha(FieldViews views, int slot) => views.forceView.ForceArrowOf(slot)!.color.a;
 
     [Fact]
     public void Force_arrows_and_paths_follow_the_test_charges_that_are_on_the_board()
@@ -56,8 +56,8 @@ public class TestChargeViewsTests
 
         world.Play();
         world.host.Step(30, FIXED);
-        Assert.True(views.Trail(0, 0)!.count > 3 && views.Trail(1, 0)!.count > 3);
-        Assert.Equal(0, views.Trail(2, 0)!.count);
+        Assert.True(views.trailView.Trail(0, 0)!.count > 3 && views.trailView.Trail(1, 0)!.count > 3);
+        Assert.Equal(0, views.trailView.Trail(2, 0)!.count);
         world.Stop();
 
         // The first one deleted: the second takes its slot, and the freed arrow goes out.
@@ -66,7 +66,7 @@ public class TestChargeViewsTests
         Assert.True(first.isDestroyed);
         AssertNear(RimAt(views, 0, second.Get<Charge>()!), ArrowAt(views, 0));
         Assert.Equal((1f, 0f), (ArrowAlpha(views, 0), ArrowAlpha(views, 1)));
-        Assert.True(views.ForceOn(0).x < 0f, $"{views.ForceOn(0)}");
+        Assert.True(views.forceView.ForceOn(0).x < 0f, $"{views.forceView.ForceOn(0)}");
         Assert.False(second.isDestroyed);
     }
 
@@ -90,7 +90,7 @@ public class TestChargeViewsTests
         world.host.Step(5);
         var tests = world.placedTestCharges;
         Assert.Equal(3, tests.Count);
-        int recomputes = views.potentialRecomputes;
+        int recomputes = views.potentialView.recomputes;
 
         // Leaving the field looks the charge up with the runtime's default comparer, made once per
         // process on first use: made here, so this test run alone measures only its frames.
@@ -114,7 +114,7 @@ public class TestChargeViewsTests
 
         Assert.Equal(0L, bytes);
         // Each frame saw a different set of test charges and worked the potential out again.
-        Assert.True(views.potentialRecomputes - recomputes >= 60, $"{views.potentialRecomputes - recomputes}");
-        Assert.True(views.trailPieces!.used > 0);
+        Assert.True(views.potentialView.recomputes - recomputes >= 60, $"{views.potentialView.recomputes - recomputes}");
+        Assert.True(views.trailView.pieces!.used > 0);
     }
 }

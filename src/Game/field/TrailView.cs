@@ -1,9 +1,11 @@
 using Engine;
 
-// The path of each test charge: a ring of points per test charge and run, filled while the board
-// plays and drawn as one chain of pieces from a fixed pool. A board keeps the last run, the
-// laboratory the last three, each in its own shade.
-public sealed partial class FieldViews
+/// <summary>
+/// The path of each test charge: a ring of points per test charge and run, filled while the board
+/// plays and drawn as one chain of pieces from a fixed pool. A board keeps the last run, the
+/// laboratory the last three, each in its own shade.
+/// </summary>
+public sealed class TrailView
 {
     public const int TRAIL_POINTS = 160;
     /// <summary>A new point only this far from the last one, so a slow charge does not spend the ring.</summary>
@@ -18,20 +20,26 @@ public sealed partial class FieldViews
     };
 
     private PointRing[,] _rings = new PointRing[0, 0];
-    private SegmentPool? _trailPieces;
+    private SegmentPool? _pieces;
     private int _currentRun = -1;
     private int _runsRecorded;
+    private ElectricField.State _lastState = ElectricField.State.Start;
+
+    public bool shown { get; private set; }
 
     /// <summary>Runs whose paths are kept: three in the laboratory, one elsewhere.</summary>
-    public int runsKept => laboratory ? runShades.Length : 1;
+    public static int RunsKept(bool laboratory) => laboratory ? runShades.Length : 1;
 
-    /// <summary>Runs recorded so far, at most <see cref="runsKept"/>.</summary>
+    /// <summary>Runs recorded so far, at most <see cref="RunsKept"/>.</summary>
     public int runsRecorded => _runsRecorded;
+
+    /// <summary>The pool that draws the paths; none before the board's first frame.</summary>
+    public SegmentPool? pieces => _pieces;
 
     /// <summary>The path of a test charge in a run: 0 is the latest, 1 the one before.</summary>
     public PointRing? Trail(int slot, int runsBack)
     {
-        if (_currentRun < 0 || runsBack >= _runsRecorded || slot >= MAX_TEST_CHARGES)
+        if (_currentRun < 0 || runsBack >= _runsRecorded || slot >= FieldViews.MAX_TEST_CHARGES)
         {
             return null;
         }
@@ -39,22 +47,46 @@ public sealed partial class FieldViews
         return _rings[slot, (_currentRun - runsBack + runs) % runs];
     }
 
-    /// <summary>The pool that draws the paths; none before the first frame.</summary>
-    public SegmentPool? trailPieces => _trailPieces;
-
-    private void CreateTrail()
+    public void Create(Host host, Placement parent, bool laboratory)
     {
-        int runs = runsKept;
-        _rings = new PointRing[MAX_TEST_CHARGES, runs];
-        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        int runs = RunsKept(laboratory);
+        _rings = new PointRing[FieldViews.MAX_TEST_CHARGES, runs];
+        for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
         {
             for (int r = 0; r < runs; r++)
             {
                 _rings[s, r] = new PointRing(TRAIL_POINTS);
             }
         }
-        var parent = placement.parent ?? placement;
-        _trailPieces = new SegmentPool(host, parent, "TrailPieces", MAX_TEST_CHARGES * runs * (TRAIL_POINTS - 1), 4);
+        _pieces = new SegmentPool(host, parent, "TrailPieces", FieldViews.MAX_TEST_CHARGES * runs * (TRAIL_POINTS - 1), 4);
+    }
+
+    public void SetShown(bool on)
+    {
+        shown = on;
+        _pieces?.SetShown(on);
+    }
+
+    /// <summary>
+    /// Each entry into Play starts a new run; while the board runs the test charges leave their
+    /// points, and the paths are drawn whenever the view is on.
+    /// </summary>
+    public void Frame(ElectricField.State state, Charge?[] tests, int testCount)
+    {
+        if (state == ElectricField.State.Play && _lastState != ElectricField.State.Play)
+        {
+            BeginRun();
+        }
+        _lastState = state;
+        bool running = state is ElectricField.State.Play or ElectricField.State.Finished;
+        if (running)
+        {
+            Record(tests, testCount);
+        }
+        if (shown)
+        {
+            Draw(running);
+        }
     }
 
     private void BeginRun()
@@ -66,22 +98,22 @@ public sealed partial class FieldViews
         }
         _currentRun = (_currentRun + 1) % runs;
         _runsRecorded = Math.Min(_runsRecorded + 1, runs);
-        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
         {
             _rings[s, _currentRun].Clear();
         }
     }
 
-    private void RecordTrail()
+    private void Record(Charge?[] tests, int testCount)
     {
         if (_currentRun < 0)
         {
             return;
         }
-        for (int s = 0; s < _testCount; s++)
+        for (int s = 0; s < testCount; s++)
         {
             var ring = _rings[s, _currentRun];
-            Vec3 p = _tests[s]!.position;
+            Vec3 p = tests[s]!.position;
             if (!ring.TryLast(out float x, out float y) || (p.x - x) * (p.x - x) + (p.y - y) * (p.y - y) >= TRAIL_STEP * TRAIL_STEP)
             {
                 ring.Add(p.x, p.y);
@@ -91,9 +123,9 @@ public sealed partial class FieldViews
 
     // Oldest run first, so the newest path lies on top. The running path fades towards its tail;
     // once stopped every path is dimmed, older runs more.
-    private void DrawTrail(bool running)
+    private void Draw(bool running)
     {
-        var pool = _trailPieces;
+        var pool = _pieces;
         if (pool == null)
         {
             return;
@@ -104,7 +136,7 @@ public sealed partial class FieldViews
             bool live = running && back == 0;
             float dim = live ? 1f : 0.45f / (1f + back);
             var shade = runShades[Math.Min(back, runShades.Length - 1)];
-            for (int s = 0; s < MAX_TEST_CHARGES; s++)
+            for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
             {
                 var ring = Trail(s, back)!;
                 int n = ring.count;

@@ -1,9 +1,11 @@
 using Engine;
 
-// The potential in the laboratory: the board shaded by a diverging scale (positive warm,
-// negative cool, zero the board's own colour) under seven level lines, curved through the
-// coarse grid's cells. Worked out again only in a frame in which some charge moved, came or went.
-public sealed partial class FieldViews
+/// <summary>
+/// The potential in the laboratory: the board shaded by a diverging scale (positive warm,
+/// negative cool, zero the board's own colour) under seven level lines, curved through the
+/// coarse grid's cells. Worked out again only in a frame in which some charge moved, came or went.
+/// </summary>
+public sealed class PotentialView
 {
     public const float POTENTIAL_CELL = 40f;
     /// <summary>Shading samples per grid cell along each side, coloured from the interpolated potential: one pixel each of the shading picture.</summary>
@@ -20,7 +22,7 @@ public sealed partial class FieldViews
     public static readonly Rgba boardColor = new BoardBuilder.Settings().panelColor;
     public static readonly Rgba cool = new(0.2f, 0.55f, 1f, 1f);
 
-    private PotentialGrid? _potential;
+    private PotentialGrid? _grid;
     private SegmentPool? _lines;
     private SceneObject? _shade;
     private Texture? _shading;
@@ -29,33 +31,30 @@ public sealed partial class FieldViews
     private readonly float[] _seenQ = new float[ElectricField.MAX_CHARGES];
     private int _seenCount = -1;
 
-    /// <summary>The grid behind the view; none outside the laboratory.</summary>
-    public PotentialGrid? potential => _potential;
+    public bool shown { get; private set; }
 
-    public SegmentPool? potentialLines => _lines;
+    /// <summary>The grid behind the view; none outside the laboratory.</summary>
+    public PotentialGrid? grid => _grid;
+
+    public SegmentPool? lines => _lines;
 
     /// <summary>
     /// The shading, one pixel per sample (rows from the top of the board), stretched smoothly over
     /// the grid; painted again only when the potential is worked out again.
     /// </summary>
-    public Texture? potentialShading => _shading;
+    public Texture? shading => _shading;
 
     /// <summary>Times the potential was worked out; it stays put while no charge moves.</summary>
-    public int potentialRecomputes { get; private set; }
+    public int recomputes { get; private set; }
 
-    private void CreatePotential()
+    /// <summary>The grid, the shading and the lines over the board of <paramref name="field"/>.</summary>
+    public void Create(Host host, Placement parent, ElectricField field)
     {
-        var f = field;
-        if (f == null)
-        {
-            return;
-        }
-        int columns = Math.Max(1, (int)MathF.Ceiling(f.width / POTENTIAL_CELL));
-        int rows = Math.Max(1, (int)MathF.Ceiling(f.height / POTENTIAL_CELL));
-        Vec3 c = f.placement.position;
+        int columns = Math.Max(1, (int)MathF.Ceiling(field.width / POTENTIAL_CELL));
+        int rows = Math.Max(1, (int)MathF.Ceiling(field.height / POTENTIAL_CELL));
+        Vec3 c = field.placement.position;
         float left = c.x - columns * POTENTIAL_CELL / 2f, bottom = c.y - rows * POTENTIAL_CELL / 2f;
-        _potential = new PotentialGrid(left, bottom, POTENTIAL_CELL, columns, rows, LINE_PIECES, ElectricField.MAX_CHARGES);
-        var parent = placement.parent ?? placement;
+        _grid = new PotentialGrid(left, bottom, POTENTIAL_CELL, columns, rows, LINE_PIECES, ElectricField.MAX_CHARGES);
         // Each pixel's centre on its sample, the picture's edges on the grid's.
         var shading = _shading = Texture.CreatePixels(columns * SHADE_SPLIT, rows * SHADE_SPLIT);
         _shade = host.CreateObject("PotentialShade", parent);
@@ -71,10 +70,11 @@ public sealed partial class FieldViews
     }
 
     // The shading's copy on the graphics card goes with the board rather than with the collector.
-    protected override void OnDestroyed() => _shading?.Release();
+    public void Release() => _shading?.Release();
 
-    private void ShowPotential(bool on)
+    public void SetShown(bool on)
     {
+        shown = on;
         _shade?.SetOn(on);
         _lines?.SetShown(on);
         // Shown again later, it is worked out afresh: charges may have moved while it was off.
@@ -90,16 +90,17 @@ public sealed partial class FieldViews
         return Rgba.Lerp(boardColor, hue, 0.5f * MathF.Abs(t)).WithAlpha(1f);
     }
 
-    private void RefreshPotential()
+    /// <summary>While the view is on, works the potential out again if some charge moved.</summary>
+    public void Frame(List<Charge> charges)
     {
-        var grid = _potential;
-        if (grid == null || !ChargesMoved())
+        var grid = _grid;
+        if (!shown || grid == null || !ChargesMoved(charges))
         {
             return;
         }
         grid.Compute(_seenX, _seenY, _seenQ, _seenCount);
         grid.Trace(potentialLevels);
-        potentialRecomputes++;
+        recomputes++;
         PaintShading(grid, _shading!);
         var lines = _lines!;
         lines.Begin();
@@ -128,9 +129,8 @@ public sealed partial class FieldViews
     }
 
     // Compares this frame's charges with those last worked out, and keeps them when they differ.
-    private bool ChargesMoved()
+    private bool ChargesMoved(List<Charge> charges)
     {
-        var charges = field!.charges;
         int count = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
         bool moved = count != _seenCount;
         for (int k = 0; k < count; k++)

@@ -1,9 +1,12 @@
 using Engine;
 
-// The field display: every arrow against every charge, each frame, with no allocation. Arrow
-// positions are kept in flat arrays and refreshed only when the board's placement moves; the sum
-// runs a register of arrows at a time, and each arrow's turn comes straight from its field vector.
-public sealed partial class ElectricField
+/// <summary>
+/// The field display's working memory and its sum: every arrow against every charge, each frame,
+/// with no allocation. Arrow positions are kept in flat arrays and refreshed only when the board's
+/// placement moves; the sum runs a register of arrows at a time, and each arrow's turn comes
+/// straight from its field vector.
+/// </summary>
+public sealed class FieldDisplay
 {
     private Placement[] _arrowPlacements = Array.Empty<Placement>();
     private float[] _arrowX = Array.Empty<float>();
@@ -19,11 +22,11 @@ public sealed partial class ElectricField
     // Some arrow lives under another parent: its position is read every frame.
     private bool _arrowsElsewhere;
 
-    /// <summary>Every arrow at full opacity: the direction alone, for boards too faint to read.</summary>
-    public bool directionOnly;
-
-    /// <summary>Turns and fades every arrow by the field of all charges at its position.</summary>
-    public void UpdateFieldDisplay()
+    /// <summary>
+    /// Turns and fades every arrow by the field of all charges at its position; opacity is field
+    /// strength × <paramref name="inten"/>, at most 1, or full with <paramref name="directionOnly"/>.
+    /// </summary>
+    public void Update(List<FieldVector> vectors, List<Charge> charges, Placement? shared, float inten, bool directionOnly)
     {
         int arrows = vectors.Count;
         if (arrows == 0)
@@ -32,10 +35,10 @@ public sealed partial class ElectricField
         }
         if (_arrowPlacements.Length != arrows)
         {
-            AllocateDisplayBuffers();
+            Allocate(vectors);
         }
-        LoadArrowPositions(arrows);
-        int count = LoadCharges();
+        LoadArrowPositions(shared, arrows);
+        int count = LoadCharges(charges);
         FieldKernel.EvaluateByPoints(_arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
         for (int i = 0; i < arrows; i++)
         {
@@ -49,9 +52,8 @@ public sealed partial class ElectricField
 
     // Arrows are made beside the field, so most share its parent: that parent's placement is taken
     // once per frame as an affine map, and the positions are worked out again only when it changed.
-    private void LoadArrowPositions(int arrows)
+    private void LoadArrowPositions(Placement? shared, int arrows)
     {
-        var shared = placement.parent;
         Vec3 origin = Vec3.zero, ax = Vec3.unitX, ay = Vec3.unitY, az = Vec3.unitZ;
         if (shared != null)
         {
@@ -98,7 +100,8 @@ public sealed partial class ElectricField
     // Exact comparison: any change at all reads the positions again.
     private static bool Same(Vec3 a, Vec3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
 
-    private void AllocateDisplayBuffers()
+    /// <summary>Sized for the arrows in <paramref name="vectors"/>; their positions are read again.</summary>
+    public void Allocate(List<FieldVector> vectors)
     {
         int arrows = vectors.Count;
         _arrowPlacements = new Placement[arrows];
@@ -114,15 +117,15 @@ public sealed partial class ElectricField
         _fieldY = new float[padded];
         _arrowsRead = false;
         // The board never holds more than MAX_CHARGES, so these are sized once.
-        _chargeX = new float[MAX_CHARGES];
-        _chargeY = new float[MAX_CHARGES];
-        _chargeValue = new float[MAX_CHARGES];
+        _chargeX = new float[ElectricField.MAX_CHARGES];
+        _chargeY = new float[ElectricField.MAX_CHARGES];
+        _chargeValue = new float[ElectricField.MAX_CHARGES];
     }
 
     // Current charge positions and values; returns how many.
-    private int LoadCharges()
+    private int LoadCharges(List<Charge> charges)
     {
-        int count = Math.Min(charges.Count, MAX_CHARGES);
+        int count = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
         for (int k = 0; k < count; k++)
         {
             var charge = charges[k];

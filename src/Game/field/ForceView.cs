@@ -1,43 +1,48 @@
 using System.Numerics;
 using Engine;
 
-// The net force on each test charge: the field of every other charge at its centre times its
-// charge, the same sum the arrows use, drawn as an arrow whose length grows with the logarithm
-// of the force. It starts at the charge's ring, so the charge's sign stays in sight.
-public sealed partial class FieldViews
+/// <summary>
+/// The net force on each test charge: the field of every other charge at its centre times its
+/// charge, the same sum the arrows use, drawn as an arrow whose length grows with the logarithm
+/// of the force. It starts at the charge's ring, so the charge's sign stays in sight.
+/// </summary>
+public sealed class ForceView
 {
     public const float FORCE_ARROW_HEIGHT = 26f;
     /// <summary>How far past a test charge's radius its force arrow starts: the outer edge of its ring.</summary>
     public const float FORCE_ARROW_GAP = LevelTemplateBuilder.TEST_CHARGE_RING_SLACK;
     public static readonly Rgba forceColor = new(1f, 0.42f, 0.25f, 1f);
 
-    private readonly Sprite?[] _forceArrows = new Sprite?[MAX_TEST_CHARGES];
-    private readonly float[] _forceX = new float[MAX_TEST_CHARGES];
-    private readonly float[] _forceY = new float[MAX_TEST_CHARGES];
+    private const int SLOTS = FieldViews.MAX_TEST_CHARGES;
+
+    private readonly Sprite?[] _arrows = new Sprite?[SLOTS];
+    private readonly float[] _forceX = new float[SLOTS];
+    private readonly float[] _forceY = new float[SLOTS];
     private float[] _pointX = Array.Empty<float>(), _pointY = Array.Empty<float>();
     private float[] _fieldX = Array.Empty<float>(), _fieldY = Array.Empty<float>();
     private readonly float[] _qx = new float[ElectricField.MAX_CHARGES];
     private readonly float[] _qy = new float[ElectricField.MAX_CHARGES];
     private readonly float[] _qv = new float[ElectricField.MAX_CHARGES];
 
-    /// <summary>The force arrow of a test charge slot; none before the first frame.</summary>
-    public Sprite? ForceArrowOf(int slot) => _forceArrows[slot];
+    public bool shown { get; private set; }
+
+    /// <summary>The force arrow of a test charge slot; none before the board's first frame.</summary>
+    public Sprite? ForceArrowOf(int slot) => _arrows[slot];
 
     /// <summary>The last net force computed for a test charge slot.</summary>
     public Vec3 ForceOn(int slot) => new(_forceX[slot], _forceY[slot], 0f);
 
-    private void CreateForceArrows()
+    public void Create(Host host, Placement parent)
     {
-        int padded = FieldKernel.PaddedLength(MAX_TEST_CHARGES);
+        int padded = FieldKernel.PaddedLength(SLOTS);
         _pointX = new float[padded];
         _pointY = new float[padded];
         _fieldX = new float[padded];
         _fieldY = new float[padded];
-        var parent = placement.parent ?? placement;
-        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        for (int s = 0; s < SLOTS; s++)
         {
             var o = host.CreateObject("ForceArrow", parent);
-            _forceArrows[s] = o.Attach<Sprite>(sp =>
+            _arrows[s] = o.Attach<Sprite>(sp =>
             {
                 sp.pictureName = BoardBuilder.ARROW_PICTURE;
                 sp.color = forceColor.WithAlpha(0f);
@@ -49,17 +54,26 @@ public sealed partial class FieldViews
         }
     }
 
-    private void ShowForceArrows(bool on)
+    public void SetShown(bool on)
     {
-        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        shown = on;
+        for (int s = 0; s < SLOTS; s++)
         {
-            _forceArrows[s]?.sceneObject.SetOn(on);
+            _arrows[s]?.sceneObject.SetOn(on);
         }
     }
 
-    private void DrawForces()
+    /// <summary>Works the forces out and draws them, while the view is on.</summary>
+    public void Frame(List<Charge> charges, Charge?[] tests, int testCount)
     {
-        var charges = field!.charges;
+        if (shown)
+        {
+            Draw(charges, tests, testCount);
+        }
+    }
+
+    private void Draw(List<Charge> charges, Charge?[] tests, int testCount)
+    {
         int count = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
         for (int k = 0; k < count; k++)
         {
@@ -68,27 +82,27 @@ public sealed partial class FieldViews
             _qy[k] = c.y;
             _qv[k] = charges[k].value;
         }
-        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        for (int s = 0; s < SLOTS; s++)
         {
-            Vec3 p = s < _testCount ? _tests[s]!.position : Vec3.zero;
+            Vec3 p = s < testCount ? tests[s]!.position : Vec3.zero;
             _pointX[s] = p.x;
             _pointY[s] = p.y;
         }
         // The sum leaves out a charge on the point itself, so each test charge feels only the others.
-        FieldKernel.EvaluateByPoints(_pointX, _pointY, MAX_TEST_CHARGES, _qx, _qy, _qv, count, _fieldX, _fieldY);
-        for (int s = 0; s < MAX_TEST_CHARGES; s++)
+        FieldKernel.EvaluateByPoints(_pointX, _pointY, SLOTS, _qx, _qy, _qv, count, _fieldX, _fieldY);
+        for (int s = 0; s < SLOTS; s++)
         {
-            var arrow = _forceArrows[s];
+            var arrow = _arrows[s];
             if (arrow == null)
             {
                 continue;
             }
-            if (s >= _testCount)
+            if (s >= testCount)
             {
                 arrow.color.a = 0f;
                 continue;
             }
-            var test = _tests[s]!;
+            var test = tests[s]!;
             float q = test.value;
             float fx = _fieldX[s] * q, fy = _fieldY[s] * q;
             _forceX[s] = fx;
