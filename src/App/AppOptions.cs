@@ -121,6 +121,7 @@ public sealed class AppOptions
     public DesktopOptions ToDesktop() => new()
     {
         title = WINDOW_TITLE,
+        pictures = PictureArt.all,
         fontPath = Environment.GetEnvironmentVariable(FONT_VARIABLE),
         windowWidth = windowWidth ?? 1280,
         windowHeight = windowHeight ?? 720,

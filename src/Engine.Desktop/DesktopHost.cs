@@ -124,7 +124,7 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = RaylibAudioBackend.Open(log);
             var files = _host.files;
-            atlas = PictureAtlas.Build(log, null, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
+            atlas = PictureAtlas.Build(log, _options.pictures, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
             text = TextRenderer.Load(log, fontPath);
             renderer = new DesktopRenderer(atlas, text);
 

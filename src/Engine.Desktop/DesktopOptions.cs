@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Engine.Desktop;
 
 /// <summary>How the window opens and when the run ends.</summary>
@@ -10,6 +12,8 @@ public sealed class DesktopOptions
     public string title = "";
     /// <summary>Font file the texts are drawn in; null or empty uses the one found on the machine.</summary>
     public string? fontPath;
+    /// <summary>The application's pictures, rasterized into the atlas when the window opens (after the built-in ones).</summary>
+    public IReadOnlyList<PictureDefinition> pictures = Array.Empty<PictureDefinition>();
     public int windowWidth = 1280;
     public int windowHeight = 720;
     public bool fullscreen;
