@@ -18,18 +18,9 @@ public static class Palette
     public static readonly Rgba textMuted = Hex(0x93A0BA);
     public static readonly Rgba textOnLight = Hex(0x141A26);
 
-    // Light input boxes (text fields, drop-downs) whose text is dark by default.
-    public static readonly Rgba field = Hex(0xF2F5FA);
-    public static readonly Rgba fieldBorder = Hex(0xB9C3D6);
-    public static readonly Rgba fieldHover = Hex(0xFFFFFF);
-    public static readonly Rgba listHighlight = Hex(0xDCE7FF);
-
     // Accent: buttons, focus, selection.
     public static readonly Rgba accent = Hex(0x4C8DFF);
     public static readonly Rgba accentHover = Hex(0x6EA3FF);
-    public static readonly Rgba accentPressed = Hex(0x2F66D0);
-    public static readonly Rgba disabled = Hex(0x3A4458);
-    public static readonly Rgba disabledText = Hex(0x7D8799);
 
     // Charges and their glow: warm for positive, electric blue for negative.
     public static readonly Rgba positive = Hex(0xFF5A4E);
