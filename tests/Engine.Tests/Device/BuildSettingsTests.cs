@@ -3,7 +3,7 @@ namespace Engine.Tests.Device;
 public class BuildSettingsTests
 {
     private const string PREFIX = "SOMEGAME_";
-    private static readonly BuildSettingsSources Sources = new(PREFIX, new[] { "APP_TOKEN", "SERVICE_URL" });
+    private static readonly BuildSettingsSources _sources = new(PREFIX, new[] { "APP_TOKEN", "SERVICE_URL" });
 
     [Fact]
     public void Environment_overrides_the_file_and_explicit_overrides_win()
@@ -27,7 +27,7 @@ public class BuildSettingsTests
         var overrides = new Dictionary<string, string> { ["OVERRIDDEN"] = "o" };
         var log = new Log { toConsole = false };
 
-        var settings = BuildSettings.Load(file, Sources, environment, overrides, log);
+        var settings = BuildSettings.Load(file, _sources, environment, overrides, log);
 
         Assert.Equal("f", settings.Get("FILE_ONLY"));
         Assert.Equal("e", settings.Get("PLAIN_ENV"));
@@ -53,7 +53,7 @@ public class BuildSettingsTests
         var log = new Log { toConsole = false };
         var environment = new Dictionary<string, string> { ["SOMEGAME_SERVICE_URL"] = "http://127.0.0.1:5000" };
 
-        var settings = BuildSettings.Load(file, Sources, environment, new Dictionary<string, string> { ["A"] = "b" }, log);
+        var settings = BuildSettings.Load(file, _sources, environment, new Dictionary<string, string> { ["A"] = "b" }, log);
 
         Assert.Single(log.lines);
         Assert.False(log.Contains("secret-value-123"));
@@ -67,7 +67,7 @@ public class BuildSettingsTests
     {
         var log = new Log { toConsole = false };
 
-        var settings = BuildSettings.Load("/nonexistent/appsettings.json", Sources, new Dictionary<string, string>(), null, log);
+        var settings = BuildSettings.Load("/nonexistent/appsettings.json", _sources, new Dictionary<string, string>(), null, log);
 
         Assert.Empty(settings.keys);
         Assert.Empty(log.lines);
@@ -97,7 +97,7 @@ public class BuildSettingsTests
                 Environment.SetEnvironmentVariable(pair.Key, pair.Value);
             }
 
-            var settings = BuildSettings.Load(file, Sources, null, new Dictionary<string, string> { [u + "_FLAG"] = "o" }, null);
+            var settings = BuildSettings.Load(file, _sources, null, new Dictionary<string, string> { [u + "_FLAG"] = "o" }, null);
 
             Assert.Equal("e", settings.Get(u + "_PLAIN"));
             Assert.Equal("p", settings.Get(u + "_BOTH"));
@@ -125,7 +125,7 @@ public class BuildSettingsTests
             """);
         var log = new Log { toConsole = false };
 
-        var settings = BuildSettings.Load(file, Sources, new Dictionary<string, string>(), null, log);
+        var settings = BuildSettings.Load(file, _sources, new Dictionary<string, string>(), null, log);
 
         Assert.Equal(new[] { "A" }, settings.keys);
         Assert.Equal("a", settings.Get("a"));
