@@ -113,8 +113,16 @@ public sealed class AppOptions
             ? FormattableString.Invariant($"There is no level {n}: the levels are 0 (the test level) to {levelCount}.")
             : null;
 
+    /// <summary>The window's title.</summary>
+    public const string WINDOW_TITLE = "Electric Field";
+    /// <summary>Environment variable naming a font file to use instead of the one found on the machine.</summary>
+    public const string FONT_VARIABLE = "ELECTRICFIELD_FONT";
+
     public DesktopOptions ToDesktop() => new()
     {
+        title = WINDOW_TITLE,
+        pictures = PictureArt.all,
+        fontPath = Environment.GetEnvironmentVariable(FONT_VARIABLE),
         windowWidth = windowWidth ?? 1280,
         windowHeight = windowHeight ?? 720,
         fullscreen = fullscreen,

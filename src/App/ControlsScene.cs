@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Desktop;
 using static App.UiBuilder;
-using S = Engine.Desktop.VisualStyle;
+using S = Palette;
 
 namespace App;
 
@@ -283,9 +283,9 @@ public static class ControlsScene
             l.color = S.text;
         });
         var names = new List<string>();
-        foreach (var d in PictureArt.all)
+        foreach (var d in BuiltInPictures.With(PictureArt.all))
         {
-            if (d.name != PictureArt.MISSING)
+            if (d.name != BuiltInPictures.MISSING)
             {
                 names.Add(d.name);
             }

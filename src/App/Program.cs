@@ -21,7 +21,7 @@ public static class Program
         }
         if (options.probeWindow)
         {
-            return DesktopHost.ProbeWindow();
+            return DesktopHost.ProbeWindow(AppOptions.WINDOW_TITLE);
         }
         if (options.help)
         {
@@ -114,8 +114,8 @@ public static class Program
     private static (Host host, string? start, int exitCode) LoadParts(AppOptions options, string dataFolder, TaskCompletionSource<Host>? hostMade)
     {
         var startupLog = new Log();
-        var settings = BuildSettings.Load(startupLog, options.SettingOverrides());
-        settings.TakeLocalServiceToken(startupLog, LocalService.DefaultSettingsFile());
+        var settings = GameSettings.Load(startupLog, options.SettingOverrides());
+        LocalService.TakeToken(settings, startupLog, LocalService.DefaultSettingsFile());
         var (logLimit, logKept) = AppOptions.LogFileRules(settings);
         var hostOptions = GameCanvas.Options(new HostOptions
         {

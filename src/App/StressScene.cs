@@ -1,5 +1,5 @@
 using Engine;
-using S = Engine.Desktop.VisualStyle;
+using S = Palette;
 
 namespace App;
 

@@ -67,7 +67,7 @@ public static class UiBuilder
             i.pictureName = "Panel";
             i.blocksPointer = false;
         });
-        Text(host, o, 24f, h - 56f, w - 48f, 40f, title, 28f, VisualStyle.text);
+        Text(host, o, 24f, h - 56f, w - 48f, 40f, title, 28f, Palette.text);
         return o;
     }
 

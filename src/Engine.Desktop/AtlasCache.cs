@@ -1,20 +1,44 @@
+using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
+using Engine;
 
 namespace Engine.Desktop;
 
 /// <summary>
 /// The finished pixels of the picture atlas kept in a file between runs, so a warm start skips
 /// drawing every picture supersampled and reading it back. The file opens with a line naming the
-/// build of the art and the atlas's layout; any other build, size or a damaged file is not used
-/// and is drawn afresh (and written again).
+/// builds of the drawing code, the pictures and the atlas's layout; any other build, picture list,
+/// size or a damaged file is not used and is drawn afresh (and written again).
 /// </summary>
 public static class AtlasCache
 {
     public const string FILE_NAME = "picture-atlas.cache";
 
-    /// <summary>The first line of a cache that fits this build and an atlas of that size.</summary>
-    public static string Key(int width, int height, int pictureCount) => FormattableString.Invariant(
-        $"atlas {typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId:N} {width}x{height} ss{PictureAtlas.SUPERSAMPLE} pad{PictureAtlas.PADDING} n{pictureCount}\n");
+    /// <summary>
+    /// The first line of a cache that fits these pictures in an atlas of that size: it changes with
+    /// the build of the rasterizer, of the canvas and of every assembly the pictures are drawn by,
+    /// and with any picture's name, size or border.
+    /// </summary>
+    public static string Key(int width, int height, IReadOnlyList<PictureDefinition> pictures)
+    {
+        var text = new StringBuilder();
+        var modules = new HashSet<Guid>
+        {
+            typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId,
+            typeof(PictureCanvas).Assembly.ManifestModule.ModuleVersionId,
+        };
+        foreach (var p in pictures)
+        {
+            modules.Add(p.draw.Method.Module.ModuleVersionId);
+            text.Append(CultureInfo.InvariantCulture, $"{p.name}\0{p.width}x{p.height}\0{p.slice:R}\0{p.sliceScale:R}\n");
+        }
+        var sorted = modules.Select(m => m.ToString("N")).Order(StringComparer.Ordinal);
+        string builds = string.Join(",", sorted);
+        string list = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        return FormattableString.Invariant(
+            $"atlas {builds} {width}x{height} ss{PictureAtlas.SUPERSAMPLE} pad{PictureAtlas.PADDING} n{pictures.Count} {list}\n");
+    }
 
     /// <summary>The cached pixels when the file exists and fits <paramref name="key"/> and the size, else null.</summary>
     public static byte[]? TryRead(string file, string key, int pixelBytes)

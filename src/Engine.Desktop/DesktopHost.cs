@@ -20,8 +20,6 @@ public sealed class DesktopHost
 
     /// <summary>The machine's local time: the one wall-clock read the layers above may be handed.</summary>
     public static DateTime WallClock() => DateTime.Now;
-    /// <summary>Environment variable naming a font file to use instead of the one found on the machine.</summary>
-    public const string FONT_VARIABLE = "ELECTRICFIELD_FONT";
     /// <summary>Real seconds after which the exit summary starts counting the paced frame rate.</summary>
     public const double PACING_SETTLE_SECONDS = 1.0;
 
@@ -84,7 +82,7 @@ public sealed class DesktopHost
         if (failure == null)
         {
             // The font search needs no window, so it runs while a probe started by the caller finishes.
-            string? chosen = Environment.GetEnvironmentVariable(FONT_VARIABLE);
+            string? chosen = _options.fontPath;
             fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
             failure = probe?.Invoke();
         }
@@ -93,7 +91,7 @@ public sealed class DesktopHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // Hidden until there is something to run; vsync is set once the frame cap is known.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), DesktopOptions.TITLE);
+            Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
             open = Raylib.IsWindowReady();
         }
         RaylibAudioBackend? audio = null;
@@ -126,7 +124,7 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = RaylibAudioBackend.Open(log);
             var files = _host.files;
-            atlas = PictureAtlas.Build(log, null, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
+            atlas = PictureAtlas.Build(log, _options.pictures, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
             text = TextRenderer.Load(log, fontPath);
             renderer = new DesktopRenderer(atlas, text);
 
@@ -192,7 +190,7 @@ public sealed class DesktopHost
     public const string PROBE_READY = "window-ready";
 
     /// <summary>Opens and closes a hidden window: 0 when that works. Run in a process of its own.</summary>
-    public static int ProbeWindow()
+    public static int ProbeWindow(string title)
     {
         if (!DisplayCheck.CanOpenWindow(out _))
         {
@@ -200,7 +198,7 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, DesktopOptions.TITLE);
+        Raylib.InitWindow(64, 64, title);
         bool ready = Raylib.IsWindowReady();
         if (ready)
         {

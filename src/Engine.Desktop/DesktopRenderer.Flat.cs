@@ -25,7 +25,7 @@ public sealed partial class DesktopRenderer
 
     private Shader _flatShader;
 
-    private static bool IsWhite(string? pictureName) => string.Equals(pictureName, PictureArt.WHITE, StringComparison.Ordinal);
+    private static bool IsWhite(string? pictureName) => string.Equals(pictureName, BuiltInPictures.WHITE, StringComparison.Ordinal);
 
     /// <summary>
     /// Draws a large flat fill of canvas rectangle <paramref name="r"/> in the premultiplied

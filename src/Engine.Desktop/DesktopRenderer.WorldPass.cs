@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Raylib_cs;
-using S = Engine.Desktop.VisualStyle;
+using S = Engine.Desktop.ControlStyle;
 
 namespace Engine.Desktop;
 

@@ -94,20 +94,23 @@ public sealed class PictureAtlas : IDisposable
         return h;
     }
 
-    /// <summary>Draws the atlas; needs an open window. Drawing failures of one picture are logged and leave it blank.</summary>
+    /// <summary>
+    /// Draws the built-in pictures and <paramref name="pictures"/> into the atlas; needs an open
+    /// window. Drawing failures of one picture are logged and leave it blank.
+    /// </summary>
     /// <remarks>
-    /// With <paramref name="cacheFile"/> (the game's own pictures only), the pixels of an earlier
-    /// run of this build are taken from it when they fit, and written to it when drawn.
+    /// With <paramref name="cacheFile"/>, the pixels of an earlier run with the same pictures and
+    /// build are taken from it when they fit, and written to it when drawn.
     /// </remarks>
-    public static unsafe PictureAtlas Build(Log log, IReadOnlyList<PictureDefinition>? definitions = null, string? cacheFile = null)
+    public static unsafe PictureAtlas Build(Log log, IReadOnlyList<PictureDefinition> pictures, string? cacheFile = null)
     {
-        var defs = definitions ?? PictureArt.all;
+        var defs = BuiltInPictures.With(pictures);
         var atlas = new PictureAtlas(log);
         var positions = new (int x, int y)[defs.Count];
         int atlasHeight = Pack(defs, ATLAS_WIDTH, PADDING, positions);
         int ss = SUPERSAMPLE;
         int pixelBytes = ATLAS_WIDTH * atlasHeight * 4;
-        string? cacheKey = cacheFile != null && definitions == null ? AtlasCache.Key(ATLAS_WIDTH, atlasHeight, defs.Count) : null;
+        string? cacheKey = cacheFile != null ? AtlasCache.Key(ATLAS_WIDTH, atlasHeight, defs) : null;
         byte[]? cached = cacheKey != null ? AtlasCache.TryRead(cacheFile!, cacheKey, pixelBytes) : null;
         if (cached != null)
         {
@@ -134,7 +137,7 @@ public sealed class PictureAtlas : IDisposable
             return atlas;
         }
 
-        var canvas = new PictureCanvas(ss);
+        var canvas = new PictureCanvas(new RaylibPicturePen(), ss);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Blank);
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
@@ -187,13 +190,13 @@ public sealed class PictureAtlas : IDisposable
             var d = defs[i];
             _pictures[d.name] = new PictureInfo(new Rectangle(positions[i].x, positions[i].y, d.width, d.height), d.slice, d.sliceScale);
         }
-        missing = _pictures[PictureArt.MISSING];
-        _pictures.Remove(PictureArt.MISSING);
+        missing = _pictures[BuiltInPictures.MISSING];
+        _pictures.Remove(BuiltInPictures.MISSING);
         // Plain fills sample only the inside of the white square, so their edges stay sharp at any size.
-        var w = _pictures[PictureArt.WHITE].source;
+        var w = _pictures[BuiltInPictures.WHITE].source;
         whiteInterior = new Rectangle(w.X + 4f, w.Y + 4f, w.Width - 8f, w.Height - 8f);
         white = new PictureInfo(whiteInterior, 0f, 0.5f);
-        _pictures[PictureArt.WHITE] = white;
+        _pictures[BuiltInPictures.WHITE] = white;
         return this;
     }
 

@@ -24,8 +24,8 @@ public sealed class LocalServiceTokenTests : IDisposable
         string appFile = Write("appsettings.json",
             $"{{\"DEVELOPMENT_BASE_URL\":\"{development}\",\"PRODUCTION_BASE_URL\":\"{production}\",\"SERVICE_SETTINGS_FILE\":\"{serviceFile.Replace("\\", "\\\\")}\"}}");
         var log = new Log { toConsole = false };
-        var settings = BuildSettings.Load(appFile, environment ?? new Dictionary<string, string>(), null, log);
-        bool taken = settings.TakeLocalServiceToken(log, LocalService.DefaultSettingsFile());
+        var settings = GameSettings.Load(appFile, environment ?? new Dictionary<string, string>(), null, log);
+        bool taken = LocalService.TakeToken(settings, log, LocalService.DefaultSettingsFile());
         Assert.DoesNotContain(log.lines, l => l.text.Contains(TOKEN, StringComparison.Ordinal));
         return (settings, taken, log);
     }
@@ -81,10 +81,10 @@ public sealed class LocalServiceTokenTests : IDisposable
     {
         string missing = Path.Combine(_folder, "absent", "service-settings.json");
         var log = new Log { toConsole = false };
-        var settings = BuildSettings.Load(Path.Combine(_folder, "none.json"), new Dictionary<string, string>(),
+        var settings = GameSettings.Load(Path.Combine(_folder, "none.json"), new Dictionary<string, string>(),
             new Dictionary<string, string> { ["PRODUCTION_BASE_URL"] = "http://127.0.0.1:5080/wsmobile/v1", ["SERVICE_SETTINGS_FILE"] = missing }, log);
 
-        Assert.False(settings.TakeLocalServiceToken(log, LocalService.DefaultSettingsFile()));
+        Assert.False(LocalService.TakeToken(settings, log, LocalService.DefaultSettingsFile()));
         Assert.Null(settings.Get("KIV_APP_TOKEN"));
         Assert.Contains(log.lines, l => !l.isError && l.text.Contains(missing, StringComparison.Ordinal));
     }

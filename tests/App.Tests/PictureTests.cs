@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Desktop;
 
 namespace App.Tests;
@@ -15,15 +16,17 @@ public class PictureTests
             "Panel", "White", "Circle", "Glow", "SoundOn", "SoundOff", "AlertProgress", "AlertSuccess", "AlertError",
             "AccessIndicator", "Logo",
         };
-        var defined = PictureArt.all.Select(d => d.name).ToHashSet();
+        // The atlas holds the built-in pictures and the game's.
+        var all = BuiltInPictures.With(PictureArt.all);
+        var defined = all.Select(d => d.name).ToHashSet();
         Assert.DoesNotContain(names, n => !defined.Contains(n));
-        Assert.Equal(defined.Count, PictureArt.all.Count); // no name twice
+        Assert.Equal(defined.Count, all.Count); // no name twice
     }
 
     [Fact]
     public void The_pictures_pack_into_one_atlas_without_overlapping()
     {
-        var defs = PictureArt.all;
+        var defs = BuiltInPictures.With(PictureArt.all);
         var at = new (int x, int y)[defs.Count];
         int height = PictureAtlas.Pack(defs, PictureAtlas.ATLAS_WIDTH, PictureAtlas.PADDING, at);
         Assert.InRange(height, 1, 1024);

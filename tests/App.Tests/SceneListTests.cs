@@ -60,15 +60,15 @@ public class SceneListTests
         var env = new Dictionary<string, string> { ["KIV_APP_TOKEN"] = "from-environment" };
         var overrides = CommandLine.Parse(new[] { "--service-url", "http://127.0.0.1:6000" }, out _)!.SettingOverrides();
         var log = new Log { toConsole = false };
-        var settings = BuildSettings.Load(file, env, overrides, log);
+        var settings = GameSettings.Load(file, env, overrides, log);
         Assert.DoesNotContain(log.lines, l => l.isError);
-        foreach (string key in BuildSettings.knownKeys)
+        foreach (string key in GameSettings.knownKeys)
         {
             Assert.False(string.IsNullOrEmpty(settings.Get(key)), key);
         }
         Assert.Equal("from-environment", settings.Get("KIV_APP_TOKEN"));
         Assert.Equal("http://127.0.0.1:6000", settings.Get("PRODUCTION_BASE_URL"));
-        var shipped = BuildSettings.Load(file, new Dictionary<string, string>(), null, log);
+        var shipped = GameSettings.Load(file, new Dictionary<string, string>(), null, log);
         Assert.Equal("http://127.0.0.1:5080/wsmobile/v1", shipped.Get("DEVELOPMENT_BASE_URL"));
         Assert.Equal("http://127.0.0.1:5080/wsmobile/v1", shipped.Get("PRODUCTION_BASE_URL"));
         Assert.Equal("http://127.0.0.1:5080/", shipped.Get("CONNECTIVITY_CHECK_URL"));

@@ -42,7 +42,7 @@ public sealed class WindowDriver
         for (int i = 0; i < 300 && _window.Length == 0 && !_game.hasExited; i++)
         {
             Thread.Sleep(100);
-            _window = Tool("search", "--name", "^" + DesktopOptions.TITLE + "$").Trim().Split('\n')[0];
+            _window = Tool("search", "--name", "^" + AppOptions.WINDOW_TITLE + "$").Trim().Split('\n')[0];
         }
         Assert.True(_window.Length > 0, $"the window never appeared{(_game.hasExited ? " (the game ended)" : "")}; the game said:\n{_game.output}\n{_game.error}");
         MoveTo(0f, 0f);

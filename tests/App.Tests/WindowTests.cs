@@ -247,7 +247,7 @@ public sealed class WindowTests : IDisposable
         string font = Path.Combine(_folder.path, "broken.ttf");
         File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
         string shot = Path.Combine(_folder.path, "fallback.png");
-        var r = RunWith(new Dictionary<string, string> { [Engine.Desktop.DesktopHost.FONT_VARIABLE] = font },
+        var r = RunWith(new Dictionary<string, string> { [AppOptions.FONT_VARIABLE] = font },
             "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", "2");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         Assert.Contains("using the built-in font", r.output + r.error);

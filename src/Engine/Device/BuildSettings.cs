@@ -4,32 +4,16 @@ using Microsoft.Extensions.Configuration;
 namespace Engine;
 
 /// <summary>
-/// Settings fixed per build: service addresses, the application token, class names, the
-/// package prefix, key codes. Layered by the configuration library, each later layer winning:
-/// "appsettings.json" beside the executable; environment variables of the plain setting names;
-/// the same prefixed with <see cref="ENVIRONMENT_PREFIX"/> (so the prefixed form beats the plain
-/// one); then the command-line overrides. Names compare without regard to case, as the library
-/// compares them. Values are never written to the log: one of them is a token.
+/// Settings fixed per build, as flat named texts. Layered by the configuration library, each later
+/// layer winning: a JSON file (by default "appsettings.json" beside the executable); environment
+/// variables of the plain setting names; the same with the application's prefix (so the prefixed
+/// form beats the plain one); then the caller's overrides. The application names its prefix and
+/// the settings it reads in <see cref="BuildSettingsSources"/>. Names compare without regard to
+/// case, as the library compares them. Values are never written to the log: one may be a token.
 /// </summary>
 public sealed class BuildSettings
 {
     public const string FILE_NAME = "appsettings.json";
-    /// <summary>Environment variables named with this prefix set the setting named by the rest.</summary>
-    public const string ENVIRONMENT_PREFIX = "ELECTRICFIELD_";
-
-    /// <summary>Settings the game reads; their plain-named environment variables are honoured even when the file lacks them.</summary>
-    public static readonly IReadOnlyList<string> knownKeys = new[]
-    {
-        "DEVELOPMENT_BASE_URL",
-        "PRODUCTION_BASE_URL",
-        "CONNECTIVITY_CHECK_URL",
-        "KIV_APP_TOKEN",
-        "ACTIVE_SESSION_JAVA_CLASS",
-        "ICONS_PLUGIN_JAVA_CLASS",
-        "MAKER_PACKAGE_PREFIX",
-        "LOG_FILE_LIMIT_KB",
-        "LOG_FILES_KEPT",
-    };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
 
@@ -42,16 +26,17 @@ public sealed class BuildSettings
     public void Set(string key, string value) => _values[key] = value ?? "";
 
     /// <summary>The file beside the executable, the process environment, then the overrides.</summary>
-    public static BuildSettings Load(Log? log = null, IReadOnlyDictionary<string, string>? overrides = null) =>
-        Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), null, overrides, log);
+    public static BuildSettings Load(BuildSettingsSources sources, Log? log = null, IReadOnlyDictionary<string, string>? overrides = null) =>
+        Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), sources, null, overrides, log);
 
     /// <summary>
     /// The given file, then the environment, then the overrides. A null <paramref name="environment"/>
     /// reads the process's variables; a dictionary stands in for them, so a test never changes the
     /// environment that other tests and the processes they start see.
     /// </summary>
-    public static BuildSettings Load(string file, IReadOnlyDictionary<string, string>? environment, IReadOnlyDictionary<string, string>? overrides, Log? log)
+    public static BuildSettings Load(string file, BuildSettingsSources sources, IReadOnlyDictionary<string, string>? environment, IReadOnlyDictionary<string, string>? overrides, Log? log)
     {
+        string prefix = sources.environmentPrefix;
         var builder = new ConfigurationBuilder();
         builder.AddJsonFile(source =>
         {
@@ -68,20 +53,26 @@ public sealed class BuildSettings
         if (environment == null)
         {
             builder.AddEnvironmentVariables();
-            builder.AddEnvironmentVariables(ENVIRONMENT_PREFIX);
+            if (prefix.Length > 0)
+            {
+                builder.AddEnvironmentVariables(prefix);
+            }
         }
         else
         {
             builder.AddInMemoryCollection(environment.Select(p => new KeyValuePair<string, string?>(p.Key, p.Value)));
-            builder.AddInMemoryCollection(environment
-                .Where(p => p.Key.Length > ENVIRONMENT_PREFIX.Length && p.Key.StartsWith(ENVIRONMENT_PREFIX, StringComparison.OrdinalIgnoreCase))
-                .Select(p => new KeyValuePair<string, string?>(p.Key[ENVIRONMENT_PREFIX.Length..], p.Value)));
+            if (prefix.Length > 0)
+            {
+                builder.AddInMemoryCollection(environment
+                    .Where(p => p.Key.Length > prefix.Length && p.Key.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+                    .Select(p => new KeyValuePair<string, string?>(p.Key[prefix.Length..], p.Value)));
+            }
         }
         builder.AddInMemoryCollection((overrides ?? new Dictionary<string, string>()).Select(p => new KeyValuePair<string, string?>(p.Key, p.Value ?? "")));
         var root = builder.Build();
         try
         {
-            return FromLayers(root, file, log);
+            return FromLayers(root, file, sources, log);
         }
         finally
         {
@@ -89,13 +80,13 @@ public sealed class BuildSettings
         }
     }
 
-    // Layers: 0 the file, 1 the plain-named environment, 2 the prefixed one, 3 the overrides.
-    private static BuildSettings FromLayers(IConfigurationRoot root, string file, Log? log)
+    // Layers: 0 the file, 1 the plain-named environment, then the prefixed one (when there is a prefix) and the overrides.
+    private static BuildSettings FromLayers(IConfigurationRoot root, string file, BuildSettingsSources sources, Log? log)
     {
         var providers = root.Providers.ToList();
         // A plain-named variable is a setting only when its name is known or already used by
         // another layer; the rest of the environment (PATH, HOME…) is not.
-        var names = new HashSet<string>(knownKeys, StringComparer.OrdinalIgnoreCase);
+        var names = new HashSet<string>(sources.knownNames, StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < providers.Count; i++)
         {
             if (i != 1)
@@ -139,79 +130,6 @@ public sealed class BuildSettings
         return e is InvalidDataException or FormatException
             ? $"Build settings '{file}' are not a JSON object of texts; ignored."
             : $"Build settings '{file}' cannot be read: {e.GetType().Name}.";
-    }
-
-    public const string TOKEN_KEY = "KIV_APP_TOKEN";
-    /// <summary>Where the local service keeps its settings; without it, the file the caller names.</summary>
-    public const string SERVICE_SETTINGS_FILE_KEY = "SERVICE_SETTINGS_FILE";
-    private const int MAX_SERVICE_SETTINGS_BYTES = 64 * 1024;
-
-    /// <summary>
-    /// With no token set and every service address on this machine, takes the token from the local
-    /// service's settings file, so a game run beside the service needs no token copied by hand. An
-    /// address elsewhere never reads the file: that token belongs to this machine's service only.
-    /// True when a token was taken. The token itself is never logged.
-    /// </summary>
-    public bool TakeLocalServiceToken(Log? log, string defaultFile)
-    {
-        if (!string.IsNullOrWhiteSpace(Get(TOKEN_KEY)))
-        {
-            return false;
-        }
-        var addresses = new[] { "DEVELOPMENT_BASE_URL", "PRODUCTION_BASE_URL" }
-            .Select(Get).Where(a => !string.IsNullOrWhiteSpace(a)).ToList();
-        if (addresses.Count == 0 || !addresses.All(IsLoopback))
-        {
-            return false;
-        }
-        string file = Get(SERVICE_SETTINGS_FILE_KEY) is { Length: > 0 } set ? HomeExpanded(set) : defaultFile;
-        string? token = TokenIn(file, log);
-        if (string.IsNullOrWhiteSpace(token))
-        {
-            return false;
-        }
-        _values[TOKEN_KEY] = token.Trim();
-        log?.Info($"Service token taken from '{file}'.");
-        return true;
-    }
-
-    private static bool IsLoopback(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.IsLoopback;
-
-    private static string HomeExpanded(string path)
-    {
-        if (path == "~" || path.StartsWith("~/", StringComparison.Ordinal))
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), path.Length > 2 ? path[2..] : "");
-        }
-        return path;
-    }
-
-    private static string? TokenIn(string file, Log? log)
-    {
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-            {
-                log?.Info($"No service token set, and no local service settings at '{file}'.");
-                return null;
-            }
-            if (info.Length > MAX_SERVICE_SETTINGS_BYTES)
-            {
-                log?.Error($"Local service settings '{file}' are too large; ignored.");
-                return null;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty(TOKEN_KEY, out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // Only the kind of failure: the parser's message may quote the file, token and all.
-            log?.Error($"Local service settings '{file}' cannot be read: {e.GetType().Name}.");
-            return null;
-        }
     }
 
     /// <summary>Names only, so a setting printed by accident shows no value.</summary>

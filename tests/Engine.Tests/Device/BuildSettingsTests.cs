@@ -2,6 +2,9 @@ namespace Engine.Tests.Device;
 
 public class BuildSettingsTests
 {
+    private const string PREFIX = "SOMEGAME_";
+    private static readonly BuildSettingsSources _sources = new(PREFIX, new[] { "APP_TOKEN", "SERVICE_URL" });
+
     [Fact]
     public void Environment_overrides_the_file_and_explicit_overrides_win()
     {
@@ -14,45 +17,48 @@ public class BuildSettingsTests
         {
             ["PLAIN_ENV"] = "e",
             ["PREFIXED_ENV"] = "e",
-            ["ELECTRICFIELD_PREFIXED_ENV"] = "p",
-            ["ELECTRICFIELD_OVERRIDDEN"] = "p",
-            ["KIV_APP_TOKEN"] = "t",
+            ["SOMEGAME_PREFIXED_ENV"] = "p",
+            ["SOMEGAME_OVERRIDDEN"] = "p",
+            ["APP_TOKEN"] = "t",
             ["PATH"] = "/usr/bin",
+            // Another application's prefix is no prefix of this one.
+            ["OTHERGAME_PLAIN_ENV"] = "x",
         };
         var overrides = new Dictionary<string, string> { ["OVERRIDDEN"] = "o" };
         var log = new Log { toConsole = false };
 
-        var settings = BuildSettings.Load(file, environment, overrides, log);
+        var settings = BuildSettings.Load(file, _sources, environment, overrides, log);
 
         Assert.Equal("f", settings.Get("FILE_ONLY"));
         Assert.Equal("e", settings.Get("PLAIN_ENV"));
         Assert.Equal("p", settings.Get("PREFIXED_ENV"));
         Assert.Equal("o", settings.Get("OVERRIDDEN"));
         Assert.Equal("273", settings.Get("KEY_CODE"));
-        Assert.Equal("t", settings.Get("KIV_APP_TOKEN"));
+        Assert.Equal("t", settings.Get("APP_TOKEN"));
         Assert.Null(settings.Get("PATH"));
+        Assert.Null(settings.Get("OTHERGAME_PLAIN_ENV"));
         Assert.Equal("none", settings.Get("MISSING", "none"));
         Assert.Empty(log.lines);
     }
 
     [Theory]
-    [InlineData("{ \"KIV_APP_TOKEN\": \"secret-value-123\", ")]
+    [InlineData("{ \"APP_TOKEN\": \"secret-value-123\", ")]
     [InlineData("[ \"secret-value-123\" ]")]
-    [InlineData("{ \"KIV_APP_TOKEN\": secret-value-123 }")]
+    [InlineData("{ \"APP_TOKEN\": secret-value-123 }")]
     public void A_malformed_file_logs_one_line_without_values_and_the_other_sources_still_apply(string content)
     {
         using var dir = new TempFolder();
         string file = Path.Combine(dir.root, BuildSettings.FILE_NAME);
         File.WriteAllText(file, content);
         var log = new Log { toConsole = false };
-        var environment = new Dictionary<string, string> { ["ELECTRICFIELD_DEVELOPMENT_BASE_URL"] = "http://127.0.0.1:5000" };
+        var environment = new Dictionary<string, string> { ["SOMEGAME_SERVICE_URL"] = "http://127.0.0.1:5000" };
 
-        var settings = BuildSettings.Load(file, environment, new Dictionary<string, string> { ["A"] = "b" }, log);
+        var settings = BuildSettings.Load(file, _sources, environment, new Dictionary<string, string> { ["A"] = "b" }, log);
 
         Assert.Single(log.lines);
         Assert.False(log.Contains("secret-value-123"));
-        Assert.Null(settings.Get("KIV_APP_TOKEN"));
-        Assert.Equal("http://127.0.0.1:5000", settings.Get("DEVELOPMENT_BASE_URL"));
+        Assert.Null(settings.Get("APP_TOKEN"));
+        Assert.Equal("http://127.0.0.1:5000", settings.Get("SERVICE_URL"));
         Assert.Equal("b", settings.Get("A"));
     }
 
@@ -61,7 +67,7 @@ public class BuildSettingsTests
     {
         var log = new Log { toConsole = false };
 
-        var settings = BuildSettings.Load("/nonexistent/appsettings.json", new Dictionary<string, string>(), null, log);
+        var settings = BuildSettings.Load("/nonexistent/appsettings.json", _sources, new Dictionary<string, string>(), null, log);
 
         Assert.Empty(settings.keys);
         Assert.Empty(log.lines);
@@ -79,9 +85,9 @@ public class BuildSettingsTests
         {
             [u + "_PLAIN"] = "e",
             [u + "_BOTH"] = "e",
-            [BuildSettings.ENVIRONMENT_PREFIX + u + "_BOTH"] = "p",
-            [BuildSettings.ENVIRONMENT_PREFIX + u + "_FLAG"] = "p",
-            [BuildSettings.ENVIRONMENT_PREFIX + u + "_NEW"] = "n",
+            [PREFIX + u + "_BOTH"] = "p",
+            [PREFIX + u + "_FLAG"] = "p",
+            [PREFIX + u + "_NEW"] = "n",
             [u + "_STRAY"] = "x",
         };
         try
@@ -91,7 +97,7 @@ public class BuildSettingsTests
                 Environment.SetEnvironmentVariable(pair.Key, pair.Value);
             }
 
-            var settings = BuildSettings.Load(file, null, new Dictionary<string, string> { [u + "_FLAG"] = "o" }, null);
+            var settings = BuildSettings.Load(file, _sources, null, new Dictionary<string, string> { [u + "_FLAG"] = "o" }, null);
 
             Assert.Equal("e", settings.Get(u + "_PLAIN"));
             Assert.Equal("p", settings.Get(u + "_BOTH"));
@@ -119,7 +125,7 @@ public class BuildSettingsTests
             """);
         var log = new Log { toConsole = false };
 
-        var settings = BuildSettings.Load(file, new Dictionary<string, string>(), null, log);
+        var settings = BuildSettings.Load(file, _sources, new Dictionary<string, string>(), null, log);
 
         Assert.Equal(new[] { "A" }, settings.keys);
         Assert.Equal("a", settings.Get("a"));

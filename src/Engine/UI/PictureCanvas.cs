@@ -1,21 +1,21 @@
 using System.Numerics;
-using Engine;
-using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Engine;
 
 /// <summary>
-/// Shape drawing inside one atlas cell, in the cell's own pixels (origin top-left, y down). The
-/// atlas is drawn supersampled, so every call scales by <see cref="scale"/>; colours are straight
-/// alpha here (the atlas blend turns them into premultiplied pixels).
+/// Shape drawing inside one cell of a picture sheet, in the cell's own pixels (origin top-left,
+/// y down). The backend draws the sheet supersampled, so every call scales by <see cref="scale"/>
+/// before it reaches the backend's <see cref="IPicturePen"/>; colours are straight alpha here.
 /// </summary>
 public sealed class PictureCanvas
 {
+    private readonly IPicturePen _pen;
     private float _x0;
     private float _y0;
 
-    public PictureCanvas(float scale)
+    public PictureCanvas(IPicturePen pen, float scale)
     {
+        _pen = pen;
         this.scale = scale;
     }
 
@@ -25,7 +25,8 @@ public sealed class PictureCanvas
     public float centerX => width / 2f;
     public float centerY => height / 2f;
 
-    internal void Begin(float x0, float y0, float w, float h)
+    /// <summary>Starts the next cell: its top-left corner in the target's pixels and its size in its own.</summary>
+    public void Begin(float x0, float y0, float w, float h)
     {
         _x0 = x0;
         _y0 = y0;
@@ -35,37 +36,31 @@ public sealed class PictureCanvas
 
     private Vector2 P(float x, float y) => new(_x0 + x * scale, _y0 + y * scale);
 
-    public static Color C(Rgba c) => new(
-        (byte)MathF.Round(FloatMath.Clamp01(c.r) * 255f),
-        (byte)MathF.Round(FloatMath.Clamp01(c.g) * 255f),
-        (byte)MathF.Round(FloatMath.Clamp01(c.b) * 255f),
-        (byte)MathF.Round(FloatMath.Clamp01(c.a) * 255f));
-
     public void Rect(float x, float y, float w, float h, Rgba color) =>
-        Raylib.DrawRectangleRec(new Rectangle(_x0 + x * scale, _y0 + y * scale, w * scale, h * scale), C(color));
+        _pen.Rect(_x0 + x * scale, _y0 + y * scale, w * scale, h * scale, color);
 
     public void RoundRect(float x, float y, float w, float h, float radius, Rgba color)
     {
         float roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(w, h)));
-        Raylib.DrawRectangleRounded(new Rectangle(_x0 + x * scale, _y0 + y * scale, w * scale, h * scale), roundness, 24, C(color));
+        _pen.RoundRect(_x0 + x * scale, _y0 + y * scale, w * scale, h * scale, roundness, color);
     }
 
     public void RoundRectLines(float x, float y, float w, float h, float radius, float thick, Rgba color)
     {
         // Drawn as the difference of two fills so the outline keeps a constant width round the corners.
         float roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(w, h)));
-        Raylib.DrawRectangleRoundedLinesEx(
-            new Rectangle(_x0 + (x + thick / 2f) * scale, _y0 + (y + thick / 2f) * scale, (w - thick) * scale, (h - thick) * scale),
-            roundness, 24, thick * scale, C(color));
+        _pen.RoundRectLines(
+            _x0 + (x + thick / 2f) * scale, _y0 + (y + thick / 2f) * scale, (w - thick) * scale, (h - thick) * scale,
+            roundness, thick * scale, color);
     }
 
-    public void Disc(float cx, float cy, float r, Rgba color) => Raylib.DrawCircleV(P(cx, cy), r * scale, C(color));
+    public void Disc(float cx, float cy, float r, Rgba color) => _pen.Disc(P(cx, cy), r * scale, color);
 
     /// <summary>A disc fading from <paramref name="inner"/> at the centre to <paramref name="outer"/> at the rim.</summary>
     public void Gradient(float cx, float cy, float r, Rgba inner, Rgba outer)
     {
         var p = P(cx, cy);
-        Raylib.DrawCircleGradient((int)MathF.Round(p.X), (int)MathF.Round(p.Y), r * scale, C(inner), C(outer));
+        _pen.Gradient((int)MathF.Round(p.X), (int)MathF.Round(p.Y), r * scale, inner, outer);
     }
 
     /// <summary>A soft glow: layered gradients so the falloff is smooth rather than linear.</summary>
@@ -77,35 +72,21 @@ public sealed class PictureCanvas
 
     /// <summary>A ring between two radii from one angle to another (degrees, clockwise from +x on screen).</summary>
     public void Ring(float cx, float cy, float rIn, float rOut, float fromDeg, float toDeg, Rgba color) =>
-        Raylib.DrawRing(P(cx, cy), rIn * scale, rOut * scale, fromDeg, toDeg, 72, C(color));
+        _pen.Ring(P(cx, cy), rIn * scale, rOut * scale, fromDeg, toDeg, color);
 
     public void Ring(float cx, float cy, float rIn, float rOut, Rgba color) => Ring(cx, cy, rIn, rOut, 0f, 360f, color);
 
     /// <summary>A line of width <paramref name="thick"/> with round ends.</summary>
     public void Line(float x0, float y0, float x1, float y1, float thick, Rgba color)
     {
-        Raylib.DrawLineEx(P(x0, y0), P(x1, y1), thick * scale, C(color));
+        _pen.Line(P(x0, y0), P(x1, y1), thick * scale, color);
         Disc(x0, y0, thick / 2f, color);
         Disc(x1, y1, thick / 2f, color);
     }
 
     /// <summary>A filled triangle in any winding.</summary>
-    public void Triangle(float ax, float ay, float bx, float by, float cx, float cy, Rgba color)
-    {
-        var a = P(ax, ay);
-        var b = P(bx, by);
-        var c = P(cx, cy);
-        // The library fills counter-clockwise triangles only (on a y-down screen).
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross < 0f)
-        {
-            Raylib.DrawTriangle(a, b, c, C(color));
-        }
-        else
-        {
-            Raylib.DrawTriangle(a, c, b, C(color));
-        }
-    }
+    public void Triangle(float ax, float ay, float bx, float by, float cx, float cy, Rgba color) =>
+        _pen.Triangle(P(ax, ay), P(bx, by), P(cx, cy), color);
 
     /// <summary>A convex polygon as a fan from its first point.</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Rgba color)

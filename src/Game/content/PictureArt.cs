@@ -1,7 +1,5 @@
 using Engine;
-using S = Engine.Desktop.VisualStyle;
-
-namespace Engine.Desktop;
+using S = Palette;
 
 /// <summary>
 /// The artwork of every named picture, drawn by code once at start-up. Icons and shapes that the
@@ -10,11 +8,6 @@ namespace Engine.Desktop;
 /// </summary>
 public static class PictureArt
 {
-    /// <summary>The picture drawn for a name that has none.</summary>
-    public const string MISSING = "__Missing";
-    /// <summary>A plain white square; also the texture of every flat shape the renderer draws.</summary>
-    public const string WHITE = "White";
-
     private const int DISC = 128;
     private const int ICON = 96;
 
@@ -24,8 +17,6 @@ public static class PictureArt
     {
         var list = new List<PictureDefinition>
         {
-            new(WHITE, 16, 16, c => c.Rect(0, 0, c.width, c.height, Rgba.white)),
-            new(MISSING, 16, 16, c => c.Rect(0, 0, c.width, c.height, new Rgba(1f, 0f, 1f, 1f))),
             new("Circle", DISC, DISC, c => c.Disc(c.centerX, c.centerY, c.width / 2f - 1f, Rgba.white)),
             new("CircleOutline", DISC, DISC, c => c.Ring(c.centerX, c.centerY, c.width / 2f - 9f, c.width / 2f - 1f, Rgba.white)),
             new("Glow", DISC, DISC, c => c.Glow(c.centerX, c.centerY, c.width / 2f, Rgba.white)),
