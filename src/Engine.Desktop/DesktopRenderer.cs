@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 using Raylib_cs;
 
@@ -11,31 +10,46 @@ namespace Engine.Desktop;
 /// controls in their states; then an open drop-down list; then the immediate-mode GUI. Everything
 /// but text and downloaded pictures comes from the one picture atlas (flat shapes too), blended
 /// premultiplied. The drawing path reuses its buffers and text layouts: steady frames allocate
-/// nothing.
+/// nothing. Each pass is an object of its own; they share the frame, the clip stack and the text layouts.
 /// </summary>
-public sealed partial class DesktopRenderer : IRenderer, IDisposable
+public sealed class DesktopRenderer : IRenderer, IDisposable
 {
-    private static readonly ConditionalWeakTable<object, LayoutSet>.CreateValueCallback _newLayouts = _ => new LayoutSet();
+    /// <summary>Window pixels from which a flat fill is worth a batch of its own.</summary>
+    public const long LARGE_FILL_PIXELS = FlatFills.LARGE_FILL_PIXELS;
+    /// <summary>
+    /// Room for a full board with every view on, made once, so the list never grows (and
+    /// allocates) in the middle of play.
+    /// </summary>
+    public const int WORLD_ITEM_ROOM = 4096;
+    /// <summary>Below this opacity a premultiplied colour rounds to all zeros and blends to nothing: such sprites, texts and fills are not drawn.</summary>
+    public const float MIN_VISIBLE_ALPHA = 0.5f / 255f;
 
-    private readonly PictureAtlas _atlas;
-    private readonly TextRenderer _text;
-    private readonly ConditionalWeakTable<object, LayoutSet> _layouts = new();
-    private Host _host = null!;
-    // The design canvas of the host being drawn, in virtual pixels.
-    private int _canvasWidth = 1;
-    private int _canvasHeight = 1;
+    private readonly CanvasFrame _frame = new();
+    private readonly ClipStack _clips;
+    private readonly FlatFills _flat;
+    private readonly WorldPass _world;
+    private readonly UiPass _ui;
+    private readonly ControlPainter _controls;
+    private readonly GuiPass _gui;
 
     public DesktopRenderer(PictureAtlas atlas, TextRenderer text)
     {
-        _atlas = atlas;
-        _text = text;
         // Flat shapes sample the atlas's white square, so they batch with the pictures.
         Raylib.SetShapesTexture(atlas.texture, atlas.whiteInterior);
-        LoadFlatShader();
+        var layouts = new TextLayoutCache();
+        _clips = new ClipStack(_frame);
+        _flat = new FlatFills(_frame, _clips, atlas);
+        _world = new WorldPass(_frame, atlas, text, layouts, _flat);
+        _controls = new ControlPainter(_frame, text, layouts, _clips);
+        _ui = new UiPass(_frame, atlas, text, layouts, _clips, _flat, _controls);
+        _gui = new GuiPass(_frame, text);
     }
 
     /// <summary>Where the canvas lies in the window; the window sets it before each frame.</summary>
     public Letterbox letterbox = Letterbox.Fit(1, 1, 1, 1);
+
+    /// <summary>Sprites and labels of the board drawn in the last frame.</summary>
+    public int worldItemCount => _world.itemCount;
 
     /// <summary>
     /// Draws into the window's frame (between the window's begin and end of drawing), in canvas
@@ -46,10 +60,12 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
     public void Draw(Host host)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        _host = host;
-        _canvasWidth = host.options.canvasWidth;
-        _canvasHeight = host.options.canvasHeight;
+        var frame = _frame;
+        frame.host = host;
+        frame.canvasWidth = host.options.canvasWidth;
+        frame.canvasHeight = host.options.canvasHeight;
         var box = letterbox;
+        frame.letterbox = box;
         if (box.scale <= 0f)
         {
             return;
@@ -57,28 +73,28 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.x, box.y), Vector2.Zero, 0f, box.scale));
         try
         {
-            PushClip(new Rectangle(0f, 0f, _canvasWidth, _canvasHeight));
+            _clips.Push(new Rectangle(0f, 0f, frame.canvasWidth, frame.canvasHeight));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            DrawWorld();
+            _world.Draw();
             var canvases = host.ui.canvases;
             for (int i = 0; i < canvases.Count; i++)
             {
                 if (canvases[i].isLive)
                 {
-                    DrawUi(canvases[i].placement, 1f);
+                    _ui.Draw(canvases[i].placement, 1f);
                 }
             }
             var open = host.ui.openDropdown;
             if (open != null && open.isLive)
             {
-                DrawDropdownList(open);
+                _controls.DrawDropdownList(open);
             }
-            DrawGui();
+            _gui.Draw();
         }
         finally
         {
             Raylib.EndBlendMode();
-            PopAllClips();
+            _clips.PopAll();
             Raylib.EndMode2D();
             if (++drawnFrames > WARM_UP_FRAMES)
             {
@@ -96,26 +112,9 @@ public sealed partial class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Bytes the drawing allocated after the warm-up frames (the steady state should be zero).</summary>
     public long allocatedBytes { get; private set; }
 
-    private TextLayout Layout(object owner, int slot) => _layouts.GetValue(owner, _newLayouts).Get(slot);
-
     public void Dispose()
     {
-        ReleaseWorldItems();
-        ReleaseFlatShader();
-    }
-
-    /// <summary>Text layouts of one owner: a label's text, or a field's text and placeholder, or a list's items.</summary>
-    private sealed class LayoutSet
-    {
-        private TextLayout[] _slots = new TextLayout[1];
-
-        public TextLayout Get(int slot)
-        {
-            if (slot >= _slots.Length)
-            {
-                Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
-            }
-            return _slots[slot] ??= new TextLayout();
-        }
+        _world.Dispose();
+        _flat.Dispose();
     }
 }

@@ -22,148 +22,87 @@ namespace Engine;
 /// the end at its first step back; so it does for a contact with a collider destroyed meanwhile.
 /// </para>
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld
 {
     public const int MAX_LAYERS = 32;
 
-    private readonly Host _host;
-    private readonly string?[] _layerNames = new string?[MAX_LAYERS];
-    private readonly uint[] _collides = new uint[MAX_LAYERS];
-
-    // Every collider that has joined and is not destroyed has a slot; slots of destroyed ones are reused.
-    private ColliderSlot[] _slots = new ColliderSlot[64];
-    private int _slotsUsed;
-    private int[] _freeSlots = new int[16];
-    private int _freeCount;
-
-    // Slots of the colliders in the world, in no particular order.
-    private int[] _live = new int[64];
-    private int _liveCount;
+    private readonly CollisionLayers _layers = new();
+    private readonly ColliderRegistry _colliders = new();
+    private readonly ColliderQueries _queries;
+    private readonly ContactTracker _contacts;
 
     internal PhysicsWorld(Host host)
     {
-        _host = host;
-        _layerNames[0] = "Default";
-        for (int i = 0; i < MAX_LAYERS; i++)
-        {
-            _collides[i] = uint.MaxValue;
-        }
+        _queries = new ColliderQueries(_colliders);
+        _contacts = new ContactTracker(host, _colliders, _layers);
     }
 
     /// <summary>Number of colliders in the world.</summary>
-    public int colliderCount => _liveCount;
-
-    /// <summary>Changes whenever a rigid body is enabled or disabled, so colliders look for theirs again.</summary>
-    internal int bodyVersion { get; private set; }
+    public int colliderCount => _colliders.liveCount;
 
     /// <summary>Layer number of a name, or −1.</summary>
-    public int LayerNumber(string name)
-    {
-        for (int i = 0; i < MAX_LAYERS; i++)
-        {
-            if (_layerNames[i] == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    public int LayerNumber(string name) => _layers.Number(name);
 
-    public string LayerName(int layer) => layer is >= 0 and < MAX_LAYERS ? _layerNames[layer] ?? "" : "";
+    public string LayerName(int layer) => _layers.Name(layer);
 
     /// <summary>The layer of that name, defining it on the first free number when new.</summary>
-    public int DefineLayer(string name)
-    {
-        int existing = LayerNumber(name);
-        if (existing >= 0)
-        {
-            return existing;
-        }
-        for (int i = 1; i < MAX_LAYERS; i++)
-        {
-            if (_layerNames[i] == null)
-            {
-                _layerNames[i] = name;
-                return i;
-            }
-        }
-        throw new InvalidOperationException("All collision layers are in use.");
-    }
+    public int DefineLayer(string name) => _layers.Define(name);
 
     /// <summary>Mask with the bits of the named layers (unknown names add nothing).</summary>
-    public int MaskOf(params string[] names)
-    {
-        int mask = 0;
-        foreach (var n in names)
-        {
-            int l = LayerNumber(n);
-            if (l >= 0)
-            {
-                mask |= 1 << l;
-            }
-        }
-        return mask;
-    }
+    public int MaskOf(params string[] names) => _layers.MaskOf(names);
 
-    public void SetLayersCollide(int a, int b, bool collide)
-    {
-        if (collide)
-        {
-            _collides[a] |= 1u << b;
-            _collides[b] |= 1u << a;
-        }
-        else
-        {
-            _collides[a] &= ~(1u << b);
-            _collides[b] &= ~(1u << a);
-        }
-    }
+    public void SetLayersCollide(int a, int b, bool collide) => _layers.SetCollide(a, b, collide);
 
-    public bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
+    public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
-    internal void BodiesChanged() => bodyVersion++;
+    /// <summary>
+    /// Colliders on the mask's layers that share a point with the sphere, written to
+    /// <paramref name="results"/>; returns how many were written (at most its length).
+    /// </summary>
+    public int OverlapSphere(Vec3 center, float radius, int layerMask, Collider[] results) =>
+        _queries.OverlapSphere(center, radius, layerMask, results);
 
-    /// <summary>True while the collider takes part in queries and contacts.</summary>
-    internal bool InWorld(Collider c) => c.slot >= 0 && _slots[c.slot].liveIndex >= 0;
+    /// <summary>True when any collider on the mask's layers shares a point with the sphere.</summary>
+    public bool AnyInSphere(Vec3 center, float radius, int layerMask) =>
+        _queries.AnyInSphere(center, radius, layerMask);
+
+    /// <summary>
+    /// The nearest collider on the mask's layers that the ray enters within
+    /// <paramref name="maxDistance"/>. Colliders containing the origin are not reported. The
+    /// direction need not be unit; a zero direction hits nothing.
+    /// </summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, out RayHit hit) =>
+        _queries.Raycast(origin, direction, maxDistance, layerMask, out hit);
+
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RayHit hit) =>
+        _queries.Raycast(ray.origin, ray.direction, maxDistance, layerMask, out hit);
+
+    /// <summary>Reports begin and end of trigger contacts; runs after each fixed step.</summary>
+    internal void StepContacts() => _contacts.Step();
+
+    internal void BodiesChanged() => _colliders.BodiesChanged();
+
+    /// <summary>The enabled rigid body on the collider's object or its nearest ancestor, if any.</summary>
+    internal RigidBody? BodyOf(Collider c) => _colliders.BodyOf(c);
+
+    /// <summary>The collider's shape at its current placement; it must have joined the world.</summary>
+    internal WorldShape ShapeOf(Collider c) => _colliders.ShapeOf(c);
 
     internal void Add(Collider c)
     {
-        if (c.slot < 0)
+        int slot = _colliders.Join(c);
+        if (slot >= 0)
         {
-            c.slot = TakeSlot(c);
+            _contacts.Joined(slot);
         }
-        int slot = c.slot;
-        ref var s = ref _slots[slot];
-        if (s.liveIndex >= 0)
-        {
-            return;
-        }
-        if (_liveCount == _live.Length)
-        {
-            Array.Resize(ref _live, _liveCount * 2);
-        }
-        s.liveIndex = _liveCount;
-        _live[_liveCount++] = slot;
-        Joined(slot);
     }
 
     internal void Remove(Collider c)
     {
-        if (c.slot < 0)
+        if (_colliders.Leave(c) >= 0)
         {
-            return;
+            _contacts.Left();
         }
-        int slot = c.slot;
-        int index = _slots[slot].liveIndex;
-        if (index < 0)
-        {
-            return;
-        }
-        int last = _live[--_liveCount];
-        _live[index] = last;
-        _slots[last].liveIndex = index;
-        _slots[slot].liveIndex = -1;
-        Left(slot);
     }
 
     /// <summary>The collider is destroyed: its slot is free for another.</summary>
@@ -175,44 +114,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         Remove(c);
-        Forget(slot);
-        ref var s = ref _slots[slot];
-        s.collider = null;
-        s.owner = null!;
-        s.body = null;
-        Array.Clear(s.chain);
-        c.slot = -1;
-        if (_freeCount == _freeSlots.Length)
-        {
-            Array.Resize(ref _freeSlots, _freeCount * 2);
-        }
-        _freeSlots[_freeCount++] = slot;
-    }
-
-    private int TakeSlot(Collider c)
-    {
-        int slot;
-        if (_freeCount > 0)
-        {
-            slot = _freeSlots[--_freeCount];
-        }
-        else
-        {
-            if (_slotsUsed == _slots.Length)
-            {
-                Array.Resize(ref _slots, _slotsUsed * 2);
-            }
-            slot = _slotsUsed++;
-        }
-        ref var s = ref _slots[slot];
-        s.collider = c;
-        s.owner = c.sceneObject;
-        s.liveIndex = -1;
-        s.contactCount = 0;
-        s.chain ??= new ColliderSlot.Link[4];
-        s.chainLength = -1;
-        s.body = null;
-        s.bodyVersion = -1;
-        return slot;
+        _contacts.Forget(slot);
+        _colliders.Free(slot);
     }
 }

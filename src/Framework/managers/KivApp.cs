@@ -31,6 +31,22 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
     /// <summary>Scene-set: picture name of the game's icon, for the version-update panel.</summary>
     public string icon = "";
 
+    // The requests and steps the manager runs as its own sequences, each kept by a collaborator.
+    private readonly KivStartUp _startUp;
+    private readonly KivAccountRequests _account;
+    private readonly KivCatalogRequests _catalogs;
+    private readonly KivRecommendationRequests _recommendations;
+    private readonly KivSaveRequests _saves;
+
+    public KivApp()
+    {
+        _startUp = new KivStartUp(this);
+        _account = new KivAccountRequests(this);
+        _catalogs = new KivCatalogRequests(this);
+        _recommendations = new KivRecommendationRequests(this);
+        _saves = new KivSaveRequests(this);
+    }
+
     private sealed class ClassState
     {
         public GameSessionData? currentGameSesion;
@@ -65,6 +81,9 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
         get => state.internetAvailable;
         set => state.internetAvailable = value;
     }
+
+    /// <summary>Whether the host's client works online, as the connectivity probe found.</summary>
+    internal static void SetInternetAvailable(Host host, bool available) => StateOf(host).internetAvailable = available;
 
     /// <summary>The current player; the default player when none is set, so never none.</summary>
     public static PlayerData playerData
@@ -124,7 +143,7 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
         return DateTime.MinValue;
     }
 
-    private static string Now(Host host) => DateTimeToPHPString(host.clock.now);
+    internal static string Now(Host host) => DateTimeToPHPString(host.clock.now);
 
     // ---- engine hooks ----
 
@@ -138,7 +157,7 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
 
     protected override void OnDisabled() => host.sceneLoaded -= OnLevelFinishedLoading;
 
-    protected override void OnFirstFrame() => StartSequence(StartUp());
+    protected override void OnFirstFrame() => StartSequence(_startUp.Run());
 
     /// <summary>Keeps the service manager after everything a new scene brought.</summary>
     public void OnLevelFinishedLoading(string scene) => placement.SetAsLastSibling();

@@ -2,102 +2,103 @@ using System.Collections;
 using Engine;
 using Ovrin.Framework.Delegates;
 using Ovrin.Framework.UI;
+using static Ovrin.Framework.Managers.KivApp;
 
 namespace Ovrin.Framework.Managers;
 
-public partial class KivApp
+/// <summary>
+/// The service manager's start-up: the splash, the connectivity probes, the version check and the
+/// trophy count, each step handing on to the manager's own operations.
+/// </summary>
+internal sealed class KivStartUp
 {
-    /// <summary>The version reply's message when the running version is current.</summary>
-    public const string NO_NEW_VERSION_MESSAGE = "No hay version nueva";
+    private readonly KivApp _app;
+
+    public KivStartUp(KivApp app) => _app = app;
 
     /// <summary>
     /// Start-up, once before the first frame: version label, a short wait, the splash, then the
     /// connectivity probe that decides between the version check and the offline path.
     /// </summary>
-    private IEnumerator StartUp()
+    public IEnumerator Run()
     {
-        SetLoginVersionLabel(VERSION_INFO);
+        KivAppPanels.SetLoginVersionLabel(VERSION_INFO);
         if (isInitialized)
         {
             yield return null;
             yield break;
         }
         yield return Wait.Seconds(0.25f);
-        while (!SplashDonePlaying())
+        while (!KivAppPanels.SplashDonePlaying())
         {
             yield return null;
         }
-        StartSequence(KivComunications.CheckInternetConnection(CheckVersionInternetConnectionOKDelegate, CheckVersionInternetConnectionFailedDelegate));
+        _app.StartSequence(KivComunications.CheckInternetConnection(_app.CheckVersionInternetConnectionOKDelegate, _app.CheckVersionInternetConnectionFailedDelegate));
     }
 
     public void CheckVersionInternetConnectionOKDelegate()
     {
-        if (debug)
+        if (_app.debug)
         {
             KivDebug.Log("Internet available, checking version request");
         }
-        GameVersionUpdate(DownloadVersionDelegate);
+        _app.GameVersionUpdate(_app.DownloadVersionDelegate);
     }
 
     public void CheckVersionInternetConnectionFailedDelegate()
     {
-        if (debug)
+        if (_app.debug)
         {
             KivDebug.Log("No Internet available, skipping check Version");
         }
-        StartUpdated();
+        _app.StartUpdated();
     }
 
     /// <summary>Offers the player remembered on the device, or probes again for the sign-in.</summary>
     public void StartUpdated()
     {
         string? remembered = KivAppPluginBridge.GetLoggedUserInfo();
-        if (!string.IsNullOrEmpty(remembered) && ShowActiveSessionPanel())
+        if (!string.IsNullOrEmpty(remembered) && KivAppPanels.ShowActiveSessionPanel())
         {
             return;
         }
-        StartSequence(KivComunications.CheckInternetConnection(InternetConnectionOKDelegate, InternetConnectionFailedDelegate));
+        _app.StartSequence(KivComunications.CheckInternetConnection(_app.InternetConnectionOKDelegate, _app.InternetConnectionFailedDelegate));
     }
 
     public void InternetConnectionOKDelegate()
     {
         KivDebug.Log("Internet available, initialized in online mode");
-        StateOf(host).internetAvailable = true;
-        if (!ShowLoginPanel())
+        SetInternetAvailable(_app.host, true);
+        if (!KivAppPanels.ShowLoginPanel())
         {
             // Nobody can sign in: as when the sign-in panel closes without a sign-in.
-            Initialize(false);
+            _app.Initialize(false);
         }
     }
 
     public void InternetConnectionFailedDelegate()
     {
-        if (debug)
+        if (_app.debug)
         {
             KivDebug.Log("No Internet available, initialized in offline mode");
         }
-        StateOf(host).internetAvailable = false;
-        Initialize(false);
+        SetInternetAvailable(_app.host, false);
+        _app.Initialize(false);
     }
 
-    // ---- version check ----
-
     /// <summary>Asks the service whether a newer version exists; the callback always gets a record.</summary>
-    public void GameVersionUpdate(SimpleDelegate<GameVersionUpdateData>? gameVersionUpdateDataDelegate) =>
-        StartSequence(GameVersionUpdateRequest(gameVersionUpdateDataDelegate));
-
-    private IEnumerator GameVersionUpdateRequest(SimpleDelegate<GameVersionUpdateData>? callback)
+    public IEnumerator VersionRequest(SimpleDelegate<GameVersionUpdateData>? callback)
     {
         string so = OperativeSystem;
-        string gameId = Decimal(gameID);
-        string version = host.device.appVersion;
-        if (debug)
+        string gameId = Decimal(_app.gameID);
+        string version = _app.host.device.appVersion;
+        if (_app.debug)
         {
-            host.log.Info("Sending: ----> OS: " + so + ", GameID: " + gameId + ", version: " + version);
+            _app.host.log.Info("Sending: ----> OS: " + so + ", GameID: " + gameId + ", version: " + version);
         }
         var result = new GameVersionUpdateData();
         var www = KivComunications.POST("/game/validate_version", new[] { Field("so", so), Field("game_id", gameId), Field("version", version) });
-        SetAccessIcon(true);
+        KivAppPanels.SetAccessIcon(true);
         yield return www;
         string? message = null;
         if (www.failed)
@@ -106,9 +107,9 @@ public partial class KivApp
         }
         else
         {
-            if (debug)
+            if (_app.debug)
             {
-                host.log.Info("Request version received: " + www.text);
+                _app.host.log.Info("Request version received: " + www.text);
             }
             if (OvrinSerialization.TryFromJson<GameVersionUpdateData>(www.text, out var read, out _))
             {
@@ -119,81 +120,67 @@ public partial class KivApp
                 message = "Error deserializing data";
             }
         }
-        if (message != null && debug)
+        if (message != null && _app.debug)
         {
-            host.log.Info(message);
+            _app.host.log.Info(message);
         }
-        SetAccessIcon(false);
+        KivAppPanels.SetAccessIcon(false);
         callback?.Invoke(result);
     }
 
     /// <summary>No newer version: start-up goes on. A newer one: the version-update panel, and start-up stops there.</summary>
     public void DownloadVersionDelegate(GameVersionUpdateData loadedData)
     {
-        if (loadedData?.m == NO_NEW_VERSION_MESSAGE && debug)
+        if (loadedData?.m == NO_NEW_VERSION_MESSAGE && _app.debug)
         {
-            host.log.Info("version updated");
+            _app.host.log.Info("version updated");
         }
         if (loadedData?.version == null || loadedData.version.Count == 0)
         {
-            if (debug)
+            if (_app.debug)
             {
-                host.log.Info("Skipping check version, start login");
+                _app.host.log.Info("Skipping check version, start login");
             }
-            StartUpdated();
+            _app.StartUpdated();
             return;
         }
-        if (debug)
+        if (_app.debug)
         {
-            host.log.Info("new version found");
+            _app.host.log.Info("new version found");
         }
-        ShowVersionUpdatePanel(StoreLink(loadedData.version[0]));
+        KivAppPanels.ShowVersionUpdatePanel(StoreLink(loadedData.version[0]));
     }
 
-    /// <summary>The store link of a version entry for the running platform.</summary>
-    internal static string StoreLink(VersionData? entry) => OperativeSystem switch
-    {
-        "ios" => entry?.appstore ?? "",
-        "windows" => entry?.windows_store ?? "",
-        _ => entry?.googleplay ?? "",
-    };
-
-    // ---- trophies ----
-
-#pragma warning disable IDE1006 // The service framework's own operation name.
     /// <summary>Asks for the current player's trophy count; shows the trophies panel or finishes start-up.</summary>
-    public void getTrophies() => StartSequence(TrophiesRequest());
-#pragma warning restore IDE1006
-
-    private IEnumerator TrophiesRequest()
+    public IEnumerator TrophiesRequest()
     {
-        string gameId = Decimal(gameID);
+        string gameId = Decimal(_app.gameID);
         string? playerId = playerData.id;
-        if (debug)
+        if (_app.debug)
         {
-            host.log.Info("Sending: ----> GameID: " + gameId + ", playerID: " + playerId);
+            _app.host.log.Info("Sending: ----> GameID: " + gameId + ", playerID: " + playerId);
         }
         var www = KivComunications.POST("/game/trophies", new[] { Field("game_id", gameId), Field("player_id", playerId) });
-        SetAccessIcon(true);
+        KivAppPanels.SetAccessIcon(true);
         yield return www;
         if (www.failed)
         {
-            Initialize(internetAvailable);
+            _app.Initialize(internetAvailable);
         }
         else
         {
             var trophies = ReadReply<TrophiesData>(www.text, true);
-            if (trophies != null && debug)
+            if (trophies != null && _app.debug)
             {
-                host.log.Info(Decimal(trophies.trophies));
+                _app.host.log.Info(Decimal(trophies.trophies));
             }
             // An unreadable reply counts as no trophies.
-            if (trophies == null || trophies.trophies == 0 || !ShowTrophiesPanel(trophies))
+            if (trophies == null || trophies.trophies == 0 || !KivAppPanels.ShowTrophiesPanel(trophies))
             {
-                Initialize(internetAvailable);
+                _app.Initialize(internetAvailable);
             }
         }
-        SetAccessIcon(false);
+        KivAppPanels.SetAccessIcon(false);
         KivAppUI.Instance?.gameRecommendationsReceived?.UploadRecommendations();
     }
 }

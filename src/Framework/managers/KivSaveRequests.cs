@@ -1,32 +1,33 @@
 using System.Collections;
-using Engine;
 using Ovrin.Framework.Delegates;
+using static Ovrin.Framework.Managers.KivApp;
 
 namespace Ovrin.Framework.Managers;
 
-public partial class KivApp
+/// <summary>The save requests of the service manager: the newer of the service's save and the cached one, and session reports.</summary>
+internal sealed class KivSaveRequests
 {
-    /// <summary>Caches the game's progress text, dated now, as the current player's save. Nothing is sent.</summary>
-    public static void SaveGameData(string serializedGameData) =>
-        KivSaveCache.SaveGameData(new GameData(serializedGameData ?? "", Now(Host.Current)));
+    private readonly KivApp _app;
+
+    public KivSaveRequests(KivApp app) => _app = app;
 
     /// <summary>
     /// Delivers the game's progress text (or none): for a signed-in player online, the newer of
     /// the service's save and the cached one; otherwise the cached save.
     /// </summary>
-    public static void LoadGameData(SimpleDelegate<string?>? appGameLoadDelegate)
+    public static void Load(SimpleDelegate<string?>? appGameLoadDelegate)
     {
-        SetAccessIcon(true);
+        KivAppPanels.SetAccessIcon(true);
         var session = currentGameSesion;
         string playerId = session?.player_id ?? playerData.id ?? DEFAULT_PLAYER_ID;
         string? result;
         if (!IsDefaultPlayer(playerId))
         {
             KivDebug.Log("Player is not default");
-            if (internetAvailable && Instance is KivApp app)
+            if (internetAvailable && KivApp.Instance is KivApp app)
             {
                 KivDebug.Log("Internet available");
-                app.StartSequence(app.LoadGameDataRequest(playerId, session?.game_id ?? app.gameID, appGameLoadDelegate));
+                app.StartLoadGameData(playerId, session?.game_id ?? app.gameID, appGameLoadDelegate);
                 return;
             }
             KivDebug.Log("Internet not available");
@@ -46,10 +47,10 @@ public partial class KivApp
             result = KivSaveCache.gameSaveData?.game_data;
         }
         appGameLoadDelegate?.Invoke(result);
-        SetAccessIcon(false);
+        KivAppPanels.SetAccessIcon(false);
     }
 
-    private IEnumerator LoadGameDataRequest(string playerId, int gameId, SimpleDelegate<string?>? callback)
+    public IEnumerator LoadRequest(string playerId, int gameId, SimpleDelegate<string?>? callback)
     {
         var www = KivComunications.POST("/game/loadgame", new[] { Field("player_id", playerId), Field("game_id", Decimal(gameId)) });
         yield return www;
@@ -57,7 +58,7 @@ public partial class KivApp
         if (server == null)
         {
             callback?.Invoke(KivSaveCache.gameSaveData?.game_data);
-            SetAccessIcon(false);
+            KivAppPanels.SetAccessIcon(false);
             yield break;
         }
         var cached = KivSaveCache.gameSaveData;
@@ -65,14 +66,14 @@ public partial class KivApp
         {
             DateTime serverDate = PHPStringToDateTime(server.date_end);
             DateTime cachedDate = PHPStringToDateTime(cached.date_end);
-            if (debug)
+            if (_app.debug)
             {
                 KivDebug.Log("Server data date: " + serverDate);
                 KivDebug.Log("Cached session date: " + cachedDate);
             }
             if (cachedDate > serverDate)
             {
-                if (debug)
+                if (_app.debug)
                 {
                     KivDebug.Log("Cached version is newer");
                 }
@@ -80,7 +81,7 @@ public partial class KivApp
             }
             else
             {
-                if (debug)
+                if (_app.debug)
                 {
                     KivDebug.Log("Server version is newer");
                 }
@@ -88,14 +89,11 @@ public partial class KivApp
             }
         }
         callback?.Invoke(server.game_data);
-        SetAccessIcon(false);
+        KivAppPanels.SetAccessIcon(false);
     }
 
     /// <summary>Posts a session report; the callback gets the reply record (none when the request failed) and <paramref name="dataSize"/> unchanged.</summary>
-    public void ReportSessions(string serializedReportSessions, SimpleDelegate<ReportSessionsResultData?, int>? reportSessionsResultDelegate, int dataSize) =>
-        StartSequence(ReportSessionsRequest(serializedReportSessions, reportSessionsResultDelegate, dataSize));
-
-    private IEnumerator ReportSessionsRequest(string serializedReportSessions, SimpleDelegate<ReportSessionsResultData?, int>? callback, int dataSize)
+    public IEnumerator ReportSessions(string serializedReportSessions, SimpleDelegate<ReportSessionsResultData?, int>? callback, int dataSize)
     {
         var www = KivComunications.POST("/game/reportsessions", new[] { Field("game_sessions", serializedReportSessions) });
         yield return www;

@@ -4,15 +4,25 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// The immediate-mode pass: this frame's GUI commands on top of everything, one reused text layout
-// per command slot.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// The immediate-mode pass: this frame's GUI commands on top of everything, one reused text layout
+/// per command slot.
+/// </summary>
+internal sealed class GuiPass
 {
+    private readonly CanvasFrame _frame;
+    private readonly TextRenderer _text;
     private readonly List<TextLayout> _guiLayouts = new();
 
-    private void DrawGui()
+    public GuiPass(CanvasFrame frame, TextRenderer text)
     {
-        var commands = _host.gui.commands;
+        _frame = frame;
+        _text = text;
+    }
+
+    public void Draw()
+    {
+        var commands = _frame.host.gui.commands;
         for (int i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
@@ -24,9 +34,9 @@ public sealed partial class DesktopRenderer
                 ControlState.Hovered => style.hoverBackground,
                 _ => style.background,
             };
-            if (fill.a >= MIN_VISIBLE_ALPHA)
+            if (fill.a >= DesktopRenderer.MIN_VISIBLE_ALPHA)
             {
-                FillRound(r, MathF.Min(8f, r.Height / 2f), fill, 1f);
+                Shapes.FillRound(r, MathF.Min(8f, r.Height / 2f), fill, 1f);
             }
             if (i == _guiLayouts.Count)
             {

@@ -2,51 +2,19 @@ using System.Numerics;
 
 namespace Engine;
 
-// World shapes and attached bodies, cached per slot and brought up to date on use.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The world shape of a slot's collider, cached in the slot with what it was computed from and
+/// brought up to date on use.
+/// </summary>
+internal static class SlotShapes
 {
-    /// <summary>The enabled rigid body on the collider's object or its nearest ancestor, if any.</summary>
-    internal RigidBody? BodyOf(Collider c)
-    {
-        if (c.slot < 0)
-        {
-            return FindBody(c.sceneObject);
-        }
-        ref var s = ref _slots[c.slot];
-        Refresh(ref s);
-        return CurrentBody(ref s);
-    }
-
-    /// <summary>The collider's shape at its current placement; it must have joined the world.</summary>
-    internal WorldShape ShapeOf(Collider c)
-    {
-        if (c.slot < 0)
-        {
-            throw new InvalidOperationException($"{c} has never joined the physics world.");
-        }
-        ref var s = ref _slots[c.slot];
-        Refresh(ref s);
-        return s.shape;
-    }
-
     /// <summary>Brings the slot's shape up to date with the current placement.</summary>
-    private static void Refresh(ref ColliderSlot s)
+    public static void Refresh(ref ColliderSlot s)
     {
         if (!IsCurrent(ref s))
         {
             Recompute(ref s);
         }
-    }
-
-    /// <summary>The attached body; call after <see cref="Refresh"/>, which notices new parents.</summary>
-    private RigidBody? CurrentBody(ref ColliderSlot s)
-    {
-        if (s.bodyVersion != bodyVersion || (s.body != null && s.body.isDestroyed))
-        {
-            s.body = FindBody(s.owner);
-            s.bodyVersion = bodyVersion;
-        }
-        return s.body;
     }
 
     private static bool IsCurrent(ref ColliderSlot s)
@@ -159,7 +127,7 @@ public sealed partial class PhysicsWorld
 
     // Enabled on an active object is enough: when an object is activated its collider joins the
     // world before a body beside it has had its enable hook.
-    private static RigidBody? FindBody(SceneObject owner)
+    public static RigidBody? FindBody(SceneObject owner)
     {
         for (var p = owner.placement; p != null; p = p.parent)
         {

@@ -3,12 +3,14 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// Large flat fills (the white picture tinted, unrotated) leave the atlas out: on a software
-// rasterizer every shaded pixel counts, and a textured, blended one costs several plain ones. An
-// opaque fill becomes a clear of exactly the pixels its quad would shade; a translucent one is
-// drawn through a shader that samples no texture. Both give the same pixels as the picture: its
-// texels are pure white, so the texture only multiplied by one.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// Large flat fills (the white picture tinted, unrotated) leave the atlas out: on a software
+/// rasterizer every shaded pixel counts, and a textured, blended one costs several plain ones. An
+/// opaque fill becomes a clear of exactly the pixels its quad would shade; a translucent one is
+/// drawn through a shader that samples no texture. Both give the same pixels as the picture: its
+/// texels are pure white, so the texture only multiplied by one.
+/// </summary>
+internal sealed class FlatFills : IDisposable
 {
     /// <summary>Window pixels from which a flat fill is worth a batch of its own.</summary>
     public const long LARGE_FILL_PIXELS = 128 * 128;
@@ -23,22 +25,39 @@ public sealed partial class DesktopRenderer
         void main() { finalColor = colDiffuse * fragColor; }
         """;
 
+    private readonly CanvasFrame _frame;
+    private readonly ClipStack _clips;
+    private readonly PictureAtlas _atlas;
     private Shader _flatShader;
 
-    private static bool IsWhite(string? pictureName) => string.Equals(pictureName, BuiltInPictures.WHITE, StringComparison.Ordinal);
+    // Loaded with the renderer, so no frame pays for it; without it large translucent fills stay pictures.
+    public FlatFills(CanvasFrame frame, ClipStack clips, PictureAtlas atlas)
+    {
+        _frame = frame;
+        _clips = clips;
+        _atlas = atlas;
+        _flatShader = Raylib.LoadShaderFromMemory(null!, FLAT_FRAGMENT_SHADER);
+        if (!Raylib.IsShaderValid(_flatShader) || _flatShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _flatShader = default;
+        }
+    }
+
+    public static bool IsWhite(string? pictureName) => string.Equals(pictureName, BuiltInPictures.WHITE, StringComparison.Ordinal);
 
     /// <summary>
     /// Draws a large flat fill of canvas rectangle <paramref name="r"/> in the premultiplied
     /// <paramref name="tint"/>; false (nothing drawn) when it is small, thinner than the white
     /// picture's texels (so the picture would be sampled minified), or has an edge on a pixel centre.
     /// </summary>
-    private bool TryFillLarge(Rectangle r, Color tint)
+    public bool TryFillLarge(Rectangle r, Color tint)
     {
         if (!TryCoveredPixels(r, out var covered))
         {
             return false;
         }
-        var visible = covered.Intersect(_scissor);
+        var scissor = _clips.scissor;
+        var visible = covered.Intersect(scissor);
         if (visible.isEmpty)
         {
             return true;
@@ -52,7 +71,7 @@ public sealed partial class DesktopRenderer
             // Opaque: the fill replaces what is there, which is what a clear does, without shading.
             Raylib.BeginScissorMode(visible.x, visible.y, visible.width, visible.height);
             Raylib.ClearBackground(tint);
-            Raylib.BeginScissorMode(_scissor.x, _scissor.y, _scissor.width, _scissor.height);
+            Raylib.BeginScissorMode(scissor.x, scissor.y, scissor.width, scissor.height);
             return true;
         }
         if (_flatShader.Id == 0)
@@ -66,12 +85,12 @@ public sealed partial class DesktopRenderer
     }
 
     /// <summary>True when the fill is opaque and shades every pixel of the current clip.</summary>
-    private bool CoversClip(Rectangle r, Color tint) =>
-        tint.A == 255 && TryCoveredPixels(r, out var covered) && covered.Contains(_scissor);
+    public bool CoversClip(Rectangle r, Color tint) =>
+        tint.A == 255 && TryCoveredPixels(r, out var covered) && covered.Contains(_clips.scissor);
 
     private bool TryCoveredPixels(Rectangle r, out PixelRect covered)
     {
-        var box = letterbox;
+        var box = _frame.letterbox;
         float x0 = box.x + r.X * box.scale;
         float y0 = box.y + r.Y * box.scale;
         float x1 = box.x + (r.X + r.Width) * box.scale;
@@ -85,17 +104,7 @@ public sealed partial class DesktopRenderer
         return PixelRect.TryCovered(x0, y0, x1, y1, out covered);
     }
 
-    // Loaded with the renderer, so no frame pays for it; without it large translucent fills stay pictures.
-    private void LoadFlatShader()
-    {
-        _flatShader = Raylib.LoadShaderFromMemory(null!, FLAT_FRAGMENT_SHADER);
-        if (!Raylib.IsShaderValid(_flatShader) || _flatShader.Id == Rlgl.GetShaderIdDefault())
-        {
-            _flatShader = default;
-        }
-    }
-
-    private void ReleaseFlatShader()
+    public void Dispose()
     {
         if (_flatShader.Id != 0)
         {

@@ -4,11 +4,13 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// Painted pictures: the game's pixels (premultiplied already) sent to the graphics card when first
-// drawn and again only when their version moved on, always into the same card texture.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// Painted pictures: the game's pixels (premultiplied already) sent to the graphics card when first
+/// drawn and again only when their version moved on, always into the same card texture.
+/// </summary>
+internal static class PaintedPictures
 {
-    private static void DrawPainted(Engine.Texture picture, Vector2 at, float w, float h, float originX, float originY, float rotation,
+    public static void Draw(Engine.Texture picture, Vector2 at, float w, float h, float originX, float originY, float rotation,
         bool flipX, bool flipY, Color tint)
     {
         var card = Sent(picture);

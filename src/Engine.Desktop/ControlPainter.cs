@@ -5,17 +5,32 @@ using S = Engine.Desktop.ControlStyle;
 
 namespace Engine.Desktop;
 
-// Controls drawn without a picture of their own: a background under the object's graphics, a
-// foreground (mark, text, caption, handle) over them, and the list of an open drop-down.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// Controls drawn without a picture of their own: a background under the object's graphics, a
+/// foreground (mark, text, caption, handle) over them, and the list of an open drop-down.
+/// </summary>
+internal sealed class ControlPainter
 {
-    private void DrawControlBackground(Control control, Rectangle box, float alpha)
+    private readonly CanvasFrame _frame;
+    private readonly TextRenderer _text;
+    private readonly TextLayoutCache _layouts;
+    private readonly ClipStack _clips;
+
+    public ControlPainter(CanvasFrame frame, TextRenderer text, TextLayoutCache layouts, ClipStack clips)
+    {
+        _frame = frame;
+        _text = text;
+        _layouts = layouts;
+        _clips = clips;
+    }
+
+    public void DrawBackground(Control control, Rectangle box, float alpha)
     {
         switch (control)
         {
             case Button:
-                FillRound(new Rectangle(box.X, box.Y + 3f, box.Width, box.Height), S.CORNER_RADIUS, Rgba.Lerp(S.AccentFor(control.state), Rgba.black, 0.35f), alpha);
-                FillRound(new Rectangle(box.X, box.Y, box.Width, box.Height - 2f), S.CORNER_RADIUS, S.AccentFor(control.state), alpha);
+                Shapes.FillRound(new Rectangle(box.X, box.Y + 3f, box.Width, box.Height), S.CORNER_RADIUS, Rgba.Lerp(S.AccentFor(control.state), Rgba.black, 0.35f), alpha);
+                Shapes.FillRound(new Rectangle(box.X, box.Y, box.Width, box.Height - 2f), S.CORNER_RADIUS, S.AccentFor(control.state), alpha);
                 break;
             case TextField field:
                 DrawFieldBox(box, control.state, field.focused, alpha);
@@ -24,7 +39,7 @@ public sealed partial class DesktopRenderer
                 DrawFieldBox(box, control.state, drop.isOpen, alpha);
                 break;
             case ScrollBar:
-                FillRound(box, box.Width / 2f, S.board.WithAlpha(0.7f), alpha);
+                Shapes.FillRound(box, box.Width / 2f, S.board.WithAlpha(0.7f), alpha);
                 break;
         }
     }
@@ -38,11 +53,11 @@ public sealed partial class DesktopRenderer
         }
         var edge = active ? S.accent : state == ControlState.Hovered ? S.borderLight : S.fieldBorder;
         float stroke = active ? S.STROKE : 2f;
-        FillRound(box, S.CORNER_RADIUS, edge, alpha);
-        FillRound(Inset(box, stroke), S.CORNER_RADIUS - stroke * 0.5f, fill, alpha);
+        Shapes.FillRound(box, S.CORNER_RADIUS, edge, alpha);
+        Shapes.FillRound(Shapes.Inset(box, stroke), S.CORNER_RADIUS - stroke * 0.5f, fill, alpha);
     }
 
-    private void DrawControlForeground(Control control, Rectangle box, float alpha)
+    public void DrawForeground(Control control, Rectangle box, float alpha)
     {
         switch (control)
         {
@@ -73,17 +88,17 @@ public sealed partial class DesktopRenderer
         var state = toggle.state;
         if (toggle.isOn)
         {
-            FillRound(r, 8f, S.AccentFor(state), alpha);
+            Shapes.FillRound(r, 8f, S.AccentFor(state), alpha);
             float s = side / 48f;
             var white = new Rgba(1f, 1f, 1f, state == ControlState.Disabled ? 0.6f : 1f);
-            ThickLine(r.X + 11f * s, r.Y + 25f * s, r.X + 20f * s, r.Y + 34f * s, 5.5f * s, white, alpha);
-            ThickLine(r.X + 20f * s, r.Y + 34f * s, r.X + 37f * s, r.Y + 14f * s, 5.5f * s, white, alpha);
+            Shapes.ThickLine(r.X + 11f * s, r.Y + 25f * s, r.X + 20f * s, r.Y + 34f * s, 5.5f * s, white, alpha);
+            Shapes.ThickLine(r.X + 20f * s, r.Y + 34f * s, r.X + 37f * s, r.Y + 14f * s, 5.5f * s, white, alpha);
         }
         else
         {
             var edge = state == ControlState.Hovered ? S.accentHover : state == ControlState.Disabled ? S.disabled : S.borderLight;
-            FillRound(r, 8f, edge, alpha);
-            FillRound(Inset(r, 3f), 6f, state == ControlState.Pressed ? S.surfaceRaised : S.board, alpha);
+            Shapes.FillRound(r, 8f, edge, alpha);
+            Shapes.FillRound(Shapes.Inset(r, 3f), 6f, state == ControlState.Pressed ? S.surfaceRaised : S.board, alpha);
         }
     }
 
@@ -96,7 +111,7 @@ public sealed partial class DesktopRenderer
         }
         var inner = new Rectangle(box.X + S.PADDING * k, box.Y, ControlText.FieldWidth(box.Width, k), box.Height);
         bool placeholder = field.showsPlaceholder;
-        var layout = Layout(field, placeholder ? 1 : 0);
+        var layout = _layouts.Get(field, placeholder ? 1 : 0);
         layout.Update(_text, placeholder ? field.placeholder : field.displayText, field.fontSize, 0f, false);
         var color = placeholder ? field.placeholderColor : field.color;
         color.a *= alpha;
@@ -116,12 +131,12 @@ public sealed partial class DesktopRenderer
             textX += a * (inner.Width - layout.width * k);
         }
         float h = field.fontSize * 1.15f * k;
-        PushClip(inner);
+        _clips.Push(inner);
         if (field.focused && field.hasSelection && !placeholder)
         {
             float from = layout.CaretX(field.displaySelectionStart) * k;
             float to = layout.CaretX(field.displaySelectionEnd) * k;
-            FillRect(new Rectangle(textX + from, box.Y + (box.Height - h) / 2f, to - from, h), S.accent.WithAlpha(0.35f), alpha);
+            Shapes.FillRect(new Rectangle(textX + from, box.Y + (box.Height - h) / 2f, to - from, h), S.accent.WithAlpha(0.35f), alpha);
         }
         if (!placeholder || field.placeholder.Length > 0)
         {
@@ -130,14 +145,14 @@ public sealed partial class DesktopRenderer
         }
         if (field.focused && field.isInteractable)
         {
-            double t = _host.time.realSeconds % S.CARET_BLINK;
+            double t = _frame.host.time.realSeconds % S.CARET_BLINK;
             if (t < S.CARET_BLINK / 2f)
             {
                 float x = placeholder ? inner.X : textX + caretX;
-                FillRect(new Rectangle(x, box.Y + (box.Height - h) / 2f, MathF.Max(2f, 2f * k), h), field.color, alpha);
+                Shapes.FillRect(new Rectangle(x, box.Y + (box.Height - h) / 2f, MathF.Max(2f, 2f * k), h), field.color, alpha);
             }
         }
-        PopClip();
+        _clips.Pop();
     }
 
     private void DrawDropdownCaption(Dropdown drop, Rectangle box, float alpha)
@@ -149,15 +164,15 @@ public sealed partial class DesktopRenderer
         }
         float chevron = ControlText.ChevronSize(box.Height);
         var inner = new Rectangle(box.X + S.PADDING * k, box.Y, ControlText.CaptionWidth(box.Width, box.Height, k), box.Height);
-        var layout = Layout(drop, 0);
+        var layout = _layouts.Get(drop, 0);
         // Laid out in unscaled units, as a label is; a long option wraps at the caption's width.
         layout.Update(_text, drop.caption, drop.fontSize, drop.wrap ? inner.Width / k : 0f, true);
         var color = drop.color;
         color.a *= alpha;
         float top = box.Y + (box.Height - layout.height * k) * 0.5f;
-        PushClip(inner);
+        _clips.Push(inner);
         _text.Draw(layout, new Vector2(inner.X, top), Vector2.Zero, inner.Width, TextAlignment.Left, k, 0f, color);
-        PopClip();
+        _clips.Pop();
         // A chevron at the right: down when closed, up when open.
         float cx = box.X + box.Width - S.PADDING * k - chevron / 2f;
         float cy = box.Y + box.Height / 2f;
@@ -174,7 +189,7 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private void DrawDropdownList(Dropdown drop)
+    public void DrawDropdownList(Dropdown drop)
     {
         var options = drop.options;
         if (options.Count == 0)
@@ -183,25 +198,25 @@ public sealed partial class DesktopRenderer
         }
         float k = MathF.Abs(drop.placement.worldScale.y);
         float alpha = InteractionGroup.EffectiveAlpha(drop.sceneObject);
-        var first = ToCanvas(drop.GetItemRect(0));
-        var last = ToCanvas(drop.GetItemRect(options.Count - 1));
+        var first = _frame.ToCanvas(drop.GetItemRect(0));
+        var last = _frame.ToCanvas(drop.GetItemRect(options.Count - 1));
         var all = new Rectangle(first.X, first.Y - 4f, first.Width, last.Y + last.Height - first.Y + 8f);
-        FillRound(new Rectangle(all.X + 4f, all.Y + 8f, all.Width, all.Height), S.CORNER_RADIUS, Rgba.black.WithAlpha(0.35f), alpha);
-        FillRound(all, S.CORNER_RADIUS, S.fieldBorder, alpha);
-        FillRound(Inset(all, 2f), S.CORNER_RADIUS - 1f, S.field, alpha);
-        var pointer = _host.input.pointerPosition;
+        Shapes.FillRound(new Rectangle(all.X + 4f, all.Y + 8f, all.Width, all.Height), S.CORNER_RADIUS, Rgba.black.WithAlpha(0.35f), alpha);
+        Shapes.FillRound(all, S.CORNER_RADIUS, S.fieldBorder, alpha);
+        Shapes.FillRound(Shapes.Inset(all, 2f), S.CORNER_RADIUS - 1f, S.field, alpha);
+        var pointer = _frame.host.input.pointerPosition;
         int hovered = drop.ItemAt(pointer);
-        var set = _layouts.GetValue(drop, _newLayouts);
+        var set = _layouts.SetOf(drop);
         for (int i = 0; i < options.Count; i++)
         {
-            var r = ToCanvas(drop.GetItemRect(i));
+            var r = _frame.ToCanvas(drop.GetItemRect(i));
             if (i == hovered)
             {
-                FillRound(Inset(r, 4f), S.CORNER_RADIUS - 4f, S.listHighlight, alpha);
+                Shapes.FillRound(Shapes.Inset(r, 4f), S.CORNER_RADIUS - 4f, S.listHighlight, alpha);
             }
             if (i == drop.value)
             {
-                FillRound(new Rectangle(r.X + 8f, r.Y + r.Height * 0.25f, 5f, r.Height * 0.5f), 2.5f, S.accent, alpha);
+                Shapes.FillRound(new Rectangle(r.X + 8f, r.Y + r.Height * 0.25f, 5f, r.Height * 0.5f), 2.5f, S.accent, alpha);
             }
             var layout = set.Get(i + 1);
             float itemWidth = ControlText.ItemWidth(r.Width, k);
@@ -215,7 +230,7 @@ public sealed partial class DesktopRenderer
 
     private void DrawScrollHandle(ScrollBar bar, float alpha)
     {
-        var h = ToCanvas(bar.handleRect);
+        var h = _frame.ToCanvas(bar.handleRect);
         if (h.Width <= 0f || h.Height <= 0f)
         {
             return;
@@ -227,8 +242,8 @@ public sealed partial class DesktopRenderer
             ControlState.Disabled => S.border,
             _ => S.borderLight,
         };
-        var r = Inset(h, MathF.Min(4f, h.Width / 4f));
-        FillRound(r, r.Width / 2f, color, alpha);
+        var r = Shapes.Inset(h, MathF.Min(4f, h.Width / 4f));
+        Shapes.FillRound(r, r.Width / 2f, color, alpha);
     }
 
     private static bool HasGraphic(SceneObject o)

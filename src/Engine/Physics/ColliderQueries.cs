@@ -1,10 +1,13 @@
 namespace Engine;
 
-// Sphere overlap and ray casts over every collider in the world; they allocate nothing.
-public sealed partial class PhysicsWorld
+/// <summary>Sphere overlap and ray casts over every collider in the world; they allocate nothing.</summary>
+internal sealed class ColliderQueries
 {
+    private readonly ColliderRegistry _colliders;
     // Ray bounds stay finite so that an endless ray still has usable bounds.
     private const float RAY_BOUNDS_LIMIT = 1e18f;
+
+    public ColliderQueries(ColliderRegistry colliders) => _colliders = colliders;
 
     /// <summary>
     /// Colliders on the mask's layers that share a point with the sphere, written to
@@ -20,14 +23,16 @@ public sealed partial class PhysicsWorld
         var reach = new Vec3(radius, radius, radius);
         Vec3 min = center - reach, max = center + reach;
         int found = 0;
-        for (int i = 0; i < _liveCount; i++)
+        var slots = _colliders.slots;
+        var live = _colliders.live;
+        for (int i = 0; i < _colliders.liveCount; i++)
         {
-            ref var s = ref _slots[_live[i]];
+            ref var s = ref slots[live[i]];
             if (!InMask(s.owner, layerMask))
             {
                 continue;
             }
-            Refresh(ref s);
+            SlotShapes.Refresh(ref s);
             if (s.shape.BoundsOverlap(min, max) && Intersect.SphereOverlap(s.shape, center, radius))
             {
                 results[found++] = s.collider!;
@@ -49,14 +54,16 @@ public sealed partial class PhysicsWorld
         }
         var reach = new Vec3(radius, radius, radius);
         Vec3 min = center - reach, max = center + reach;
-        for (int i = 0; i < _liveCount; i++)
+        var slots = _colliders.slots;
+        var live = _colliders.live;
+        for (int i = 0; i < _colliders.liveCount; i++)
         {
-            ref var s = ref _slots[_live[i]];
+            ref var s = ref slots[live[i]];
             if (!InMask(s.owner, layerMask))
             {
                 continue;
             }
-            Refresh(ref s);
+            SlotShapes.Refresh(ref s);
             if (s.shape.BoundsOverlap(min, max) && Intersect.SphereOverlap(s.shape, center, radius))
             {
                 return true;
@@ -85,15 +92,17 @@ public sealed partial class PhysicsWorld
         float best = maxDistance;
         int bestSlot = -1;
         Vec3 bestNormal = default;
-        for (int i = 0; i < _liveCount; i++)
+        var slots = _colliders.slots;
+        var live = _colliders.live;
+        for (int i = 0; i < _colliders.liveCount; i++)
         {
-            int slot = _live[i];
-            ref var s = ref _slots[slot];
+            int slot = live[i];
+            ref var s = ref slots[slot];
             if (!InMask(s.owner, layerMask))
             {
                 continue;
             }
-            Refresh(ref s);
+            SlotShapes.Refresh(ref s);
             if (s.shape.BoundsOverlap(min, max)
                 && Intersect.Ray(s.shape, origin, dir, best, out float distance, out Vec3 normal)
                 && (bestSlot < 0 || distance < best))
@@ -110,16 +119,13 @@ public sealed partial class PhysicsWorld
         hit.distance = best;
         hit.point = origin + dir * best;
         hit.normal = Vec3.Normalize(bestNormal);
-        hit.collider = _slots[bestSlot].collider;
+        hit.collider = slots[bestSlot].collider;
         return true;
     }
-
-    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RayHit hit) =>
-        Raycast(ray.origin, ray.direction, maxDistance, layerMask, out hit);
 
     private static bool InMask(SceneObject owner, int layerMask)
     {
         int layer = owner.layer;
-        return (uint)layer < MAX_LAYERS && (layerMask & (1 << layer)) != 0;
+        return (uint)layer < PhysicsWorld.MAX_LAYERS && (layerMask & (1 << layer)) != 0;
     }
 }

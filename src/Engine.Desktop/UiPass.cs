@@ -5,11 +5,36 @@ using S = Engine.Desktop.ControlStyle;
 
 namespace Engine.Desktop;
 
-// The screen-canvas pass: each object's images, sprites and labels in its layout rectangle, its
-// control painted around them, then its children, clipped to a scroll view's viewport.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// The screen-canvas pass: each object's images, sprites and labels in its layout rectangle, its
+/// control painted around them, then its children, clipped to a scroll view's viewport.
+/// </summary>
+internal sealed class UiPass
 {
-    private void DrawUi(Placement p, float alpha)
+    private const float MIN_VISIBLE_ALPHA = DesktopRenderer.MIN_VISIBLE_ALPHA;
+
+    private readonly CanvasFrame _frame;
+    private readonly PictureAtlas _atlas;
+    private readonly TextRenderer _text;
+    private readonly TextLayoutCache _layouts;
+    private readonly ClipStack _clips;
+    private readonly FlatFills _flat;
+    private readonly ControlPainter _controls;
+
+    public UiPass(CanvasFrame frame, PictureAtlas atlas, TextRenderer text, TextLayoutCache layouts, ClipStack clips, FlatFills flat,
+        ControlPainter controls)
+    {
+        _frame = frame;
+        _atlas = atlas;
+        _text = text;
+        _layouts = layouts;
+        _clips = clips;
+        _flat = flat;
+        _controls = controls;
+    }
+
+    /// <summary>Draws the object, then its children, every colour multiplied by <paramref name="alpha"/>.</summary>
+    public void Draw(Placement p, float alpha)
     {
         var o = p.sceneObject;
         if (!o.isOn || o.isDestroyed)
@@ -54,11 +79,11 @@ public sealed partial class DesktopRenderer
         }
         bool hasRect = layout != null;
         var rect = hasRect ? layout!.GetScreenRect() : default;
-        var box = ToCanvas(rect);
+        var box = _frame.ToCanvas(rect);
 
         if (control != null && hasRect && !hasGraphic)
         {
-            DrawControlBackground(control, box, alpha);
+            _controls.DrawBackground(control, box, alpha);
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -82,7 +107,7 @@ public sealed partial class DesktopRenderer
         }
         if (control != null && hasRect)
         {
-            DrawControlForeground(control, box, alpha);
+            _controls.DrawForeground(control, box, alpha);
         }
 
         var children = p.children;
@@ -93,26 +118,24 @@ public sealed partial class DesktopRenderer
         bool clipped = view != null && hasRect;
         if (clipped)
         {
-            PushClip(ToCanvas(view!.clipRect));
+            _clips.Push(_frame.ToCanvas(view!.clipRect));
         }
         for (int i = 0; i < children.Count; i++)
         {
-            DrawUi(children[i], alpha);
+            Draw(children[i], alpha);
         }
         if (clipped)
         {
-            PopClip();
+            _clips.Pop();
         }
     }
-
-    private Rectangle ToCanvas(UiRect r) => new(r.x, _canvasHeight - r.yMax, r.width, r.height);
 
     private void DrawImage(Image img, RectLayout layout, Rectangle box, Control? control, float alpha)
     {
         var color = img.color;
         if (control != null)
         {
-            color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
+            color = Shapes.Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
         }
         color.a *= alpha;
         if (color.a < MIN_VISIBLE_ALPHA || box.Width <= 0f || box.Height <= 0f)
@@ -126,23 +149,23 @@ public sealed partial class DesktopRenderer
         if (img.texture?.backendHandle is DesktopTexture tex && tex.texture.Id != 0)
         {
             var t = tex.texture;
-            var dest = img.preserveAspect ? FitAspect(box, t.Width, t.Height) : box;
+            var dest = img.preserveAspect ? Shapes.FitAspect(box, t.Width, t.Height) : box;
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height),
                 new Rectangle(dest.X + px * dest.Width, dest.Y + py * dest.Height, dest.Width, dest.Height),
                 new Vector2(px * dest.Width, py * dest.Height), rotation, tint);
             return;
         }
-        bool flat = string.IsNullOrEmpty(img.pictureName) || IsWhite(img.pictureName);
+        bool flat = string.IsNullOrEmpty(img.pictureName) || FlatFills.IsWhite(img.pictureName);
         var pic = flat ? _atlas.white : _atlas.Get(img.pictureName);
-        var d = img.preserveAspect ? FitAspect(box, pic.source.Width, pic.source.Height) : box;
+        var d = img.preserveAspect ? Shapes.FitAspect(box, pic.source.Width, pic.source.Height) : box;
         // A plain image (a backdrop, a dimmer): the corner as the picture's quad would place it.
-        if (flat && rotation == 0f && TryFillLarge(new Rectangle(d.X + px * d.Width - px * d.Width, d.Y + py * d.Height - py * d.Height,
+        if (flat && rotation == 0f && _flat.TryFillLarge(new Rectangle(d.X + px * d.Width - px * d.Width, d.Y + py * d.Height - py * d.Height,
             d.Width, d.Height), tint))
         {
             return;
         }
-        DrawPicture(pic, new Vector2(d.X + px * d.Width, d.Y + py * d.Height), d.Width, d.Height, px * d.Width, py * d.Height,
-            rotation, false, false, LossyScaleOf(img), tint);
+        Shapes.DrawPicture(_atlas, pic, new Vector2(d.X + px * d.Width, d.Y + py * d.Height), d.Width, d.Height, px * d.Width, py * d.Height,
+            rotation, false, false, Shapes.LossyScaleOf(img), tint);
     }
 
     private void DrawUiSprite(Sprite s, RectLayout? layout, Rectangle box, Control? control, float alpha)
@@ -150,7 +173,7 @@ public sealed partial class DesktopRenderer
         var color = s.color;
         if (control != null)
         {
-            color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
+            color = Shapes.Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
         }
         color.a *= alpha;
         if (color.a < MIN_VISIBLE_ALPHA || string.IsNullOrEmpty(s.pictureName))
@@ -165,8 +188,8 @@ public sealed partial class DesktopRenderer
         {
             float px = layout.pivot.x;
             float py = 1f - layout.pivot.y;
-            DrawPicture(pic, new Vector2(box.X + px * box.Width, box.Y + py * box.Height), box.Width, box.Height,
-                px * box.Width, py * box.Height, rotation, s.flipX, s.flipY, LossyScaleOf(s), tint);
+            Shapes.DrawPicture(_atlas, pic, new Vector2(box.X + px * box.Width, box.Y + py * box.Height), box.Width, box.Height,
+                px * box.Width, py * box.Height, rotation, s.flipX, s.flipY, Shapes.LossyScaleOf(s), tint);
             return;
         }
         // No layout: the sprite sits at its placement, in design pixels.
@@ -174,7 +197,7 @@ public sealed partial class DesktopRenderer
         float w = s.width * MathF.Abs(scale.x);
         float h = s.height * MathF.Abs(scale.y);
         var pos = p.position;
-        DrawPicture(pic, new Vector2(pos.x, _canvasHeight - pos.y), w, h, PivotMath.FractionX(s.pivot) * w,
+        Shapes.DrawPicture(_atlas, pic, new Vector2(pos.x, _frame.canvasHeight - pos.y), w, h, PivotMath.FractionX(s.pivot) * w,
             (1f - PivotMath.FractionY(s.pivot)) * h, rotation, s.flipX, s.flipY, (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f, tint);
     }
 
@@ -193,7 +216,7 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
-        var layout = Layout(label, 0);
+        var layout = _layouts.Get(label, 0);
         if (hasRect)
         {
             // The rectangle already carries every scale; the text is laid out in unscaled units.
@@ -209,7 +232,7 @@ public sealed partial class DesktopRenderer
         var pos = p.position;
         float left = -PivotMath.FractionX(label.pivot) * boxW;
         float topFromPivot = -(1f - PivotMath.FractionY(label.pivot)) * boxH + (boxH - layout.height * k) * 0.5f;
-        _text.Draw(layout, new Vector2(pos.x, _canvasHeight - pos.y), new Vector2(left, topFromPivot), boxW, label.alignment, k,
+        _text.Draw(layout, new Vector2(pos.x, _frame.canvasHeight - pos.y), new Vector2(left, topFromPivot), boxW, label.alignment, k,
             -Rotation.ZDegrees(p.rotation), color);
     }
 }

@@ -3,11 +3,17 @@ using System.Runtime.InteropServices;
 
 namespace Engine;
 
-// Trigger contacts: which pairs touch, what each party has been told, and the reports to their
-// components. Every report is made and delivered inside the contact step; joining and leaving the
-// world only change what the next step finds.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Trigger contacts: which pairs touch, what each party has been told, and the reports to their
+/// components. Every report is made and delivered inside the contact step; joining and leaving the
+/// world only change what the next step finds.
+/// </summary>
+internal sealed class ContactTracker
 {
+    private readonly Host _host;
+    private readonly ColliderRegistry _colliders;
+    private readonly CollisionLayers _layers;
+    private readonly BroadPhase _broadPhase;
     private readonly Dictionary<long, Contact> _contacts = new(64);
     // Records found apart at this step, dropped after delivery once neither party is owed an end.
     private readonly List<long> _apartKeys = new(16);
@@ -20,11 +26,19 @@ public sealed partial class PhysicsWorld
     private int _stamp;
     private int _serial;
 
+    public ContactTracker(Host host, ColliderRegistry colliders, CollisionLayers layers)
+    {
+        _host = host;
+        _colliders = colliders;
+        _layers = layers;
+        _broadPhase = new BroadPhase(colliders);
+    }
+
     /// <summary>Reports begin and end of trigger contacts; runs after each fixed step.</summary>
-    internal void StepContacts()
+    public void Step()
     {
         _stamp++;
-        SweepPairs();
+        _broadPhase.FindPairs(this);
 
         // Apart now, or a party away: whoever is here and had its begin hears the end.
         _apartKeys.Clear();
@@ -52,7 +66,7 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < _entering.Count; i++)
         {
-            _slots[_entering[i]].entering = false;
+            _colliders.slots[_entering[i]].entering = false;
         }
         _entering.Clear();
         Dispatch();
@@ -62,25 +76,27 @@ public sealed partial class PhysicsWorld
     // What it overlaps on joining is entered silently, even if it moves away before the next
     // step: that step then reports the end. A pair with a record already (one of them left while
     // they touched) is left to the next step, which tells each what it has not heard.
-    private void Joined(int slot)
+    public void Joined(int slot)
     {
-        EnterSweep(slot);
-        ref var s = ref _slots[slot];
+        _broadPhase.Enter(slot);
+        var slots = _colliders.slots;
+        var live = _colliders.live;
+        ref var s = ref slots[slot];
         if (!s.entering)
         {
             s.entering = true;
             _entering.Add(slot);
         }
-        Refresh(ref s);
-        for (int i = 0; i < _liveCount; i++)
+        SlotShapes.Refresh(ref s);
+        for (int i = 0; i < _colliders.liveCount; i++)
         {
-            int other = _live[i];
+            int other = live[i];
             if (other == slot)
             {
                 continue;
             }
-            ref var o = ref _slots[other];
-            Refresh(ref o);
+            ref var o = ref slots[other];
+            SlotShapes.Refresh(ref o);
             if (s.shape.BoundsOverlap(o.shape.min, o.shape.max) && PairWanted(ref s, ref o)
                 && Intersect.Overlap(s.shape, o.shape) && !_contacts.ContainsKey(PairKey(slot, other)))
             {
@@ -91,12 +107,13 @@ public sealed partial class PhysicsWorld
 
     // Its records stay: the next step ends them for the others, and they tell what each party
     // has heard if it comes back.
-    private void Left(int slot) => _sweepHasLeavers = true;
+    public void Left() => _broadPhase.Left();
 
     /// <summary>Drops the records of a destroyed collider; partners that had their begin are owed the end.</summary>
-    private void Forget(int slot)
+    public void Forget(int slot)
     {
-        if (_slots[slot].contactCount == 0)
+        var slots = _colliders.slots;
+        if (slots[slot].contactCount == 0)
         {
             return;
         }
@@ -108,16 +125,16 @@ public sealed partial class PhysicsWorld
                 _scratchKeys.Add(pair.Key);
             }
         }
-        var gone = _slots[slot].collider!;
+        var gone = slots[slot].collider!;
         for (int i = 0; i < _scratchKeys.Count; i++)
         {
             _contacts.Remove(_scratchKeys[i], out var contact);
-            _slots[contact.a].contactCount--;
-            _slots[contact.b].contactCount--;
+            slots[contact.a].contactCount--;
+            slots[contact.b].contactCount--;
             bool goneIsA = contact.a == slot;
             if (goneIsA ? contact.openB : contact.openA)
             {
-                _owed.Add(new OwedEnd(_slots[goneIsA ? contact.b : contact.a].collider!, gone));
+                _owed.Add(new OwedEnd(slots[goneIsA ? contact.b : contact.a].collider!, gone));
             }
         }
     }
@@ -125,15 +142,16 @@ public sealed partial class PhysicsWorld
     private static long PairKey(int a, int b) => a < b ? ((long)b << 32) | (uint)a : ((long)a << 32) | (uint)b;
 
     /// <summary>The pair overlaps at this step (or on joining, when <paramref name="silent"/>).</summary>
-    private void Touch(int a, int b, bool silent)
+    public void Touch(int a, int b, bool silent)
     {
+        var slots = _colliders.slots;
         long key = PairKey(a, b);
         ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
         if (!exists)
         {
             contact = new Contact { a = a, b = b, serial = ++_serial, openA = silent, openB = silent };
-            _slots[a].contactCount++;
-            _slots[b].contactCount++;
+            slots[a].contactCount++;
+            slots[b].contactCount++;
         }
         contact.seen = _stamp;
         // New, or back after one of them left: whoever has not had its begin hears it now.
@@ -141,20 +159,21 @@ public sealed partial class PhysicsWorld
         int serial = contact.serial;
         if (beginA)
         {
-            _events.Add(new ContactEvent(EventKind.Begin, key, serial, a == contact.a, _slots[a].collider!, _slots[b].collider!));
+            _events.Add(new ContactEvent(EventKind.Begin, key, serial, a == contact.a, slots[a].collider!, slots[b].collider!));
         }
         if (beginB)
         {
-            _events.Add(new ContactEvent(EventKind.Begin, key, serial, b == contact.a, _slots[b].collider!, _slots[a].collider!));
+            _events.Add(new ContactEvent(EventKind.Begin, key, serial, b == contact.a, slots[b].collider!, slots[a].collider!));
         }
     }
 
     private void QueueEnd(long key, in Contact contact, bool sideA)
     {
-        var receiver = _slots[sideA ? contact.a : contact.b].collider!;
-        if (InWorld(receiver))
+        var slots = _colliders.slots;
+        var receiver = slots[sideA ? contact.a : contact.b].collider!;
+        if (_colliders.InWorld(receiver))
         {
-            _events.Add(new ContactEvent(EventKind.End, key, contact.serial, sideA, receiver, _slots[sideA ? contact.b : contact.a].collider!));
+            _events.Add(new ContactEvent(EventKind.End, key, contact.serial, sideA, receiver, slots[sideA ? contact.b : contact.a].collider!));
         }
     }
 
@@ -164,7 +183,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _owed.Count; i++)
         {
             var owed = _owed[i];
-            if (InWorld(owed.receiver))
+            if (_colliders.InWorld(owed.receiver))
             {
                 _events.Add(new ContactEvent(EventKind.OwedEnd, 0, 0, false, owed.receiver, owed.other));
             }
@@ -190,7 +209,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _events.Count; i++)
             {
                 var e = _events[i];
-                if (!InWorld(e.receiver))
+                if (!_colliders.InWorld(e.receiver))
                 {
                     if (e.kind == EventKind.OwedEnd && e.receiver.slot >= 0)
                     {
@@ -217,7 +236,7 @@ public sealed partial class PhysicsWorld
     private bool Mark(in ContactEvent e, bool begin)
     {
         ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, e.key);
-        if (Unsafe.IsNullRef(ref contact) || contact.serial != e.serial || (begin && !InWorld(e.other)))
+        if (Unsafe.IsNullRef(ref contact) || contact.serial != e.serial || (begin && !_colliders.InWorld(e.other)))
         {
             return false;
         }
@@ -234,19 +253,31 @@ public sealed partial class PhysicsWorld
     // party is away stays, to tell what each has heard if it comes back.
     private void Settle()
     {
+        var slots = _colliders.slots;
         for (int i = 0; i < _apartKeys.Count; i++)
         {
             long key = _apartKeys[i];
             ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
             if (Unsafe.IsNullRef(ref contact) || contact.seen == _stamp || contact.openA || contact.openB
-                || _slots[contact.a].liveIndex < 0 || _slots[contact.b].liveIndex < 0)
+                || slots[contact.a].liveIndex < 0 || slots[contact.b].liveIndex < 0)
             {
                 continue;
             }
-            _slots[contact.a].contactCount--;
-            _slots[contact.b].contactCount--;
+            slots[contact.a].contactCount--;
+            slots[contact.b].contactCount--;
             _contacts.Remove(key);
         }
+    }
+
+    // Both shapes must be current: the body lookup relies on the shape refresh to notice new parents.
+    public bool PairWanted(ref ColliderSlot a, ref ColliderSlot b)
+    {
+        if (!_layers.Wanted(a.owner.layer, b.owner.layer))
+        {
+            return false;
+        }
+        // Two different bodies, or one body and none; never the same body, never no body at all.
+        return _colliders.CurrentBody(ref a) != _colliders.CurrentBody(ref b);
     }
 
     private void Deliver(Collider receiver, Collider other, bool begin)

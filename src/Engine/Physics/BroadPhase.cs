@@ -1,21 +1,29 @@
 namespace Engine;
 
-// Broad phase of the contact step: slots sorted by the low x of their bounds, kept from step to
-// step, so that the sort is nearly free and only neighbours along x are tested.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Broad phase of the contact step: slots sorted by the low x of their bounds, kept from step to
+/// step, so that the sort is nearly free and only neighbours along x are tested.
+/// </summary>
+internal sealed class BroadPhase
 {
     // More new colliders than this since the last step are sorted in full rather than inserted.
     private const int INSERTION_SORT_LIMIT = 16;
 
+    private readonly ColliderRegistry _colliders;
     private int[] _sweep = new int[64];
     private float[] _sweepKeys = new float[64];
     private int _sweepCount;
     private bool _sweepHasLeavers;
     private int _addedSinceSort;
 
-    private void EnterSweep(int slot)
+    public BroadPhase(ColliderRegistry colliders) => _colliders = colliders;
+
+    /// <summary>A collider left the world: the next step drops its slot.</summary>
+    public void Left() => _sweepHasLeavers = true;
+
+    public void Enter(int slot)
     {
-        ref var s = ref _slots[slot];
+        ref var s = ref _colliders.slots[slot];
         if (s.inSweep)
         {
             return;
@@ -32,13 +40,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Touches every wanted pair whose shapes overlap now.</summary>
-    private void SweepPairs()
+    public void FindPairs(ContactTracker contacts)
     {
         PrepareSweep();
         int n = _sweepCount;
         var sweep = _sweep;
         var keys = _sweepKeys;
-        var slots = _slots;
+        var slots = _colliders.slots;
         for (int i = 0; i < n; i++)
         {
             int a = sweep[i];
@@ -50,11 +58,11 @@ public sealed partial class PhysicsWorld
                 ref var sb = ref slots[b];
                 if (sb.shape.min.y > sa.shape.max.y || sb.shape.max.y < sa.shape.min.y
                     || sb.shape.min.z > sa.shape.max.z || sb.shape.max.z < sa.shape.min.z
-                    || !PairWanted(ref sa, ref sb) || !Intersect.Overlap(sa.shape, sb.shape))
+                    || !contacts.PairWanted(ref sa, ref sb) || !Intersect.Overlap(sa.shape, sb.shape))
                 {
                     continue;
                 }
-                Touch(a, b, sa.entering || sb.entering);
+                contacts.Touch(a, b, sa.entering || sb.entering);
             }
         }
     }
@@ -64,7 +72,7 @@ public sealed partial class PhysicsWorld
     {
         var sweep = _sweep;
         var keys = _sweepKeys;
-        var slots = _slots;
+        var slots = _colliders.slots;
         if (_sweepHasLeavers)
         {
             int w = 0;
@@ -88,7 +96,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref var s = ref slots[sweep[i]];
-            Refresh(ref s);
+            SlotShapes.Refresh(ref s);
             keys[i] = s.shape.min.x;
         }
         if (_addedSinceSort > INSERTION_SORT_LIMIT)
@@ -117,17 +125,5 @@ public sealed partial class PhysicsWorld
             }
         }
         _addedSinceSort = 0;
-    }
-
-    // Both shapes must be current: the body lookup relies on the shape refresh to notice new parents.
-    private bool PairWanted(ref ColliderSlot a, ref ColliderSlot b)
-    {
-        int la = a.owner.layer, lb = b.owner.layer;
-        if ((uint)la >= MAX_LAYERS || (uint)lb >= MAX_LAYERS || (_collides[la] & (1u << lb)) == 0)
-        {
-            return false;
-        }
-        // Two different bodies, or one body and none; never the same body, never no body at all.
-        return CurrentBody(ref a) != CurrentBody(ref b);
     }
 }

@@ -5,29 +5,41 @@ using S = Engine.Desktop.ControlStyle;
 
 namespace Engine.Desktop;
 
-// The board pass: every live sprite and label under the scene's roots, gathered into one reused
-// buffer, sorted by depth (ties in gathering order) and drawn through the camera.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// The board pass: every live sprite and label under the scene's roots, gathered into one reused
+/// buffer, sorted by depth (ties in gathering order) and drawn through the camera.
+/// </summary>
+internal sealed class WorldPass : IDisposable
 {
     private const int KIND_SPRITE = 0;
     private const int KIND_LABEL = 1;
     private const int KIND_LINES = 2;
-    /// <summary>
-    /// Room for a full board with every view on, made once, so the list never grows (and
-    /// allocates) in the middle of play.
-    /// </summary>
-    public const int WORLD_ITEM_ROOM = 4096;
-    /// <summary>Below this opacity a premultiplied colour rounds to all zeros and blends to nothing: such sprites, texts and fills are not drawn.</summary>
-    public const float MIN_VISIBLE_ALPHA = 0.5f / 255f;
+    private const float MIN_VISIBLE_ALPHA = DesktopRenderer.MIN_VISIBLE_ALPHA;
 
     private static readonly Comparison<WorldItem> _byDepth = CompareItems;
 
-    private WorldItem[] _items = new WorldItem[WORLD_ITEM_ROOM];
+    private readonly CanvasFrame _frame;
+    private readonly PictureAtlas _atlas;
+    private readonly TextRenderer _text;
+    private readonly TextLayoutCache _layouts;
+    private readonly FlatFills _flat;
+    private readonly LinePass _lines;
+    private WorldItem[] _items = new WorldItem[DesktopRenderer.WORLD_ITEM_ROOM];
     private int _itemCount;
     private float _pixelsPerUnit = 1f;
 
+    public WorldPass(CanvasFrame frame, PictureAtlas atlas, TextRenderer text, TextLayoutCache layouts, FlatFills flat)
+    {
+        _frame = frame;
+        _atlas = atlas;
+        _text = text;
+        _layouts = layouts;
+        _flat = flat;
+        _lines = new LinePass(this);
+    }
+
     /// <summary>Sprites and labels of the board drawn in the last frame.</summary>
-    public int worldItemCount => _itemCount;
+    public int itemCount => _itemCount;
 
     private struct WorldItem
     {
@@ -40,13 +52,13 @@ public sealed partial class DesktopRenderer
     private static int CompareItems(WorldItem a, WorldItem b) =>
         a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.order.CompareTo(b.order);
 
-    private void DrawWorld()
+    public void Draw()
     {
         // Board units to canvas pixels: the camera's view height spans the canvas.
-        var cam = _host.camera;
-        _pixelsPerUnit = cam.orthographicSize > 0f ? _canvasHeight / (2f * cam.orthographicSize) : 1f;
+        var cam = _frame.host.camera;
+        _pixelsPerUnit = cam.orthographicSize > 0f ? _frame.canvasHeight / (2f * cam.orthographicSize) : 1f;
         _itemCount = 0;
-        var roots = _host.rootObjects;
+        var roots = _frame.host.rootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
             Gather(roots[i].placement);
@@ -59,7 +71,7 @@ public sealed partial class DesktopRenderer
         if (first < 0)
         {
             // A clear inside the canvas's scissor: far cheaper than filling it with a quad.
-            Raylib.ClearBackground(Opaque(cam.background));
+            Raylib.ClearBackground(Shapes.Opaque(cam.background));
             first = 0;
         }
         for (int i = first; i < items.Length; i++)
@@ -74,7 +86,7 @@ public sealed partial class DesktopRenderer
             }
             else
             {
-                DrawWorldLines((LineList)items[i].component);
+                _lines.Draw((LineList)items[i].component);
             }
         }
         // Drop the references so destroyed objects are not kept alive until the next frame.
@@ -134,27 +146,29 @@ public sealed partial class DesktopRenderer
         _itemCount++;
     }
 
-    private Vector2 WorldToCanvas(Vec3 world)
+    /// <summary>A board point in canvas pixels.</summary>
+    public Vector2 WorldToCanvas(Vec3 world)
     {
-        var cam = _host.camera;
+        var cam = _frame.host.camera;
         var s = cam.WorldToScreenPoint(world);
-        float sx = cam.screenWidth > 0 ? (float)_canvasWidth / cam.screenWidth : 1f;
-        float sy = cam.screenHeight > 0 ? (float)_canvasHeight / cam.screenHeight : 1f;
-        return new Vector2(s.x * sx, _canvasHeight - s.y * sy);
+        int canvasWidth = _frame.canvasWidth, canvasHeight = _frame.canvasHeight;
+        float sx = cam.screenWidth > 0 ? (float)canvasWidth / cam.screenWidth : 1f;
+        float sy = cam.screenHeight > 0 ? (float)canvasHeight / cam.screenHeight : 1f;
+        return new Vector2(s.x * sx, canvasHeight - s.y * sy);
     }
 
     private void DrawWorldSprite(Sprite sprite)
     {
-        if (!TryPlace(sprite, out var at) || (at.flat && TryFillLarge(at.rect, at.tint)))
+        if (!TryPlace(sprite, out var at) || (at.flat && _flat.TryFillLarge(at.rect, at.tint)))
         {
             return;
         }
         if (sprite.texture != null)
         {
-            DrawPainted(sprite.texture, at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation, at.flipX, at.flipY, at.tint);
+            PaintedPictures.Draw(sprite.texture, at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation, at.flipX, at.flipY, at.tint);
             return;
         }
-        DrawPicture(_atlas.Get(sprite.pictureName), at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation,
+        Shapes.DrawPicture(_atlas, _atlas.Get(sprite.pictureName), at.pivot, at.rect.Width, at.rect.Height, at.origin.X, at.origin.Y, at.rotation,
             at.flipX, at.flipY, at.borderScale, at.tint);
     }
 
@@ -195,7 +209,7 @@ public sealed partial class DesktopRenderer
         var control = ControlOn(sprite.sceneObject);
         if (control != null)
         {
-            color = Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
+            color = Shapes.Multiply(color, S.StateTint(control.state, control is Toggle t && t.isOn));
         }
         bool mirrorX = scale.x < 0f;
         bool mirrorY = scale.y < 0f;
@@ -217,7 +231,7 @@ public sealed partial class DesktopRenderer
         at.flipY = sprite.flipY ^ mirrorY;
         at.borderScale = (MathF.Abs(scale.x) + MathF.Abs(scale.y)) * 0.5f * _pixelsPerUnit;
         at.tint = TextRenderer.Premultiplied(color);
-        at.flat = at.rotation == 0f && sprite.texture == null && IsWhite(sprite.pictureName);
+        at.flat = at.rotation == 0f && sprite.texture == null && FlatFills.IsWhite(sprite.pictureName);
         return true;
     }
 
@@ -227,8 +241,8 @@ public sealed partial class DesktopRenderer
         for (int i = items.Length - 1; i >= 0; i--)
         {
             // The name first: most items are pictures, and only a flat fill can cover.
-            if (items[i].kind == KIND_SPRITE && items[i].component is Sprite s && IsWhite(s.pictureName)
-                && TryPlace(s, out var at) && at.flat && CoversClip(at.rect, at.tint))
+            if (items[i].kind == KIND_SPRITE && items[i].component is Sprite s && FlatFills.IsWhite(s.pictureName)
+                && TryPlace(s, out var at) && at.flat && _flat.CoversClip(at.rect, at.tint))
             {
                 return i;
             }
@@ -249,7 +263,7 @@ public sealed partial class DesktopRenderer
         {
             return;
         }
-        var layout = Layout(label, 0);
+        var layout = _layouts.Get(label, 0);
         layout.Update(_text, label.text, label.fontSize, label.wraps ? label.width : 0f, true);
         float boxW = label.width > 0f ? label.width : layout.width;
         float boxH = label.height > 0f ? label.height : layout.height;
@@ -274,5 +288,5 @@ public sealed partial class DesktopRenderer
         return null;
     }
 
-    private void ReleaseWorldItems() => _items = Array.Empty<WorldItem>();
+    public void Dispose() => _items = Array.Empty<WorldItem>();
 }

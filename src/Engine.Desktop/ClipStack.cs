@@ -2,15 +2,20 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// Nested clip rectangles in canvas pixels; each push narrows the one below it.
-public sealed partial class DesktopRenderer
+/// <summary>Nested clip rectangles in canvas pixels; each push narrows the one below it.</summary>
+internal sealed class ClipStack
 {
+    private readonly CanvasFrame _frame;
     private readonly Rectangle[] _clipStack = new Rectangle[16];
     private int _clipDepth;
-    // The window pixels the innermost clip lets through.
     private PixelRect _scissor;
 
-    private void PushClip(Rectangle r)
+    public ClipStack(CanvasFrame frame) => _frame = frame;
+
+    /// <summary>The window pixels the innermost clip lets through.</summary>
+    public PixelRect scissor => _scissor;
+
+    public void Push(Rectangle r)
     {
         if (_clipDepth > 0)
         {
@@ -29,7 +34,7 @@ public sealed partial class DesktopRenderer
         Scissor(r);
     }
 
-    private void PopClip()
+    public void Pop()
     {
         if (_clipDepth == 0)
         {
@@ -46,18 +51,18 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private void PopAllClips()
+    public void PopAll()
     {
         while (_clipDepth > 0)
         {
-            PopClip();
+            Pop();
         }
     }
 
     // Scissor rectangles are in window pixels: the canvas rectangle through the letterbox.
     private void Scissor(Rectangle r)
     {
-        var box = letterbox;
+        var box = _frame.letterbox;
         _scissor = PixelRect.Enclosing(box.x + r.X * box.scale, box.y + r.Y * box.scale,
             box.x + (r.X + r.Width) * box.scale, box.y + (r.Y + r.Height) * box.scale);
         Raylib.BeginScissorMode(_scissor.x, _scissor.y, _scissor.width, _scissor.height);

@@ -1,15 +1,17 @@
 using Ovrin.Framework.UI;
+using static Ovrin.Framework.Managers.KivApp;
 
 namespace Ovrin.Framework.Managers;
 
-public partial class KivApp
+/// <summary>
+/// The service manager's reach into the panel tree. A tree without a panel (tests, other games'
+/// scenes) takes the path start-up takes when nobody can answer it.
+/// </summary>
+internal static class KivAppPanels
 {
-    // Start-up's reach into the panel tree. A tree without a panel (tests, other games' scenes)
-    // takes the path start-up takes when nobody can answer it.
+    public static void SetAccessIcon(bool isEnabled) => KivAppUI.Instance?.SetAccessIconEnabled(isEnabled);
 
-    private static void SetAccessIcon(bool isEnabled) => KivAppUI.Instance?.SetAccessIconEnabled(isEnabled);
-
-    private static void SetLoginVersionLabel(string text)
+    public static void SetLoginVersionLabel(string text)
     {
         var label = KivAppUI.Instance?.loginPanel?.versionLabel;
         if (label != null)
@@ -19,16 +21,16 @@ public partial class KivApp
     }
 
     /// <summary>Start-up waits for the splash of the panel tree; without one there is nothing to wait for.</summary>
-    private static bool SplashDonePlaying() => KivAppUI.Instance?.splashScreen is not KivAppSplash splash || splash.donePlaying;
+    public static bool SplashDonePlaying() => KivAppUI.Instance?.splashScreen is not KivAppSplash splash || splash.donePlaying;
 
-    private static bool ShowActiveSessionPanel()
+    public static bool ShowActiveSessionPanel()
     {
         var panel = KivAppUI.Instance?.activeSessionPanel;
         panel?.Show(0f);
         return panel != null;
     }
 
-    private static bool ShowLoginPanel()
+    public static bool ShowLoginPanel()
     {
         var panel = KivAppUI.Instance?.loginPanel;
         panel?.Show(0f);
@@ -36,7 +38,7 @@ public partial class KivApp
     }
 
     /// <summary>Start-up stops here: the panel offers the store and nothing else.</summary>
-    private static void ShowVersionUpdatePanel(string link)
+    public static void ShowVersionUpdatePanel(string link)
     {
         var panel = KivAppUI.Instance?.versionUpdatePanel;
         if (panel == null)
@@ -47,7 +49,7 @@ public partial class KivApp
         panel.link = link;
     }
 
-    private static bool ShowTrophiesPanel(TrophiesData trophies)
+    public static bool ShowTrophiesPanel(TrophiesData trophies)
     {
         var panel = KivAppUI.Instance?.trophiesPanel;
         if (panel == null)

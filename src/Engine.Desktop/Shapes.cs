@@ -4,18 +4,20 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// Pictures, shapes and the small geometry and colour helpers the passes share.
-public sealed partial class DesktopRenderer
+/// <summary>Atlas pictures, flat shapes and the small geometry and colour helpers the passes share.</summary>
+internal static class Shapes
 {
+    private const float MIN_VISIBLE_ALPHA = DesktopRenderer.MIN_VISIBLE_ALPHA;
+
     /// <summary>
     /// Draws an atlas picture with its pivot at <paramref name="at"/> (canvas pixels), rotated
     /// about it. Stretchable pictures keep their borders at <paramref name="borderScale"/> canvas
     /// pixels per design pixel.
     /// </summary>
-    private void DrawPicture(PictureInfo pic, Vector2 at, float w, float h, float originX, float originY, float rotation,
+    public static void DrawPicture(PictureAtlas atlas, PictureInfo pic, Vector2 at, float w, float h, float originX, float originY, float rotation,
         bool flipX, bool flipY, float borderScale, Color tint)
     {
-        var tex = _atlas.texture;
+        var tex = atlas.texture;
         if (!pic.isSliced)
         {
             var src = pic.source;
@@ -61,7 +63,7 @@ public sealed partial class DesktopRenderer
         }
     }
 
-    private static void FillRect(Rectangle r, Rgba color, float alpha)
+    public static void FillRect(Rectangle r, Rgba color, float alpha)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.a * alpha < MIN_VISIBLE_ALPHA)
         {
@@ -70,7 +72,7 @@ public sealed partial class DesktopRenderer
         Raylib.DrawRectangleRec(r, TextRenderer.Premultiplied(color.WithAlpha(color.a * alpha)));
     }
 
-    private static void FillRound(Rectangle r, float radius, Rgba color, float alpha)
+    public static void FillRound(Rectangle r, float radius, Rgba color, float alpha)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.a * alpha < MIN_VISIBLE_ALPHA)
         {
@@ -80,7 +82,7 @@ public sealed partial class DesktopRenderer
         Raylib.DrawRectangleRounded(r, roundness, 8, TextRenderer.Premultiplied(color.WithAlpha(color.a * alpha)));
     }
 
-    private static void ThickLine(float x0, float y0, float x1, float y1, float thick, Rgba color, float alpha)
+    public static void ThickLine(float x0, float y0, float x1, float y1, float thick, Rgba color, float alpha)
     {
         if (color.a * alpha < MIN_VISIBLE_ALPHA)
         {
@@ -91,16 +93,16 @@ public sealed partial class DesktopRenderer
         Raylib.DrawCircleV(new Vector2(x1, y1), thick / 2f, c);
     }
 
-    private static float LossyScaleOf(Component c)
+    public static float LossyScaleOf(Component c)
     {
         var s = c.placement.worldScale;
         return (MathF.Abs(s.x) + MathF.Abs(s.y)) * 0.5f;
     }
 
-    private static Rectangle Inset(Rectangle r, float d) =>
+    public static Rectangle Inset(Rectangle r, float d) =>
         new(r.X + d, r.Y + d, MathF.Max(0f, r.Width - 2f * d), MathF.Max(0f, r.Height - 2f * d));
 
-    private static Rectangle FitAspect(Rectangle box, float w, float h)
+    public static Rectangle FitAspect(Rectangle box, float w, float h)
     {
         if (w <= 0f || h <= 0f)
         {
@@ -112,10 +114,10 @@ public sealed partial class DesktopRenderer
         return new Rectangle(box.X + (box.Width - fw) / 2f, box.Y + (box.Height - fh) / 2f, fw, fh);
     }
 
-    private static Rgba Multiply(Rgba c, Rgba m) =>
+    public static Rgba Multiply(Rgba c, Rgba m) =>
         new(FloatMath.Clamp01(c.r * m.r), FloatMath.Clamp01(c.g * m.g), FloatMath.Clamp01(c.b * m.b), c.a * m.a);
 
-    private static Color Opaque(Rgba c) => new(
+    public static Color Opaque(Rgba c) => new(
         (byte)(FloatMath.Clamp01(c.r) * 255f + 0.5f),
         (byte)(FloatMath.Clamp01(c.g) * 255f + 0.5f),
         (byte)(FloatMath.Clamp01(c.b) * 255f + 0.5f),

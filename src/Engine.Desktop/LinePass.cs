@@ -4,11 +4,17 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-// Line lists: every piece in one loop of thick lines through the shapes texture (the atlas), so a
-// list of thousands of pieces stays in one batch with the sprites around it.
-public sealed partial class DesktopRenderer
+/// <summary>
+/// Line lists: every piece in one loop of thick lines through the shapes texture (the atlas), so a
+/// list of thousands of pieces stays in one batch with the sprites around it.
+/// </summary>
+internal sealed class LinePass
 {
-    private void DrawWorldLines(LineList list)
+    private readonly WorldPass _board;
+
+    public LinePass(WorldPass board) => _board = board;
+
+    public void Draw(LineList list)
     {
         var pieces = list.pieces;
         if (pieces.Length == 0)
@@ -17,14 +23,14 @@ public sealed partial class DesktopRenderer
         }
         // Local units to canvas pixels is affine under the orthographic camera: three points fix it.
         var p = list.placement;
-        var origin = WorldToCanvas(p.TransformPoint(Vec3.zero));
-        var alongX = WorldToCanvas(p.TransformPoint(Vec3.unitX)) - origin;
-        var alongY = WorldToCanvas(p.TransformPoint(Vec3.unitY)) - origin;
+        var origin = _board.WorldToCanvas(p.TransformPoint(Vec3.zero));
+        var alongX = _board.WorldToCanvas(p.TransformPoint(Vec3.unitX)) - origin;
+        var alongY = _board.WorldToCanvas(p.TransformPoint(Vec3.unitY)) - origin;
         float widthScale = (alongX.Length() + alongY.Length()) * 0.5f;
         for (int i = 0; i < pieces.Length; i++)
         {
             ref readonly var piece = ref pieces[i];
-            if (piece.color.a < MIN_VISIBLE_ALPHA)
+            if (piece.color.a < DesktopRenderer.MIN_VISIBLE_ALPHA)
             {
                 continue;
             }

@@ -1,0 +1,86 @@
+using System.Collections;
+using Ovrin.Framework.Delegates;
+using Ovrin.Framework.Utils;
+using static Ovrin.Framework.Managers.KivApp;
+
+namespace Ovrin.Framework.Managers;
+
+/// <summary>The account requests of the service manager: one form each, one reply, one callback.</summary>
+internal sealed class KivAccountRequests
+{
+    private readonly KivApp _app;
+
+    public KivAccountRequests(KivApp app) => _app = app;
+
+    /// <summary>Signs in; the reply's player becomes current and is remembered on the device (never with a password).</summary>
+    public IEnumerator UserLogin(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>
+        Request("/user/session", new[] { Field("us", userName), Field("ps", password) }, true, userSessionResultDelegate, SignedIn);
+
+    /// <summary>Creates an account; a success does not sign the player in.</summary>
+    public IEnumerator UserRegistration(string userName, string passwordA, string passwordB, int questionIndex, string answer, int gender, string age,
+        bool acceptedPrivacyPolicy, SimpleDelegate<UserRegistrationData?>? userRegistrationResultDelegate) =>
+        Request("/user/register", new[]
+        {
+            Field("us", userName), Field("psa", passwordA), Field("psb", passwordB), Field("qs", Decimal(questionIndex)),
+            Field("aw", answer), Field("gn", Decimal(gender)), Field("ed", age), Field("pp", acceptedPrivacyPolicy ? "True" : "False"),
+        }, false, userRegistrationResultDelegate, null);
+
+    /// <summary>First recovery step: finds the account and the method the service chose for it.</summary>
+    public IEnumerator PasswordResetStart(string userName, SimpleDelegate<RecoverProcessBeginData?>? passwordResetStartDelegate) =>
+        Request("/user/recover/begin", new[] { Field("us", userName) }, false, passwordResetStartDelegate, null);
+
+    /// <summary>Recovery by one question: its 1-based number and the text of the chosen answer.</summary>
+    public IEnumerator PasswordResetEndMethod1(string userName, int questionID, string answer, SimpleDelegate<RecoverProcessEndData?>? passwordResetEndDelegate) =>
+        Request("/user/recover/end", new[]
+        {
+            Field("us", userName), Field("tq", "1"), Field("qs", Decimal(questionID)), Field("aw", answer),
+        }, false, passwordResetEndDelegate, null);
+
+    /// <summary>Recovery by three answers: the ids of the chosen entries.</summary>
+    public IEnumerator PasswordResetEndMethod2(string userName, string answer1, string answer2, string answer3, SimpleDelegate<RecoverProcessEndData?>? passwordResetEndDelegate) =>
+        Request("/user/recover/end", new[]
+        {
+            Field("us", userName), Field("tq", "2"), Field("a1", answer1), Field("a2", answer2), Field("a3", answer3),
+        }, false, passwordResetEndDelegate, null);
+
+    /// <summary>Sets a new password for the account a recovery step delivered; the service compares the two.</summary>
+    public IEnumerator PasswordReset(string userID, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? passwordResetDelegate) =>
+        Request("/user/reset", new[] { Field("pi", userID), Field("psa", passwordA), Field("psb", passwordB) }, false, passwordResetDelegate, null);
+
+    /// <summary>Deletes an account; the current player and the remembered session stay as they are.</summary>
+    public IEnumerator DeleteUser(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>
+        Request("/user/delete", new[] { Field("us", userName), Field("ps", password) }, true, userSessionResultDelegate, null);
+
+    /// <summary>
+    /// Sends one form, waits for the reply and calls back exactly once with the record or none.
+    /// Replies that are not a readable record count as none, as an empty body does.
+    /// </summary>
+    private IEnumerator Request<T>(string path, KeyValuePair<string, string>[] form, bool guarded, SimpleDelegate<T?>? callback, Action<T>? onRecord)
+        where T : class
+    {
+        var www = KivComunications.POST(path, form);
+        yield return www;
+        var record = ReadReply<T>(www.text, guarded);
+        if (record != null)
+        {
+            onRecord?.Invoke(record);
+        }
+        callback?.Invoke(record);
+    }
+
+    /// <summary>The reply's player becomes current and is remembered on the device.</summary>
+    private void SignedIn(KivApp.UserLoginData data)
+    {
+        var player = data.player_data;
+        if (player != null)
+        {
+            // Whatever password the service echoes is dropped: the client never holds one.
+            player.password = null;
+        }
+        KivApp.SetPlayerData(player);
+        if (player != null)
+        {
+            KivAppPluginBridge.SetLoggedUserInfo(OvrinSerialization.ToJson(new KivApp.LoggedUserData(player, KivApp.Now(_app.host))));
+        }
+    }
+}
