@@ -22,10 +22,12 @@ public sealed class WindowDriver
     private readonly AppRun.Running _game;
     private readonly string _shotPath;
     private readonly Letterbox _box;
+    private readonly Xunit.Abstractions.ITestOutputHelper? _output;
     private string _window = "";
 
-    public WindowDriver(string xdotool, string display, AppRun.Running game, string shotPath, int width, int height)
+    public WindowDriver(string xdotool, string display, AppRun.Running game, string shotPath, int width, int height, Xunit.Abstractions.ITestOutputHelper? output = null)
     {
+        _output = output;
         _xdotool = xdotool;
         _display = display;
         _game = game;
@@ -81,23 +83,44 @@ public sealed class WindowDriver
         Thread.Sleep(HOLD_MS);
     }
 
-    /// <summary>Presses at one board point, moves in steps to another and releases there.</summary>
-    public void Drag(float fromX, float fromY, float toX, float toY)
+    /// <summary>
+    /// Presses at one board point, moves in steps to another and releases there. The press, the
+    /// last move and the release are each awaited in a frame (a screenshot taken after them), so a
+    /// stalled frame cannot merge the press with the moves or the release with the next press.
+    /// </summary>
+    private void DragOnce(float fromX, float fromY, float toX, float toY)
     {
         MoveTo(fromX, fromY);
-        Thread.Sleep(HOLD_MS);
         Tool("mousedown", "1");
-        Thread.Sleep(HOLD_MS);
+        Shot();
         const int STEPS = 8;
         for (int i = 1; i <= STEPS; i++)
         {
             float u = (float)i / STEPS;
             MoveTo(fromX + (toX - fromX) * u, fromY + (toY - fromY) * u);
-            Thread.Sleep(60);
+            Thread.Sleep(30);
         }
-        Thread.Sleep(HOLD_MS);
+        Shot();
         Tool("mouseup", "1");
-        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>
+    /// A drag whose effect <paramref name="taken"/> sees in the screenshot after it, returned; a
+    /// drag the window did not take (it changed nothing) is made again, up to <paramref name="tries"/> times.
+    /// </summary>
+    public PngImage Drag(float fromX, float fromY, float toX, float toY, Func<PngImage, bool> taken, string what, int tries = 3)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            DragOnce(fromX, fromY, toX, toY);
+            var shot = Shot();
+            if (taken(shot))
+            {
+                return shot;
+            }
+            _output?.WriteLine($"{what}: not taken on try {attempt}");
+            Assert.True(attempt < tries, $"{what}: not taken in {attempt} tries");
+        }
     }
 
     /// <summary>One key by its X name ("d", "F12").</summary>

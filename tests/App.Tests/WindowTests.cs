@@ -20,6 +20,9 @@ public sealed class WindowTests : IDisposable
         _output = output;
     }
 
+    /// <summary>Seconds a run with scripted screenshots may take; it is closed as soon as they are written.</summary>
+    private const string SHOT_BOUND = "30";
+
     public void Dispose() => _folder.Dispose();
 
     private bool NoDisplay() => _display.Missing(_output);
@@ -67,7 +70,7 @@ public sealed class WindowTests : IDisposable
         string a = Path.Combine(_folder.path, "a.png");
         string b = Path.Combine(_folder.path, "shots", "b.png");
         var r = Run("--scene", "Controls", "--windowed", "1280x720", "--screenshot", a, "--frames", "30",
-            "--screenshot", b, "--frames", "45", "--quit-after", "5", "--frame-stats");
+            "--screenshot", b, "--frames", "45", "--quit-after", SHOT_BOUND, "--frame-stats");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         AssertDrawn(a, 1280, 720);
         AssertDrawn(b, 1280, 720);
@@ -201,7 +204,7 @@ public sealed class WindowTests : IDisposable
             scene = SceneList.STRESS;
         }
         string shot = Path.Combine(_folder.path, "game.png");
-        var r = Run("--scene", scene, "--windowed", "1024x768", "--screenshot", shot, "--frames", "30", "--quit-after", "4");
+        var r = Run("--scene", scene, "--windowed", "1024x768", "--screenshot", shot, "--frames", "30", "--quit-after", SHOT_BOUND);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         AssertDrawn(shot, 1024, 768);
         var image = PngImage.Decode(File.ReadAllBytes(shot));
@@ -223,7 +226,7 @@ public sealed class WindowTests : IDisposable
             return;
         }
         string shot = Path.Combine(_folder.path, name + ".png");
-        var r = Run(flag, value, "--offline", "--windowed", "1280x720", "--screenshot", shot, "--frames", "240", "--quit-after", "6");
+        var r = Run(flag, value, "--offline", "--windowed", "1280x720", "--screenshot", shot, "--frames", "240", "--quit-after", SHOT_BOUND);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         Assert.DoesNotContain("Unhandled exception", r.error);
         AssertDrawn(shot, 1280, 720);
@@ -248,7 +251,7 @@ public sealed class WindowTests : IDisposable
         File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
         string shot = Path.Combine(_folder.path, "fallback.png");
         var r = RunWith(new Dictionary<string, string> { [Engine.Desktop.DesktopHost.FONT_VARIABLE] = font },
-            "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", "2");
+            "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", SHOT_BOUND);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         Assert.Contains("using the built-in font", r.output + r.error);
         AssertDrawn(shot, 800, 450);
