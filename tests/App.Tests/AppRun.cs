@@ -35,16 +35,15 @@ public static class AppRun
                 shots.Add(WRITTEN + Path.GetFullPath(list[i + 1], AppContext.BaseDirectory) + " (");
             }
         }
-        string? xdotool = DisplayFixture.FindOnPath("xdotool");
         long until = Environment.TickCount64 + timeoutMs;
-        if (display != null && shots.Count > 0 && xdotool != null)
+        if (display != null && shots.Count > 0 && DisplayFixture.FindOnPath("xdotool") != null)
         {
             while (!running.hasExited && Environment.TickCount64 < until)
             {
                 string output = running.output;
                 if (shots.All(s => output.Contains(s, StringComparison.Ordinal)))
                 {
-                    CloseWindow(xdotool, display);
+                    CloseWindow(display);
                     break;
                 }
                 Thread.Sleep(20);
@@ -55,9 +54,17 @@ public static class AppRun
 
     private const string WRITTEN = "Screenshot written: ";
 
-    // The game's window, found by its title, asked to close; a game without one yet ends at its --quit-after.
-    private static void CloseWindow(string xdotool, string display)
+    /// <summary>
+    /// Asks the game's window, found by its title, to close as a player does; a game without a
+    /// window yet (or a machine without xdotool) ends at its --quit-after instead.
+    /// </summary>
+    public static void CloseWindow(string display)
     {
+        string? xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool == null)
+        {
+            return;
+        }
         var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
         foreach (string a in new[] { "search", "--name", "^" + Engine.Desktop.DesktopOptions.TITLE + "$" })
@@ -144,6 +151,21 @@ public static class AppRun
                     return _output.ToString();
                 }
             }
+        }
+
+        /// <summary>Waits until the game's output shows <paramref name="seen"/>; false when it ended or the time ran out first.</summary>
+        public bool WaitForOutput(Func<string, bool> seen, int timeoutMs)
+        {
+            long until = Environment.TickCount64 + timeoutMs;
+            while (!seen(output))
+            {
+                if (_process.HasExited || Environment.TickCount64 >= until)
+                {
+                    return seen(output);
+                }
+                Thread.Sleep(20);
+            }
+            return true;
         }
 
         public Result Wait(int timeoutMs)

@@ -8,7 +8,8 @@ namespace App.Tests;
 /// Plays a started game through its window with xdotool: the pointer at board points (world
 /// units of the design canvas, mapped through the letterbox), keys, and screenshots on F12 (the
 /// game runs with --screenshot-key), each awaited in the game's output so no step races a frame
-/// number. Presses are held for a while so that drags move while the button is down; a tap
+/// number. A press is held until a frame has seen it (a screenshot taken after it), so a stalled
+/// frame on a loaded machine cannot merge it with the moves or the release; a tap
 /// (<see cref="Tap"/>) sends the press and the release at once.
 /// </summary>
 public sealed class WindowDriver
@@ -66,31 +67,42 @@ public sealed class WindowDriver
 
     public void Click(float worldX, float worldY)
     {
-        MoveTo(worldX, worldY);
-        Thread.Sleep(HOLD_MS);
+        var (x, y) = Pixel(worldX, worldY);
+        ClickAt(x, y);
+    }
+
+    /// <summary>A click at a window pixel whose press is awaited in a frame, so a stalled frame cannot merge it with the release.</summary>
+    public void ClickAt(int x, int y)
+    {
+        Tool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Shot();
         Tool("mousedown", "1");
-        Thread.Sleep(HOLD_MS);
+        Shot();
         Tool("mouseup", "1");
         Thread.Sleep(HOLD_MS);
     }
 
-    /// <summary>Presses and releases at a board point in one go, both well within one frame.</summary>
+    /// <summary>
+    /// Presses and releases at a board point in one go, both well within one frame; the pointer's
+    /// move there is awaited in a frame first, so the tap lands on what the window shows under it.
+    /// </summary>
     public void Tap(float worldX, float worldY)
     {
         MoveTo(worldX, worldY);
-        Thread.Sleep(HOLD_MS);
+        Shot();
         Tool("mousedown", "1", "mouseup", "1");
-        Thread.Sleep(HOLD_MS);
     }
 
     /// <summary>
-    /// Presses at one board point, moves in steps to another and releases there. The press, the
-    /// last move and the release are each awaited in a frame (a screenshot taken after them), so a
-    /// stalled frame cannot merge the press with the moves or the release with the next press.
+    /// Presses at one board point, moves in steps to another and releases there. The press and the
+    /// last move are awaited in frames (screenshots taken after them), so a stalled frame cannot
+    /// merge the press with the moves or the last move with the release; the caller's screenshot
+    /// awaits the release.
     /// </summary>
     private void DragOnce(float fromX, float fromY, float toX, float toY)
     {
         MoveTo(fromX, fromY);
+        Thread.Sleep(HOLD_MS);
         Tool("mousedown", "1");
         Shot();
         const int STEPS = 8;
@@ -100,6 +112,8 @@ public sealed class WindowDriver
             MoveTo(fromX + (toX - fromX) * u, fromY + (toY - fromY) * u);
             Thread.Sleep(30);
         }
+        // Two frames at the target: the board decides a drop by its shapes, which follow the item one step behind.
+        Shot();
         Shot();
         Tool("mouseup", "1");
     }

@@ -20,7 +20,7 @@ public sealed class WindowTests : IDisposable
         _output = output;
     }
 
-    /// <summary>Seconds a run with scripted screenshots may take; it is closed as soon as they are written.</summary>
+    /// <summary>Seconds a run may take; it is closed as soon as the test has what it came for.</summary>
     private const string SHOT_BOUND = "30";
 
     public void Dispose() => _folder.Dispose();
@@ -97,23 +97,18 @@ public sealed class WindowTests : IDisposable
             return;
         }
         // A window taller than 16:9, so the click also crosses the letterbox offset.
-        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", "8" },
-            _display.display);
-        string window = "";
-        for (int i = 0; i < 100 && window.Length == 0; i++)
-        {
-            Thread.Sleep(100);
-            window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
-        }
-        Assert.True(window.Length > 0, "the window never appeared");
-        Thread.Sleep(1000);
+        string shots = Path.Combine(_folder.path, "shot.png");
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", SHOT_BOUND }
+            .Concat(WindowDriver.ShotArguments(shots)), _display.display);
+        var d = new WindowDriver(xdotool, _display.display!, game, shots, 1280, 900, _output);
+        d.Open();
+        // A first screenshot: the scene is up and reading input.
+        d.Shot();
         // The immediate button's centre in the canvas (top-left based) is (1429, 646); the canvas
         // is scaled by 1280 / 1920 and starts (900 − 720) / 2 = 90 pixels down.
-        Tool(xdotool, "mousemove", "--window", window, "953", "521");
-        Thread.Sleep(300);
-        Tool(xdotool, "mousedown", "1");
-        Thread.Sleep(200);
-        Tool(xdotool, "mouseup", "1");
+        d.ClickAt(953, 521);
+        game.WaitForOutput(o => o.Contains("Immediate button clicked (1).", StringComparison.Ordinal), 30_000);
+        AppRun.CloseWindow(_display.display!);
         var r = game.Wait(30_000);
         _output.WriteLine(r.output);
         Assert.Equal(0, r.exitCode);
@@ -136,16 +131,14 @@ public sealed class WindowTests : IDisposable
             return;
         }
         // The gallery gives its second field, "Marie Skłodowska-Curie", the keyboard with the caret at the end.
-        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x720", "--quit-after", "10" },
-            _display.display);
-        string window = "";
-        for (int i = 0; i < 100 && window.Length == 0; i++)
-        {
-            Thread.Sleep(100);
-            window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
-        }
-        Assert.True(window.Length > 0, "the window never appeared");
-        Thread.Sleep(1500);
+        string shots = Path.Combine(_folder.path, "shot.png");
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x720", "--quit-after", SHOT_BOUND }
+            .Concat(WindowDriver.ShotArguments(shots)), _display.display);
+        var d = new WindowDriver(xdotool, _display.display!, game, shots, 1280, 720, _output);
+        d.Open();
+        // A first screenshot: the scene is up and its field has the keyboard.
+        d.Shot();
+        string window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
         // Under a bare X server the window under the pointer has the keyboard.
         Tool(xdotool, "mousemove", "--window", window, "20", "20");
         foreach (var step in new[] { "Home", "t:<", "End", "t:>", "ctrl+a", "ctrl+c", "End", "ctrl+v" })
@@ -160,6 +153,8 @@ public sealed class WindowTests : IDisposable
                 Tool(xdotool, "key", step);
             }
         }
+        game.WaitForOutput(o => o.Split('\n').Count(l => l.StartsWith("Text field: ", StringComparison.Ordinal)) >= 3, 30_000);
+        AppRun.CloseWindow(_display.display!);
         var r = game.Wait(30_000);
         _output.WriteLine(r.output);
         Assert.Equal(0, r.exitCode);
