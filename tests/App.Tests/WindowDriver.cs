@@ -110,7 +110,7 @@ public sealed class WindowDriver
         {
             float u = (float)i / STEPS;
             MoveTo(fromX + (toX - fromX) * u, fromY + (toY - fromY) * u);
-            Thread.Sleep(30);
+            Thread.Sleep(60);
         }
         // Two frames at the target: the board decides a drop by its shapes, which follow the item one step behind.
         Shot();
@@ -127,10 +127,14 @@ public sealed class WindowDriver
         for (int attempt = 1; ; attempt++)
         {
             DragOnce(fromX, fromY, toX, toY);
-            var shot = Shot();
-            if (taken(shot))
+            // A dropped item may still settle for a few frames: several shots before the drag counts as lost.
+            for (int look = 0; look < 4; look++)
             {
-                return shot;
+                var shot = Shot();
+                if (taken(shot))
+                {
+                    return shot;
+                }
             }
             _output?.WriteLine($"{what}: not taken on try {attempt}");
             Assert.True(attempt < tries, $"{what}: not taken in {attempt} tries");
