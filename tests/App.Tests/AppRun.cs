@@ -19,10 +19,70 @@ public static class AppRun
         return dll;
     }
 
+    /// <summary>
+    /// Runs the game to its end. A windowed run with scripted screenshots is closed, as a player
+    /// closes the window, once it has written them all, so its --quit-after is only a bound.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null, int timeoutMs = 60_000)
     {
-        using var running = Start(args, display, environment);
-        return running.Wait(timeoutMs);
+        var list = args.ToList();
+        using var running = Start(list, display, environment);
+        var shots = new List<string>();
+        for (int i = 0; i + 1 < list.Count; i++)
+        {
+            if (list[i] == "--screenshot")
+            {
+                shots.Add(WRITTEN + Path.GetFullPath(list[i + 1], AppContext.BaseDirectory) + " (");
+            }
+        }
+        long until = Environment.TickCount64 + timeoutMs;
+        if (display != null && shots.Count > 0 && DisplayFixture.FindOnPath("xdotool") != null)
+        {
+            while (!running.hasExited && Environment.TickCount64 < until)
+            {
+                string output = running.output;
+                if (shots.All(s => output.Contains(s, StringComparison.Ordinal)))
+                {
+                    CloseWindow(display);
+                    break;
+                }
+                Thread.Sleep(20);
+            }
+        }
+        return running.Wait((int)Math.Max(0, until - Environment.TickCount64));
+    }
+
+    private const string WRITTEN = "Screenshot written: ";
+
+    /// <summary>
+    /// Asks the game's window, found by its title, to close as a player does; a game without a
+    /// window yet (or a machine without xdotool) ends at its --quit-after instead.
+    /// </summary>
+    public static void CloseWindow(string display)
+    {
+        string? xdotool = DisplayFixture.FindOnPath("xdotool");
+        if (xdotool == null)
+        {
+            return;
+        }
+        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        foreach (string a in new[] { "search", "--name", "^" + Engine.Desktop.DesktopOptions.TITLE + "$" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = error.Result;
+        foreach (string line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (ulong.TryParse(line.Trim(), out ulong window))
+            {
+                WindowCloser.Close(display, window);
+            }
+        }
     }
 
     /// <summary>Starts the game without waiting for it.</summary>
@@ -91,6 +151,21 @@ public static class AppRun
                     return _output.ToString();
                 }
             }
+        }
+
+        /// <summary>Waits until the game's output shows <paramref name="seen"/>; false when it ended or the time ran out first.</summary>
+        public bool WaitForOutput(Func<string, bool> seen, int timeoutMs)
+        {
+            long until = Environment.TickCount64 + timeoutMs;
+            while (!seen(output))
+            {
+                if (_process.HasExited || Environment.TickCount64 >= until)
+                {
+                    return seen(output);
+                }
+                Thread.Sleep(20);
+            }
+            return true;
         }
 
         public Result Wait(int timeoutMs)

@@ -60,7 +60,7 @@ public sealed class BoardWindowTests : IDisposable
         all.AddRange(WindowDriver.ShotArguments(shots));
         all.AddRange(args);
         var game = AppRun.Start(all, _display.display);
-        var driver = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT);
+        var driver = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT, _output);
         driver.Open();
         return (driver, game);
     }
@@ -103,22 +103,11 @@ public sealed class BoardWindowTests : IDisposable
         return shot;
     }
 
-    // A drag the window took for a tap (a stalled frame on a loaded machine) changes nothing at the
-    // target; it is tried again, as the test is about what the board shows, not about the drag.
-    private PngImage Place(WindowDriver d, Vec3 from, Vec3 to, Func<Rgb, bool> shows, string name)
+    // A drag the window did not take changes nothing at the target and is made again.
+    private static PngImage Place(WindowDriver d, Vec3 from, Vec3 to, Func<Rgb, bool> shows, string name)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            d.Drag(from.x, from.y, to.x, to.y);
-            var shot = d.Shot();
-            float half = LevelFile.DEFAULT_CHARGE_RADIUS * 0.6f;
-            if (Count(shot, d, to.x, to.y, half, shows) > Area(d, half) / 4)
-            {
-                return shot;
-            }
-            _output.WriteLine($"the {name} was not placed on try {attempt}");
-            Assert.True(attempt < 3, $"the {name} was not placed in {attempt} tries");
-        }
+        float half = LevelFile.DEFAULT_CHARGE_RADIUS * 0.6f;
+        return d.Drag(from.x, from.y, to.x, to.y, shot => Count(shot, d, to.x, to.y, half, shows) > Area(d, half) / 4, $"the {name}");
     }
 
     [Fact]

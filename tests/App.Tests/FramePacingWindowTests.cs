@@ -55,7 +55,7 @@ public sealed partial class FramePacingWindowTests : IDisposable
         }
         string shot = Path.Combine(_folder.path, "demo.png");
         var r = AppRun.Run(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Demo", "--rows", "8", "--columns", "6",
-            "--spacing", "2.5", "--windowed", "640x360", "--screenshot", shot, "--frames", "20", "--quit-after", "3" }, _display.display);
+            "--spacing", "2.5", "--windowed", "640x360", "--screenshot", shot, "--frames", "20", "--quit-after", "30" }, _display.display);
         _output.WriteLine(r.output + r.error);
         Assert.True(r.exitCode == 0 && !r.timedOut, $"exit code {r.exitCode}: {r.error}");
         var png = PngImage.Decode(File.ReadAllBytes(shot));

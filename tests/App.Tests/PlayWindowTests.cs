@@ -63,7 +63,7 @@ public sealed class PlayWindowTests : IDisposable
         all.AddRange(WindowDriver.ShotArguments(shots));
         all.AddRange(args);
         var game = AppRun.Start(all, _display.display);
-        var driver = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT);
+        var driver = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT, _output);
         driver.Open();
         return (driver, game);
     }
@@ -108,7 +108,8 @@ public sealed class PlayWindowTests : IDisposable
         {
             int k = Enumerable.Range(0, stock.Length).First(i => level.sources[i].sign == item.sign && stock[i] > 0);
             stock[k]--;
-            d.Drag(level.sources[k].x, level.sources[k].y, item.x, item.y);
+            d.Drag(level.sources[k].x, level.sources[k].y, item.x, item.y,
+                shot => Count(shot, d, item.x, item.y, charge, Red) > Area(d, charge) / 4, $"the item dragged to ({item.x}, {item.y})");
         }
         var placed = d.Shot();
         foreach (var item in level.solution)
@@ -167,22 +168,9 @@ public sealed class PlayWindowTests : IDisposable
         var negative = lab.sources.First(s => s.sign == LevelFile.Sign.Negative && s.kind == LevelFile.SourceKind.Item);
         (float x, float y) warmAt = (-250f, 0f), coolAt = (250f, 0f);
         float charge = LevelFile.DEFAULT_CHARGE_RADIUS * 0.6f;
-        // A drag the window took for a tap (a stalled frame on a loaded machine) leaves nothing: the
-        // sources never run out, so it is tried again; this test is about the shading, not the drag.
-        PngImage Place(LevelFile.SourceData source, (float x, float y) at, Func<Rgb, bool> colour, string name)
-        {
-            for (int attempt = 1; ; attempt++)
-            {
-                d.Drag(source.x, source.y, at.x, at.y);
-                var shot = d.Shot();
-                if (Count(shot, d, at.x, at.y, charge, colour) > Area(d, charge) / 4)
-                {
-                    return shot;
-                }
-                _output.WriteLine($"the {name} item was not placed on try {attempt}");
-                Assert.True(attempt < 3, $"the {name} item was not placed in {attempt} tries");
-            }
-        }
+        // A drag the window did not take leaves nothing and is made again: the sources never run out.
+        PngImage Place(LevelFile.SourceData source, (float x, float y) at, Func<Rgb, bool> colour, string name) =>
+            d.Drag(source.x, source.y, at.x, at.y, shot => Count(shot, d, at.x, at.y, charge, colour) > Area(d, charge) / 4, $"the {name} item");
         Place(positive, warmAt, Red, "positive");
         var off = Place(negative, coolAt, Blue, "negative");
         Assert.True(Count(off, d, warmAt.x, warmAt.y, charge, Red) > Area(d, charge) / 4, "the positive item did not stay");

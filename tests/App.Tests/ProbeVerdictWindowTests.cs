@@ -32,6 +32,23 @@ public sealed class ProbeVerdictWindowTests : IDisposable
         return r;
     }
 
+    // The pass is written beside the opened window's first frames: the game is closed once it is there.
+    private AppRun.Result RunUntilPassed(string file, string key)
+    {
+        using var game = AppRun.Start(new[] { "--data-dir", DataDir, "--scene", "Controls", "--quit-after", "30" }, _display.display);
+        long until = Environment.TickCount64 + 30_000;
+        while (!game.hasExited && !ProbeVerdict.Passed(file, key) && Environment.TickCount64 < until)
+        {
+            Thread.Sleep(20);
+        }
+        AppRun.CloseWindow(_display.display!);
+        var r = game.Wait(30_000);
+        _output.WriteLine(r.output);
+        _output.WriteLine(r.error);
+        Assert.False(r.timedOut, "the game did not close");
+        return r;
+    }
+
     // The key the game computes for itself when started with these variables set.
     private string KeyFor(IReadOnlyDictionary<string, string> environment) => ProbeVerdict.Key(
         name => name == "DISPLAY" ? _display.display : environment.TryGetValue(name, out string? v) ? v : Environment.GetEnvironmentVariable(name),
@@ -49,7 +66,7 @@ public sealed class ProbeVerdictWindowTests : IDisposable
         var old = new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1", ["MESA_GLSL_VERSION_OVERRIDE"] = "120" };
         string file = ProbeVerdict.FilePath(DataDir);
 
-        var first = Run(none, "--scene", "Controls", "--quit-after", "1");
+        var first = RunUntilPassed(file, KeyFor(none));
         Assert.True(first.exitCode == 0, $"exit code {first.exitCode}: {first.error}");
         Assert.True(ProbeVerdict.Passed(file, KeyFor(none)), "the window that opened left no remembered pass");
 

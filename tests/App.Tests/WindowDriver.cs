@@ -8,7 +8,8 @@ namespace App.Tests;
 /// Plays a started game through its window with xdotool: the pointer at board points (world
 /// units of the design canvas, mapped through the letterbox), keys, and screenshots on F12 (the
 /// game runs with --screenshot-key), each awaited in the game's output so no step races a frame
-/// number. Presses are held for a while so that drags move while the button is down; a tap
+/// number. A press is held until a frame has seen it (a screenshot taken after it), so a stalled
+/// frame on a loaded machine cannot merge it with the moves or the release; a tap
 /// (<see cref="Tap"/>) sends the press and the release at once.
 /// </summary>
 public sealed class WindowDriver
@@ -22,10 +23,12 @@ public sealed class WindowDriver
     private readonly AppRun.Running _game;
     private readonly string _shotPath;
     private readonly Letterbox _box;
+    private readonly Xunit.Abstractions.ITestOutputHelper? _output;
     private string _window = "";
 
-    public WindowDriver(string xdotool, string display, AppRun.Running game, string shotPath, int width, int height)
+    public WindowDriver(string xdotool, string display, AppRun.Running game, string shotPath, int width, int height, Xunit.Abstractions.ITestOutputHelper? output = null)
     {
+        _output = output;
         _xdotool = xdotool;
         _display = display;
         _game = game;
@@ -64,21 +67,30 @@ public sealed class WindowDriver
 
     public void Click(float worldX, float worldY)
     {
-        MoveTo(worldX, worldY);
-        Thread.Sleep(HOLD_MS);
+        var (x, y) = Pixel(worldX, worldY);
+        ClickAt(x, y);
+    }
+
+    /// <summary>A click at a window pixel whose press is awaited in a frame, so a stalled frame cannot merge it with the release.</summary>
+    public void ClickAt(int x, int y)
+    {
+        Tool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Shot();
         Tool("mousedown", "1");
-        Thread.Sleep(HOLD_MS);
+        Shot();
         Tool("mouseup", "1");
         Thread.Sleep(HOLD_MS);
     }
 
-    /// <summary>Presses and releases at a board point in one go, both well within one frame.</summary>
+    /// <summary>
+    /// Presses and releases at a board point in one go, both well within one frame; the pointer's
+    /// move there is awaited in a frame first, so the tap lands on what the window shows under it.
+    /// </summary>
     public void Tap(float worldX, float worldY)
     {
         MoveTo(worldX, worldY);
-        Thread.Sleep(HOLD_MS);
+        Shot();
         Tool("mousedown", "1", "mouseup", "1");
-        Thread.Sleep(HOLD_MS);
     }
 
     /// <summary>
@@ -92,13 +104,18 @@ public sealed class WindowDriver
         Thread.Sleep(HOLD_MS);
     }
 
-    /// <summary>Presses at one board point, moves in steps to another and releases there.</summary>
-    public void Drag(float fromX, float fromY, float toX, float toY)
+    /// <summary>
+    /// Presses at one board point, moves in steps to another and releases there. The press and the
+    /// last move are awaited in frames (screenshots taken after them), so a stalled frame cannot
+    /// merge the press with the moves or the last move with the release; the caller's screenshot
+    /// awaits the release.
+    /// </summary>
+    private void DragOnce(float fromX, float fromY, float toX, float toY)
     {
         MoveTo(fromX, fromY);
         Thread.Sleep(HOLD_MS);
         Tool("mousedown", "1");
-        Thread.Sleep(HOLD_MS);
+        Shot();
         const int STEPS = 8;
         for (int i = 1; i <= STEPS; i++)
         {
@@ -106,9 +123,33 @@ public sealed class WindowDriver
             MoveTo(fromX + (toX - fromX) * u, fromY + (toY - fromY) * u);
             Thread.Sleep(60);
         }
-        Thread.Sleep(HOLD_MS);
+        // Two frames at the target: the board decides a drop by its shapes, which follow the item one step behind.
+        Shot();
+        Shot();
         Tool("mouseup", "1");
-        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>
+    /// A drag whose effect <paramref name="taken"/> sees in the screenshot after it, returned; a
+    /// drag the window did not take (it changed nothing) is made again, up to <paramref name="tries"/> times.
+    /// </summary>
+    public PngImage Drag(float fromX, float fromY, float toX, float toY, Func<PngImage, bool> taken, string what, int tries = 3)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            DragOnce(fromX, fromY, toX, toY);
+            // A dropped item may still settle for a few frames: several shots before the drag counts as lost.
+            for (int look = 0; look < 4; look++)
+            {
+                var shot = Shot();
+                if (taken(shot))
+                {
+                    return shot;
+                }
+            }
+            _output?.WriteLine($"{what}: not taken on try {attempt}");
+            Assert.True(attempt < tries, $"{what}: not taken in {attempt} tries");
+        }
     }
 
     /// <summary>One key by its X name ("d", "F12").</summary>

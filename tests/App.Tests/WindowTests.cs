@@ -20,6 +20,9 @@ public sealed class WindowTests : IDisposable
         _output = output;
     }
 
+    /// <summary>Seconds a run may take; it is closed as soon as the test has what it came for.</summary>
+    private const string SHOT_BOUND = "30";
+
     public void Dispose() => _folder.Dispose();
 
     private bool NoDisplay() => _display.Missing(_output);
@@ -67,7 +70,7 @@ public sealed class WindowTests : IDisposable
         string a = Path.Combine(_folder.path, "a.png");
         string b = Path.Combine(_folder.path, "shots", "b.png");
         var r = Run("--scene", "Controls", "--windowed", "1280x720", "--screenshot", a, "--frames", "30",
-            "--screenshot", b, "--frames", "45", "--quit-after", "5", "--frame-stats");
+            "--screenshot", b, "--frames", "45", "--quit-after", SHOT_BOUND, "--frame-stats");
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         AssertDrawn(a, 1280, 720);
         AssertDrawn(b, 1280, 720);
@@ -94,23 +97,18 @@ public sealed class WindowTests : IDisposable
             return;
         }
         // A window taller than 16:9, so the click also crosses the letterbox offset.
-        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", "8" },
-            _display.display);
-        string window = "";
-        for (int i = 0; i < 100 && window.Length == 0; i++)
-        {
-            Thread.Sleep(100);
-            window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
-        }
-        Assert.True(window.Length > 0, "the window never appeared");
-        Thread.Sleep(1000);
+        string shots = Path.Combine(_folder.path, "shot.png");
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x900", "--quit-after", SHOT_BOUND }
+            .Concat(WindowDriver.ShotArguments(shots)), _display.display);
+        var d = new WindowDriver(xdotool, _display.display!, game, shots, 1280, 900, _output);
+        d.Open();
+        // A first screenshot: the scene is up and reading input.
+        d.Shot();
         // The immediate button's centre in the canvas (top-left based) is (1429, 646); the canvas
         // is scaled by 1280 / 1920 and starts (900 − 720) / 2 = 90 pixels down.
-        Tool(xdotool, "mousemove", "--window", window, "953", "521");
-        Thread.Sleep(300);
-        Tool(xdotool, "mousedown", "1");
-        Thread.Sleep(200);
-        Tool(xdotool, "mouseup", "1");
+        d.ClickAt(953, 521);
+        game.WaitForOutput(o => o.Contains("Immediate button clicked (1).", StringComparison.Ordinal), 30_000);
+        AppRun.CloseWindow(_display.display!);
         var r = game.Wait(30_000);
         _output.WriteLine(r.output);
         Assert.Equal(0, r.exitCode);
@@ -133,16 +131,14 @@ public sealed class WindowTests : IDisposable
             return;
         }
         // The gallery gives its second field, "Marie Skłodowska-Curie", the keyboard with the caret at the end.
-        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x720", "--quit-after", "10" },
-            _display.display);
-        string window = "";
-        for (int i = 0; i < 100 && window.Length == 0; i++)
-        {
-            Thread.Sleep(100);
-            window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
-        }
-        Assert.True(window.Length > 0, "the window never appeared");
-        Thread.Sleep(1500);
+        string shots = Path.Combine(_folder.path, "shot.png");
+        using var game = AppRun.Start(new[] { "--data-dir", Path.Combine(_folder.path, "data"), "--scene", "Controls", "--windowed", "1280x720", "--quit-after", SHOT_BOUND }
+            .Concat(WindowDriver.ShotArguments(shots)), _display.display);
+        var d = new WindowDriver(xdotool, _display.display!, game, shots, 1280, 720, _output);
+        d.Open();
+        // A first screenshot: the scene is up and its field has the keyboard.
+        d.Shot();
+        string window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
         // Under a bare X server the window under the pointer has the keyboard.
         Tool(xdotool, "mousemove", "--window", window, "20", "20");
         foreach (var step in new[] { "Home", "t:<", "End", "t:>", "ctrl+a", "ctrl+c", "End", "ctrl+v" })
@@ -157,6 +153,8 @@ public sealed class WindowTests : IDisposable
                 Tool(xdotool, "key", step);
             }
         }
+        game.WaitForOutput(o => o.Split('\n').Count(l => l.StartsWith("Text field: ", StringComparison.Ordinal)) >= 3, 30_000);
+        AppRun.CloseWindow(_display.display!);
         var r = game.Wait(30_000);
         _output.WriteLine(r.output);
         Assert.Equal(0, r.exitCode);
@@ -201,7 +199,7 @@ public sealed class WindowTests : IDisposable
             scene = SceneList.STRESS;
         }
         string shot = Path.Combine(_folder.path, "game.png");
-        var r = Run("--scene", scene, "--windowed", "1024x768", "--screenshot", shot, "--frames", "30", "--quit-after", "4");
+        var r = Run("--scene", scene, "--windowed", "1024x768", "--screenshot", shot, "--frames", "30", "--quit-after", SHOT_BOUND);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         AssertDrawn(shot, 1024, 768);
         var image = PngImage.Decode(File.ReadAllBytes(shot));
@@ -223,7 +221,7 @@ public sealed class WindowTests : IDisposable
             return;
         }
         string shot = Path.Combine(_folder.path, name + ".png");
-        var r = Run(flag, value, "--offline", "--windowed", "1280x720", "--screenshot", shot, "--frames", "240", "--quit-after", "6");
+        var r = Run(flag, value, "--offline", "--windowed", "1280x720", "--screenshot", shot, "--frames", "240", "--quit-after", SHOT_BOUND);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         Assert.DoesNotContain("Unhandled exception", r.error);
         AssertDrawn(shot, 1280, 720);
@@ -248,7 +246,7 @@ public sealed class WindowTests : IDisposable
         File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
         string shot = Path.Combine(_folder.path, "fallback.png");
         var r = RunWith(new Dictionary<string, string> { [AppOptions.FONT_VARIABLE] = font },
-            "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", "2");
+            "--scene", "Controls", "--windowed", "800x450", "--screenshot", shot, "--frames", "10", "--quit-after", SHOT_BOUND);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
         Assert.Contains("using the built-in font", r.output + r.error);
         AssertDrawn(shot, 800, 450);

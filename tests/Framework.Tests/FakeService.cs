@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Http;
 
 namespace Framework.Tests;
 
 /// <summary>
-/// The maker's web service as the client sees it, on 127.0.0.1 and a free port: "/" answers
+/// The maker's web service as the client sees it, on 127.0.0.1 and a port of its own: "/" answers
 /// the connectivity probe, service paths live under "/wsmobile/v1". Each test sets the replies;
 /// every request is recorded with its headers and form fields.
 /// </summary>
@@ -25,23 +25,19 @@ public sealed class FakeService : IDisposable
     /// </summary>
     public readonly record struct Reply(int status, string body, bool cutShort = false, byte[]? raw = null);
 
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackServer _server;
     private readonly ConcurrentDictionary<string, Func<Call, Task<Reply>>> _routes = new();
     private readonly ConcurrentQueue<Call> _calls = new();
     private readonly CancellationTokenSource _stopping = new();
-    private readonly Task _loop;
 
     public FakeService()
     {
-        port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
         On("/", 200, "<html>ok</html>");
-        _loop = Task.Run(Serve);
+        _server = new LoopbackServer(Answer);
     }
 
-    public int port { get; }
-    public string root => $"http://127.0.0.1:{port}";
+    public int port => _server.port;
+    public string root => _server.url;
     public string baseUrl => root + SERVICE_PATH;
 
     public IReadOnlyList<Call> calls => _calls.ToArray();
@@ -50,15 +46,6 @@ public sealed class FakeService : IDisposable
 
     /// <summary>Cancelled when the service shuts down, so held replies let go.</summary>
     public CancellationToken stopping => _stopping.Token;
-
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int p = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return p;
-    }
 
     /// <summary>Path "/" is the probe; others are service paths such as "/game/loadgame".</summary>
     public void On(string path, int status, string body) => _routes[path] = _ => Task.FromResult(new Reply(status, body));
@@ -87,45 +74,25 @@ public sealed class FakeService : IDisposable
         return gate;
     }
 
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
+    private async Task Answer(HttpContext context)
     {
         try
         {
             var request = context.Request;
-            string path = request.Url!.AbsolutePath;
+            string path = request.Path.Value ?? "/";
             if (path.StartsWith(SERVICE_PATH, StringComparison.Ordinal))
             {
                 path = path.Substring(SERVICE_PATH.Length);
             }
             string body;
-            using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
+            using (var reader = new StreamReader(request.Body, Encoding.UTF8))
             {
                 body = await reader.ReadToEndAsync();
             }
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            foreach (string? name in request.Headers.AllKeys)
+            foreach (var header in request.Headers)
             {
-                if (name != null)
-                {
-                    headers[name] = request.Headers[name] ?? "";
-                }
+                headers[header.Key] = header.Value.ToString();
             }
             var form = new List<KeyValuePair<string, string>>();
             if (body.Length > 0)
@@ -138,22 +105,20 @@ public sealed class FakeService : IDisposable
                     form.Add(new(WebUtility.UrlDecode(key), WebUtility.UrlDecode(value)));
                 }
             }
-            var call = new Call(request.HttpMethod, path, headers, form);
+            var call = new Call(request.Method, path, headers, form);
             _calls.Enqueue(call);
             var reply = _routes.TryGetValue(path, out var route) ? await route(call) : new Reply(404, "");
             byte[] bytes = reply.raw ?? Encoding.UTF8.GetBytes(reply.body);
             context.Response.StatusCode = reply.status;
-            context.Response.ContentLength64 = bytes.Length + (reply.cutShort ? 64 : 0);
-            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.ContentLength = bytes.Length + (reply.cutShort ? 64 : 0);
+            await context.Response.Body.WriteAsync(bytes);
             if (reply.cutShort)
             {
-                await context.Response.OutputStream.FlushAsync();
-                context.Response.Abort();
-                return;
+                await context.Response.Body.FlushAsync();
+                context.Abort();
             }
-            context.Response.Close();
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)
         {
             // The client gave up (an aborted request) or the service is shutting down.
         }
@@ -162,14 +127,6 @@ public sealed class FakeService : IDisposable
     public void Dispose()
     {
         _stopping.Cancel();
-        try
-        {
-            _listener.Stop();
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-        _loop.Wait(TimeSpan.FromSeconds(5));
+        _server.Dispose();
     }
 }

@@ -194,8 +194,9 @@ public class KivComunicationsTests
     [Fact]
     public void A_probe_that_reaches_nobody_reports_no_connection()
     {
+        using var closed = new ClosedPort();
         using var fx = new ServiceFixture();
-        fx.host.buildSettings.Set("CONNECTIVITY_CHECK_URL", $"http://127.0.0.1:{FakeService.FreePort()}/");
+        fx.host.buildSettings.Set("CONNECTIVITY_CHECK_URL", closed.url);
         var owner = fx.AddIdleKivApp();
         bool? connected = null;
 

@@ -9,14 +9,14 @@ namespace ElectricField.Service.Tests;
 /// <summary>The service as the program starts it: Kestrel on a free loopback port.</summary>
 public sealed class RealServerTests : IAsyncLifetime
 {
-    private readonly TestFolder _folder = new();
+    private readonly TempFolder _folder = new("efservice");
     private WebApplication? _app;
     private string _root = "";
 
     public async Task InitializeAsync()
     {
         _app = ServiceApp.Build(
-            ["--urls", "http://127.0.0.1:0", "--data-dir", _folder.Path, "--Service:Pbkdf2Iterations", ServiceFactory.TEST_ITERATIONS]);
+            ["--urls", "http://127.0.0.1:0", "--data-dir", _folder.path, "--Service:Pbkdf2Iterations", ServiceFactory.TEST_ITERATIONS]);
         await _app.StartAsync();
         _root = ServiceApp.Addresses(_app)[0];
     }
@@ -35,7 +35,7 @@ public sealed class RealServerTests : IAsyncLifetime
     public async Task It_listens_on_loopback_and_writes_its_addresses_and_token_for_the_game()
     {
         var root = new Uri(_root);
-        using var settings = JsonDocument.Parse(File.ReadAllText(ServiceSettingsFile.PathIn(_folder.Path)));
+        using var settings = JsonDocument.Parse(File.ReadAllText(ServiceSettingsFile.PathIn(_folder.path)));
         var values = settings.RootElement;
         using var http = new HttpClient();
         using var probe = await http.GetAsync(values.GetProperty(ServiceSettingsFile.CONNECTIVITY_KEY).GetString());
@@ -52,7 +52,7 @@ public sealed class RealServerTests : IAsyncLifetime
     [Fact]
     public async Task A_chunked_body_over_the_limit_is_cut_off_with_413()
     {
-        using var settings = JsonDocument.Parse(File.ReadAllText(ServiceSettingsFile.PathIn(_folder.Path)));
+        using var settings = JsonDocument.Parse(File.ReadAllText(ServiceSettingsFile.PathIn(_folder.path)));
         string token = settings.RootElement.GetProperty(ServiceSettingsFile.TOKEN_KEY).GetString()!;
         var uri = new Uri(_root);
         using var socket = new TcpClient();

@@ -17,7 +17,7 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
     /// <summary>Few iterations keep the tests quick; the hashing itself is the same.</summary>
     public const string TEST_ITERATIONS = "1000";
 
-    private readonly TestFolder _folder = new();
+    private readonly TempFolder _folder = new("efservice");
 
     public ManualClock Clock { get; } = new();
 
@@ -30,7 +30,7 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
     /// <summary>Replaces services after the service's own registrations.</summary>
     public Action<IServiceCollection>? Replace { get; init; }
 
-    public string DataFolder => Settings.TryGetValue("Service:DataFolder", out string? folder) ? folder : _folder.Path;
+    public string DataFolder => Settings.TryGetValue("Service:DataFolder", out string? folder) ? folder : _folder.path;
 
     public IServiceStore Store => Services.GetRequiredService<IServiceStore>();
 
@@ -49,7 +49,7 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
-        builder.UseSetting("Service:DataFolder", _folder.Path);
+        builder.UseSetting("Service:DataFolder", _folder.path);
         builder.UseSetting("Service:Pbkdf2Iterations", TEST_ITERATIONS);
         if (Postgres != null)
         {

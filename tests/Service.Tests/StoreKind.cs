@@ -16,7 +16,7 @@ public static class StoreKind
     public static TheoryData<string> All() => new(Kinds);
 
     /// <summary>A new, empty, migrated store of that kind; the SQLite file lives in <paramref name="folder"/>.</summary>
-    public static async Task<TestStore> OpenAsync(string kind, TestFolder folder)
+    public static async Task<TestStore> OpenAsync(string kind, TempFolder folder)
     {
         TestStore test;
         if (kind == POSTGRES)
@@ -26,7 +26,7 @@ public static class StoreKind
         }
         else
         {
-            string path = Path.Combine(folder.Path, "store.db");
+            string path = Path.Combine(folder.path, "store.db");
             test = new TestStore(SqliteServiceStore.AtPath(path), () => new SqliteConnection("Data Source=" + path));
         }
         await test.Store.MigrateAsync();

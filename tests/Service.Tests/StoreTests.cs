@@ -7,7 +7,7 @@ namespace ElectricField.Service.Tests;
 /// <summary>The store contract, on every database the service runs on.</summary>
 public sealed class StoreTests : IDisposable
 {
-    private readonly TestFolder _folder = new();
+    private readonly TempFolder _folder = new("efservice");
 
     public void Dispose() => _folder.Dispose();
 

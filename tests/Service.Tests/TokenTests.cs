@@ -47,15 +47,15 @@ public sealed class TokenTests
     [Fact]
     public async Task The_token_is_generated_once_into_the_data_folder_and_kept_across_starts()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder("efservice");
         string first, second;
-        using (var service = new ServiceFactory { Settings = { ["Service:DataFolder"] = folder.Path } })
+        using (var service = new ServiceFactory { Settings = { ["Service:DataFolder"] = folder.path } })
         {
             first = service.Token;
             using var client = service.Client();
             Assert.Equal(400, JsonAssert.Code(await client.GetAsync("/catalog/terms")));
         }
-        using (var service = new ServiceFactory { Settings = { ["Service:DataFolder"] = folder.Path } })
+        using (var service = new ServiceFactory { Settings = { ["Service:DataFolder"] = folder.path } })
         {
             second = service.Token;
         }
@@ -64,7 +64,7 @@ public sealed class TokenTests
         Assert.Equal(first, second);
         if (!OperatingSystem.IsWindows())
         {
-            var mode = File.GetUnixFileMode(ServiceSettingsFile.PathIn(folder.Path));
+            var mode = File.GetUnixFileMode(ServiceSettingsFile.PathIn(folder.path));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
         }
     }

@@ -12,8 +12,9 @@ public class WebClientTests
     [Fact]
     public void Unused_loopback_port_fails_with_an_error_text()
     {
+        using var closed = new ClosedPort();
         var host = NewHost();
-        var request = host.web.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
+        var request = host.web.Get(closed.url);
 
         host.StepUntil(() => request.isDone);
 
@@ -47,22 +48,18 @@ public class WebClientTests
         using var server = new LoopbackServer(async c =>
         {
             byte[] chunk = new byte[64 * 1024];
+            // Without a length announced the reply goes out chunked.
             if (announced)
             {
-                c.Response.ContentLength64 = WebClient.DEFAULT_MAX_REPLY_BYTES + 1L;
-            }
-            else
-            {
-                c.Response.SendChunked = true;
+                c.Response.ContentLength = WebClient.DEFAULT_MAX_REPLY_BYTES + 1L;
             }
             long left = WebClient.DEFAULT_MAX_REPLY_BYTES + 1L;
             while (left > 0)
             {
                 int n = (int)Math.Min(chunk.Length, left);
-                await c.Response.OutputStream.WriteAsync(chunk.AsMemory(0, n));
+                await c.Response.Body.WriteAsync(chunk.AsMemory(0, n));
                 left -= n;
             }
-            c.Response.Close();
         });
         var host = NewHost();
         var request = host.web.Get(server.url + "/big");
@@ -132,7 +129,7 @@ public class WebClientTests
         string? token = null;
         using var server = new LoopbackServer(async c =>
         {
-            using (var reader = new StreamReader(c.Request.InputStream, Encoding.UTF8))
+            using (var reader = new StreamReader(c.Request.Body, Encoding.UTF8))
             {
                 body = await reader.ReadToEndAsync();
             }
@@ -173,7 +170,7 @@ public class WebClientTests
         });
         using var service = new LoopbackServer(c =>
         {
-            c.Response.RedirectLocation = elsewhere.url + "/collect";
+            c.Response.Headers.Location = elsewhere.url + "/collect";
             return LoopbackServer.Reply(c, 302, "");
         });
         var host = NewHost();

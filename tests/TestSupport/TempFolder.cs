@@ -1,9 +1,9 @@
-namespace App.Tests;
+namespace TestSupport;
 
-/// <summary>A folder of its own for one test's files, removed when the test ends.</summary>
+/// <summary>A folder of its own for one test's files under the system's temporary folder, removed when the test ends.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder(string prefix)
+    public TempFolder(string prefix = "ef-test")
     {
         path = Path.Combine(Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
@@ -19,7 +19,7 @@ public sealed class TempFolder : IDisposable
         }
         catch (IOException)
         {
-            // A file still held open by a dying process; the temporary folder is cleaned later.
+            // A file still held open by a dying process or a closing server; the temporary folder is cleaned later.
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace Game.Tests.Items;
+namespace TestSupport;
 
 /// <summary>
 /// Bytes the calling thread allocates while it runs some work. The runtime's per-thread count can
@@ -9,7 +9,7 @@ namespace Game.Tests.Items;
 /// allocations. So the work starts with that area emptied by a blocking full collection, which
 /// also waits out a background one still running, and runs with background collections off.
 /// </summary>
-internal static class ThreadAllocations
+public static class ThreadAllocations
 {
     // The latency mode belongs to the whole process; one measurement at a time sets it.
     private static readonly object _gate = new();
