@@ -67,7 +67,7 @@ public static class AppRun
         }
         var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
-        foreach (string a in new[] { "search", "--name", "^" + Engine.Desktop.DesktopOptions.TITLE + "$" })
+        foreach (string a in new[] { "search", "--name", "^" + AppOptions.WINDOW_TITLE + "$" })
         {
             psi.ArgumentList.Add(a);
         }
