@@ -103,19 +103,13 @@ public sealed class Main : Component
         {
             host.audio.PlayOnceAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
         }
-        float timer = 0f;
-        while (timer < growTime)
+        foreach (object? frame in Glide.Smooth(time, growTime, u => SetScale(target, FloatMath.Lerp(1f, growScale, u))))
         {
-            yield return null;
-            timer += time.stepSeconds;
-            SetScale(target, FloatMath.Lerp(1f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+            yield return frame;
         }
-        timer = 0f;
-        while (timer < growTime)
+        foreach (object? frame in Glide.Smooth(time, growTime, u => SetScale(target, FloatMath.Lerp(growScale, 1f, u))))
         {
-            yield return null;
-            timer += time.stepSeconds;
-            SetScale(target, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+            yield return frame;
         }
         if (uiCamera != null)
         {

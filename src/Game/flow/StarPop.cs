@@ -20,28 +20,19 @@ internal static class StarPop
         }
         star?.SetOn(true);
         SetScale(starTransform, 0.01f);
-        float timer = 0f;
-        while (timer < growTime)
+        foreach (object? frame in Glide.Smooth(owner.time, growTime, u => SetScale(starTransform, FloatMath.Lerp(0.01f, growScale, u))))
         {
-            yield return null;
-            timer += owner.time.stepSeconds;
-            SetScale(starTransform, FloatMath.Lerp(0.01f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+            yield return frame;
         }
-        timer = 0f;
-        while (timer < shrinkTime)
+        foreach (object? frame in Glide.Smooth(owner.time, shrinkTime, u => SetScale(starTransform, FloatMath.Lerp(growScale, 1f, u))))
         {
-            yield return null;
-            timer += owner.time.stepSeconds;
-            SetScale(starTransform, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / shrinkTime, 1f))));
+            yield return frame;
         }
         checkmark?.SetOn(true);
         showSolved?.Invoke();
-        timer = 0f;
-        while (timer < fadeoutTime)
+        foreach (object? frame in Glide.Even(owner.time, fadeoutTime, u => tintStar?.Invoke(starColor.WithAlpha(1f - u))))
         {
-            yield return null;
-            timer += owner.time.stepSeconds;
-            tintStar?.Invoke(starColor.WithAlpha(1f - MathF.Min(timer / fadeoutTime, 1f)));
+            yield return frame;
         }
         yield return Wait.Seconds(delay);
     }
