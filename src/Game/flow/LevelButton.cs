@@ -45,22 +45,10 @@ public sealed class LevelButton : Component
     public void Setup(int index)
     {
         this.index = index;
-        int h = gameManager?.highestSuccessfulLevel ?? -1;
-        bool playable = h + 1 >= index;
-        if (label != null)
-        {
-            label.text = MapLook.LevelText(index);
-            label.color = playable ? MapLook.playableText : MapLook.lockedText;
-        }
-        if (_button != null)
-        {
-            _button.interactable = playable;
-        }
-        checkmark?.sceneObject.SetOn(h >= index);
-        ShowStarMarks(h >= index);
+        var (playable, solved) = MapOpening.ShowProgress(gameManager, index, label, _button, checkmark?.sceneObject, lockMark?.sceneObject);
+        ShowStarMarks(solved);
         if (lockMark != null)
         {
-            lockMark.sceneObject.SetOn(!playable);
             lockMark.color = MapLook.lockedText;
         }
         star?.sceneObject.SetOn(false);
@@ -69,29 +57,12 @@ public sealed class LevelButton : Component
         ready = true;
     }
 
-    public void OnClick()
-    {
-        if (gameManager == null)
-        {
-            return;
-        }
-        gameManager.currentLevelIndex = index;
-        gameManager.action = GameManager.ACTION_PLAY_LEVEL;
-    }
+    public void OnClick() => MapOpening.PlayLevel(gameManager, index);
 
     public void AddStar(Main map) => StartSequence(DoAddStar(map));
 
-    public IEnumerator DoAddStar(Main map)
-    {
-        var shown = star;
-        var pop = StarPop.Play(this, gameManager, shown?.sceneObject, shown?.color ?? Rgba.white, shown == null ? null : c => shown.color = c,
-            checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
-        while (pop.MoveNext())
-        {
-            yield return pop.Current;
-        }
-        map.StarAdded(index);
-    }
+    public IEnumerator DoAddStar(Main map) => StarPop.Play(this, gameManager, star?.sceneObject, star?.color ?? Rgba.white, star == null ? null : c => star.color = c,
+        checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime, () => map.StarAdded(index));
 
     private void ShowStarMarks(bool solved)
     {
