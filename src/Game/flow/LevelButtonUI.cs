@@ -75,15 +75,9 @@ public sealed class LevelButtonUI : Component
     public IEnumerator DoAddStar(MainUI map) => StarPop.Play(this, gameManager, star?.sceneObject, star?.color ?? Rgba.white, star == null ? null : c => star.color = c,
         checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime, () => map.StarAdded(index));
 
-    private void ShowStarMarks(bool solved)
+    private void ShowStarMarks(bool solved) => MapOpening.ShowStarMarks(starMarks, gameManager, index, solved, static (mark, picture, color) =>
     {
-        int best = gameManager?.BestStars(index) ?? 0;
-        for (int i = 0; i < starMarks.Length; i++)
-        {
-            var mark = starMarks[i];
-            mark.sceneObject.SetOn(solved);
-            mark.pictureName = MapLook.MarkPicture(i < best);
-            mark.color = MapLook.MarkColor(i < best);
-        }
-    }
+        mark.pictureName = picture;
+        mark.color = color;
+    });
 }

@@ -48,6 +48,17 @@ internal static class MapOpening
         return (playable, h >= index);
     }
 
+    /// <summary>Shows or hides a solved level's star marks, as many lit as its best stars; <paramref name="look"/> sets a mark's picture and colour.</summary>
+    internal static void ShowStarMarks<T>(T[] marks, GameManager? gameManager, int index, bool solved, Action<T, string, Rgba> look) where T : Component
+    {
+        int best = gameManager?.BestStars(index) ?? 0;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            marks[i].sceneObject.SetOn(solved);
+            look(marks[i], MapLook.MarkPicture(i < best), MapLook.MarkColor(i < best));
+        }
+    }
+
     /// <summary>A button's press: the game manager plays its level.</summary>
     internal static void PlayLevel(GameManager? gameManager, int index)
     {
