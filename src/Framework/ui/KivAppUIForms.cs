@@ -13,12 +13,10 @@ internal static class KivAppUIForms
 
     public static RegisterPanel Register(Host host, SceneObject root)
     {
-        const float w = 1300f;
-        const float h = 800f;
+        const float w = 1300f, h = 800f;
         const float formTop = 110f;
         // Both columns share the rows; a row leaves room for a caption above its field.
-        const float firstRow = 44f;
-        const float captionedPitch = 124f;
+        const float firstRow = 44f, captionedPitch = 124f;
         const float checkBox = 60f;
         var (o, c) = PanelKit.Card(host, root, "RegisterPanel", w, h);
         PanelKit.Title(host, c, w, "TITLE", R);

@@ -157,11 +157,9 @@ internal static class KivAppUIPanels
         var (o, c) = PanelKit.Card(host, root, "GameRecommendationsPanel", width, 640f);
         PanelKit.Title(host, c, width, "RECOMMENDATIONS_TITLE", L);
         const int slots = 3;
-        const float slotsTop = 130f;
-        const float slotHeight = 360f;
+        const float slotsTop = 130f, slotHeight = 360f;
         const float pictureSize = 240f;
-        const float nameTop = 260f;
-        const float nameHeight = 90f;
+        const float nameTop = 260f, nameHeight = 90f;
         const float singleWidth = 400f;
         var grid = new PanelGrid(width);
         float sw = grid.ColumnWidth(slots);
