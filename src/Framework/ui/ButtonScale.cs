@@ -19,15 +19,11 @@ public class ButtonScale : Component, IPointerDownHandler, IPointerUpHandler
     public IEnumerator ScaleTo(Vec3 scale, float duration)
     {
         var start = placement.localScale;
-        float t = 0f;
-        while (t < duration)
+        foreach (object? frame in Glide.Smooth(time, duration, u => placement.localScale = start + (scale - start) * u))
         {
-            float x = MathF.Min(1f, t / duration);
-            float s = x * x * (3f - 2f * x);
-            placement.localScale = start + (scale - start) * s;
-            yield return null;
-            t += time.stepSeconds;
+            yield return frame;
         }
+        // Lands on the target itself: start + (scale − start)·1 may miss it by a rounding.
         placement.localScale = scale;
     }
 

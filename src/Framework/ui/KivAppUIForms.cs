@@ -6,26 +6,30 @@ namespace Ovrin.Framework.UI;
 /// <summary>Builds the registration, terms, recovery and deletion panels, and the guard that hides their controls under an alert.</summary>
 internal static class KivAppUIForms
 {
-    private const float P = PanelStyle.PADDING * 2f;
+    private const float M = PanelGrid.MARGIN;
     private const string R = RegisterPanel.SHEET;
     private const string PR = PasswordResetPanel.SHEET;
     private const string D = UserDeletePanel.SHEET;
 
     public static RegisterPanel Register(Host host, SceneObject root)
     {
-        const float w = 1300f;
-        var (o, c) = PanelKit.Card(host, root, "RegisterPanel", w, 800f);
-        PanelKit.Title(host, c, w, "TITLE", R);
-        var canvas = PanelKit.At(host, "Form", c, 0f, 110f, w, 690f);
-        float col = (w - 3f * P) / 2f;
-        float x2 = 2f * P + col;
+        const float w = 1300f, h = 800f;
+        const float formTop = 110f;
         // Both columns share the rows; a row leaves room for a caption above its field.
-        float Y(int row) => 44f + row * 124f;
-        var user = PanelKit.Field(host, canvas, "UserName", P, Y(0), col, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", R));
-        var pass = PanelKit.Field(host, canvas, "Password", P, Y(1), col, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", R), true);
-        var confirm = PanelKit.Field(host, canvas, "Confirm", P, Y(2), col, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", R), true);
-        var age = PanelKit.Field(host, canvas, "Age", P, Y(3), col, OvrinLanguage.Get("AGE_PLACEHOLDER", R));
-        var passwordWord = PanelKit.Localized(host, canvas, "PasswordWord", P, Y(4), col, 40f, "PASSWORD_PLACEHOLDER", R, 1f, new Rgba(0f, 0f, 0f, 0f));
+        const float firstRow = 44f, captionedPitch = 124f;
+        const float checkBox = 60f;
+        var (o, c) = PanelKit.Card(host, root, "RegisterPanel", w, h);
+        PanelKit.Title(host, c, w, "TITLE", R);
+        var canvas = PanelKit.At(host, "Form", c, 0f, formTop, w, h - formTop);
+        var grid = new PanelGrid(w);
+        float col = grid.ColumnWidth(2);
+        float x2 = grid.ColumnLeft(1, 2);
+        float Y(int row) => firstRow + row * captionedPitch;
+        var user = PanelKit.Field(host, canvas, "UserName", M, Y(0), col, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", R));
+        var pass = PanelKit.Field(host, canvas, "Password", M, Y(1), col, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", R), true);
+        var confirm = PanelKit.Field(host, canvas, "Confirm", M, Y(2), col, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", R), true);
+        var age = PanelKit.Field(host, canvas, "Age", M, Y(3), col, OvrinLanguage.Get("AGE_PLACEHOLDER", R));
+        var passwordWord = PanelKit.Localized(host, canvas, "PasswordWord", M, Y(4), col, 40f, "PASSWORD_PLACEHOLDER", R, 1f, new Rgba(0f, 0f, 0f, 0f));
         FieldCaption(host, canvas, "QuestionCaption", x2, Y(0), col, "SECURITY_QUESTION", R);
         var question = PanelKit.Choice(host, canvas, "Question", x2, Y(0), col);
         var answer = PanelKit.Field(host, canvas, "Answer", x2, Y(1), col, OvrinLanguage.Get("SECURITY_ANSWER_PLACEHOLDER", R));
@@ -33,11 +37,11 @@ internal static class KivAppUIForms
         PanelKit.AnchorRight(answer.sceneObject, w, AgeFieldBehaviour.ANSWER_RIGHT_OFFSET);
         FieldCaption(host, canvas, "GenderCaption", x2, Y(2), col, "GENDER", R);
         var gender = PanelKit.Choice(host, canvas, "Gender", x2, Y(2), col);
-        var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + 8f, 60f, 60f);
+        var toggleObject = PanelKit.At(host, "Privacy", canvas, x2, Y(3) + (PanelKit.FIELD_HEIGHT - checkBox) / 2f, checkBox, checkBox);
         var toggle = toggleObject.Attach<Toggle>();
         // Beside the check box, from its left: a long acceptance takes two lines rather than running under the box.
-        var terms = PanelKit.Link(host, canvas, "ShowTerms", x2 + 60f, Y(3), col - 60f, PanelKit.FIELD_HEIGHT, "ACCEPT_TERMS", R, TextAlignment.Left);
-        var close = PanelKit.Action(host, canvas, "Close", P, Y(4) + 12f, col, "CLOSE_BUTTON", R, true);
+        var terms = PanelKit.Link(host, canvas, "ShowTerms", x2 + checkBox, Y(3), col - checkBox, PanelKit.FIELD_HEIGHT, "ACCEPT_TERMS", R, TextAlignment.Left);
+        var close = PanelKit.Action(host, canvas, "Close", M, Y(4) + (PanelKit.BUTTON_HEIGHT - PanelKit.LINK_HEIGHT) / 2f, col, "CLOSE_BUTTON", R, true);
         var register = PanelKit.Action(host, canvas, "Register", x2, Y(4), col, "REGISTER_BUTTON", R);
         var panel = o.Attach<RegisterPanel>(p =>
         {
@@ -83,15 +87,17 @@ internal static class KivAppUIForms
     public static TermsAndPrivacyPanel Terms(Host host, SceneObject root)
     {
         const float w = 1400f;
+        const float buttonsTop = 790f;
         var (o, c) = PanelKit.Card(host, root, "TermsAndPrivacyPanel", w, 920f);
-        float tw = (w - 3f * P) / 2f;
-        var termsTab = Tab(host, c, "TermsTab", P, tw, "TERMS_TITLE");
-        var privacyTab = Tab(host, c, "PrivacyTab", 2f * P + tw, tw, "PRIVACY_TITLE");
+        var grid = new PanelGrid(w);
+        float tw = grid.ColumnWidth(2);
+        var termsTab = Tab(host, c, "TermsTab", grid.ColumnLeft(0, 2), tw, "TERMS_TITLE");
+        var privacyTab = Tab(host, c, "PrivacyTab", grid.ColumnLeft(1, 2), tw, "PRIVACY_TITLE");
         var (termsText, termsBar) = Page(host, c, "TermsPage", w);
         var (privacyText, privacyBar) = Page(host, c, "PrivacyPage", w);
         privacyBar.placement.parent!.sceneObject.SetOn(false);
-        var link = PanelKit.Action(host, c, "FullText", P, 800f, tw, "FULL_TEXT_LINK", R, true);
-        var close = PanelKit.Action(host, c, "Close", 2f * P + tw, 790f, tw, "CLOSE_BUTTON", R);
+        var link = PanelKit.Action(host, c, "FullText", grid.ColumnLeft(0, 2), buttonsTop + PanelGrid.LINK_DROP, tw, "FULL_TEXT_LINK", R, true);
+        var close = PanelKit.Action(host, c, "Close", grid.ColumnLeft(1, 2), buttonsTop, tw, "CLOSE_BUTTON", R);
         var panel = o.Attach<TermsAndPrivacyPanel>(p =>
         {
             p.termsText = termsText;
@@ -144,7 +150,7 @@ internal static class KivAppUIForms
 
     private static (Label text, ScrollBar bar) Page(Host host, SceneObject content, string name, float w)
     {
-        var view = PanelKit.At(host, name, content, P, 140f, w - 2f * P, 620f);
+        var view = PanelKit.At(host, name, content, M, PanelGrid.FIRST_ROW, new PanelGrid(w).full, 620f);
         view.Attach<Image>(i =>
         {
             i.color = new Rgba(0f, 0f, 0f, 0.25f);
@@ -185,18 +191,20 @@ internal static class KivAppUIForms
     public static PasswordResetPanel Recovery(Host host, SceneObject root)
     {
         const float w = 900f;
-        float fw = w - 2f * P;
+        var grid = new PanelGrid(w);
+        float fw = grid.full;
         var (o, c) = PanelKit.Card(host, root, "PasswordResetPanel", w, 520f);
         var title = PanelKit.Title(host, c, w, "TITLE", PR);
-        var user = PanelKit.Field(host, c, "UserName", P, 150f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", PR));
-        var close = PanelKit.Action(host, c, "Close", P, 300f, (fw - P) / 2f, "CLOSE_BUTTON", PR, true);
-        var find = PanelKit.Action(host, c, "Continue", P + (fw + P) / 2f, 290f, (fw - P) / 2f, "CONTINUE_BUTTON", PR);
+        var user = PanelKit.Field(host, c, "UserName", M, 150f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", PR));
+        const float findTop = 290f;
+        var close = PanelKit.Action(host, c, "Close", grid.ColumnLeft(0, 2), findTop + PanelGrid.LINK_DROP, grid.ColumnWidth(2), "CLOSE_BUTTON", PR, true);
+        var find = PanelKit.Action(host, c, "Continue", grid.ColumnLeft(1, 2), findTop, grid.ColumnWidth(2), "CONTINUE_BUTTON", PR);
 
         var (o1, c1) = PanelKit.Card(host, root, "PasswordResetMethod1Panel", w, 580f);
         PanelKit.Title(host, c1, w, "METHOD1_TITLE", PR);
-        var q1 = Captioned(host, c1, "Question", P, 160f, fw, "CHOOSE_QUESTION");
-        var a1 = Captioned(host, c1, "Answer", P, 290f, fw, "CHOOSE_ANSWER");
-        var continue1 = PanelKit.Action(host, c1, "Continue", P, 430f, fw, "CONTINUE_BUTTON", PR);
+        var q1 = Captioned(host, c1, "Question", M, 160f, fw, "CHOOSE_QUESTION");
+        var a1 = Captioned(host, c1, "Answer", M, 290f, fw, "CHOOSE_ANSWER");
+        var continue1 = PanelKit.Action(host, c1, "Continue", M, 430f, fw, "CONTINUE_BUTTON", PR);
         var m1 = o1.Attach<PasswordResetMethod1Panel>(p =>
         {
             p.method1QuestionDropdown = q1;
@@ -214,11 +222,14 @@ internal static class KivAppUIForms
         // The service's lists, in order: the answer to the account's security question, its age, its gender.
         string[] listCaptions = { "CHOOSE_SECURITY_ANSWER", "CHOOSE_AGE", "CHOOSE_GENDER" };
         var drops = new Dropdown?[3];
+        // Each list has its caption above it, so they stand further apart than plain fields.
+        const float listsTop = 160f;
+        const float listPitch = 126f;
         for (int i = 0; i < 3; i++)
         {
-            drops[i] = Captioned(host, c2, "Answer" + (i + 1), P, 160f + i * 126f, fw, listCaptions[i]);
+            drops[i] = Captioned(host, c2, "Answer" + (i + 1), M, listsTop + i * listPitch, fw, listCaptions[i]);
         }
-        var continue2 = PanelKit.Action(host, c2, "Continue", P, 540f, fw, "CONTINUE_BUTTON", PR);
+        var continue2 = PanelKit.Action(host, c2, "Continue", M, 540f, fw, "CONTINUE_BUTTON", PR);
         var m2 = o2.Attach<PasswordResetMethod2Panel>(p =>
         {
             p.method2AnswerDropdowns = drops;
@@ -234,9 +245,9 @@ internal static class KivAppUIForms
 
         var (o3, c3) = PanelKit.Card(host, root, "PasswordResetNewPasswordPanel", w, 520f);
         PanelKit.Title(host, c3, w, "NEW_PASSWORD_TITLE", PR);
-        var newPass = PanelKit.Field(host, c3, "NewPassword", P, 140f, fw, OvrinLanguage.Get("NEW_PASSWORD_PLACEHOLDER", PR), true);
-        var confirm = PanelKit.Field(host, c3, "Confirm", P, 140f + PanelKit.ROW, fw, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", PR), true);
-        var save = PanelKit.Action(host, c3, "Continue", P, 380f, fw, "CONTINUE_BUTTON", PR);
+        var newPass = PanelKit.Field(host, c3, "NewPassword", M, PanelGrid.Row(0), fw, OvrinLanguage.Get("NEW_PASSWORD_PLACEHOLDER", PR), true);
+        var confirm = PanelKit.Field(host, c3, "Confirm", M, PanelGrid.Row(1), fw, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", PR), true);
+        var save = PanelKit.Action(host, c3, "Continue", M, 380f, fw, "CONTINUE_BUTTON", PR);
         var m3 = o3.Attach<PasswordResetNewPasswordPanel>(p =>
         {
             p.newPasswordField = newPass;
@@ -275,31 +286,35 @@ internal static class KivAppUIForms
     private static Dropdown Captioned(Host host, SceneObject parent, string name, float left, float top, float width, string key)
     {
         var d = PanelKit.Choice(host, parent, name, left, top, width);
-        PanelKit.Localized(host, d.sceneObject, "Prompt", 0f, -38f, width, 34f, key, PR, PanelKit.CAPTION_SIZE, PanelKit.muted);
+        PanelKit.Localized(host, d.sceneObject, "Prompt", 0f, -PanelGrid.CAPTION_RISE, width, PanelGrid.CAPTION_HEIGHT, key, PR, PanelKit.CAPTION_SIZE, PanelKit.muted);
         return d;
     }
 
     /// <summary>A caption above the field placed at (left, top).</summary>
     private static void FieldCaption(Host host, SceneObject parent, string name, float left, float top, float width, string key, string sheet) =>
-        PanelKit.Localized(host, parent, name, left, top - 38f, width, 34f, key, sheet, PanelKit.CAPTION_SIZE, PanelKit.muted);
+        PanelKit.Localized(host, parent, name, left, top - PanelGrid.CAPTION_RISE, width, PanelGrid.CAPTION_HEIGHT, key, sheet, PanelKit.CAPTION_SIZE, PanelKit.muted);
 
     public static UserDeletePanel Delete(Host host, SceneObject root)
     {
         const float w = 900f;
-        float fw = w - 2f * P;
+        const float deleteTop = 400f;
+        var grid = new PanelGrid(w);
         var (o, c) = PanelKit.Card(host, root, "UserDeletePanel", w, 560f);
         PanelKit.Title(host, c, w, "TITLE", D);
-        var user = PanelKit.Field(host, c, "UserName", P, 140f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", D));
-        var pass = PanelKit.Field(host, c, "Password", P, 140f + PanelKit.ROW, fw, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", D), true);
-        var close = PanelKit.Action(host, c, "Close", P, 410f, (fw - P) / 2f, "CLOSE_BUTTON", D, true);
-        var delete = PanelKit.Action(host, c, "Delete", P + (fw + P) / 2f, 400f, (fw - P) / 2f, "DELETE_BUTTON", D);
+        var user = PanelKit.Field(host, c, "UserName", M, PanelGrid.Row(0), grid.full, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", D));
+        var pass = PanelKit.Field(host, c, "Password", M, PanelGrid.Row(1), grid.full, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", D), true);
+        var close = PanelKit.Action(host, c, "Close", grid.ColumnLeft(0, 2), deleteTop + PanelGrid.LINK_DROP, grid.ColumnWidth(2), "CLOSE_BUTTON", D, true);
+        var delete = PanelKit.Action(host, c, "Delete", grid.ColumnLeft(1, 2), deleteTop, grid.ColumnWidth(2), "DELETE_BUTTON", D);
 
-        var (ao, ac) = PanelKit.Card(host, root, "AlertDeletePanel", 820f, 360f);
+        const float alertWidth = 820f;
+        const float answerWidth = 300f;
+        const float answersTop = 230f;
+        var (ao, ac) = PanelKit.Card(host, root, "AlertDeletePanel", alertWidth, 360f);
         ao.SetOn(false);
         ac.SetOn(false);
-        PanelKit.Localized(host, ac, "Question", P, 50f, 820f - 2f * P, 130f, "CONFIRM_QUESTION", D, PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
-        var cancel = PanelKit.Action(host, ac, "Cancel", P, 230f, 300f, "CANCEL_BUTTON", D);
-        var accept = PanelKit.Action(host, ac, "Accept", 820f - P - 300f, 230f, 300f, "DELETE_BUTTON", D);
+        PanelKit.Localized(host, ac, "Question", M, 50f, new PanelGrid(alertWidth).full, 130f, "CONFIRM_QUESTION", D, PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
+        var cancel = PanelKit.Action(host, ac, "Cancel", M, answersTop, answerWidth, "CANCEL_BUTTON", D);
+        var accept = PanelKit.Action(host, ac, "Accept", alertWidth - M - answerWidth, answersTop, answerWidth, "DELETE_BUTTON", D);
         var confirmation = ao.Attach<AlertDeletePanel>(a => a.alertPanel = ac);
         cancel.AddClickHandler(confirmation.Cancel);
         ao.Attach<PanelKeys>(k =>

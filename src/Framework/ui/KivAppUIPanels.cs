@@ -8,7 +8,7 @@ namespace Ovrin.Framework.UI;
 internal static class KivAppUIPanels
 {
     private const float W = 900f;
-    private const float P = PanelStyle.PADDING * 2f;
+    private const float M = PanelGrid.MARGIN;
     private const string L = LoginPanel.SHEET;
 
     /// <summary>Builds every panel under <paramref name="root"/>; the returned action hands them to the registry.</summary>
@@ -46,15 +46,18 @@ internal static class KivAppUIPanels
     {
         var (o, c) = PanelKit.Card(host, root, "LoginPanel", W, 660f);
         PanelKit.Title(host, c, W, "TITLE", L);
-        float fw = W - 2f * P;
-        var user = PanelKit.Field(host, c, "UserName", P, 140f, fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", L));
-        var pass = PanelKit.Field(host, c, "Password", P, 140f + PanelKit.ROW, fw, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", L), true);
-        var forgot = PanelKit.Action(host, c, "ForgotPassword", P, 340f, fw / 2f, "FORGOT_PASSWORD", L, true);
-        var delete = PanelKit.Action(host, c, "DeleteUser", P + fw / 2f, 340f, fw / 2f, "DELETE_ACCOUNT", L, true);
-        var login = PanelKit.Action(host, c, "Login", P, 420f, fw, "LOGIN_BUTTON", L);
-        var register = PanelKit.Action(host, c, "Register", P, 520f, fw, "REGISTER_BUTTON", L, true);
-        var close = PanelKit.Action(host, c, "Close", W - P - 200f, 584f, 200f, "CLOSE_BUTTON", L, true);
-        var version = PanelKit.Text(host, c, "Version", P, 596f, 300f, 34f, "", PanelKit.CAPTION_SIZE, PanelKit.muted);
+        float fw = new PanelGrid(W).full;
+        const float linksTop = 340f;
+        const float closeWidth = 200f;
+        var user = PanelKit.Field(host, c, "UserName", M, PanelGrid.Row(0), fw, OvrinLanguage.Get("USER_NAME_PLACEHOLDER", L));
+        var pass = PanelKit.Field(host, c, "Password", M, PanelGrid.Row(1), fw, OvrinLanguage.Get("PASSWORD_PLACEHOLDER", L), true);
+        // Two links share a row in halves with no margin between: they are text without boxes.
+        var forgot = PanelKit.Action(host, c, "ForgotPassword", M, linksTop, fw / 2f, "FORGOT_PASSWORD", L, true);
+        var delete = PanelKit.Action(host, c, "DeleteUser", M + fw / 2f, linksTop, fw / 2f, "DELETE_ACCOUNT", L, true);
+        var login = PanelKit.Action(host, c, "Login", M, 420f, fw, "LOGIN_BUTTON", L);
+        var register = PanelKit.Action(host, c, "Register", M, 520f, fw, "REGISTER_BUTTON", L, true);
+        var close = PanelKit.Action(host, c, "Close", W - M - closeWidth, 584f, closeWidth, "CLOSE_BUTTON", L, true);
+        var version = PanelKit.Text(host, c, "Version", M, 596f, 300f, PanelGrid.CAPTION_HEIGHT, "", PanelKit.CAPTION_SIZE, PanelKit.muted);
         var panel = o.Attach<LoginPanel>(p =>
         {
             p.userNameField = user;
@@ -79,12 +82,14 @@ internal static class KivAppUIPanels
     {
         // Wider than the others: its two answers sit side by side, and "no, someone else" is long in French.
         const float w = 1000f;
+        const float answersTop = 300f;
+        var grid = new PanelGrid(w);
         var (o, c) = PanelKit.Card(host, root, "ActiveSessionPanel", w, 460f);
         PanelKit.Title(host, c, w, "ACTIVE_SESSION_TITLE", L);
-        var name = PanelKit.Text(host, c, "UserName", P, 130f, w - 2f * P, 80f, "", PanelKit.TITLE_SIZE, PanelStyle.accent, TextAlignment.Center);
-        float bw = (w - 3f * P) / 2f;
-        var deny = PanelKit.Action(host, c, "Deny", P, 300f, bw, "ACTIVE_SESSION_DENY", L);
-        var confirm = PanelKit.Action(host, c, "Confirm", 2f * P + bw, 300f, bw, "ACTIVE_SESSION_CONFIRM", L);
+        var name = PanelKit.Text(host, c, "UserName", M, 130f, grid.full, 80f, "", PanelKit.TITLE_SIZE, PanelStyle.accent, TextAlignment.Center);
+        float bw = grid.ColumnWidth(2);
+        var deny = PanelKit.Action(host, c, "Deny", grid.ColumnLeft(0, 2), answersTop, bw, "ACTIVE_SESSION_DENY", L);
+        var confirm = PanelKit.Action(host, c, "Confirm", grid.ColumnLeft(1, 2), answersTop, bw, "ACTIVE_SESSION_CONFIRM", L);
         var panel = o.Attach<ActiveSessionPanel>(p =>
         {
             p.userNameLabel = name;
@@ -100,11 +105,13 @@ internal static class KivAppUIPanels
     {
         var (o, c) = PanelKit.Card(host, root, "VersionUpdatePanel", W, 560f);
         PanelKit.Title(host, c, W, "VERSION_TITLE", L);
-        PanelKit.Localized(host, c, "Message", P, 120f, W - 2f * P, 90f, "VERSION_MESSAGE", L, PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
-        var icon = PanelKit.At(host, "Icon", c, (W - 160f) / 2f, 230f, 160f, 160f);
+        const float iconSize = 160f;
+        float fw = new PanelGrid(W).full;
+        PanelKit.Localized(host, c, "Message", M, 120f, fw, 90f, "VERSION_MESSAGE", L, PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
+        var icon = PanelKit.At(host, "Icon", c, (W - iconSize) / 2f, 230f, iconSize, iconSize);
         icon.Attach<Image>(i => i.pictureName = "Logo");
         var iconButton = icon.Attach<Button>();
-        var store = PanelKit.Action(host, c, "Store", P, 430f, W - 2f * P, "VERSION_BUTTON", L);
+        var store = PanelKit.Action(host, c, "Store", M, 430f, fw, "VERSION_BUTTON", L);
         var panel = o.Attach<VersionUpdatePanel>(p =>
         {
             p.button = iconButton;
@@ -128,7 +135,7 @@ internal static class KivAppUIPanels
             i.color = new Rgba(1f, 0.79f, 0.25f, 1f);
         });
         var amount = PanelKit.Text(host, c, "Amount", W / 2f + 12f, 140f, 220f, 120f, "0", 96f, PanelStyle.text);
-        var close = PanelKit.Action(host, c, "Close", P, 340f, W - 2f * P, "TROPHIES_BUTTON", L);
+        var close = PanelKit.Action(host, c, "Close", M, 340f, new PanelGrid(W).full, "TROPHIES_BUTTON", L);
         var panel = o.Attach<TrophiesPanel>(p =>
         {
             p.trophiesAmount = amount;
@@ -150,31 +157,37 @@ internal static class KivAppUIPanels
         var (o, c) = PanelKit.Card(host, root, "GameRecommendationsPanel", width, 640f);
         PanelKit.Title(host, c, width, "RECOMMENDATIONS_TITLE", L);
         const int slots = 3;
-        float sw = (width - (slots + 1) * P) / slots;
+        const float slotsTop = 130f, slotHeight = 360f;
+        const float pictureSize = 240f;
+        const float nameTop = 260f, nameHeight = 90f;
+        const float singleWidth = 400f;
+        var grid = new PanelGrid(width);
+        float sw = grid.ColumnWidth(slots);
         var games = new GameRecommendationsReceived.Game[slots];
         for (int i = 0; i < slots; i++)
         {
-            var slot = PanelKit.At(host, "Game" + i, c, P + i * (sw + P), 130f, sw, 360f);
-            var picture = PanelKit.At(host, "Picture", slot, (sw - 240f) / 2f, 0f, 240f, 240f);
+            var slot = PanelKit.At(host, "Game" + i, c, grid.ColumnLeft(i, slots), slotsTop, sw, slotHeight);
+            var picture = PanelKit.At(host, "Picture", slot, (sw - pictureSize) / 2f, 0f, pictureSize, pictureSize);
             var image = picture.Attach<Image>(img =>
             {
                 img.color = new Rgba(1f, 1f, 1f, 0f);
                 img.preserveAspect = true;
             });
             var button = picture.Attach<Button>();
-            var name = PanelKit.Text(host, slot, "Name", 0f, 260f, sw, 90f, "", PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
+            var name = PanelKit.Text(host, slot, "Name", 0f, nameTop, sw, nameHeight, "", PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
             games[i] = new GameRecommendationsReceived.Game { go = slot, name = name, image = image, button = button };
         }
-        var one = PanelKit.At(host, "OnlyOne", c, (width - 400f) / 2f, 130f, 400f, 360f);
+        // A single game stands in the middle, as wide as the close button under it.
+        var one = PanelKit.At(host, "OnlyOne", c, (width - singleWidth) / 2f, slotsTop, singleWidth, slotHeight);
         one.SetOn(false);
-        var close = PanelKit.Action(host, c, "Close", (width - 400f) / 2f, 520f, 400f, "CLOSE_BUTTON", L);
+        var close = PanelKit.Action(host, c, "Close", (width - singleWidth) / 2f, 520f, singleWidth, "CLOSE_BUTTON", L);
         var panel = o.Attach<GameRecommendationsPanel>(p => p.panelRecomendations = c);
         close.AddClickHandler(panel.Close);
         o.Attach<PanelKeys>(k => k.cancel = panel.Close);
         var holder = host.CreateObject("GameRecommendationsReceived", root.placement);
         var offlineSlots = games.Select(g => new PluginWrapper.Game { go = g.go, name = g.name, button = g.button }).ToArray();
-        var oneName = PanelKit.Text(host, one, "Name", 0f, 260f, 400f, 90f, "", PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
-        var oneButton = PanelKit.At(host, "Picture", one, 80f, 0f, 240f, 240f).Attach<Button>();
+        var oneName = PanelKit.Text(host, one, "Name", 0f, nameTop, singleWidth, nameHeight, "", PanelStyle.BODY_SIZE, PanelStyle.text, TextAlignment.Center);
+        var oneButton = PanelKit.At(host, "Picture", one, (singleWidth - pictureSize) / 2f, 0f, pictureSize, pictureSize).Attach<Button>();
         holder.Attach<PluginWrapper>(w =>
         {
             w.game = offlineSlots;

@@ -11,6 +11,8 @@ internal static class PanelKit
 {
     public const float FIELD_HEIGHT = 76f;
     public const float BUTTON_HEIGHT = 80f;
+    /// <summary>A quiet button: a text link without a box, lower than a boxed one.</summary>
+    public const float LINK_HEIGHT = 56f;
     public const float TITLE_SIZE = 48f;
     public const float FIELD_TEXT_SIZE = 32f;
     public const float SMALL_SIZE = 28f;
@@ -124,7 +126,7 @@ internal static class PanelKit
 
     /// <summary>A button with a localized caption; a quiet one is a text link without a box.</summary>
     public static Button Action(Host host, SceneObject parent, string name, float left, float top, float width, string key, string sheet, bool quiet = false) =>
-        Action(host, parent, name, left, top, width, quiet ? 56f : BUTTON_HEIGHT, key, sheet, quiet, TextAlignment.Center, false);
+        Action(host, parent, name, left, top, width, quiet ? LINK_HEIGHT : BUTTON_HEIGHT, key, sheet, quiet, TextAlignment.Center, false);
 
     /// <summary>A text link of a given height whose caption is aligned in it and may wrap into lines.</summary>
     public static Button Link(Host host, SceneObject parent, string name, float left, float top, float width, float height, string key, string sheet,

@@ -145,23 +145,17 @@ public class LabManager : Component
     public IEnumerator DoSuccess()
     {
         electricField?.Finished();
-        // The slides are written out rather than nested: a nested sequence resumes its caller
-        // one frame late, which would shift the pauses that follow.
+        // The slides are yielded frame by frame rather than nested: a nested sequence resumes its
+        // caller one frame late, which would shift the pauses that follow.
         Placement? exit = exitButton?.placement;
         if (exitButton != null)
         {
             exitButton.interactable = false;
         }
         Vec3 p0 = exit?.localPosition ?? Vec3.zero;
-        float timer = 0f;
-        while (timer < buttonsMoveTime)
+        foreach (object? frame in Glide.Smooth(time, buttonsMoveTime, u => Slide(exit, p0, exitButtonDest, u)))
         {
-            yield return null;
-            timer += time.stepSeconds;
-            if (exit != null)
-            {
-                exit.localPosition = Vec3.Lerp(p0, exitButtonDest, FloatMath.Smoothstep(MathF.Min(timer / buttonsMoveTime, 1f)));
-            }
+            yield return frame;
         }
         yield return Wait.Seconds(SUCCESS_OBJECT_DELAY);
         successObject?.SetOn(true);
@@ -174,16 +168,18 @@ public class LabManager : Component
         {
             host.audio.PlayOnceAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
         }
-        p0 = successButton?.localPosition ?? Vec3.zero;
-        timer = 0f;
-        while (timer < buttonsMoveTime)
+        Vec3 s0 = successButton?.localPosition ?? Vec3.zero;
+        foreach (object? frame in Glide.Smooth(time, buttonsMoveTime, u => Slide(successButton, s0, successButtonDest, u)))
         {
-            yield return null;
-            timer += time.stepSeconds;
-            if (successButton != null)
-            {
-                successButton.localPosition = Vec3.Lerp(p0, successButtonDest, FloatMath.Smoothstep(MathF.Min(timer / buttonsMoveTime, 1f)));
-            }
+            yield return frame;
+        }
+    }
+
+    private static void Slide(Placement? p, Vec3 from, Vec3 to, float u)
+    {
+        if (p != null)
+        {
+            p.localPosition = Vec3.Lerp(from, to, u);
         }
     }
 }

@@ -36,12 +36,9 @@ public class Star : Component
     {
         var p = _placement ?? placement;
         Vec3 p0 = p.localPosition;
-        float timer = 0f;
-        while (timer < enterTime)
+        foreach (object? frame in Glide.Smooth(time, enterTime, u => p.localPosition = Vec3.Lerp(p0, endPos, u)))
         {
-            yield return null;
-            timer += time.stepSeconds;
-            p.localPosition = Vec3.Lerp(p0, endPos, FloatMath.Smoothstep(MathF.Min(timer / enterTime, 1f)));
+            yield return frame;
         }
     }
 
@@ -50,13 +47,10 @@ public class Star : Component
         yield return Wait.Seconds(beforeExitPause);
         var p = _placement ?? placement;
         Vec3 p0 = p.localPosition;
-        float timer = 0f;
-        while (timer < exitTime)
+        // Straight, without easing: the star leaves at full speed.
+        foreach (object? frame in Glide.Even(time, exitTime, u => p.localPosition = Vec3.Lerp(p0, exitPosition, u)))
         {
-            yield return null;
-            timer += time.stepSeconds;
-            // Straight, without easing: the star leaves at full speed.
-            p.localPosition = Vec3.Lerp(p0, exitPosition, MathF.Min(timer / exitTime, 1f));
+            yield return frame;
         }
     }
 

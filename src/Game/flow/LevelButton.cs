@@ -45,22 +45,10 @@ public sealed class LevelButton : Component
     public void Setup(int index)
     {
         this.index = index;
-        int h = gameManager?.highestSuccessfulLevel ?? -1;
-        bool playable = h + 1 >= index;
-        if (label != null)
-        {
-            label.text = MapLook.LevelText(index);
-            label.color = playable ? MapLook.playableText : MapLook.lockedText;
-        }
-        if (_button != null)
-        {
-            _button.interactable = playable;
-        }
-        checkmark?.sceneObject.SetOn(h >= index);
-        ShowStarMarks(h >= index);
+        var (playable, solved) = MapOpening.ShowProgress(gameManager, index, label, _button, checkmark?.sceneObject, lockMark?.sceneObject);
+        ShowStarMarks(solved);
         if (lockMark != null)
         {
-            lockMark.sceneObject.SetOn(!playable);
             lockMark.color = MapLook.lockedText;
         }
         star?.sceneObject.SetOn(false);
@@ -69,39 +57,16 @@ public sealed class LevelButton : Component
         ready = true;
     }
 
-    public void OnClick()
-    {
-        if (gameManager == null)
-        {
-            return;
-        }
-        gameManager.currentLevelIndex = index;
-        gameManager.action = GameManager.ACTION_PLAY_LEVEL;
-    }
+    public void OnClick() => MapOpening.PlayLevel(gameManager, index);
 
     public void AddStar(Main map) => StartSequence(DoAddStar(map));
 
-    public IEnumerator DoAddStar(Main map)
-    {
-        var shown = star;
-        var pop = StarPop.Play(this, gameManager, shown?.sceneObject, shown?.color ?? Rgba.white, shown == null ? null : c => shown.color = c,
-            checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
-        while (pop.MoveNext())
-        {
-            yield return pop.Current;
-        }
-        map.StarAdded(index);
-    }
+    public IEnumerator DoAddStar(Main map) => StarPop.Play(this, gameManager, star?.sceneObject, star?.color ?? Rgba.white, star == null ? null : c => star.color = c,
+        checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime, () => map.StarAdded(index));
 
-    private void ShowStarMarks(bool solved)
+    private void ShowStarMarks(bool solved) => MapOpening.ShowStarMarks(starMarks, gameManager, index, solved, static (mark, picture, color) =>
     {
-        int best = gameManager?.BestStars(index) ?? 0;
-        for (int i = 0; i < starMarks.Length; i++)
-        {
-            var mark = starMarks[i];
-            mark.sceneObject.SetOn(solved);
-            mark.pictureName = MapLook.MarkPicture(i < best);
-            mark.color = MapLook.MarkColor(i < best);
-        }
-    }
+        mark.pictureName = picture;
+        mark.color = color;
+    });
 }

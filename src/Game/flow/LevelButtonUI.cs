@@ -48,26 +48,14 @@ public sealed class LevelButtonUI : Component
     public void Setup(int index)
     {
         this.index = index;
-        int h = gameManager?.highestSuccessfulLevel ?? -1;
-        bool playable = h + 1 >= index;
-        if (label != null)
-        {
-            label.text = MapLook.LevelText(index);
-            label.color = playable ? MapLook.playableText : MapLook.lockedText;
-        }
+        var (playable, solved) = MapOpening.ShowProgress(gameManager, index, label, _button, checkmark?.sceneObject, lockMark?.sceneObject);
         if (_image != null)
         {
             _image.color = playable ? MapLook.playable : MapLook.locked;
         }
-        if (_button != null)
-        {
-            _button.interactable = playable;
-        }
-        checkmark?.sceneObject.SetOn(h >= index);
-        ShowStarMarks(h >= index);
+        ShowStarMarks(solved);
         if (lockMark != null)
         {
-            lockMark.sceneObject.SetOn(!playable);
             lockMark.color = MapLook.lockedText;
         }
         // The star belongs to the celebration; left on every button it would say nothing.
@@ -79,40 +67,17 @@ public sealed class LevelButtonUI : Component
         ready = true;
     }
 
-    public void OnClick()
-    {
-        if (gameManager == null)
-        {
-            return;
-        }
-        gameManager.currentLevelIndex = index;
-        gameManager.action = GameManager.ACTION_PLAY_LEVEL;
-    }
+    public void OnClick() => MapOpening.PlayLevel(gameManager, index);
 
     public void AddStar(MainUI map) => StartSequence(DoAddStar(map));
 
     /// <summary>The star pops up, settles, the checkmark shows, the star fades; then the map opens the next button.</summary>
-    public IEnumerator DoAddStar(MainUI map)
-    {
-        var shown = star;
-        var pop = StarPop.Play(this, gameManager, shown?.sceneObject, shown?.color ?? Rgba.white, shown == null ? null : c => shown.color = c,
-            checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime);
-        while (pop.MoveNext())
-        {
-            yield return pop.Current;
-        }
-        map.StarAdded(index);
-    }
+    public IEnumerator DoAddStar(MainUI map) => StarPop.Play(this, gameManager, star?.sceneObject, star?.color ?? Rgba.white, star == null ? null : c => star.color = c,
+        checkmark?.sceneObject, () => ShowStarMarks(true), starTransform, delay, growScale, growTime, shrinkTime, fadeoutTime, () => map.StarAdded(index));
 
-    private void ShowStarMarks(bool solved)
+    private void ShowStarMarks(bool solved) => MapOpening.ShowStarMarks(starMarks, gameManager, index, solved, static (mark, picture, color) =>
     {
-        int best = gameManager?.BestStars(index) ?? 0;
-        for (int i = 0; i < starMarks.Length; i++)
-        {
-            var mark = starMarks[i];
-            mark.sceneObject.SetOn(solved);
-            mark.pictureName = MapLook.MarkPicture(i < best);
-            mark.color = MapLook.MarkColor(i < best);
-        }
-    }
+        mark.pictureName = picture;
+        mark.color = color;
+    });
 }

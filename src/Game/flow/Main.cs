@@ -32,17 +32,11 @@ public sealed class Main : Component
         _secret = UnlockKeys.Read(host);
         gameManager = GameManager.instance;
         int count = gameManager.levelTemplates.Length;
-        levelButtons = new LevelButton[count];
-        for (int i = 0; i < count && levelButtonTemplate != null; i++)
+        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, count, static copy => copy.Get<LevelButton>(), (copy, i) =>
         {
-            var copy = host.Copy(levelButtonTemplate, null, null, placement);
-            copy.name = "Level" + MapLook.LevelText(i);
             copy.placement.localPosition = GridPosition(i, columns, rows, horizontalSpacing, verticalSpacing);
             copy.placement.localScale = Vec3.ones;
-            var button = copy.Get<LevelButton>() ?? throw new InvalidOperationException("The level button template carries no LevelButton.");
-            button.Setup(i);
-            levelButtons[i] = button;
-        }
+        }, static (button, i) => button.Setup(i));
         myLabButton?.Setup(count == gameManager.highestSuccessfulLevel + 1);
     }
 
@@ -87,47 +81,14 @@ public sealed class Main : Component
 
     public IEnumerator DoStarAdded(int level)
     {
-        int next = level + 1;
-        Placement? target;
-        if (next < levelButtons.Length)
+        var target = MapOpening.SetUpNext(levelButtons, level, static (b, i) => b.Setup(i), myLabButton, () => myLabButton?.Setup(true));
+        foreach (object? frame in MapOpening.Open(this, gameManager, target, growScale, growTime))
         {
-            levelButtons[next].Setup(next);
-            target = levelButtons[next].placement;
-        }
-        else
-        {
-            myLabButton?.Setup(true);
-            target = myLabButton?.placement;
-        }
-        if (gameManager != null)
-        {
-            host.audio.PlayOnceAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
-        }
-        float timer = 0f;
-        while (timer < growTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            SetScale(target, FloatMath.Lerp(1f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
-        }
-        timer = 0f;
-        while (timer < growTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            SetScale(target, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+            yield return frame;
         }
         if (uiCamera != null)
         {
             uiCamera.interactable = true;
-        }
-    }
-
-    private static void SetScale(Placement? p, float s)
-    {
-        if (p != null)
-        {
-            p.localScale = new Vec3(s, s, s);
         }
     }
 }

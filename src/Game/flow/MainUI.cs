@@ -30,16 +30,8 @@ public sealed class MainUI : Component
         _secret = UnlockKeys.Read(host);
         gameManager = GameManager.instance;
         int count = gameManager.levelTemplates.Length;
-        levelButtons = new LevelButtonUI[count];
-        for (int i = 0; i < count && levelButtonTemplate != null; i++)
-        {
-            var copy = host.Copy(levelButtonTemplate, null, null, placement);
-            var button = copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>()
-                ?? throw new InvalidOperationException("The level button template carries no LevelButtonUI.");
-            copy.name = "Level" + MapLook.LevelText(i);
-            button.Setup(i);
-            levelButtons[i] = button;
-        }
+        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, count, static copy => copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>(),
+            null, static (button, i) => button.Setup(i));
         myLabButton = host.FindFirst<MyLabButtonUI>();
         myLabButton?.Setup(count == gameManager.highestSuccessfulLevel + 1);
     }
@@ -66,43 +58,10 @@ public sealed class MainUI : Component
     /// <summary>The button after <paramref name="level"/> (or the laboratory) opens with a grow and a shrink.</summary>
     public IEnumerator DoStarAdded(int level)
     {
-        int next = level + 1;
-        Placement? target;
-        if (next < levelButtons.Length)
+        var target = MapOpening.SetUpNext(levelButtons, level, static (b, i) => b.Setup(i), myLabButton, () => myLabButton?.Setup(true));
+        foreach (object? frame in MapOpening.Open(this, gameManager, target, growScale, growTime))
         {
-            levelButtons[next].Setup(next);
-            target = levelButtons[next].placement;
-        }
-        else
-        {
-            myLabButton?.Setup(true);
-            target = myLabButton?.placement;
-        }
-        if (gameManager != null)
-        {
-            host.audio.PlayOnceAt(gameManager.levelOpenSound, Vec3.zero, gameManager.levelOpenVolume);
-        }
-        float timer = 0f;
-        while (timer < growTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            SetScale(target, FloatMath.Lerp(1f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
-        }
-        timer = 0f;
-        while (timer < growTime)
-        {
-            yield return null;
-            timer += time.stepSeconds;
-            SetScale(target, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
-        }
-    }
-
-    private static void SetScale(Placement? p, float s)
-    {
-        if (p != null)
-        {
-            p.localScale = new Vec3(s, s, s);
+            yield return frame;
         }
     }
 }

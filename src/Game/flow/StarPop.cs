@@ -10,8 +10,10 @@ internal static class StarPop
 {
     /// <param name="star">The star's object; <paramref name="tintStar"/> sets its colour (either map draws it with another kind of picture).</param>
     /// <param name="showSolved">Shows the rest of the solved look (the level's star marks) with the checkmark.</param>
+    /// <param name="done">Runs after the last pause: the map goes on.</param>
     internal static IEnumerator Play(Component owner, GameManager? gameManager, SceneObject? star, Rgba starColor, Action<Rgba>? tintStar,
-        SceneObject? checkmark, Action? showSolved, Placement? starTransform, float delay, float growScale, float growTime, float shrinkTime, float fadeoutTime)
+        SceneObject? checkmark, Action? showSolved, Placement? starTransform, float delay, float growScale, float growTime, float shrinkTime, float fadeoutTime,
+        Action done)
     {
         yield return Wait.Seconds(delay);
         if (gameManager != null)
@@ -19,38 +21,22 @@ internal static class StarPop
             owner.host.audio.PlayOnceAt(gameManager.levelStarSound, Vec3.zero, gameManager.levelStarVolume);
         }
         star?.SetOn(true);
-        SetScale(starTransform, 0.01f);
-        float timer = 0f;
-        while (timer < growTime)
+        MapOpening.SetScale(starTransform, 0.01f);
+        foreach (object? frame in Glide.Smooth(owner.time, growTime, u => MapOpening.SetScale(starTransform, FloatMath.Lerp(0.01f, growScale, u))))
         {
-            yield return null;
-            timer += owner.time.stepSeconds;
-            SetScale(starTransform, FloatMath.Lerp(0.01f, growScale, FloatMath.Smoothstep(MathF.Min(timer / growTime, 1f))));
+            yield return frame;
         }
-        timer = 0f;
-        while (timer < shrinkTime)
+        foreach (object? frame in Glide.Smooth(owner.time, shrinkTime, u => MapOpening.SetScale(starTransform, FloatMath.Lerp(growScale, 1f, u))))
         {
-            yield return null;
-            timer += owner.time.stepSeconds;
-            SetScale(starTransform, FloatMath.Lerp(growScale, 1f, FloatMath.Smoothstep(MathF.Min(timer / shrinkTime, 1f))));
+            yield return frame;
         }
         checkmark?.SetOn(true);
         showSolved?.Invoke();
-        timer = 0f;
-        while (timer < fadeoutTime)
+        foreach (object? frame in Glide.Even(owner.time, fadeoutTime, u => tintStar?.Invoke(starColor.WithAlpha(1f - u))))
         {
-            yield return null;
-            timer += owner.time.stepSeconds;
-            tintStar?.Invoke(starColor.WithAlpha(1f - MathF.Min(timer / fadeoutTime, 1f)));
+            yield return frame;
         }
         yield return Wait.Seconds(delay);
-    }
-
-    private static void SetScale(Placement? starTransform, float s)
-    {
-        if (starTransform != null)
-        {
-            starTransform.localScale = new Vec3(s, s, s);
-        }
+        done();
     }
 }

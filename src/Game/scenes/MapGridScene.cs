@@ -18,14 +18,7 @@ public static class MapGridScene
         var lab = host.CreateObject("MyLabButton");
         lab.placement.localPosition = new Vec3(0f, -420f);
         var labShadow = Shadow(host, lab, 440f, 100f);
-        lab.Attach<Sprite>(s =>
-        {
-            s.pictureName = "Button";
-            s.color = MapLook.playable;
-            s.width = 440f;
-            s.height = 100f;
-            s.depth = 10;
-        });
+        Picture(lab, "Button", MapLook.playable, 440f, 100f, 10);
         lab.Attach<Button>();
         var labLabel = Caption(host, lab, 44f);
         var labButton = lab.Attach<MyLabButton>(b =>
@@ -55,59 +48,26 @@ public static class MapGridScene
     {
         var o = host.CreateObject("GridLevelButton");
         var shadow = Shadow(host, o, 150f, 150f);
-        o.Attach<Sprite>(s =>
-        {
-            s.pictureName = "Button";
-            s.color = MapLook.playable;
-            s.width = 150f;
-            s.height = 150f;
-            s.depth = 10;
-        });
+        Picture(o, "Button", MapLook.playable, 150f, 150f, 10);
         o.Attach<Button>();
         var label = Caption(host, o, 64f);
         var star = host.CreateObject("Star", o.placement);
         star.placement.localPosition = new Vec3(0f, 100f);
-        var starSprite = star.Attach<Sprite>(s =>
-        {
-            s.pictureName = "Star";
-            s.color = MapLook.star;
-            s.width = 80f;
-            s.height = 80f;
-            s.depth = 13;
-        });
+        var starSprite = Picture(star, "Star", MapLook.star, 80f, 80f, 13);
         var check = host.CreateObject("Checkmark", o.placement);
         check.placement.localPosition = new Vec3(50f, -50f);
-        var checkSprite = check.Attach<Sprite>(s =>
-        {
-            s.pictureName = "Checkmark";
-            s.color = new Rgba(0.35f, 0.95f, 0.5f, 1f);
-            s.width = 50f;
-            s.height = 50f;
-            s.depth = 12;
-        });
+        var checkSprite = Picture(check, "Checkmark", new Rgba(0.35f, 0.95f, 0.5f, 1f), 50f, 50f, 12);
         var marks = new Sprite[GameManager.MAX_STARS];
         for (int i = 0; i < marks.Length; i++)
         {
             var mark = host.CreateObject("StarMark", o.placement);
             mark.placement.localPosition = new Vec3(-53f + 28f * i, -52f);
-            marks[i] = mark.Attach<Sprite>(s =>
-            {
-                s.pictureName = MapLook.MARK_MISSING_PICTURE;
-                s.width = 26f;
-                s.height = 26f;
-                s.depth = 12;
-            });
+            marks[i] = Picture(mark, MapLook.MARK_MISSING_PICTURE, Rgba.white, 26f, 26f, 12);
         }
         // Where the marks of a solved level go; a level is never locked and solved at once.
         var lockObject = host.CreateObject("Lock", o.placement);
         lockObject.placement.localPosition = new Vec3(0f, -46f);
-        var lockSprite = lockObject.Attach<Sprite>(s =>
-        {
-            s.pictureName = MapLook.LOCK_PICTURE;
-            s.width = 40f;
-            s.height = 40f;
-            s.depth = 12;
-        });
+        var lockSprite = Picture(lockObject, MapLook.LOCK_PICTURE, Rgba.white, 40f, 40f, 12);
         o.Attach<LevelButton>(b =>
         {
             b.label = label;
@@ -124,16 +84,18 @@ public static class MapGridScene
     {
         var shadow = host.CreateObject("Shadow", button.placement);
         shadow.placement.localPosition = new Vec3(8f, -8f);
-        shadow.Attach<Sprite>(s =>
-        {
-            s.pictureName = "Button";
-            s.color = new Rgba(0f, 0f, 0f, 0.45f);
-            s.width = width;
-            s.height = height;
-            s.depth = 9;
-        });
+        Picture(shadow, "Button", new Rgba(0f, 0f, 0f, 0.45f), width, height, 9);
         return shadow.placement;
     }
+
+    private static Sprite Picture(SceneObject o, string pictureName, Rgba color, float width, float height, int depth) => o.Attach<Sprite>(s =>
+    {
+        s.pictureName = pictureName;
+        s.color = color;
+        s.width = width;
+        s.height = height;
+        s.depth = depth;
+    });
 
     private static Label Caption(Host host, SceneObject button, float size)
     {
