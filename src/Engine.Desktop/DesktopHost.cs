@@ -94,6 +94,7 @@ public sealed class DesktopHost
             Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
             open = Raylib.IsWindowReady();
         }
+        DisplayCheck.Release();
         RaylibAudioBackend? audio = null;
         PictureAtlas? atlas = null;
         TextRenderer? text = null;
@@ -192,7 +193,7 @@ public sealed class DesktopHost
     /// <summary>Opens and closes a hidden window: 0 when that works. Run in a process of its own.</summary>
     public static int ProbeWindow(string title)
     {
-        if (!DisplayCheck.CanOpenWindow(out _, keepOpen: true))
+        if (!DisplayCheck.CanOpenWindow(out _))
         {
             return 1;
         }

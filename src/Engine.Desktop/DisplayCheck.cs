@@ -4,11 +4,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. The window library crashes the process when its X11
-/// connection fails, so on Linux the display is tried first with libX11 itself. The window probe
-/// keeps the connection that tried it open until <see cref="Release"/>, after the window library
-/// has opened its own: closed just before, the probe's GL context now and then came without its
-/// functions on a busy machine (roughly every other start at twice the core count) and the library
-/// crashed.
+/// connection fails, so on Linux the display is tried first with libX11 itself. The connection
+/// that tried it stays open until <see cref="Release"/>, after the window library has opened its
+/// own: closed just before, the library's GL context now and then came without its functions on a
+/// busy machine (roughly every other start at twice the core count) and the library crashed.
 /// </summary>
 public static class DisplayCheck
 {
@@ -21,8 +20,7 @@ public static class DisplayCheck
     private static IntPtr _close;
 
     /// <summary>True when a window can be tried; otherwise false with the reason.</summary>
-    /// <param name="keepOpen">Keep the connection open until <see cref="Release"/> (the probe).</param>
-    public static bool CanOpenWindow(out string reason, bool keepOpen = false)
+    public static bool CanOpenWindow(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -52,11 +50,6 @@ public static class DisplayCheck
             {
                 reason = $"display {display} cannot be reached";
                 return false;
-            }
-            if (!keepOpen)
-            {
-                Marshal.GetDelegateForFunctionPointer<CloseDisplay>(close)(connection);
-                return true;
             }
             lock (_gate)
             {
