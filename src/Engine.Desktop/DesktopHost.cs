@@ -94,7 +94,6 @@ public sealed class DesktopHost
             Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
             open = Raylib.IsWindowReady();
         }
-        DisplayCheck.Release();
         RaylibAudioBackend? audio = null;
         PictureAtlas? atlas = null;
         TextRenderer? text = null;
@@ -200,7 +199,6 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, title);
-        DisplayCheck.Release();
         bool ready = Raylib.IsWindowReady();
         if (ready)
         {

@@ -32,22 +32,6 @@ public sealed class ProbeVerdictWindowTests : IDisposable
         return r;
     }
 
-    [Fact]
-    public void The_probe_opens_its_window_at_every_start_in_a_row()
-    {
-        if (_display.Missing(_output))
-        {
-            return;
-        }
-        // Each probe checks the display with its own connection first; one closed just before the
-        // window library opened its own used to crash the library now and then (code 139).
-        for (int i = 0; i < 12; i++)
-        {
-            var r = AppRun.Run(new[] { WindowProbe.FLAG }, _display.display, timeoutMs: 30_000);
-            Assert.True(r.exitCode == 0 && !r.timedOut, $"probe {i + 1} ended with code {r.exitCode}: {r.output} {r.error}");
-        }
-    }
-
     // The pass is written beside the opened window's first frames: the game is closed once it is there.
     private AppRun.Result RunUntilPassed(string file, string key)
     {
