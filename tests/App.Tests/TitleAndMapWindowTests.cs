@@ -150,8 +150,7 @@ public sealed class TitleAndMapWindowTests : IDisposable
         var title = d.ShotWhen(s => Spread(s, d, SUBTITLE_Y, -380f, 380f, 12f) > 60
             && Count(s, d, places.credits - new Vec3(130f, 0f), 20f, ButtonGrey) > Area(d, 20f) / 2, "the title with its credits button", 60_000);
 
-        d.Click(places.credits.x, places.credits.y);
-        var credits = d.ShotWhen(s => Luma(MeanAt(s, d, side, 90f)) < Luma(MeanAt(title, d, side, 90f)) - 3
+        var credits = d.ClickUntil(places.credits.x, places.credits.y, s => Luma(MeanAt(s, d, side, 90f)) < Luma(MeanAt(title, d, side, 90f)) - 3
             || Spread(s, d, SUBTITLE_Y, -380f, 380f, 12f) < 30, "the credits");
         game.Kill();
 
@@ -193,8 +192,7 @@ public sealed class TitleAndMapWindowTests : IDisposable
         }
         using var _ = game;
         d.ShotWhen(s => Count(s, d, places.english - new Vec3(130f, 0f), 20f, ButtonGrey) > Area(d, 20f) / 2, "the language buttons", 60_000);
-        d.Click(places.english.x, places.english.y);
-        var map = d.ShotWhen(s => Count(s, d, Body(open), 8f, p => p.b > 180 && p.b - p.r > 100) > Area(d, 8f) / 2, "the map with level 05 open", 30_000);
+        var map = d.ClickUntil(places.english.x, places.english.y, s => Count(s, d, Body(open), 8f, p => p.b > 180 && p.b - p.r > 100) > Area(d, 8f) / 2, "the map with level 05 open");
         game.Kill();
 
         // Solved with two stars: two gold stars and an empty slot.

@@ -204,6 +204,29 @@ public sealed class WindowDriver
         }
     }
 
+    /// <summary>
+    /// Clicks a board point until a screenshot meets <paramref name="condition"/>: a control that
+    /// is drawn before it takes the pointer (a screen still fading in) gets the click again.
+    /// </summary>
+    public PngImage ClickUntil(float worldX, float worldY, Func<PngImage, bool> condition, string what, int tries = 3, int timeoutMs = 12_000)
+    {
+        for (int i = 1; ; i++)
+        {
+            Click(worldX, worldY);
+            long until = Environment.TickCount64 + timeoutMs;
+            while (Environment.TickCount64 < until)
+            {
+                var shot = Shot();
+                if (condition(shot))
+                {
+                    return shot;
+                }
+                Thread.Sleep(100);
+            }
+            Assert.True(i < tries, $"no screenshot showed {what} after {tries} clicks");
+        }
+    }
+
     // The game's log names every screenshot it writes; F12 numbers its own from 1, so their count is the last number.
     private int Written()
     {
