@@ -130,6 +130,9 @@ public static class AppRun
 
         public bool hasExited => _process.HasExited;
 
+        /// <summary>The game's process id, which its window carries.</summary>
+        public int pid => _process.Id;
+
         /// <summary>What the game printed so far on its error stream.</summary>
         public string error
         {

@@ -45,11 +45,15 @@ public sealed class WindowDriver
         for (int i = 0; i < 300 && _window.Length == 0 && !_game.hasExited; i++)
         {
             Thread.Sleep(100);
-            _window = Tool("search", "--name", "^" + AppOptions.WINDOW_TITLE + "$").Trim().Split('\n')[0];
+            // This game's own shown window: one of a game just ended may linger on a busy server.
+            _window = Tool("search", "--onlyvisible", "--pid", _game.pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^" + AppOptions.WINDOW_TITLE + "$").Trim().Split('\n')[0];
         }
         Assert.True(_window.Length > 0, $"the window never appeared{(_game.hasExited ? " (the game ended)" : "")}; the game said:\n{_game.output}\n{_game.error}");
         MoveTo(0f, 0f);
     }
+
+    /// <summary>The X id of the game's window, once <see cref="Open"/> has found it.</summary>
+    public string window => _window;
 
     /// <summary>The window pixel of a board point (y up, origin at the canvas centre).</summary>
     public (int x, int y) Pixel(float worldX, float worldY) =>
@@ -162,8 +166,8 @@ public sealed class WindowDriver
     }
 
     /// <summary>
-    /// Presses F12 and returns the screenshot it wrote. A press the window missed (its first
-    /// frames, a stall) is repeated, so the shot is always one taken after this call began.
+    /// Taps F12 and returns the screenshot it wrote. A tap the window missed (its first frames, a
+    /// stall) is repeated, so the shot is always one taken after this call began.
     /// </summary>
     public PngImage Shot(int timeoutMs = 20_000)
     {
@@ -171,7 +175,8 @@ public sealed class WindowDriver
         int before = Written();
         while (Environment.TickCount64 < until)
         {
-            Key("F12");
+            // A tap: the window takes a key pressed and released between two frames as a press.
+            Tool("key", "F12");
             long retryAt = Math.Min(until, Environment.TickCount64 + 3_000);
             while (Environment.TickCount64 < retryAt)
             {
@@ -199,7 +204,7 @@ public sealed class WindowDriver
             {
                 return shot;
             }
-            Assert.True(Environment.TickCount64 < until, $"no screenshot showed {what} within {timeoutMs} ms");
+            Assert.True(Environment.TickCount64 < until, $"no screenshot showed {what} within {timeoutMs} ms (last: {ScreenshotKey.NumberedPath(_shotPath, Written())}); the game said:\n{_game.output}");
             Thread.Sleep(100);
         }
     }
@@ -223,7 +228,7 @@ public sealed class WindowDriver
                 }
                 Thread.Sleep(100);
             }
-            Assert.True(i < tries, $"no screenshot showed {what} after {tries} clicks");
+            Assert.True(i < tries, $"no screenshot showed {what} after {tries} clicks (last: {ScreenshotKey.NumberedPath(_shotPath, Written())}); the game said:\n{_game.output}");
         }
     }
 

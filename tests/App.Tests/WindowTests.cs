@@ -138,7 +138,7 @@ public sealed class WindowTests : IDisposable
         d.Open();
         // A first screenshot: the scene is up and its field has the keyboard.
         d.Shot();
-        string window = Tool(xdotool, "search", "--name", "^Electric Field$").Trim().Split('\n')[0];
+        string window = d.window;
         // Under a bare X server the window under the pointer has the keyboard.
         Tool(xdotool, "mousemove", "--window", window, "20", "20");
         foreach (var step in new[] { "Home", "t:<", "End", "t:>", "ctrl+a", "ctrl+c", "End", "ctrl+v" })
