@@ -42,28 +42,8 @@ public sealed class BoardWindowTests : IDisposable
     // The success glow's green.
     private static bool Green(Rgb p) => p.g - p.r > 40 && p.g - p.b > 30;
 
-    private (WindowDriver driver, AppRun.Running game)? Start(params string[] args)
-    {
-        if (_display.Missing(_output))
-        {
-            return null;
-        }
-        string? xdotool = DisplayFixture.FindOnPath("xdotool");
-        if (xdotool == null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xdotool is not installed (Debian package xdotool)");
-            _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so the window cannot be played.");
-            return null;
-        }
-        string shots = Path.Combine(_folder.path, "shot.png");
-        var all = new List<string> { "--data-dir", Path.Combine(_folder.path, "data"), "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", QUIT_AFTER };
-        all.AddRange(WindowDriver.ShotArguments(shots));
-        all.AddRange(args);
-        var game = AppRun.Start(all, _display.display);
-        var driver = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT, _output);
-        driver.Open();
-        return (driver, game);
-    }
+    private (WindowDriver driver, AppRun.Running game)? Start(params string[] args) =>
+        PlayedWindow.Start(_display, _output, Path.Combine(_folder.path, "data"), Path.Combine(_folder.path, "shot.png"), WIDTH, HEIGHT, QUIT_AFTER, args);
 
     private static LevelFile Level(int number)
     {

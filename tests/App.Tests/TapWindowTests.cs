@@ -41,24 +41,13 @@ public sealed class TapWindowTests : IDisposable
     [Fact]
     public void A_tap_presses_a_board_button_exactly_once()
     {
-        if (_display.Missing(_output))
-        {
-            return;
-        }
-        string? xdotool = DisplayFixture.FindOnPath("xdotool");
-        if (xdotool == null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xdotool is not installed (Debian package xdotool)");
-            _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so the window cannot be tapped.");
-            return;
-        }
         var before = LibraryShots();
-        string shots = Path.Combine(_folder.path, "shot.png");
-        var args = new List<string> { "--data-dir", Path.Combine(_folder.path, "data"), "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", QUIT_AFTER, "--level", "1" };
-        args.AddRange(WindowDriver.ShotArguments(shots));
-        using var game = AppRun.Start(args, _display.display);
-        var d = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT);
-        d.Open();
+        var started = PlayedWindow.Start(_display, _output, Path.Combine(_folder.path, "data"), Path.Combine(_folder.path, "shot.png"), WIDTH, HEIGHT, QUIT_AFTER, new[] { "--level", "1" });
+        if (started is not var (d, game))
+        {
+            return;
+        }
+        using var _ = game;
 
         var play = _board.playButtonPosition;
         var stop = _board.stopButtonPosition;

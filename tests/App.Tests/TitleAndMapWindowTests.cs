@@ -38,28 +38,8 @@ public sealed class TitleAndMapWindowTests : IDisposable
     // Yellow to brown, as the star picture is under any grey tint; never the map's blue or slate.
     private static bool Starry(Rgb p) => p.r - p.b > 40 && p.g - p.b > 20;
 
-    private (WindowDriver driver, AppRun.Running game)? Start(string data, params string[] args)
-    {
-        if (_display.Missing(_output))
-        {
-            return null;
-        }
-        string? xdotool = DisplayFixture.FindOnPath("xdotool");
-        if (xdotool == null)
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "xdotool is not installed (Debian package xdotool)");
-            _output.WriteLine("Skipped: xdotool is not installed (Debian package xdotool), so the window cannot be played.");
-            return null;
-        }
-        string shots = Path.Combine(_folder.path, "shot.png");
-        var all = new List<string> { "--data-dir", data, "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--quit-after", "90" };
-        all.AddRange(WindowDriver.ShotArguments(shots));
-        all.AddRange(args);
-        var game = AppRun.Start(all, _display.display);
-        var driver = new WindowDriver(xdotool, _display.display!, game, shots, WIDTH, HEIGHT);
-        driver.Open();
-        return (driver, game);
-    }
+    private (WindowDriver driver, AppRun.Running game)? Start(string data, params string[] args) =>
+        PlayedWindow.Start(_display, _output, data, Path.Combine(_folder.path, "shot.png"), WIDTH, HEIGHT, "90", args);
 
     // Where things are, in world units of the design canvas (origin at its centre, y up), read from the scenes built headless.
     private sealed class Places

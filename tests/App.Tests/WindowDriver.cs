@@ -194,20 +194,9 @@ public sealed class WindowDriver
     }
 
     /// <summary>Screenshots until one meets <paramref name="condition"/>, which is returned.</summary>
-    public PngImage ShotWhen(Func<PngImage, bool> condition, string what, int timeoutMs = 30_000)
-    {
-        long until = Environment.TickCount64 + timeoutMs;
-        while (true)
-        {
-            var shot = Shot();
-            if (condition(shot))
-            {
-                return shot;
-            }
-            Assert.True(Environment.TickCount64 < until, $"no screenshot showed {what} within {timeoutMs} ms (last: {ScreenshotKey.NumberedPath(_shotPath, Written())}); the game said:\n{_game.output}");
-            Thread.Sleep(100);
-        }
-    }
+    public PngImage ShotWhen(Func<PngImage, bool> condition, string what, int timeoutMs = 30_000) =>
+        Poll(condition, Environment.TickCount64 + timeoutMs)
+        ?? throw new Xunit.Sdk.XunitException($"no screenshot showed {what} within {timeoutMs} ms ({Told()})");
 
     /// <summary>
     /// Clicks a board point until a screenshot meets <paramref name="condition"/>: a control that
@@ -215,22 +204,36 @@ public sealed class WindowDriver
     /// </summary>
     public PngImage ClickUntil(float worldX, float worldY, Func<PngImage, bool> condition, string what, int tries = 3, int timeoutMs = 12_000)
     {
-        for (int i = 1; ; i++)
+        for (int i = 1; i <= tries; i++)
         {
             Click(worldX, worldY);
-            long until = Environment.TickCount64 + timeoutMs;
-            while (Environment.TickCount64 < until)
+            if (Poll(condition, Environment.TickCount64 + timeoutMs) is { } shot)
             {
-                var shot = Shot();
-                if (condition(shot))
-                {
-                    return shot;
-                }
-                Thread.Sleep(100);
+                return shot;
             }
-            Assert.True(i < tries, $"no screenshot showed {what} after {tries} clicks (last: {ScreenshotKey.NumberedPath(_shotPath, Written())}); the game said:\n{_game.output}");
+        }
+        throw new Xunit.Sdk.XunitException($"no screenshot showed {what} after {tries} clicks ({Told()})");
+    }
+
+    // Screenshots until one meets the condition, or null once the time is up.
+    private PngImage? Poll(Func<PngImage, bool> condition, long until)
+    {
+        while (true)
+        {
+            var shot = Shot();
+            if (condition(shot))
+            {
+                return shot;
+            }
+            if (Environment.TickCount64 >= until)
+            {
+                return null;
+            }
+            Thread.Sleep(100);
         }
     }
+
+    private string Told() => $"last: {ScreenshotKey.NumberedPath(_shotPath, Written())}; the game said:\n{_game.output}";
 
     // The game's log names every screenshot it writes; F12 numbers its own from 1, so their count is the last number.
     private int Written()
