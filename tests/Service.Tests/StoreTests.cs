@@ -322,6 +322,35 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_SQLite_database_and_its_side_files_are_readable_by_their_owner_only()
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        await using (var db = await StoreKind.OpenAsync(StoreKind.SQLITE, _folder))
+        {
+            long ana = (await db.Store.CreatePlayerAsync(Player("Ana")))!.Value;
+            await db.Store.AddSessionsAsync([Session(ana, "2026-03-05 09:00:00", save: "a")]);
+
+            string path = Path.Combine(_folder.path, "store.db");
+            Assert.All(new[] { path, path + "-wal", path + "-shm" }, file => Assert.Equal(ownerOnly, File.GetUnixFileMode(file)));
+        }
+
+        // A database made before with the usual rights is narrowed when the service opens it.
+        string old = Path.Combine(_folder.path, "old.db");
+        await using (var make = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + old + ";Pooling=false"))
+        {
+            await make.OpenAsync();
+        }
+        File.SetUnixFileMode(old, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        await using (var store = SqliteServiceStore.AtPath(old))
+        {
+            await store.MigrateAsync();
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(old));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(old + "-wal"));
+        }
+    }
+
+    [Fact]
     public async Task The_SQLite_file_is_in_WAL_mode()
     {
         await using var db = await StoreKind.OpenAsync(StoreKind.SQLITE, _folder);
