@@ -26,7 +26,8 @@ public static class GameApi
 
     /// <summary>
     /// "game_sessions": stores every readable session of an account and counts the rest as not
-    /// processed; 1001 only when the text is no session report at all. A session sent again is
+    /// processed (among them any dated more than a day after now); 1001 only when the text is no
+    /// session report at all. A session sent again is
     /// kept once and counted as processed, so a client that missed the reply may resend safely.
     /// "trophies" are those of the player of the last session stored, in its game.
     /// </summary>
