@@ -16,7 +16,7 @@ public sealed class Reports
     private const string PLAYER = "\u0001";
     private const string START = "\u0002";
     private const string END = "\u0003";
-    private static readonly DateTime _origin = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+    private static readonly DateTime _origin = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     private readonly IReadOnlyList<string> _players;
     private readonly int _sessionsPerReport;
@@ -54,8 +54,9 @@ public sealed class Reports
         body.Append("game_sessions=").Append(Uri.EscapeDataString("{\"game_sessions\":["));
         for (int s = 0; s < _sessionsPerReport; s++)
         {
-            // Ten minutes per session, one report after another: unique within a player.
-            var start = _origin.AddMinutes(10.0 * ((long)index * _sessionsPerReport + s));
+            // A second apart, one report after another: unique within a player, and even the
+            // longest run stays years in the past, since the service refuses dates ahead of its clock.
+            var start = _origin.AddSeconds((long)index * _sessionsPerReport + s);
             if (s > 0)
             {
                 body.Append("%2C");

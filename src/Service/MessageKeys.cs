@@ -77,6 +77,11 @@ public static class MessageKeys
     public const string REPORT_OK = "REPORT_OK";
     public const string REPORT_MISSING_PARAMETERS = "REPORT_MISSING_PARAMETERS";
 
+    // Any request that needed the store while it could not be written, with that endpoint's
+    // refusal code: the data folder or database is read-only or gone, or its disk is full.
+    public const string STORAGE_UNAVAILABLE = "STORAGE_UNAVAILABLE";
+    public const string STORAGE_FULL = "STORAGE_FULL";
+
     /// <summary>All of the above, in the order declared.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(MessageKeys)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -1,14 +1,29 @@
 using ElectricField.Service;
+using ElectricField.Service.Store;
 using Microsoft.AspNetCore.Connections;
 
+WebApplication? app = null;
 try
 {
-    await ServiceApp.Build(args).RunAsync();
+    app = ServiceApp.Build(args);
+    // The data folder, token, content and schema are made ready before the host starts, so that
+    // a problem with them is said below in one line instead of the host's report.
+    await ServiceStartup.PrepareAsync(app.Services);
+    await app.RunAsync();
     return 0;
 }
 catch (IOException e) when (e.InnerException is AddressInUseException)
 {
     Console.Error.WriteLine($"{e.Message} Another address: --urls http://127.0.0.1:PORT");
+    return 1;
+}
+catch (Exception e) when (StorageFaults.IsStorage(e))
+{
+    // A read-only or full data folder, or a database out of reach: where, and what the system said.
+    string where = app?.Services.GetService<ServiceSetup>() is { } setup
+        ? (setup.UsesPostgres ? "The PostgreSQL database" : $"The data folder {setup.DataFolder}")
+        : "The data folder";
+    Console.Error.WriteLine($"{where} cannot be used: {e.Message.ReplaceLineEndings(" ")}");
     return 1;
 }
 catch (InvalidDataException e)

@@ -57,7 +57,8 @@ public static class ServiceApp
         services.AddSingleton(provider => ServiceContent.Load(provider.GetRequiredService<ServiceSetup>().ContentFolder));
         services.AddSingleton(provider => provider.GetRequiredService<ServiceSetup>().OpenStore());
         services.TryAddSingleton(TimeProvider.System);
-        services.AddHostedService<ServiceStartup>();
+        services.AddSingleton<ServiceStartup>();
+        services.AddHostedService(provider => provider.GetRequiredService<ServiceStartup>());
         services.ConfigureHttpJsonOptions(json =>
         {
             json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower;
@@ -111,7 +112,15 @@ public static class ServiceApp
         bool writeToken = setup.TokenInFile;
         if (writeToken)
         {
-            ServiceSettingsFile.WriteAddresses(dataFolder, root);
+            try
+            {
+                ServiceSettingsFile.WriteAddresses(dataFolder, root);
+            }
+            catch (Exception e) when (StorageFaults.IsStorage(e))
+            {
+                // The token is there already; only a game started later would miss the new address.
+                Console.Error.WriteLine($"The addresses could not be written to {ServiceSettingsFile.PathIn(dataFolder)}: {e.Message}");
+            }
         }
         // The token itself is never printed; the settings file holds it.
         Console.WriteLine($"Electric Field service listening on {string.Join(", ", addresses)}");

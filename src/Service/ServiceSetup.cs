@@ -37,6 +37,9 @@ public sealed class ServiceSetup
     /// <summary>The configured token, or the settings file's, generated at the first start.</summary>
     public string Token => _token.Value;
 
+    /// <summary>The store is PostgreSQL: its connection string is set.</summary>
+    public bool UsesPostgres => !string.IsNullOrWhiteSpace(_postgres);
+
     /// <summary>PostgreSQL when its connection string is set, otherwise SQLite.</summary>
     public IServiceStore OpenStore() =>
         string.IsNullOrWhiteSpace(_postgres) ? new SqliteServiceStore(_sqlite) : new PostgresServiceStore(_postgres);

@@ -13,11 +13,15 @@ public class ServiceMessagesTests
     public static TheoryData<string, string> ServiceKeys => new()
     {
         { "LOGIN_PANEL", "INCOMPLETE_REQUEST" },
+        { "LOGIN_PANEL", "STORAGE_UNAVAILABLE" },
+        { "LOGIN_PANEL", "STORAGE_FULL" },
         { "LOGIN_PANEL", "LOGIN_OK" },
         { "LOGIN_PANEL", "LOGIN_MISSING_DATA" },
         { "LOGIN_PANEL", "LOGIN_WRONG_CREDENTIALS" },
         { "LOGIN_PANEL", "LOGIN_BLOCKED_USER" },
         { "REGISTER_PANEL", "INCOMPLETE_REQUEST" },
+        { "REGISTER_PANEL", "STORAGE_UNAVAILABLE" },
+        { "REGISTER_PANEL", "STORAGE_FULL" },
         { "REGISTER_PANEL", "REGISTER_OK" },
         { "REGISTER_PANEL", "REGISTER_USER_EXISTS" },
         { "REGISTER_PANEL", "REGISTER_PASSWORDS_DIFFER" },
@@ -31,11 +35,15 @@ public class ServiceMessagesTests
         { "REGISTER_PANEL", "REGISTER_INVALID_GENDER" },
         { "REGISTER_PANEL", "REGISTER_INVALID_AGE" },
         { "DELETE_USER_PANEL", "INCOMPLETE_REQUEST" },
+        { "DELETE_USER_PANEL", "STORAGE_UNAVAILABLE" },
+        { "DELETE_USER_PANEL", "STORAGE_FULL" },
         { "DELETE_USER_PANEL", "DELETE_OK" },
         { "DELETE_USER_PANEL", "DELETE_MISSING_DATA" },
         { "DELETE_USER_PANEL", "DELETE_WRONG_CREDENTIALS" },
         { "DELETE_USER_PANEL", "DELETE_BLOCKED_USER" },
         { "PASSWORD_RESET_PANEL", "INCOMPLETE_REQUEST" },
+        { "PASSWORD_RESET_PANEL", "STORAGE_UNAVAILABLE" },
+        { "PASSWORD_RESET_PANEL", "STORAGE_FULL" },
         { "PASSWORD_RESET_PANEL", "RECOVER_BEGIN_OK" },
         { "PASSWORD_RESET_PANEL", "RECOVER_MISSING_PARAMETERS" },
         { "PASSWORD_RESET_PANEL", "RECOVER_MISSING_USER" },
@@ -52,6 +60,8 @@ public class ServiceMessagesTests
         { "PASSWORD_RESET_PANEL", "RESET_PASSWORD_TOO_SHORT" },
         { "PASSWORD_RESET_PANEL", "RESET_PASSWORD_TOO_LONG" },
         { "PASSWORD_RESET_PANEL", "RESET_PASSWORDS_DIFFER" },
+        { "SERVICE_MESSAGES", "STORAGE_UNAVAILABLE" },
+        { "SERVICE_MESSAGES", "STORAGE_FULL" },
     };
 
     private static HeadlessHost ShippedHost()
@@ -115,6 +125,7 @@ public class ServiceMessagesTests
     [InlineData("recoverBegin", "{\"s\":806,\"m\":\"RECOVER_UNKNOWN_USER\"}", "Aucun compte ne porte ce nom d’utilisateur.")]
     [InlineData("recoverBegin", "{\"s\":805,\"m\":\"INCOMPLETE_REQUEST\"}", "La demande est arrivée incomplète au serveur. Réessaie.")]
     [InlineData("recoverEnd", "{\"s\":807,\"m\":\"RECOVER_TOO_MANY_ATTEMPTS\"}", "Trop de tentatives. Patiente un moment, puis réessaie.")]
+    [InlineData("register", "{\"s\":304,\"m\":\"STORAGE_UNAVAILABLE\"}", "Le serveur ne peut pas enregistrer de données pour le moment. Réessaie plus tard.")]
     [InlineData("reset", "{\"s\":901,\"m\":\"RESET_NOT_AUTHORIZED\"}", "Impossible de changer le mot de passe pour l’instant. Réponds de nouveau aux questions de sécurité.")]
     public void A_refusing_reply_shows_the_words_of_its_key_in_the_panel(string panel, string reply, string expected)
     {

@@ -206,7 +206,7 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(MessageKeys.DELETE_OK, JsonAssert.Message(right));
         JsonAssert.Keys(right, "s", "m");
         Assert.Null(await _service.Store.FindPlayerAsync(long.Parse(id)));
-        Assert.Null(await _service.Store.LatestSaveAsync(long.Parse(id), Sessions.GAME));
+        Assert.Null(await _service.Store.LatestSaveAsync(long.Parse(id), Sessions.GAME, _service.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
         Assert.Equal(203, JsonAssert.Code(await _client.SignInAsync("ana", "secret1")));
         Assert.Equal(300, JsonAssert.Code(await _client.PostAsync("/user/register",
             ("us", "ana"), ("psa", "secret1"), ("psb", "secret1"), ("qs", "3"), ("aw", "x"), ("gn", "2"), ("ed", "9"), ("pp", "True"))));

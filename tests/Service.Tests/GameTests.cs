@@ -87,6 +87,8 @@ public sealed class GameTests : IDisposable
     {
         string ana = await _client.RegisterAsync("ana");
         string beto = await _client.RegisterAsync("beto");
+        // Reported days later, so that no date is ahead of the service's clock.
+        _service.Clock.Advance(TimeSpan.FromDays(3));
         await ReportAsync(
             Sessions.One(ana, save: Sessions.Save(2), start: "2026-03-05 09:00:00", end: "2026-03-05 09:30:00"),
             Sessions.One(ana, save: Sessions.Save(5), start: "2026-03-05 10:00:00", end: "2026-03-05 10:45:00"),

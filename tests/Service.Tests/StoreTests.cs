@@ -14,8 +14,11 @@ public sealed class StoreTests : IDisposable
     private static NewPlayer Player(string name, long at = 1_000) =>
         new(name, name.ToLowerInvariant(), "pbkdf2-sha256$1$AA==$AA==", "pbkdf2-sha256$1$AQ==$AQ==", 3, 2, "9", at, "1", "", 2, "{}", at);
 
-    private static SessionRecord Session(long player, string end, string save = "", int game = 1, string start = "2026-03-05 07:00:00") =>
-        new(player, game, start, end, Key(end), "[\"{}\"]", save, "Linux", 5);
+    // When the sessions below were received, and the store's "now": after every date they carry.
+    private static readonly long _received = new DateTimeOffset(2026, 4, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+
+    private static SessionRecord Session(long player, string end, string save = "", int game = 1, string start = "2026-03-05 07:00:00", long? received = null) =>
+        new(player, game, start, end, Key(end), "[\"{}\"]", save, "Linux", received ?? _received);
 
     private static long Key(string date) => Play.ServiceDate.TryKey(date, out long key) ? key : throw new ArgumentException(date);
 
@@ -116,10 +119,51 @@ public sealed class StoreTests : IDisposable
         ]);
 
         Assert.Equal(5, added);
-        Assert.Equal(new SavedGame("b", "2026-03-05 11:00:00"), await store.LatestSaveAsync(ana, 1));
-        Assert.Equal("other game", (await store.LatestSaveAsync(ana, 2))?.GameData);
-        Assert.Null(await store.LatestSaveAsync(ana, 3));
-        Assert.Null(await store.LatestSaveAsync(ana + 1, 1));
+        Assert.Equal(new SavedGame("b", "2026-03-05 11:00:00"), await store.LatestSaveAsync(ana, 1, _received));
+        Assert.Equal("other game", (await store.LatestSaveAsync(ana, 2, _received))?.GameData);
+        Assert.Null(await store.LatestSaveAsync(ana, 3, _received));
+        Assert.Null(await store.LatestSaveAsync(ana + 1, 1, _received));
+    }
+
+    // Such dates are refused when a report is read, but a store from before may hold them.
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_save_dated_far_ahead_of_its_receipt_is_looked_past_and_then_replaced(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+        await store.AddSessionsAsync(
+        [
+            Session(ana, "2026-03-05 09:00:00", save: "a"),
+            Session(ana, "9999-12-31 23:59:59", save: "pinned", start: "9999-12-31 23:00:00"),
+            // Ahead of its receipt by less than a day: a device in a time zone east of here.
+            Session(beto, "2026-04-01 20:00:00", save: "b", start: "2026-04-01 19:00:00"),
+            Session(beto, "2026-03-31 20:00:00", save: "older"),
+        ]);
+
+        Assert.Equal(new SavedGame("a", "2026-03-05 09:00:00"), await store.LatestSaveAsync(ana, 1, _received));
+        Assert.Equal("b", (await store.LatestSaveAsync(beto, 1, _received))?.GameData);
+
+        // An older session arrives: the newest save among the sessions takes the far one's place.
+        await store.AddSessionsAsync([Session(ana, "2026-03-05 08:00:00", save: "older")]);
+        Assert.Equal("2026-03-05 09:00:00", await db.ScalarAsync($"SELECT date_end FROM saves WHERE player_id = {ana}"));
+        await store.AddSessionsAsync([Session(ana, "2026-03-20 10:00:00", save: "new")]);
+        Assert.Equal("new", (await store.LatestSaveAsync(ana, 1, _received))?.GameData);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Forty_thousand_ids_are_looked_up_at_once(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+        var ids = Enumerable.Range(0, 40_000).Select(i => beto + 1 + i).Prepend(beto).Append(ana).ToArray();
+
+        Assert.Equal(new HashSet<long> { ana, beto }, await store.ExistingPlayersAsync(ids));
     }
 
     [Theory]
@@ -134,8 +178,8 @@ public sealed class StoreTests : IDisposable
 
         await store.DeletePlayerAsync(ana);
 
-        Assert.Null(await store.LatestSaveAsync(ana, 1));
-        Assert.Equal("b", (await store.LatestSaveAsync(beto, 1))?.GameData);
+        Assert.Null(await store.LatestSaveAsync(ana, 1, _received));
+        Assert.Equal("b", (await store.LatestSaveAsync(beto, 1, _received))?.GameData);
         Assert.Equal(1L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
     }
 
@@ -234,7 +278,7 @@ public sealed class StoreTests : IDisposable
         })));
 
         Assert.Equal(160L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
-        Assert.Equal("2026-03-16 10:09:00", (await store.LatestSaveAsync(ana, 1))?.GameData);
+        Assert.Equal("2026-03-16 10:09:00", (await store.LatestSaveAsync(ana, 1, _received))?.GameData);
     }
 
     [Theory]
@@ -275,6 +319,35 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal(hostile, (await store.FindPlayerByNameAsync(hostile.ToLowerInvariant()))?.Username);
         Assert.NotNull(await store.FindPlayerAsync(id!.Value));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_SQLite_database_and_its_side_files_are_readable_by_their_owner_only()
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        await using (var db = await StoreKind.OpenAsync(StoreKind.SQLITE, _folder))
+        {
+            long ana = (await db.Store.CreatePlayerAsync(Player("Ana")))!.Value;
+            await db.Store.AddSessionsAsync([Session(ana, "2026-03-05 09:00:00", save: "a")]);
+
+            string path = Path.Combine(_folder.path, "store.db");
+            Assert.All(new[] { path, path + "-wal", path + "-shm" }, file => Assert.Equal(ownerOnly, File.GetUnixFileMode(file)));
+        }
+
+        // A database made before with the usual rights is narrowed when the service opens it.
+        string old = Path.Combine(_folder.path, "old.db");
+        await using (var make = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + old + ";Pooling=false"))
+        {
+            await make.OpenAsync();
+        }
+        File.SetUnixFileMode(old, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        await using (var store = SqliteServiceStore.AtPath(old))
+        {
+            await store.MigrateAsync();
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(old));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(old + "-wal"));
+        }
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public static class ServiceMessageKeys
     /// <summary>Any request that reached the service without a readable form; every sheet holds it.</summary>
     public const string INCOMPLETE_REQUEST = "INCOMPLETE_REQUEST";
 
+    /// <summary>Any request that needed the service to store something while it could not (its storage read-only or gone, or full); every sheet holds them.</summary>
+    public const string STORAGE_UNAVAILABLE = "STORAGE_UNAVAILABLE";
+    public const string STORAGE_FULL = "STORAGE_FULL";
+
+    private static readonly string[] _common = { INCOMPLETE_REQUEST, STORAGE_UNAVAILABLE, STORAGE_FULL };
+
     private static readonly string[] _login =
     {
         "LOGIN_OK", "LOGIN_MISSING_DATA", "LOGIN_WRONG_CREDENTIALS", "LOGIN_BLOCKED_USER",
@@ -53,7 +59,7 @@ public static class ServiceMessageKeys
 
     /// <summary>Every key the service may send, each once.</summary>
     public static IReadOnlyList<string> all { get; } =
-        new[] { INCOMPLETE_REQUEST }.Concat(_login).Concat(_register).Concat(_delete)
+        _common.Concat(_login).Concat(_register).Concat(_delete)
             .Concat(_passwordReset).Concat(_service).ToArray();
 
     /// <summary>The service keys a sheet must hold.</summary>
@@ -68,7 +74,7 @@ public static class ServiceMessageKeys
             SERVICE_SHEET => _service,
             _ => null,
         };
-        return own == null ? Array.Empty<string>() : new[] { INCOMPLETE_REQUEST }.Concat(own).ToArray();
+        return own == null ? Array.Empty<string>() : _common.Concat(own).ToArray();
     }
 
     /// <summary>Ending of the sheet key whose words name the minutes a lock still lasts, as "{0}".</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ElectricField.Service.Security;
 using ElectricField.Service.Store;
 
@@ -6,6 +7,9 @@ namespace ElectricField.Service.Accounts;
 /// <summary>Checks a user name and password, as sign-in and deletion both do, with one count of wrong passwords per account.</summary>
 public static class Credentials
 {
+    // One gate per store: the attempts in flight are those against the same accounts.
+    private static readonly ConditionalWeakTable<IServiceStore, PasswordAttemptGate> _gates = new();
+
     /// <summary>
     /// The account when the password is right, otherwise null. An unknown name costs the same
     /// hash as a wrong password, so timing does not tell which of the two it was. A stored hash
@@ -16,7 +20,10 @@ public static class Credentials
     /// before, every password is refused (<c>Locked</c>) until that time has passed since the last;
     /// <c>LockMinutes</c> then says the whole minutes left, rounded up. A right password, or a
     /// completed password recovery, clears the count. The attempt is counted before the hash is
-    /// checked, so a burst of requests sent together gets no more tries than requests sent one by one.
+    /// checked, so a burst of requests sent together gets no more tries than requests sent one by
+    /// one; one that finds the count full while others are still being checked waits for their
+    /// outcome (<see cref="PasswordAttemptGate"/>), so right passwords sent together all get in.
+    /// Instances sharing one database each wait only for their own.
     /// </summary>
     public static async Task<(PlayerRecord? Player, bool Locked, int LockMinutes)> CheckAsync(
         IServiceStore store, PasswordHasher hasher, ServiceOptions settings, long nowMs, string username, string password, CancellationToken ct)
@@ -27,18 +34,28 @@ public static class Credentials
             return (null, false, 0);
         }
         long lockMs = settings.SignInLockMinutes * 60_000L;
-        if (!await store.TakeSignInAttemptAsync(player.Id, settings.SignInAttemptLimit, nowMs - lockMs, nowMs, ct))
+        var gate = _gates.GetValue(store, _ => new PasswordAttemptGate());
+        if (!await gate.EnterAsync(player.Id, () => store.TakeSignInAttemptAsync(player.Id, settings.SignInAttemptLimit, nowMs - lockMs, nowMs, ct), ct))
         {
-            // A refused attempt leaves the last failure's time as it was, so the record read above still tells when the lock ends.
-            long left = (player.SignInFailedAt ?? nowMs) + lockMs - nowMs;
+            // A refused attempt leaves the last failure's time as it was; read again, as the
+            // attempts waited for may have come after the record read above.
+            long failedAt = (await store.FindPlayerAsync(player.Id, ct))?.SignInFailedAt ?? nowMs;
+            long left = failedAt + lockMs - nowMs;
             return (null, true, (int)Math.Clamp((left + 59_999L) / 60_000L, 1L, settings.SignInLockMinutes));
         }
-        var right = await VerifyAsync(store, hasher, player, password, ct);
-        if (right != null)
+        try
         {
-            await store.ClearSignInFailuresAsync(player.Id, ct);
+            var right = await VerifyAsync(store, hasher, player, password, ct);
+            if (right != null)
+            {
+                await store.ClearSignInFailuresAsync(player.Id, ct);
+            }
+            return (right, false, 0);
         }
-        return (right, false, 0);
+        finally
+        {
+            gate.Leave(player.Id);
+        }
     }
 
     // The account of the name, or null after a decoy hash for an unknown name or a password too long to hash.

@@ -26,7 +26,8 @@ public static class GameApi
 
     /// <summary>
     /// "game_sessions": stores every readable session of an account and counts the rest as not
-    /// processed; 1001 only when the text is no session report at all. A session sent again is
+    /// processed (among them any dated more than a day after now); 1001 only when the text is no
+    /// session report at all. A session sent again is
     /// kept once and counted as processed, so a client that missed the reply may resend safely.
     /// "trophies" are those of the player of the last session stored, in its game.
     /// </summary>
@@ -45,34 +46,34 @@ public static class GameApi
         if (accepted.Count > 0)
         {
             var last = accepted[^1];
-            trophies = TrophyRule.Trophies((await store.LatestSaveAsync(last.PlayerId, last.GameId, ct))?.GameData);
+            trophies = TrophyRule.Trophies((await store.LatestSaveAsync(last.PlayerId, last.GameId, clock.NowMs(), ct))?.GameData);
         }
         return TypedResults.Ok(new ReportSessionsResultData((int)ReportSessionsResult.Ok, REPORT_OK, accepted.Count, refused, trophies));
     }
 
     /// <summary>"player_id", "game_id": the newest save by the end of the session that carried it; empty texts when there is none.</summary>
-    public static async Task<Ok<GameData>> LoadGame(HttpRequest request, IServiceStore store, CancellationToken ct)
+    public static async Task<Ok<GameData>> LoadGame(HttpRequest request, IServiceStore store, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.Has("player_id") || !AccountRules.TryReadNumber(form["game_id"], out int gameId))
         {
             return TypedResults.Ok(new GameData((int)GameResult.MissingParameters, GAME_MISSING_PARAMETERS, "", ""));
         }
-        var save = AccountRules.TryReadPlayerId(form["player_id"], out long playerId) ? await store.LatestSaveAsync(playerId, gameId, ct) : null;
+        var save = AccountRules.TryReadPlayerId(form["player_id"], out long playerId) ? await store.LatestSaveAsync(playerId, gameId, clock.NowMs(), ct) : null;
         return save == null
             ? TypedResults.Ok(new GameData((int)GameResult.Ok, LOADGAME_NO_SAVE, "", ""))
             : TypedResults.Ok(new GameData((int)GameResult.Ok, LOADGAME_OK, save.GameData, save.DateEnd));
     }
 
     /// <summary>"game_id", "player_id": one trophy per five solved levels of the newest save (0 for the default player).</summary>
-    public static async Task<Ok<TrophiesData>> GetTrophies(HttpRequest request, IServiceStore store, CancellationToken ct)
+    public static async Task<Ok<TrophiesData>> GetTrophies(HttpRequest request, IServiceStore store, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.Has("player_id") || !AccountRules.TryReadNumber(form["game_id"], out int gameId))
         {
             return TypedResults.Ok(new TrophiesData((int)GameResult.MissingParameters, GAME_MISSING_PARAMETERS, 0));
         }
-        var save = AccountRules.TryReadPlayerId(form["player_id"], out long playerId) ? await store.LatestSaveAsync(playerId, gameId, ct) : null;
+        var save = AccountRules.TryReadPlayerId(form["player_id"], out long playerId) ? await store.LatestSaveAsync(playerId, gameId, clock.NowMs(), ct) : null;
         return TypedResults.Ok(new TrophiesData((int)GameResult.Ok, TROPHIES_OK, TrophyRule.Trophies(save?.GameData)));
     }
 

@@ -37,6 +37,17 @@ public static class ServiceDate
         return true;
     }
 
+    /// <summary>
+    /// The latest end a session received at <paramref name="receivedAtMs"/> may carry: a day past
+    /// that time in UTC. Device clocks run on local time, which is never a day ahead of UTC, so
+    /// anything later comes from a clock set wrong and would otherwise stay the newest save for years.
+    /// </summary>
+    public static long LatestKeyFor(long receivedAtMs)
+    {
+        var limit = DateTimeOffset.FromUnixTimeMilliseconds(receivedAtMs).UtcDateTime.AddDays(1);
+        return ((((limit.Year * 100L + limit.Month) * 100 + limit.Day) * 100 + limit.Hour) * 100 + limit.Minute) * 100 + limit.Second;
+    }
+
     private static bool Part(string text, int maxDigits, out int value)
     {
         value = 0;

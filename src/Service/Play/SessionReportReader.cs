@@ -8,7 +8,8 @@ namespace ElectricField.Service.Play;
 /// Reads the "game_sessions" text of a session report. The report as a whole must be a JSON object
 /// with a "game_sessions" array; each session in it is then judged on its own, so one malformed
 /// session is refused without losing the others. A session needs its player id (text), game id
-/// (number), and start and end dates (texts, the end not before the start); its activity texts,
+/// (number), and start and end dates (texts, the end not before the start nor more than a day
+/// after the report was received, see <see cref="ServiceDate.LatestKeyFor"/>); its activity texts,
 /// save and user agent may be absent but must have their types when present, and stay within
 /// sizes no real session comes near.
 /// </summary>
@@ -48,9 +49,10 @@ public static class SessionReportReader
             {
                 return false;
             }
+            long latestEnd = ServiceDate.LatestKeyFor(receivedAt);
             foreach (var element in list.EnumerateArray())
             {
-                if (TryReadSession(element, receivedAt, out var session))
+                if (TryReadSessionSafely(element, receivedAt, latestEnd, out var session))
                 {
                     sessions.Add(session);
                 }
@@ -63,7 +65,22 @@ public static class SessionReportReader
         return true;
     }
 
-    private static bool TryReadSession(JsonElement element, long receivedAt, out SessionRecord session)
+    // A lone surrogate escape ("\ud800") is valid JSON but no text: reading it throws, and only
+    // the session that holds it is refused.
+    private static bool TryReadSessionSafely(JsonElement element, long receivedAt, long latestEnd, out SessionRecord session)
+    {
+        try
+        {
+            return TryReadSession(element, receivedAt, latestEnd, out session);
+        }
+        catch (InvalidOperationException)
+        {
+            session = null!;
+            return false;
+        }
+    }
+
+    private static bool TryReadSession(JsonElement element, long receivedAt, long latestEnd, out SessionRecord session)
     {
         session = null!;
         if (element.ValueKind != JsonValueKind.Object
@@ -77,6 +94,7 @@ public static class SessionReportReader
             || !ServiceDate.TryKey(dateStart, out long startKey)
             || !ServiceDate.TryKey(dateEnd, out long endKey)
             || endKey < startKey
+            || endKey > latestEnd
             || !TryText(element, "game_data", required: false, MAX_GAME_DATA_LENGTH, out string gameData)
             || !TryText(element, "user_agent", required: false, MAX_USER_AGENT_LENGTH, out string userAgent)
             || !TryGameInfo(element, out string gameInfo))

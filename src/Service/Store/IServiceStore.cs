@@ -57,12 +57,18 @@ public interface IServiceStore : IAsyncDisposable
     /// </summary>
     Task<bool> ResetPasswordAsync(long id, string passwordHash, long grantedSinceMs, CancellationToken ct = default);
 
-    /// <summary>Which of the ids name accounts.</summary>
+    /// <summary>Which of the ids name accounts; any number of ids, looked up in batches.</summary>
     Task<IReadOnlySet<long>> ExistingPlayersAsync(IReadOnlyCollection<long> ids, CancellationToken ct = default);
 
     /// <summary>Stores the sessions in one transaction; a session stored before is skipped. Returns how many were new.</summary>
     Task<int> AddSessionsAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct = default);
 
-    /// <summary>The save of the session with the latest end among those that carry one, or null.</summary>
-    Task<SavedGame?> LatestSaveAsync(long playerId, int gameId, CancellationToken ct = default);
+    /// <summary>
+    /// The save of the session with the latest end among those that carry one, or null. A save
+    /// dated more than a day after it was received (<see cref="Play.ServiceDate.LatestKeyFor"/>)
+    /// does not count: such sessions are refused now, but one stored before may still be kept as
+    /// the newest; while it is more than a day ahead of <paramref name="nowMs"/> it is looked past,
+    /// and the next save reported replaces it.
+    /// </summary>
+    Task<SavedGame?> LatestSaveAsync(long playerId, int gameId, long nowMs, CancellationToken ct = default);
 }

@@ -7,7 +7,7 @@ namespace ElectricField.Service.Store;
 /// PostgreSQL read alike, and every value is a parameter. Each database supplies its connections,
 /// its schema steps and how writers take turns.
 /// </summary>
-public abstract class SqlServiceStore : IServiceStore
+public abstract partial class SqlServiceStore : IServiceStore
 {
     private const string PLAYER_COLUMNS =
         "id, username, username_key, password_hash, answer_hash, question_index, gender, age, privacy_accepted_at, " +
@@ -208,6 +208,9 @@ public abstract class SqlServiceStore : IServiceStore
         return await command.ExecuteNonQueryAsync(ct) == 1;
     }
 
+    // Well below SQLite's 32766 variables per statement and PostgreSQL's 65535 parameters.
+    private const int IDS_PER_QUERY = 500;
+
     public async Task<IReadOnlySet<long>> ExistingPlayersAsync(IReadOnlyCollection<long> ids, CancellationToken ct = default)
     {
         var found = new HashSet<long>();
@@ -216,21 +219,21 @@ public abstract class SqlServiceStore : IServiceStore
             return found;
         }
         await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null, "");
-        var names = new List<string>(ids.Count);
-        int i = 0;
-        foreach (long id in ids)
+        foreach (long[] batch in ids.Chunk(IDS_PER_QUERY))
         {
-            string name = "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            names.Add(name);
-            Add(command, name, id);
-            i++;
-        }
-        command.CommandText = $"SELECT id FROM players WHERE id IN ({string.Join(", ", names)})";
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
-        {
-            found.Add(reader.GetInt64(0));
+            await using var command = Command(connection, null, "");
+            var names = new string[batch.Length];
+            for (int i = 0; i < batch.Length; i++)
+            {
+                names[i] = "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Add(command, names[i], batch[i]);
+            }
+            command.CommandText = $"SELECT id FROM players WHERE id IN ({string.Join(", ", names)})";
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                found.Add(reader.GetInt64(0));
+            }
         }
         return found;
     }
@@ -248,116 +251,6 @@ public abstract class SqlServiceStore : IServiceStore
         int added = await inserter.InsertAsync(sessions, ct);
         await transaction.CommitAsync(ct);
         return added;
-    }
-
-    /// <summary>
-    /// Inserts sessions, prepared once per transaction; a repeat is skipped. Each player's save in
-    /// each game is kept beside the sessions: the save of the new session with the latest end
-    /// replaces it unless the one kept ended later.
-    /// </summary>
-    protected sealed class SessionInserter : IAsyncDisposable
-    {
-        private readonly DbCommand _command;
-        private readonly DbParameter[] _values;
-        private readonly DbCommand _save;
-        private readonly DbParameter[] _saveValues;
-
-        private SessionInserter(DbCommand command, DbParameter[] values, DbCommand save, DbParameter[] saveValues)
-        {
-            _command = command;
-            _values = values;
-            _save = save;
-            _saveValues = saveValues;
-        }
-
-        public static async Task<SessionInserter> PrepareAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
-        {
-            var command = Command(connection, transaction,
-                "INSERT INTO sessions (player_id, game_id, date_start, date_end, date_end_key, game_info, game_data, user_agent, received_at) " +
-                "VALUES (@player, @game, @start, @end, @key, @info, @data, @agent, @received) " +
-                "ON CONFLICT (player_id, game_id, date_start, date_end) DO NOTHING");
-            DbParameter[] values =
-            [
-                Add(command, "@player", 0L),
-                Add(command, "@game", 0),
-                Add(command, "@start", ""),
-                Add(command, "@end", ""),
-                Add(command, "@key", 0L),
-                Add(command, "@info", ""),
-                Add(command, "@data", ""),
-                Add(command, "@agent", ""),
-                Add(command, "@received", 0L),
-            ];
-            await command.PrepareAsync(ct);
-            var save = Command(connection, transaction,
-                "INSERT INTO saves (player_id, game_id, game_data, date_end, date_end_key) VALUES (@player, @game, @data, @end, @key) " +
-                "ON CONFLICT (player_id, game_id) DO UPDATE SET game_data = excluded.game_data, date_end = excluded.date_end, " +
-                "date_end_key = excluded.date_end_key WHERE saves.date_end_key <= excluded.date_end_key");
-            DbParameter[] saveValues =
-            [
-                Add(save, "@player", 0L),
-                Add(save, "@game", 0),
-                Add(save, "@data", ""),
-                Add(save, "@end", ""),
-                Add(save, "@key", 0L),
-            ];
-            await save.PrepareAsync(ct);
-            return new SessionInserter(command, values, save, saveValues);
-        }
-
-        public async Task<int> InsertAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct)
-        {
-            int added = 0;
-            // The newest new save per player and game; later in the list wins a tie, as it came later.
-            var saves = new Dictionary<(long, int), SessionRecord>();
-            foreach (var session in sessions)
-            {
-                _values[0].Value = session.PlayerId;
-                _values[1].Value = session.GameId;
-                _values[2].Value = session.DateStart;
-                _values[3].Value = session.DateEnd;
-                _values[4].Value = session.DateEndKey;
-                _values[5].Value = session.GameInfo;
-                _values[6].Value = session.GameData;
-                _values[7].Value = session.UserAgent;
-                _values[8].Value = session.ReceivedAt;
-                int inserted = await _command.ExecuteNonQueryAsync(ct);
-                added += inserted;
-                var key = (session.PlayerId, session.GameId);
-                if (inserted == 1 && session.GameData.Length > 0
-                    && (!saves.TryGetValue(key, out var kept) || kept.DateEndKey <= session.DateEndKey))
-                {
-                    saves[key] = session;
-                }
-            }
-            foreach (var save in saves.Values)
-            {
-                _saveValues[0].Value = save.PlayerId;
-                _saveValues[1].Value = save.GameId;
-                _saveValues[2].Value = save.GameData;
-                _saveValues[3].Value = save.DateEnd;
-                _saveValues[4].Value = save.DateEndKey;
-                await _save.ExecuteNonQueryAsync(ct);
-            }
-            return added;
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            await _command.DisposeAsync();
-            await _save.DisposeAsync();
-        }
-    }
-
-    public async Task<SavedGame?> LatestSaveAsync(long playerId, int gameId, CancellationToken ct = default)
-    {
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null,
-            "SELECT game_data, date_end FROM saves WHERE player_id = @player AND game_id = @game");
-        Add(command, "@player", playerId);
-        Add(command, "@game", gameId);
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? new SavedGame(reader.GetString(0), reader.GetString(1)) : null;
     }
 
     // ---- helpers ----

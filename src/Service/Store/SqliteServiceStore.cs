@@ -98,6 +98,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
             Directory.CreateDirectory(folder);
         }
         _connectionString = builder.ToString();
+        KeepOwnerOnly(_path);
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var wal = connection.CreateCommand();
@@ -107,6 +108,36 @@ public sealed class SqliteServiceStore : SqlServiceStore
         wal.CommandText = "PRAGMA page_size";
         _pageSize = Convert.ToInt64(wal.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         _checkpointer = Task.Run(CheckpointAsync);
+    }
+
+    /// <summary>
+    /// The database holds password and answer hashes: it is created readable by its owner only,
+    /// like the settings file, and one made before with wider rights is narrowed. SQLite gives its
+    /// log and index files the rights of the database, so they follow.
+    /// </summary>
+    private static void KeepOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || path.Length == 0 || path == ":memory:" || path.StartsWith("file:", StringComparison.Ordinal))
+        {
+            return;
+        }
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }))
+            {
+            }
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+        }
+        foreach (string file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~ownerOnly) != 0)
+            {
+                File.SetUnixFileMode(file, File.GetUnixFileMode(file) & ownerOnly);
+            }
+        }
     }
 
     /// <summary>A store on the file <paramref name="path"/>.</summary>
