@@ -9,11 +9,12 @@ namespace ElectricField.Service;
 /// at the very first start), reads the content, and creates or migrates the store's schema, so a
 /// problem with any of them stops the start instead of the first request.
 /// </summary>
-public sealed class ServiceStartup(AppToken token, ServiceContent content, IServiceStore store) : IHostedService
+public sealed class ServiceStartup(AppToken token, ServiceSecret secret, ServiceContent content, IServiceStore store) : IHostedService
 {
     public Task StartAsync(CancellationToken cancellationToken)
     {
         GC.KeepAlive(token);
+        GC.KeepAlive(secret);
         GC.KeepAlive(content);
         return store.MigrateAsync(cancellationToken);
     }
