@@ -17,7 +17,7 @@ public class ActiveSessionPanel : PanelBase
     public KivApp.PlayerData? playerData;
 
     /// <summary>The remembered player's credential; none in a session remembered before credentials, so the service asks for a sign-in.</summary>
-    private string? credential;
+    private string? _credential;
     public bool initialize;
     public bool internetAvailable;
     public SceneObject? panelL;
@@ -30,7 +30,7 @@ public class ActiveSessionPanel : PanelBase
         if (!string.IsNullOrEmpty(text) && OvrinSerialization.TryFromJson<KivApp.LoggedUserData>(text, out var session, out _))
         {
             playerData = session.playerData;
-            credential = session.credential;
+            _credential = session.credential;
             if (playerData != null && userNameLabel != null)
             {
                 userNameLabel.text = playerData.username ?? "";
@@ -71,7 +71,7 @@ public class ActiveSessionPanel : PanelBase
         if (confirmed)
         {
             KivApp.SetPlayerData(playerData);
-            KivApp.SetPlayerCredential(playerData != null ? credential : null);
+            KivApp.SetPlayerCredential(playerData != null ? _credential : null);
         }
         KivApp.internetAvailable = online;
         initialize = ends;
