@@ -31,8 +31,11 @@ public sealed class ServiceOptions
     /// <summary>The longest recovery or reset lock, which doubles each further time the limit is reached.</summary>
     public int RecoveryLockMaxMinutes { get; set; } = 24 * 60;
 
-    /// <summary>Recovery answers allowed from one client address, over all accounts, within <see cref="RecoveryLockMinutes"/>.</summary>
-    public int RecoveryAddressAttemptLimit { get; set; } = 20;
+    /// <summary>
+    /// Wrong recovery answers allowed from one client address, over all accounts, as for one account:
+    /// within <see cref="RecoveryLockMinutes"/>, then locked, the lock doubling each further time.
+    /// </summary>
+    public int RecoveryAddressAttemptLimit { get; set; } = 5;
 
     /// <summary>Password resets allowed from one client address within <see cref="RecoveryLockMinutes"/>.</summary>
     public int ResetAddressLimit { get; set; } = 10;

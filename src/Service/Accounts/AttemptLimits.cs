@@ -33,6 +33,28 @@ public static class AttemptLimits
         return false;
     }
 
+    /// <summary>
+    /// Takes back one attempt counted by <see cref="TakeAsync"/> that turned out right, so that only
+    /// wrong ones add up (an address shared by many players is not locked by their successes).
+    /// </summary>
+    public static async Task GiveBackAsync(IServiceStore store, string scope, string name, int limit, CancellationToken ct)
+    {
+        for (int round = 0; round < ROUNDS; round++)
+        {
+            var read = await store.ReadAttemptsAsync(scope, name, ct);
+            if (read == null || read.Attempts == 0)
+            {
+                return;
+            }
+            // Taking back the attempt that reached the limit takes back that lock too.
+            var next = read with { Attempts = read.Attempts - 1, Locks = read.Attempts >= limit ? Math.Max(0, read.Locks - 1) : read.Locks };
+            if (await store.ReplaceAttemptsAsync(scope, name, read, next, ct))
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>The count after one more attempt at <paramref name="nowMs"/>, or null when the attempt is refused.</summary>
     public static AttemptCount? Next(AttemptCount? read, int limit, long windowMs, long capMs, long nowMs)
     {

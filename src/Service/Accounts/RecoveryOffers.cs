@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using ElectricField.Service.Catalog;
@@ -44,17 +45,41 @@ public static class RecoveryOffers
     public static RecoveryOffer Build(ServiceContent content, ServiceSecret secret, string account, int questionIndex, string answer, int age, int gender)
     {
         var draw = new KeyedDraw(secret.Keyed("recovery-lists\n" + account));
+        var checks = new Dictionary<string, string>(StringComparer.Ordinal);
         int method = ChooseMethod(age, gender, content.Genders.Count);
         if (method == 1)
         {
             var lists = new List<IReadOnlyList<AnswerData>>(ServiceContent.QUESTION_COUNT);
             for (int i = 0; i < ServiceContent.QUESTION_COUNT; i++)
             {
-                lists.Add(AnswerList(content.Questions[i].Decoys, i == questionIndex - 1 ? answer : null, draw));
+                lists.Add(AnswerList(content.Questions[i].Decoys, i == questionIndex - 1 ? answer : null, draw, i, checks));
             }
-            return new RecoveryOffer(1, lists);
+            return new RecoveryOffer(1, lists, checks.Count > 0 ? checks : null);
         }
-        return new RecoveryOffer(2, [AnswerList(content.Questions[questionIndex - 1].Decoys, answer, draw), AgeList(age, draw), GenderList(content.Genders)]);
+        var answers = AnswerList(content.Questions[questionIndex - 1].Decoys, answer, draw, 0, checks);
+        return new RecoveryOffer(2, [answers, AgeList(age, draw), GenderList(content.Genders)], checks.Count > 0 ? checks : null);
+    }
+
+    /// <summary>The text to check against the answer's hash for an entry of a list: what was typed, for a true entry shown in the pool's spelling.</summary>
+    public static string CheckText(RecoveryOffer offer, int list, AnswerData entry) =>
+        offer.Checks != null && offer.Checks.TryGetValue(AccountRules.Decimal(list) + ":" + entry.Id, out string? typed) ? typed : entry.Answer;
+
+    /// <summary>
+    /// An answer compared loosely, as players type names: normalized, and without accents, so
+    /// "maria" finds the pool's "María".
+    /// </summary>
+    public static string Folded(string answer)
+    {
+        string decomposed = AccountRules.NormalizeAnswer(answer).Normalize(NormalizationForm.FormD);
+        var builder = new StringBuilder(decomposed.Length);
+        foreach (char c in decomposed)
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark)
+            {
+                builder.Append(c);
+            }
+        }
+        return builder.ToString().Normalize(NormalizationForm.FormC);
     }
 
     /// <summary>The offer as the database keeps it: encrypted.</summary>
@@ -76,38 +101,49 @@ public static class RecoveryOffers
         id == null ? null : list.FirstOrDefault(a => a.Id == id.Trim());
 
     /// <summary>
-    /// How every entry of an answer list is written: trimmed, inner blanks made one, each word
-    /// with a capital first letter and the rest small. An answer whose small letters would not
-    /// come back the same stays as typed, trimmed, since it must still check against its hash.
+    /// How a true answer outside the pool is written, as the pool writes its entries: trimmed,
+    /// inner blanks made one, and a word typed all in small or all in capital letters with a
+    /// capital first letter and the rest small. An answer whose small letters would not come back
+    /// the same stays as typed, trimmed, since it must still check against its hash.
     /// </summary>
     public static string Shown(string answer)
     {
-        string even = string.Join(' ', answer.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
-        var builder = new StringBuilder(even.Length);
-        bool start = true;
-        foreach (char c in even)
+        string[] words = Even(answer).Split(' ');
+        for (int i = 0; i < words.Length; i++)
         {
-            builder.Append(start ? char.ToUpperInvariant(c) : char.ToLowerInvariant(c));
-            start = c == ' ' || c == '-';
+            string word = words[i];
+            if (word.Length > 0 && (word == word.ToLowerInvariant() || word == word.ToUpperInvariant()))
+            {
+                words[i] = char.ToUpperInvariant(word[0]) + word[1..].ToLowerInvariant();
+            }
         }
-        string shown = builder.ToString();
-        return AccountRules.NormalizeAnswer(shown) == AccountRules.NormalizeAnswer(answer) ? shown : even;
+        string shown = string.Join(' ', words);
+        return AccountRules.NormalizeAnswer(shown) == AccountRules.NormalizeAnswer(answer) ? shown : Even(answer);
     }
 
-    /// <summary>Six entries drawn from the pool, in a drawn order; <paramref name="truth"/> among them when given.</summary>
-    private static IReadOnlyList<AnswerData> AnswerList(IReadOnlyList<string> pool, string? truth, KeyedDraw draw)
+    private static string Even(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>
+    /// Six entries drawn from the pool, in a drawn order; <paramref name="truth"/> among them when
+    /// given, in the pool's own spelling when the pool holds it (its typed text then kept in <paramref name="checks"/>).
+    /// </summary>
+    private static IReadOnlyList<AnswerData> AnswerList(IReadOnlyList<string> pool, string? truth, KeyedDraw draw, int list, Dictionary<string, string> checks)
     {
-        string? truthKey = truth == null ? null : AccountRules.NormalizeAnswer(truth);
-        var others = pool
-            .Select(Shown)
-            .Where(d => AccountRules.NormalizeAnswer(d) != truthKey)
-            .DistinctBy(AccountRules.NormalizeAnswer)
-            .ToArray();
+        var spelled = pool.Select(Even).Where(p => p.Length > 0).DistinctBy(Folded).ToArray();
+        string? truthKey = truth == null ? null : Folded(truth);
+        var others = spelled.Where(d => Folded(d) != truthKey).ToArray();
         draw.Shuffle(others);
         var chosen = others.Take(truth == null ? LIST_LENGTH : LIST_LENGTH - 1).ToList();
+        int truthAt = -1;
         if (truth != null)
         {
-            chosen.Insert(draw.Below(chosen.Count + 1), Shown(truth));
+            string shown = spelled.FirstOrDefault(p => Folded(p) == truthKey) ?? Shown(truth);
+            truthAt = draw.Below(chosen.Count + 1);
+            chosen.Insert(truthAt, shown);
+            if (AccountRules.NormalizeAnswer(shown) != AccountRules.NormalizeAnswer(truth))
+            {
+                checks[AccountRules.Decimal(list) + ":" + AccountRules.Decimal(truthAt + 1)] = Even(truth);
+            }
         }
         return Numbered(chosen);
     }

@@ -118,7 +118,7 @@ public static class RecoveryApi
         }
         var offer = RecoveryOffers.Open(player.RecoveryOffer, secret);
         bool right = method == 1
-            ? await CheckMethod1Async(player, hasher, form["qs"], form["aw"]!, ct)
+            ? await CheckMethod1Async(player, offer, hasher, form["qs"], form["aw"]!, ct)
             : await CheckMethod2Async(player, offer, hasher, form["a1"], form["a2"], form["a3"], ct);
         if (!right)
         {
@@ -127,6 +127,7 @@ public static class RecoveryApi
         string grant = PlayerCredentials.NewSecret();
         await store.GrantResetAsync(player.Id, now, PlayerCredentials.Hash(grant), ct);
         await store.ClearAttemptsAsync(AttemptScope.RECOVERY_ACCOUNT, AccountRules.Decimal(player.Id), ct);
+        await AttemptLimits.GiveBackAsync(store, AttemptScope.RECOVERY_ADDRESS, Address(request), settings.RecoveryAddressAttemptLimit, ct);
         return TypedResults.Ok(new RecoverProcessEndData((int)RecoverProcessResult.Ok, RECOVER_END_OK, player.ToWire(), grant));
     }
 
@@ -222,11 +223,17 @@ public static class RecoveryApi
     private static string Address(HttpRequest request) => request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     /// <summary>The account's question and an answer that hashes to its own.</summary>
-    private static async Task<bool> CheckMethod1Async(PlayerRecord player, PasswordHasher hasher, string? questionText, string answer, CancellationToken ct)
+    private static async Task<bool> CheckMethod1Async(
+        PlayerRecord player, RecoveryOffer offer, PasswordHasher hasher, string? questionText, string answer, CancellationToken ct)
     {
         bool question = AccountRules.TryReadNumber(questionText, out int number) && number == player.QuestionIndex;
+        // The client sends the text of the entry it showed; a true entry shown in the pool's spelling checks by what was typed.
+        string key = AccountRules.NormalizeAnswer(answer);
+        int list = number - 1;
+        var entry = list >= 0 && list < offer.Lists.Count ? offer.Lists[list].FirstOrDefault(a => AccountRules.NormalizeAnswer(a.Answer) == key) : null;
+        string text = entry == null ? answer : RecoveryOffers.CheckText(offer, list, entry);
         // Hashed even for a wrong question, so the time taken does not tell the question apart.
-        var (ok, _) = await hasher.VerifyAsync(Bounded(answer), player.AnswerHash, ct);
+        var (ok, _) = await hasher.VerifyAsync(Bounded(text), player.AnswerHash, ct);
         return question && ok;
     }
 
@@ -237,7 +244,7 @@ public static class RecoveryApi
         var answer = RecoveryOffers.Entry(offer.Lists[0], answerId);
         var age = RecoveryOffers.Entry(offer.Lists[1], ageId);
         var gender = RecoveryOffers.Entry(offer.Lists[2], genderId);
-        var (ok, _) = await hasher.VerifyAsync(Bounded(answer?.Answer ?? ""), player.AnswerHash, ct);
+        var (ok, _) = await hasher.VerifyAsync(Bounded(answer == null ? "" : RecoveryOffers.CheckText(offer, 0, answer)), player.AnswerHash, ct);
         return ok && age?.Answer == player.Age && gender?.Id == AccountRules.Decimal(player.Gender);
     }
 
