@@ -6,6 +6,7 @@ using static Ovrin.Framework.Managers.KivApp;
 namespace Framework.Tests;
 
 /// <summary>The player's credential: kept with the remembered session, sent with every request about the player.</summary>
+[Collection(SoloCollection.NAME)]
 public class PlayerCredentialTests
 {
     private const string HEADER = KivComunications.PLAYER_CREDENTIAL_HEADER;
