@@ -87,9 +87,10 @@ finally
     }
 }
 
-static async Task<IReadOnlyList<string>> RegisterAsync(HttpClient http, int count)
+// Each player's id and the credential its reports carry.
+static async Task<IReadOnlyList<(string Id, string Credential)>> RegisterAsync(HttpClient http, int count)
 {
-    var ids = new string[count];
+    var ids = new (string, string)[count];
     await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, ct) =>
     {
         string name = "player" + i.ToString(CultureInfo.InvariantCulture);
@@ -98,7 +99,7 @@ static async Task<IReadOnlyList<string>> RegisterAsync(HttpClient http, int coun
             new("aw", "Firulais"), new("gn", "2"), new("ed", "9"), new("pp", "True")]);
         using var response = await http.PostAsync(ServiceOptions.BASE_PATH + "/user/register", content, ct);
         using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync(ct));
-        ids[i] = reply.RootElement.GetProperty("player_data").GetProperty("id").GetString()!;
+        ids[i] = (reply.RootElement.GetProperty("player_data").GetProperty("id").GetString()!, reply.RootElement.GetProperty("credential").GetString()!);
     });
     return ids;
 }
@@ -168,8 +169,9 @@ static async Task SendAsync(HttpClient http, Reports reports, int index, long du
 {
     try
     {
-        using var content = reports.Body(index);
-        using var response = await http.PostAsync(ServiceOptions.BASE_PATH + "/game/reportsessions", content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, ServiceOptions.BASE_PATH + "/game/reportsessions") { Content = reports.Body(index) };
+        request.Headers.Add(ElectricField.Service.Accounts.PlayerCredentials.HEADER, reports.Credential(index));
+        using var response = await http.SendAsync(request);
         string body = await response.Content.ReadAsStringAsync();
         double ms = TimeProvider.System.GetElapsedTime(dueStamp).TotalMilliseconds;
         using var reply = JsonDocument.Parse(body);

@@ -18,11 +18,11 @@ public sealed class Reports
     private const string END = "\u0003";
     private static readonly DateTime _origin = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    private readonly IReadOnlyList<string> _players;
+    private readonly IReadOnlyList<(string Id, string Credential)> _players;
     private readonly int _sessionsPerReport;
     private readonly string[] _pieces;
 
-    public Reports(IReadOnlyList<string> players, int sessionsPerReport)
+    public Reports(IReadOnlyList<(string Id, string Credential)> players, int sessionsPerReport)
     {
         _players = players;
         _sessionsPerReport = sessionsPerReport;
@@ -47,9 +47,12 @@ public sealed class Reports
     /// <summary>Url-encoded length of one session.</summary>
     public int SessionBytes { get; }
 
+    /// <summary>The credential of the player whose sessions <see cref="Body"/> sends for that index.</summary>
+    public string Credential(int index) => _players[index % _players.Count].Credential;
+
     public HttpContent Body(int index)
     {
-        string player = _players[index % _players.Count];
+        string player = _players[index % _players.Count].Id;
         var body = new StringBuilder((SessionBytes + 64) * _sessionsPerReport + 64);
         body.Append("game_sessions=").Append(Uri.EscapeDataString("{\"game_sessions\":["));
         for (int s = 0; s < _sessionsPerReport; s++)

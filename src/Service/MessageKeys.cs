@@ -58,6 +58,7 @@ public static class MessageKeys
     public const string RESET_PASSWORD_TOO_SHORT = "RESET_PASSWORD_TOO_SHORT";
     public const string RESET_PASSWORD_TOO_LONG = "RESET_PASSWORD_TOO_LONG";
     public const string RESET_PASSWORDS_DIFFER = "RESET_PASSWORDS_DIFFER";
+    public const string RESET_TOO_MANY_ATTEMPTS = "RESET_TOO_MANY_ATTEMPTS";
 
     // "/catalog/…"
     public const string CATALOG_OK = "CATALOG_OK";
@@ -76,6 +77,8 @@ public static class MessageKeys
     public const string VERSION_MISSING_PARAMETERS = "VERSION_MISSING_PARAMETERS";
     public const string REPORT_OK = "REPORT_OK";
     public const string REPORT_MISSING_PARAMETERS = "REPORT_MISSING_PARAMETERS";
+    /// <summary>A player-scoped request without a valid credential of that player: the client asks the player to sign in again.</summary>
+    public const string CREDENTIAL_REFUSED = "CREDENTIAL_REFUSED";
 
     // Any request that needed the store while it could not be written, with that endpoint's
     // refusal code: the data folder or database is read-only or gone, or its disk is full.

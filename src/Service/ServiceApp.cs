@@ -53,6 +53,7 @@ public static class ServiceApp
             provider.GetRequiredService<IOptions<ServiceOptions>>().Value,
             provider.GetRequiredService<IConfiguration>()));
         services.AddSingleton(provider => new AppToken(provider.GetRequiredService<ServiceSetup>().Token));
+        services.AddSingleton(provider => provider.GetRequiredService<ServiceSetup>().Secret);
         services.AddSingleton(provider => new PasswordHasher(provider.GetRequiredService<IOptions<ServiceOptions>>().Value.Pbkdf2Iterations));
         services.AddSingleton(provider => ServiceContent.Load(provider.GetRequiredService<ServiceSetup>().ContentFolder));
         services.AddSingleton(provider => provider.GetRequiredService<ServiceSetup>().OpenStore());
@@ -129,5 +130,10 @@ public static class ServiceApp
         Console.WriteLine(writeToken
             ? $"  application token and addresses in {ServiceSettingsFile.PathIn(dataFolder)}"
             : "  application token from the settings (Service:AppToken)");
+        if (setup.SecretInFile && setup.UsesPostgres)
+        {
+            // Every instance on one database must read the others' encrypted rows.
+            Console.WriteLine("  service secret from this instance's settings file: give every instance on this database the same Service:DataKey");
+        }
     }
 }

@@ -18,6 +18,28 @@ public sealed class ServiceOptions
     /// <summary>The application token. When empty, one is generated at the first start and kept in the settings file.</summary>
     public string? AppToken { get; set; }
 
+    /// <summary>
+    /// The service's own secret, which encrypts the recovery lists in the database and keys each
+    /// account's decoys. When empty, one is generated at the first start and kept in the settings
+    /// file beside the token; instances that share a PostgreSQL database must all be given the same.
+    /// </summary>
+    public string? DataKey { get; set; }
+
+    /// <summary>Days a player credential stays valid after its last use.</summary>
+    public int CredentialDays { get; set; } = 90;
+
+    /// <summary>The longest recovery or reset lock, which doubles each further time the limit is reached.</summary>
+    public int RecoveryLockMaxMinutes { get; set; } = 24 * 60;
+
+    /// <summary>
+    /// Wrong recovery answers allowed from one client address, over all accounts, as for one account:
+    /// within <see cref="RecoveryLockMinutes"/>, then locked, the lock doubling each further time.
+    /// </summary>
+    public int RecoveryAddressAttemptLimit { get; set; } = 5;
+
+    /// <summary>Password resets allowed from one client address within <see cref="RecoveryLockMinutes"/>.</summary>
+    public int ResetAddressLimit { get; set; } = 10;
+
     /// <summary>PBKDF2 iterations for new password and answer hashes.</summary>
     public int Pbkdf2Iterations { get; set; } = 600_000;
 

@@ -14,6 +14,7 @@ public sealed class ServiceSetup
     public const string SQLITE_FILE_NAME = "service.db";
 
     private readonly Lazy<string> _token;
+    private readonly Lazy<ServiceSecret> _secret;
     private readonly string? _postgres;
     private readonly string _sqlite;
 
@@ -23,6 +24,8 @@ public sealed class ServiceSetup
         ContentFolder = string.IsNullOrWhiteSpace(options.ContentFolder) ? ServiceContent.DefaultFolder : Path.GetFullPath(options.ContentFolder);
         TokenInFile = string.IsNullOrWhiteSpace(options.AppToken);
         _token = new Lazy<string>(() => TokenInFile ? ServiceSettingsFile.LoadOrCreateToken(DataFolder) : options.AppToken!.Trim());
+        SecretInFile = string.IsNullOrWhiteSpace(options.DataKey);
+        _secret = new Lazy<ServiceSecret>(() => ServiceSecret.FromText(SecretInFile ? ServiceSettingsFile.LoadOrCreateSecret(DataFolder) : options.DataKey!));
         _postgres = configuration.GetConnectionString("Postgres");
         _sqlite = configuration.GetConnectionString("Sqlite") ?? $"Data Source={Path.Combine(DataFolder, SQLITE_FILE_NAME)}";
     }
@@ -37,10 +40,15 @@ public sealed class ServiceSetup
     /// <summary>The configured token, or the settings file's, generated at the first start.</summary>
     public string Token => _token.Value;
 
-    /// <summary>The store is PostgreSQL: its connection string is set.</summary>
-    public bool UsesPostgres => !string.IsNullOrWhiteSpace(_postgres);
+    /// <summary>The service secret is kept in the data folder's settings file (none was configured).</summary>
+    public bool SecretInFile { get; }
+
+    /// <summary>The configured secret (Service:DataKey), or the settings file's, generated at the first start.</summary>
+    public ServiceSecret Secret => _secret.Value;
 
     /// <summary>PostgreSQL when its connection string is set, otherwise SQLite.</summary>
+    public bool UsesPostgres => !string.IsNullOrWhiteSpace(_postgres);
+
     public IServiceStore OpenStore() =>
         string.IsNullOrWhiteSpace(_postgres) ? new SqliteServiceStore(_sqlite) : new PostgresServiceStore(_postgres);
 

@@ -30,6 +30,7 @@ public sealed class ServiceStartup(IServiceProvider services) : IHostedService
     private Task PrepareOnceAsync(CancellationToken cancellationToken)
     {
         GC.KeepAlive(services.GetRequiredService<AppToken>());
+        GC.KeepAlive(services.GetRequiredService<ServiceSecret>());
         GC.KeepAlive(services.GetRequiredService<ServiceContent>());
         return services.GetRequiredService<IServiceStore>().MigrateAsync(cancellationToken);
     }

@@ -24,6 +24,11 @@ public sealed class AccountTests(LiveService service) : IClassFixture<LiveServic
         string remembered = device.ReadFile(DeviceBridge.ACTIVE_SESSION_FILE)!;
         Assert.Contains(playerData.id!, remembered, StringComparison.Ordinal);
         Assert.DoesNotContain("s3cret-1", remembered, StringComparison.Ordinal);
+        // The credential the service gave goes with the remembered session, and ids are random fifteen-digit numbers.
+        Assert.False(string.IsNullOrEmpty(playerCredential));
+        Assert.Equal(signedIn!.credential, playerCredential);
+        Assert.Equal(playerCredential, OvrinSerialization.FromJson<LoggedUserData>(remembered).credential);
+        Assert.Matches("^[1-9][0-9]{14}$", playerData.id);
     }
 
     public static TheoryData<string, string, int, int> Recoveries => new()
@@ -37,8 +42,14 @@ public sealed class AccountTests(LiveService service) : IClassFixture<LiveServic
     [MemberData(nameof(Recoveries))]
     public void Recovery_by_the_method_the_service_picks_lets_a_new_password_replace_the_old(string name, string age, int gender, int method)
     {
+        // One device plays and keeps a session cached; the recovery happens on another.
+        using var played = new Device(service);
+        string id = played.Register(name, "old-pass", age, gender)!.player_data!.id!;
+        played.SignInAndStart(name, "old-pass");
+        SetGameInfo("{\"before\":\"reset\"}");
+        played.host.Pause();
+        string cacheFile = KivSaveCache.cacheFileName;
         using var device = new Device(service);
-        string id = device.Register(name, "old-pass", age, gender)!.player_data!.id!;
 
         var begin = device.Call<RecoverProcessBeginData>(done => device.app.PasswordResetStart(name, done))!;
         Assert.Equal((int)ERecoverProcessResult.Ok, begin.s);
@@ -56,6 +67,17 @@ public sealed class AccountTests(LiveService service) : IClassFixture<LiveServic
         Assert.Equal((int)EUserSessionResult.Ok, device.SignIn(name, "new-pass")?.s);
         device.Use();
         Assert.Equal(id, playerData.id);
+
+        // The reset revoked the first device's credential: its report is refused and its cache kept,
+        // until the player signs in there again and the flush after the sign-in takes it.
+        played.Use();
+        string before = played.ReadFile(cacheFile)!;
+        played.host.Resume();
+        played.Settle();
+        played.host.Step(3);
+        Assert.Equal(before, played.ReadFile(cacheFile));
+        played.SignInAndStart(name, "new-pass");
+        played.Until(() => played.ReadFile(cacheFile) == null);
     }
 
     [Theory]
@@ -86,10 +108,22 @@ public sealed class AccountTests(LiveService service) : IClassFixture<LiveServic
 
         var wrong = device.Call<UserLoginData>(done => device.app.DeleteUser("bea", "nope", done));
         Assert.NotEqual((int)EUserSessionResult.Ok, wrong?.s);
-        Assert.Equal((int)EUserSessionResult.Ok, device.SignIn("bea", "pass-b")?.s);
+        device.SignInAndStart("bea", "pass-b");
+        SaveGameData("{\"level\":2}");
+        device.host.Pause();
+        device.host.Resume();
+        string cacheFile = KivSaveCache.cacheFileName;
+        device.Until(() => device.ReadFile(cacheFile) == null);
         var deleted = device.Call<UserLoginData>(done => device.app.DeleteUser("bea", "pass-b", done));
 
         Assert.Equal((int)EUserSessionResult.Ok, deleted?.s);
+        // What the deleted account's credential still asks for is refused: the report stays cached.
+        device.Use();
+        device.host.Pause();
+        device.host.Resume();
+        device.Settle();
+        device.host.Step(3);
+        Assert.NotNull(device.ReadFile(cacheFile));
         Assert.Equal((int)EUserSessionResult.NotEnoughData, device.SignIn("bea", "pass-b")?.s);
     }
 

@@ -22,7 +22,7 @@ public class AccountOperationsTests
     [InlineData("recover-begin", "/user/recover/begin", "us=ana")]
     [InlineData("recover-1", "/user/recover/end", "us=ana|tq=1|qs=3|aw=Luisa")]
     [InlineData("recover-2", "/user/recover/end", "us=ana|tq=2|a1=11|a2=22|a3=33")]
-    [InlineData("reset", "/user/reset", "pi=42|psa=new1|psb=new2")]
+    [InlineData("reset", "/user/reset", "pi=42|gr=|psa=new1|psb=new2")]
     [InlineData("delete", "/user/delete", "us=ana|ps=s3cret")]
     public void Each_operation_posts_its_fields_in_order(string operation, string path, string fields)
     {

@@ -23,7 +23,7 @@ public class RecoveryFlowTests
         "\"a2\":[{\"id\":\"21\",\"answer\":\"Pedro\"},{\"id\":\"22\",\"answer\":\"Juan\"}]," +
         "\"a3\":[{\"id\":\"31\",\"answer\":\"Rex\"},{\"id\":\"32\",\"answer\":\"Toby\",\"status\":\"0\"}]}";
 
-    private const string PROVED = "{\"s\":800,\"m\":\"RECOVER_END_OK\",\"player_data\":{\"id\":\"42\",\"username\":\"ana\"}}";
+    private const string PROVED = "{\"s\":800,\"m\":\"RECOVER_END_OK\",\"player_data\":{\"id\":\"42\",\"username\":\"ana\"},\"grant\":\"g-42\"}";
     private const string RESET = "{\"s\":900,\"m\":\"RESET_OK\"}";
 
     private static string Form(FakeService.Call call) => string.Join("|", call.form.Select(x => x.Key + "=" + x.Value));
@@ -104,7 +104,8 @@ public class RecoveryFlowTests
         f.Until(() => f.alert.curretAlertType == EAlertType.Success);
         double replied = f.now;
         Assert.Equal(OvrinLanguage.Get("RESET_OK", SHEET), f.alertText);
-        Assert.Equal("pi=42|psa=n3w|psb=n3w", Form(Assert.Single(f.fx.service.CallsTo("/user/reset"))));
+        // The grant of the recovery step goes back with the reset, kept between the panels.
+        Assert.Equal("pi=42|gr=g-42|psa=n3w|psb=n3w", Form(Assert.Single(f.fx.service.CallsTo("/user/reset"))));
 
         // The recovery panels and the alert start hiding at 1.5 s; the sign-in starts showing at 2 s.
         double hiding = f.TimeUntil(() => step.placement.localScale.x > 1f);

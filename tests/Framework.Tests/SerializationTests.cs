@@ -70,7 +70,7 @@ public class SerializationTests
             OvrinSerialization.ToJson(report));
         Assert.Equal("{\"game_sessions\":[]}", OvrinSerialization.ToJson(new ReportSessionsData()));
         Assert.Equal(
-            "{\"playerData\":{\"id\":\"0\",\"username\":\"Default\",\"password\":\"\",\"avatar\":\"\",\"edad\":\"\",\"status\":\"\"},\"date_lastLogin\":\"2026-01-01 12:00:00\"}",
+            "{\"playerData\":{\"id\":\"0\",\"username\":\"Default\",\"password\":\"\",\"avatar\":\"\",\"edad\":\"\",\"status\":\"\"},\"date_lastLogin\":\"2026-01-01 12:00:00\",\"credential\":\"\"}",
             OvrinSerialization.ToJson(new LoggedUserData(new PlayerData("0", "Default"), "2026-01-01 12:00:00")));
     }
 

@@ -139,8 +139,9 @@ public sealed class AccountTests : IDisposable
 
         Assert.Equal(200, JsonAssert.Code(reply));
         Assert.Equal(MessageKeys.LOGIN_OK, JsonAssert.Message(reply));
-        JsonAssert.Keys(reply, "s", "m", "player_data");
+        JsonAssert.Keys(reply, "s", "m", "player_data", "credential");
         Assert.Equal(id, JsonAssert.Text(reply.GetProperty("player_data"), "id"));
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", JsonAssert.Text(reply, "credential"));
         Assert.Equal("", JsonAssert.Text(reply.GetProperty("player_data"), "password"));
     }
 

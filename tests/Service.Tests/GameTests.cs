@@ -19,8 +19,7 @@ public sealed class GameTests : IDisposable
     private Task<JsonElement> ReportAsync(params string[] sessions) =>
         _client.PostAsync("/game/reportsessions", ("game_sessions", Sessions.Report(sessions)));
 
-    private Task<JsonElement> LoadAsync(string player, int game = Sessions.GAME) =>
-        _client.PostAsync("/game/loadgame", ("player_id", player), ("game_id", game.ToString()));
+    private Task<JsonElement> LoadAsync(string player, int game = Sessions.GAME) => _client.LoadAsync(player, game);
 
     [Fact]
     public async Task A_report_counts_stored_and_refused_sessions_honestly()
@@ -30,7 +29,6 @@ public sealed class GameTests : IDisposable
         var reply = await ReportAsync(
             Sessions.One(ana, info: ["{\"id_llamado\":1,\"idioma\":\"Spanish\",\"creditos\":0}"]),
             Sessions.One(ana, start: "2026-03-05 08:00:00", end: "2026-03-05 08:30:00"),
-            Sessions.One("9999"),
             Sessions.One("0"),
             Sessions.One(ana, start: "2026-03-05 09:00:00", end: "2026-03-05 08:00:00"),
             Sessions.One(ana, start: "2026-02-30 09:00:00", end: "2026-03-05 09:30:00"),
@@ -44,12 +42,13 @@ public sealed class GameTests : IDisposable
         Assert.Equal(MessageKeys.REPORT_OK, JsonAssert.Message(reply));
         JsonAssert.Keys(reply, "s", "m", "processed", "noprocessed", "trophies");
         Assert.Equal(2, reply.GetProperty("processed").GetInt32());
-        Assert.Equal(9, reply.GetProperty("noprocessed").GetInt32());
+        Assert.Equal(8, reply.GetProperty("noprocessed").GetInt32());
     }
 
     [Fact]
     public async Task An_empty_report_is_accepted_and_a_text_that_is_no_report_is_1001()
     {
+        await _client.RegisterAsync("ana");
         var empty = await _client.PostAsync("/game/reportsessions", ("game_sessions", "{\"game_sessions\":[]}"));
         var missing = await _client.PostAsync("/game/reportsessions");
         var notJson = await _client.PostAsync("/game/reportsessions", ("game_sessions", "{\"game_sessions\":[{"));
@@ -89,15 +88,17 @@ public sealed class GameTests : IDisposable
         string beto = await _client.RegisterAsync("beto");
         // Reported days later, so that no date is ahead of the service's clock.
         _service.Clock.Advance(TimeSpan.FromDays(3));
+        _client.As(ana);
         await ReportAsync(
             Sessions.One(ana, save: Sessions.Save(2), start: "2026-03-05 09:00:00", end: "2026-03-05 09:30:00"),
             Sessions.One(ana, save: Sessions.Save(5), start: "2026-03-05 10:00:00", end: "2026-03-05 10:45:00"),
             Sessions.One(ana, save: "", start: "2026-03-05 11:00:00", end: "2026-03-05 11:10:00"),
             Sessions.One(ana, save: Sessions.Save(1), start: "2026-03-05 08:00:00", end: "2026-03-05 08:30:00"),
-            Sessions.One(ana, save: Sessions.Save(9), start: "2026-03-06 08:00:00", end: "2026-03-06 08:30:00", game: 2),
-            Sessions.One(beto, save: Sessions.Save(7), start: "2026-03-07 08:00:00", end: "2026-03-07 08:30:00"));
+            Sessions.One(ana, save: Sessions.Save(9), start: "2026-03-06 08:00:00", end: "2026-03-06 08:30:00", game: 2));
+        _client.As(beto);
+        await ReportAsync(Sessions.One(beto, save: Sessions.Save(7), start: "2026-03-07 08:00:00", end: "2026-03-07 08:30:00"));
 
-        var reply = await LoadAsync(ana);
+        var reply = await _client.As(ana).LoadAsync(ana);
 
         Assert.Equal(500, JsonAssert.Code(reply));
         Assert.Equal(MessageKeys.LOADGAME_OK, JsonAssert.Message(reply));
@@ -117,18 +118,34 @@ public sealed class GameTests : IDisposable
         Assert.Equal("\"ten\"", JsonAssert.Text(await LoadAsync(ana), "game_data"));
     }
 
-    [Theory]
-    [InlineData("0")]
-    [InlineData("12345")]
-    [InlineData("abc")]
-    public async Task Load_game_without_a_save_gives_empty_texts(string player)
+    [Fact]
+    public async Task Load_game_without_a_save_gives_empty_texts()
     {
-        var reply = await LoadAsync(player);
+        string ana = await _client.RegisterAsync("ana");
+
+        var reply = await LoadAsync(ana);
 
         Assert.Equal(500, JsonAssert.Code(reply));
         Assert.Equal(MessageKeys.LOADGAME_NO_SAVE, JsonAssert.Message(reply));
         Assert.Equal("", JsonAssert.Text(reply, "game_data"));
         Assert.Equal("", JsonAssert.Text(reply, "date_end"));
+    }
+
+    // A player that does not exist is refused like one whose credential is missing: no hint either way.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("12345")]
+    [InlineData("abc")]
+    public async Task Load_game_for_no_such_player_is_refused_like_any_other_without_its_credential(string player)
+    {
+        await _client.RegisterAsync("ana");
+
+        var reply = await LoadAsync(player);
+
+        Assert.Equal(501, JsonAssert.Code(reply));
+        Assert.Equal(MessageKeys.CREDENTIAL_REFUSED, JsonAssert.Message(reply));
+        JsonAssert.Keys(reply, "s", "m", "game_data", "date_end");
+        Assert.Equal("", JsonAssert.Text(reply, "game_data"));
     }
 
     [Theory]

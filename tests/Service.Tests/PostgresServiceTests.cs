@@ -12,18 +12,20 @@ public sealed class PostgresServiceTests
             return;
         }
         string database = PostgresDatabase.NewSchema();
-        using var first = new ServiceFactory { Postgres = database, Settings = { ["Service:AppToken"] = "shared-token" } };
-        using var second = new ServiceFactory { Postgres = database, Settings = { ["Service:AppToken"] = "shared-token" } };
+        using var first = new ServiceFactory { Postgres = database, Settings = { ["Service:AppToken"] = "shared-token", ["Service:DataKey"] = "shared-secret" } };
+        using var second = new ServiceFactory { Postgres = database, Settings = { ["Service:AppToken"] = "shared-token", ["Service:DataKey"] = "shared-secret" } };
         using var a = new ServiceClient(first.CreateClient(), "shared-token");
         using var b = new ServiceClient(second.CreateClient(), "shared-token");
 
         string id = await a.RegisterAsync("ana", age: "0");
         Assert.Equal(200, JsonAssert.Code(await b.SignInAsync("ana", "secret1")));
         var report = await b.PostAsync("/game/reportsessions", ("game_sessions", Sessions.Report(Sessions.One(id, save: Sessions.Save(4)))));
+        // A credential one instance gave is good at the other.
+        a.Credential = b.Credential;
         var load = await a.PostAsync("/game/loadgame", ("player_id", id), ("game_id", "1"));
         var trophies = await a.PostAsync("/game/trophies", ("game_id", "1"), ("player_id", id));
         var end = await a.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
-        var reset = await b.PostAsync("/user/reset", ("pi", id), ("psa", "newpass1"), ("psb", "newpass1"));
+        var reset = await b.ResetWithGrantAsync(end, "newpass1");
         var signIn = await a.SignInAsync("ana", "newpass1");
         var delete = await b.PostAsync("/user/delete", ("us", "ana"), ("ps", "newpass1"));
 

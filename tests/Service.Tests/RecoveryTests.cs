@@ -188,17 +188,18 @@ public sealed class RecoveryTests : IDisposable
     public async Task The_reset_sets_the_new_password_once_after_a_recovery_end()
     {
         string id = await RegisterMethod1Async();
-        await _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
+        var end = await _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
 
-        var differ = await _client.PostAsync("/user/reset", ("pi", id), ("psa", "newpass1"), ("psb", "newpass2"));
-        var reset = await _client.PostAsync("/user/reset", ("pi", id), ("psa", "newpass1"), ("psb", "newpass1"));
-        var again = await _client.PostAsync("/user/reset", ("pi", id), ("psa", "hijack1"), ("psb", "hijack1"));
+        var differ = await _client.ResetWithGrantAsync(end, "newpass1", "newpass2");
+        var reset = await _client.ResetWithGrantAsync(end, "newpass1");
+        var again = await _client.ResetWithGrantAsync(end, "hijack1");
 
         Assert.Equal(902, JsonAssert.Code(differ));
         Assert.Equal(MessageKeys.RESET_PASSWORDS_DIFFER, JsonAssert.Message(differ));
         Assert.Equal(900, JsonAssert.Code(reset));
         Assert.Equal(MessageKeys.RESET_OK, JsonAssert.Message(reset));
-        JsonAssert.Keys(reset, "s", "m");
+        JsonAssert.Keys(reset, "s", "m", "player_data", "credential");
+        Assert.Equal(id, JsonAssert.Text(reset.GetProperty("player_data"), "id"));
         Assert.Equal(901, JsonAssert.Code(again));
         Assert.Equal(MessageKeys.RESET_NOT_AUTHORIZED, JsonAssert.Message(again));
         Assert.Equal(203, JsonAssert.Code(await _client.SignInAsync("ana", "secret1")));
@@ -212,10 +213,10 @@ public sealed class RecoveryTests : IDisposable
         string other = await RegisterMethod1Async("beto");
 
         var never = await _client.PostAsync("/user/reset", ("pi", id), ("psa", "hijack1"), ("psb", "hijack1"));
-        await _client.PostAsync("/user/recover/end", ("us", "beto"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
-        var someoneElse = await _client.PostAsync("/user/reset", ("pi", id), ("psa", "hijack1"), ("psb", "hijack1"));
+        var end = await _client.PostAsync("/user/recover/end", ("us", "beto"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
+        var someoneElse = await _client.PostAsync("/user/reset", ("pi", id), ("gr", JsonAssert.Text(end, "grant")), ("psa", "hijack1"), ("psb", "hijack1"));
         _service.Clock.Advance(TimeSpan.FromMinutes(11));
-        var late = await _client.PostAsync("/user/reset", ("pi", other), ("psa", "newpass1"), ("psb", "newpass1"));
+        var late = await _client.ResetWithGrantAsync(end, "newpass1");
 
         Assert.Equal(MessageKeys.RESET_NOT_AUTHORIZED, JsonAssert.Message(never));
         Assert.Equal(MessageKeys.RESET_NOT_AUTHORIZED, JsonAssert.Message(someoneElse));
@@ -233,9 +234,9 @@ public sealed class RecoveryTests : IDisposable
     public async Task The_reset_refuses_missing_or_bad_fields_with_901(string player, string a, string b, string message)
     {
         string id = await RegisterMethod1Async();
-        await _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
+        var end = await _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
 
-        var reply = await _client.PostAsync("/user/reset", ("pi", player.Replace("ID", id)), ("psa", a), ("psb", b));
+        var reply = await _client.PostAsync("/user/reset", ("pi", player.Replace("ID", id)), ("gr", JsonAssert.Text(end, "grant")), ("psa", a), ("psb", b));
 
         Assert.Equal(901, JsonAssert.Code(reply));
         Assert.Equal(message, JsonAssert.Message(reply));

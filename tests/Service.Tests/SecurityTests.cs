@@ -87,12 +87,13 @@ public sealed class SecurityTests
         using var service = new ServiceFactory();
         using var client = service.Client();
         string id = await client.RegisterAsync("ana", password: "Secreto-99", age: "0");
+        var end = await client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"));
         var replies = new List<string>
         {
             (await client.SignInAsync("ana", "Secreto-99")).GetRawText(),
             (await client.PostAsync("/user/recover/begin", ("us", "ana"))).GetRawText(),
-            (await client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "3"), ("aw", "Firulais"))).GetRawText(),
-            (await client.PostAsync("/user/reset", ("pi", id), ("psa", "Secreto-100"), ("psb", "Secreto-100"))).GetRawText(),
+            end.GetRawText(),
+            (await client.ResetWithGrantAsync(end, "Secreto-100")).GetRawText(),
             (await client.PostAsync("/user/delete", ("us", "ana"), ("ps", "Secreto-100"))).GetRawText(),
         };
 

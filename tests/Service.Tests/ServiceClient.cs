@@ -18,6 +18,19 @@ public sealed class ServiceClient(HttpClient http, string token) : IDisposable
     /// <summary>Sent as the request's language, as the game names the language its panels speak; none when null.</summary>
     public string? Language { get; set; }
 
+    /// <summary>Sent as the player credential; set by a registration or a sign-in through this client, none when null.</summary>
+    public string? Credential { get; set; }
+
+    /// <summary>The credential each player registered or signed in through this client last received, by player id.</summary>
+    public Dictionary<string, string> Credentials { get; } = new();
+
+    /// <summary>Sends the credential of that player from now on.</summary>
+    public ServiceClient As(string playerId)
+    {
+        Credential = Credentials[playerId];
+        return this;
+    }
+
     public Task<JsonElement> PostAsync(string path, params (string Name, string Value)[] fields) =>
         ReadAsync(SendAsync(HttpMethod.Post, path, fields));
 
@@ -31,6 +44,10 @@ public sealed class ServiceClient(HttpClient http, string token) : IDisposable
     {
         var request = new HttpRequestMessage(method, BASE + path);
         request.Headers.Add(AppToken.HEADER, withToken ?? token);
+        if (Credential != null)
+        {
+            request.Headers.Add(Accounts.PlayerCredentials.HEADER, Credential);
+        }
         if (Language != null)
         {
             request.Headers.Add("Accept-Language", Language);
@@ -48,10 +65,42 @@ public sealed class ServiceClient(HttpClient http, string token) : IDisposable
         var reply = await PostAsync("/user/register",
             ("us", name), ("psa", password), ("psb", password), ("qs", question), ("aw", answer), ("gn", gender), ("ed", age), ("pp", "True"));
         Assert.Equal(300, reply.GetProperty("s").GetInt32());
-        return reply.GetProperty("player_data").GetProperty("id").GetString()!;
+        return Keep(reply);
     }
 
-    public Task<JsonElement> SignInAsync(string name, string password) => PostAsync("/user/session", ("us", name), ("ps", password));
+    /// <summary>Signs in; a successful one's credential is kept and sent from then on.</summary>
+    public async Task<JsonElement> SignInAsync(string name, string password)
+    {
+        var reply = await PostAsync("/user/session", ("us", name), ("ps", password));
+        if (reply.GetProperty("s").GetInt32() == 200)
+        {
+            Keep(reply);
+        }
+        return reply;
+    }
+
+    public Task<JsonElement> LoadAsync(string player, int game = Sessions.GAME) =>
+        PostAsync("/game/loadgame", ("player_id", player), ("game_id", game.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Recovery end, then reset with the grant it gave; the reset's reply.</summary>
+    public async Task<JsonElement> ResetWithGrantAsync(JsonElement end, string password, string? confirmation = null)
+    {
+        Assert.Equal(800, end.GetProperty("s").GetInt32());
+        string id = end.GetProperty("player_data").GetProperty("id").GetString()!;
+        var reset = await PostAsync("/user/reset", ("pi", id), ("gr", end.GetProperty("grant").GetString()!), ("psa", password), ("psb", confirmation ?? password));
+        if (reset.GetProperty("s").GetInt32() == 900)
+        {
+            Keep(reset);
+        }
+        return reset;
+    }
+
+    private string Keep(JsonElement reply)
+    {
+        string id = reply.GetProperty("player_data").GetProperty("id").GetString()!;
+        Credential = Credentials[id] = reply.GetProperty("credential").GetString()!;
+        return id;
+    }
 
     private static async Task<JsonElement> ReadAsync(Task<HttpResponseMessage> sending)
     {

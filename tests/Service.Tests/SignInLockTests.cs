@@ -96,9 +96,7 @@ public sealed class SignInLockTests
             begin.GetProperty(list).EnumerateArray().First(a => JsonAssert.Text(a, "answer") == answer).GetProperty("id").GetString()!;
         var end = await client.PostAsync("/user/recover/end",
             ("us", name), ("tq", "2"), ("a1", Id("a1", "Firulais")), ("a2", Id("a2", "9")), ("a3", "2"));
-        Assert.Equal(800, JsonAssert.Code(end));
-        string id = JsonAssert.Text(end.GetProperty("player_data"), "id");
-        return await client.PostAsync("/user/reset", ("pi", id), ("psa", password), ("psb", password));
+        return await client.ResetWithGrantAsync(end, password);
     }
 
     // The lock lasts from the last wrong password; the refusal says the whole minutes left, rounded up.

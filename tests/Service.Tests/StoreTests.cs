@@ -77,7 +77,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.NotNull(ana);
         Assert.Null(again);
-        Assert.True(beto > ana);
+        Assert.NotEqual(ana, beto);
         var read = await store.FindPlayerByNameAsync("ana");
         Assert.Equal(new PlayerRecord(ana.Value, "Ana", "ana", Player("Ana").PasswordHash, Player("Ana").AnswerHash, 3, 2, "9", 1_000, "1", "", 2, "{}", 1_000, null, 0, null, 0, null), read);
         Assert.Equal(read, await store.FindPlayerAsync(ana.Value));
@@ -87,17 +87,26 @@ public sealed class StoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
-    public async Task The_id_of_a_deleted_player_is_never_given_again(string kind)
+    public async Task New_ids_are_random_fifteen_digit_numbers_not_consecutive_ones(string kind)
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);
         var store = db.Store;
         long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
-
         Assert.True(await store.DeletePlayerAsync(ana));
         Assert.False(await store.DeletePlayerAsync(ana));
-        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
 
-        Assert.True(beto > ana);
+        var ids = new List<long>();
+        for (int i = 0; i < 20; i++)
+        {
+            ids.Add((await store.CreatePlayerAsync(Player("Player" + i)))!.Value);
+        }
+
+        // Digits only and always fifteen of them: the client names its files by the id.
+        Assert.All(ids, id => Assert.Matches("^[1-9][0-9]{14}$", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.DoesNotContain(ana, ids);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        // Neighbours would let one id name the next player's.
+        Assert.DoesNotContain(ids.Zip(ids.Skip(1)), pair => Math.Abs(pair.First - pair.Second) < 1_000);
     }
 
     [Theory]
@@ -191,21 +200,26 @@ public sealed class StoreTests : IDisposable
         var store = db.Store;
         long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
 
-        Assert.False(await store.ResetPasswordAsync(ana, "never", grantedSinceMs: 0));
+        Assert.False(await store.ResetPasswordAsync(ana, "never", "grant", grantedSinceMs: 0));
         for (int i = 0; i < 3; i++)
         {
             Assert.True(await store.TakeRecoveryAttemptAsync(ana, 5, sinceMs: 1_000, atMs: 4_000));
         }
         Assert.Equal((3, 4_000L), await FailuresAsync(store, ana));
-        await store.GrantResetAsync(ana, 5_000);
+        await store.AddCredentialAsync(ana, "credential", expiresAtMs: 100_000);
+        await store.GrantResetAsync(ana, 5_000, "grant");
         Assert.Equal((0, (long?)null), await FailuresAsync(store, ana));
-        Assert.False(await store.ResetPasswordAsync(ana, "late", grantedSinceMs: 5_001));
-        var racing = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => store.ResetPasswordAsync(ana, "hash" + i, grantedSinceMs: 4_000)));
+        Assert.False(await store.ResetPasswordAsync(ana, "late", "grant", grantedSinceMs: 5_001));
+        Assert.False(await store.ResetPasswordAsync(ana, "other", "another grant", grantedSinceMs: 4_000));
+        Assert.Equal(ana, await store.CredentialPlayerAsync("credential", 6_000, 0, 0));
+        var racing = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => store.ResetPasswordAsync(ana, "hash" + i, "grant", grantedSinceMs: 4_000)));
 
         Assert.Single(racing, won => won);
         var player = await store.FindPlayerAsync(ana);
         Assert.Null(player!.ResetGrantedAt);
         Assert.StartsWith("hash", player.PasswordHash);
+        // The reset revoked what the old password had signed in.
+        Assert.Null(await store.CredentialPlayerAsync("credential", 6_000, 0, 0));
     }
 
     [Theory]
@@ -237,6 +251,7 @@ public sealed class StoreTests : IDisposable
         var store = db.Store;
         long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
         // Back to the first schema, as a service of that version left it.
+        await BackToSecondSchemaAsync(db);
         await db.ScalarAsync("ALTER TABLE players DROP COLUMN sign_in_failures");
         await db.ScalarAsync("ALTER TABLE players DROP COLUMN sign_in_failed_at");
         await db.ScalarAsync("UPDATE schema_version SET version = 1");
@@ -246,6 +261,77 @@ public sealed class StoreTests : IDisposable
         Assert.Equal("Ana", (await store.FindPlayerAsync(ana))?.Username);
         Assert.Equal((0, (long?)null), await SignInFailuresAsync(store, ana));
         Assert.True(await store.TakeSignInAttemptAsync(ana, 5, sinceMs: 0, atMs: 10));
+    }
+
+    private static async Task BackToSecondSchemaAsync(TestStore db)
+    {
+        await db.ScalarAsync("DROP TABLE credentials");
+        await db.ScalarAsync("DROP TABLE attempt_counters");
+        await db.ScalarAsync("ALTER TABLE players DROP COLUMN reset_grant_hash");
+        await db.ScalarAsync("UPDATE schema_version SET version = 2");
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_database_of_the_second_schema_gains_credentials_and_keeps_its_players_and_their_lists(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana") with { RecoveryOffer = "{\"method\":2,\"lists\":[]}" }))!.Value;
+        await BackToSecondSchemaAsync(db);
+
+        await store.MigrateAsync();
+
+        Assert.Equal(3L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
+        var player = await store.FindPlayerAsync(ana);
+        Assert.Equal("{\"method\":2,\"lists\":[]}", player!.RecoveryOffer);
+        // No credential came with the old rows: the player signs in once to get one.
+        Assert.Null(await store.CredentialPlayerAsync("anything", 0, 0, 0));
+        await store.AddCredentialAsync(ana, "new", expiresAtMs: 10);
+        Assert.Equal(ana, await store.CredentialPlayerAsync("new", 5, 0, 0));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Credentials_expire_are_renewed_when_due_and_go_with_their_player(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+        await store.AddCredentialAsync(ana, "a1", expiresAtMs: 1_000);
+        await store.AddCredentialAsync(ana, "a2", expiresAtMs: 1_000);
+        await store.AddCredentialAsync(beto, "b1", expiresAtMs: 1_000);
+
+        // Not yet due: read only. Due: pushed to the new expiry.
+        Assert.Equal(ana, await store.CredentialPlayerAsync("a1", nowMs: 100, renewBeforeMs: 500, renewToMs: 5_000));
+        Assert.Equal(1_000L, Convert.ToInt64(await db.ScalarAsync("SELECT expires_at FROM credentials WHERE token_hash = 'a1'")));
+        Assert.Equal(ana, await store.CredentialPlayerAsync("a1", nowMs: 900, renewBeforeMs: 2_000, renewToMs: 5_000));
+        Assert.Equal(5_000L, Convert.ToInt64(await db.ScalarAsync("SELECT expires_at FROM credentials WHERE token_hash = 'a1'")));
+        Assert.Null(await store.CredentialPlayerAsync("a2", nowMs: 1_000, renewBeforeMs: 9_000, renewToMs: 9_000));
+        Assert.Null(await store.CredentialPlayerAsync("unknown", nowMs: 0, renewBeforeMs: 0, renewToMs: 0));
+
+        Assert.True(await store.DeletePlayerAsync(ana));
+
+        Assert.Null(await store.CredentialPlayerAsync("a1", nowMs: 1_000, renewBeforeMs: 0, renewToMs: 0));
+        Assert.Equal(beto, await store.CredentialPlayerAsync("b1", nowMs: 100, renewBeforeMs: 0, renewToMs: 0));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Attempt_counts_sent_together_replace_each_other_one_at_a_time(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+
+        var taken = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() =>
+            ElectricField.Service.Accounts.AttemptLimits.TakeAsync(store, AttemptScope.RECOVERY_ADDRESS, "10.0.0.1", 5, 900_000, 86_400_000, 1_000, default))));
+
+        Assert.Equal(5, taken.Count(t => t));
+        Assert.Equal(new AttemptCount(5, 1_000, 1), await store.ReadAttemptsAsync(AttemptScope.RECOVERY_ADDRESS, "10.0.0.1"));
+        Assert.Null(await store.ReadAttemptsAsync(AttemptScope.RECOVERY_ACCOUNT, "10.0.0.1"));
+        await store.ClearAttemptsAsync(AttemptScope.RECOVERY_ADDRESS, "10.0.0.1");
+        Assert.Null(await store.ReadAttemptsAsync(AttemptScope.RECOVERY_ADDRESS, "10.0.0.1"));
     }
 
     private static async Task<(int, long?)> SignInFailuresAsync(IServiceStore store, long id)

@@ -79,7 +79,11 @@ public sealed class TokenTests
         var reply = await client.GetAsync("/catalog/question");
 
         Assert.Equal(400, JsonAssert.Code(reply));
-        Assert.False(File.Exists(ServiceSettingsFile.PathIn(service.DataFolder)));
+        // The settings file keeps only the service's own secret then.
+        string settings = File.ReadAllText(ServiceSettingsFile.PathIn(service.DataFolder));
+        Assert.DoesNotContain(ServiceSettingsFile.TOKEN_KEY, settings);
+        Assert.DoesNotContain(configured, settings);
+        Assert.Contains(ServiceSettingsFile.SECRET_KEY, settings);
     }
 
     [Fact]

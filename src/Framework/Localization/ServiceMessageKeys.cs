@@ -45,7 +45,7 @@ public static class ServiceMessageKeys
         "RECOVER_END_OK", "RECOVER_NO_TYPE_QUESTION", "RECOVER_MISSING_ANSWER", "RECOVER_MISSING_ANSWERS",
         "RECOVER_WRONG_ANSWER", "RECOVER_TOO_MANY_ATTEMPTS",
         "RESET_OK", "RESET_MISSING_DATA", "RESET_NOT_AUTHORIZED", "RESET_PASSWORD_TOO_SHORT",
-        "RESET_PASSWORD_TOO_LONG", "RESET_PASSWORDS_DIFFER",
+        "RESET_PASSWORD_TOO_LONG", "RESET_PASSWORDS_DIFFER", "RESET_TOO_MANY_ATTEMPTS",
     };
 
     // Replies of the catalog and game calls; no panel shows them, but a log or a later panel may.
@@ -55,6 +55,7 @@ public static class ServiceMessageKeys
         "CATALOG_OK", "CATALOG_UNKNOWN", "GAME_MISSING_PARAMETERS", "TROPHIES_OK", "LOADGAME_OK",
         "LOADGAME_NO_SAVE", "RECOMMENDATIONS_OK", "RECOMMENDATIONS_MISSING_PARAMETERS",
         "VERSION_NEW_AVAILABLE", "VERSION_MISSING_PARAMETERS", "REPORT_OK", "REPORT_MISSING_PARAMETERS",
+        "CREDENTIAL_REFUSED",
     };
 
     /// <summary>Every key the service may send, each once.</summary>

@@ -34,31 +34,52 @@ internal sealed class KivAccountRequests
         Request("/user/recover/end", new[]
         {
             Field("us", userName), Field("tq", "1"), Field("qs", Decimal(questionID)), Field("aw", answer),
-        }, false, passwordResetEndDelegate, null);
+        }, false, passwordResetEndDelegate, RecoveryEnded);
 
     /// <summary>Recovery by three answers: the ids of the chosen entries.</summary>
     public IEnumerator PasswordResetEndMethod2(string userName, string answer1, string answer2, string answer3, SimpleDelegate<RecoverProcessEndData?>? passwordResetEndDelegate) =>
         Request("/user/recover/end", new[]
         {
             Field("us", userName), Field("tq", "2"), Field("a1", answer1), Field("a2", answer2), Field("a3", answer3),
-        }, false, passwordResetEndDelegate, null);
+        }, false, passwordResetEndDelegate, RecoveryEnded);
 
-    /// <summary>Sets a new password for the account a recovery step delivered; the service compares the two.</summary>
-    public IEnumerator PasswordReset(string userID, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? passwordResetDelegate) =>
-        Request("/user/reset", new[] { Field("pi", userID), Field("psa", passwordA), Field("psb", passwordB) }, false, passwordResetDelegate, null);
+    /// <summary>
+    /// Sets a new password for the account a recovery step delivered; the service compares the two.
+    /// <paramref name="grant"/> is the one-time value of that recovery step, which the service requires.
+    /// </summary>
+    public IEnumerator PasswordReset(string userID, string? grant, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? passwordResetDelegate) =>
+        Request("/user/reset", new[] { Field("pi", userID), Field("gr", grant), Field("psa", passwordA), Field("psb", passwordB) }, false, passwordResetDelegate, Reset);
+
+    /// <summary>A successful recovery step: its grant is kept for the reset of that account.</summary>
+    private static void RecoveryEnded(RecoverProcessEndData data)
+    {
+        if (data.s == (int)ERecoverProcessResult.Ok)
+        {
+            KivApp.KeepResetGrant(data.player_data?.id, data.grant);
+        }
+    }
+
+    /// <summary>A grant serves one reset.</summary>
+    private static void Reset(PasswordResetData data)
+    {
+        if (data.s == (int)EResetPasswordResult.Ok)
+        {
+            KivApp.KeepResetGrant(null, null);
+        }
+    }
 
     /// <summary>Deletes an account; the current player and the remembered session stay as they are.</summary>
     public IEnumerator DeleteUser(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>
-        Request("/user/delete", new[] { Field("us", userName), Field("ps", password) }, true, userSessionResultDelegate, null);
+        Request("/user/delete", new[] { Field("us", userName), Field("ps", password) }, true, userSessionResultDelegate, null, KivApp.playerCredential);
 
     /// <summary>
     /// Sends one form, waits for the reply and calls back exactly once with the record or none.
     /// Replies that are not a readable record count as none, as an empty body does.
     /// </summary>
-    private IEnumerator Request<T>(string path, KeyValuePair<string, string>[] form, bool guarded, SimpleDelegate<T?>? callback, Action<T>? onRecord)
+    private IEnumerator Request<T>(string path, KeyValuePair<string, string>[] form, bool guarded, SimpleDelegate<T?>? callback, Action<T>? onRecord, string? credential = null)
         where T : class
     {
-        var www = KivComunications.POST(path, form);
+        var www = KivComunications.POST(path, form, credential);
         yield return www;
         var record = ReadReply<T>(www.text, guarded);
         if (record != null)
@@ -68,7 +89,7 @@ internal sealed class KivAccountRequests
         callback?.Invoke(record);
     }
 
-    /// <summary>The reply's player becomes current and is remembered on the device.</summary>
+    /// <summary>The reply's player and credential become current and are remembered on the device.</summary>
     private void SignedIn(KivApp.UserLoginData data)
     {
         var player = data.player_data;
@@ -78,9 +99,10 @@ internal sealed class KivAccountRequests
             player.password = null;
         }
         KivApp.SetPlayerData(player);
+        KivApp.SetPlayerCredential(player != null ? data.credential : null);
         if (player != null)
         {
-            KivAppPluginBridge.SetLoggedUserInfo(OvrinSerialization.ToJson(new KivApp.LoggedUserData(player, KivApp.Now(_app.host))));
+            KivAppPluginBridge.SetLoggedUserInfo(OvrinSerialization.ToJson(new KivApp.LoggedUserData(player, KivApp.Now(_app.host), data.credential)));
         }
     }
 }

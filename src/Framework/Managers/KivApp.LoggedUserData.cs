@@ -8,6 +8,8 @@ public partial class KivApp
         public PlayerData? playerData;
         /// <summary>Service date text.</summary>
         public string? date_lastLogin;
+        /// <summary>The player's credential from that sign-in; never the password. Empty in texts written before credentials.</summary>
+        public string? credential;
 
         public LoggedUserData()
         {
@@ -17,6 +19,12 @@ public partial class KivApp
         {
             this.playerData = playerData;
             this.date_lastLogin = date_lastLogin;
+        }
+
+        public LoggedUserData(PlayerData playerData, string date_lastLogin, string? credential)
+            : this(playerData, date_lastLogin)
+        {
+            this.credential = credential;
         }
     }
 }

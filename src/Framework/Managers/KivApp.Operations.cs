@@ -66,9 +66,12 @@ public partial class KivApp
     public void PasswordResetEndMethod2(string userName, string answer1, string answer2, string answer3, SimpleDelegate<RecoverProcessEndData?>? passwordResetEndDelegate) =>
         StartSequence(_account.PasswordResetEndMethod2(userName, answer1, answer2, answer3, passwordResetEndDelegate));
 
-    /// <summary>Sets a new password for the account a recovery step delivered; the service compares the two.</summary>
+    /// <summary>
+    /// Sets a new password for the account a recovery step delivered; the service compares the two.
+    /// Sends the one-time grant that step gave for that account, kept in between.
+    /// </summary>
     public void PasswordReset(string userID, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? passwordResetDelegate) =>
-        StartSequence(_account.PasswordReset(userID, passwordA, passwordB, passwordResetDelegate));
+        StartSequence(_account.PasswordReset(userID, ResetGrantFor(userID), passwordA, passwordB, passwordResetDelegate));
 
     /// <summary>Deletes an account; the current player and the remembered session stay as they are.</summary>
     public void DeleteUser(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>

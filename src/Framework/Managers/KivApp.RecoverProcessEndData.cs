@@ -9,5 +9,7 @@ public partial class KivApp
         public int s;
         public string? m;
         public PlayerData? player_data;
+        /// <summary>On success: the one-time value the reset sends back, proving it comes from the client that answered.</summary>
+        public string? grant;
     }
 }

@@ -53,6 +53,9 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
         public List<string> gameInfoStrings = new();
         public bool internetAvailable;
         public PlayerData? playerData;
+        public string? playerCredential;
+        /// <summary>The account id and one-time reset grant of the latest successful recovery step.</summary>
+        public (string? id, string? grant) resetGrant;
         public bool isInitialized;
     }
 
@@ -115,6 +118,23 @@ public partial class KivApp : OvrinMonoSingleton<KivApp>
 
     /// <summary>Makes the record the current player; none falls back to a new default player.</summary>
     public static void SetPlayerData(PlayerData? playerData) => state.playerData = playerData;
+
+    /// <summary>
+    /// The current player's credential from the service, sent with every request about that
+    /// player; none for the default player, or for a player remembered from before credentials.
+    /// </summary>
+    public static string? playerCredential => state.playerCredential;
+
+    public static void SetPlayerCredential(string? credential) => state.playerCredential = string.IsNullOrEmpty(credential) ? null : credential;
+
+    /// <summary>The service's message for a request about a player that came without that player's valid credential.</summary>
+    public const string CREDENTIAL_REFUSED = "CREDENTIAL_REFUSED";
+
+    /// <summary>Keeps the reset grant a recovery step gave for that account, until the reset uses it.</summary>
+    internal static void KeepResetGrant(string? id, string? grant) => state.resetGrant = (id, grant);
+
+    /// <summary>The kept grant when it was given for that account; none otherwise.</summary>
+    internal static string? ResetGrantFor(string? id) => state.resetGrant.id == id ? state.resetGrant.grant : null;
 
     /// <summary>Appends an activity text to the session recording now.</summary>
     public static void SetGameInfo(string gameInfoString) => state.gameInfoStrings.Add(gameInfoString ?? "");

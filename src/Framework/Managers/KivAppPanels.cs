@@ -1,3 +1,4 @@
+using Ovrin.Framework.Localization;
 using Ovrin.Framework.UI;
 using static Ovrin.Framework.Managers.KivApp;
 
@@ -35,6 +36,28 @@ internal static class KivAppPanels
         var panel = KivAppUI.Instance?.loginPanel;
         panel?.Show(0f);
         return panel != null;
+    }
+
+    /// <summary>
+    /// The service no longer takes the player's credential (it expired, or the password was reset
+    /// elsewhere): says so, then shows the sign-in panel, whose sign-in ends with a flush.
+    /// </summary>
+    public static void AskToSignInAgain()
+    {
+        var ui = KivAppUI.Instance;
+        var login = ui?.loginPanel;
+        if (ui == null || login == null || login.panelLogin?.isOn == true)
+        {
+            return;
+        }
+        var alert = ui.alertPanel;
+        alert?.Show(ServiceMessageKeys.Text(CREDENTIAL_REFUSED, ServiceMessageKeys.SERVICE_SHEET), EAlertType.Error, 0f);
+        ui.Schedule(() =>
+        {
+            alert?.Hide();
+            login.Show(0f);
+            login.panelLogin?.SetOn(true);
+        }, KivAppUI.ALERT_PANEL_READING_DELAY);
     }
 
     /// <summary>Start-up stops here: the panel offers the store and nothing else.</summary>

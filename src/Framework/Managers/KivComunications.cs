@@ -15,6 +15,8 @@ namespace Ovrin.Framework.Managers;
 public partial class KivComunications : OvrinMonoSingleton<KivComunications>
 {
     public const string TOKEN_HEADER = "X-kivkivkiv-app-token";
+    /// <summary>Carries the current player's credential on requests about that player.</summary>
+    public const string PLAYER_CREDENTIAL_HEADER = "X-kivkivkiv-player-credential";
     /// <summary>Tells the service the panels' language, so its catalog texts come in it.</summary>
     public const string LANGUAGE_HEADER = "Accept-Language";
     /// <summary>Seconds of scaled frame time after which the watchdog cancels a request.</summary>
@@ -49,15 +51,19 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
     public static string connectivityCheckURL => Setting(Host.Current, CONNECTIVITY_CHECK_URL_SETTING);
 
     /// <summary>GET of <see cref="currentURL"/> + <paramref name="url"/> with the token header, under the watchdog.</summary>
-    public static WebRequest GET(string url) => Send("GET", url, null);
+    public static WebRequest GET(string url) => Send("GET", url, null, null);
 
     /// <summary>
     /// POST of a url-encoded form to <see cref="currentURL"/> + <paramref name="url"/> with the token
     /// header, under the watchdog. Fields go in the order the caller gives them.
     /// </summary>
-    public static WebRequest POST(string url, IEnumerable<KeyValuePair<string, string>>? post) => Send("POST", url, post ?? Array.Empty<KeyValuePair<string, string>>());
+    public static WebRequest POST(string url, IEnumerable<KeyValuePair<string, string>>? post) => Send("POST", url, post ?? Array.Empty<KeyValuePair<string, string>>(), null);
 
-    private static WebRequest Send(string method, string url, IEnumerable<KeyValuePair<string, string>>? form)
+    /// <summary>As <see cref="POST(string, IEnumerable{KeyValuePair{string, string}}?)"/>, with the player credential header when one is given.</summary>
+    public static WebRequest POST(string url, IEnumerable<KeyValuePair<string, string>>? post, string? playerCredential) =>
+        Send("POST", url, post ?? Array.Empty<KeyValuePair<string, string>>(), playerCredential);
+
+    private static WebRequest Send(string method, string url, IEnumerable<KeyValuePair<string, string>>? form, string? playerCredential = null)
     {
         var host = Host.Current;
         var self = Instance;
@@ -74,7 +80,11 @@ public partial class KivComunications : OvrinMonoSingleton<KivComunications>
         }
         else
         {
-            var headers = new List<KeyValuePair<string, string>>(2) { new(TOKEN_HEADER, Setting(host, KIV_APP_TOKEN_SETTING)) };
+            var headers = new List<KeyValuePair<string, string>>(3) { new(TOKEN_HEADER, Setting(host, KIV_APP_TOKEN_SETTING)) };
+            if (!string.IsNullOrEmpty(playerCredential))
+            {
+                headers.Add(new(PLAYER_CREDENTIAL_HEADER, playerCredential));
+            }
             string language = OvrinLanguage.PanelsLanguageTag();
             if (language.Length > 0)
             {

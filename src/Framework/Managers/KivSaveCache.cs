@@ -355,6 +355,12 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
     private static void ReportSessionsDelegate(ReportSessionsResultData? result, int dataSize, List<GameSessionData>? sent)
     {
         KivAppUI.Instance?.SetAccessIconEnabled(false);
+        if (result?.m == CREDENTIAL_REFUSED)
+        {
+            // The cache stays as it is; once the player has signed in again the flush sends it.
+            KivAppPanels.AskToSignInAgain();
+            return;
+        }
         if (result == null || result.s != (int)EReportSessionsResult.Ok || sent == null)
         {
             return;

@@ -52,9 +52,14 @@ internal sealed class KivSaveRequests
 
     public IEnumerator LoadRequest(string playerId, int gameId, SimpleDelegate<string?>? callback)
     {
-        var www = KivComunications.POST("/game/loadgame", new[] { Field("player_id", playerId), Field("game_id", Decimal(gameId)) });
+        var www = KivComunications.POST("/game/loadgame", new[] { Field("player_id", playerId), Field("game_id", Decimal(gameId)) }, playerCredential);
         yield return www;
         var server = www.failed ? null : ReadReply<GameData>(www.text, false);
+        if (server?.m == CREDENTIAL_REFUSED)
+        {
+            // Not this player's save: the cached one stands, as when offline.
+            server = null;
+        }
         if (server == null)
         {
             callback?.Invoke(KivSaveCache.gameSaveData?.game_data);
@@ -95,7 +100,7 @@ internal sealed class KivSaveRequests
     /// <summary>Posts a session report; the callback gets the reply record (none when the request failed) and <paramref name="dataSize"/> unchanged.</summary>
     public IEnumerator ReportSessions(string serializedReportSessions, SimpleDelegate<ReportSessionsResultData?, int>? callback, int dataSize)
     {
-        var www = KivComunications.POST("/game/reportsessions", new[] { Field("game_sessions", serializedReportSessions) });
+        var www = KivComunications.POST("/game/reportsessions", new[] { Field("game_sessions", serializedReportSessions) }, playerCredential);
         yield return www;
         // A failed request carries no acceptance, whatever its body says: the cache must stay.
         callback?.Invoke(www.failed ? null : ReadReply<ReportSessionsResultData>(www.text, false), dataSize);

@@ -160,7 +160,7 @@ internal sealed class KivStartUp
         {
             _app.host.log.Info("Sending: ----> GameID: " + gameId + ", playerID: " + playerId);
         }
-        var www = KivComunications.POST("/game/trophies", new[] { Field("game_id", gameId), Field("player_id", playerId) });
+        var www = KivComunications.POST("/game/trophies", new[] { Field("game_id", gameId), Field("player_id", playerId) }, playerCredential);
         KivAppPanels.SetAccessIcon(true);
         yield return www;
         if (www.failed)

@@ -15,6 +15,9 @@ public class ActiveSessionPanel : PanelBase
     public SceneObject? PanelActiveSession;
 #pragma warning restore IDE1006
     public KivApp.PlayerData? playerData;
+
+    /// <summary>The remembered player's credential; none in a session remembered before credentials, so the service asks for a sign-in.</summary>
+    private string? _credential;
     public bool initialize;
     public bool internetAvailable;
     public SceneObject? panelL;
@@ -27,6 +30,7 @@ public class ActiveSessionPanel : PanelBase
         if (!string.IsNullOrEmpty(text) && OvrinSerialization.TryFromJson<KivApp.LoggedUserData>(text, out var session, out _))
         {
             playerData = session.playerData;
+            _credential = session.credential;
             if (playerData != null && userNameLabel != null)
             {
                 userNameLabel.text = playerData.username ?? "";
@@ -67,6 +71,7 @@ public class ActiveSessionPanel : PanelBase
         if (confirmed)
         {
             KivApp.SetPlayerData(playerData);
+            KivApp.SetPlayerCredential(playerData != null ? _credential : null);
         }
         KivApp.internetAvailable = online;
         initialize = ends;

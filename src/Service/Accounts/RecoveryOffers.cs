@@ -1,17 +1,23 @@
-using System.Security.Cryptography;
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using ElectricField.Service.Catalog;
+using ElectricField.Service.Security;
 using ElectricField.Service.Wire;
 
 namespace ElectricField.Service.Accounts;
 
 /// <summary>
-/// Builds the lists the recovery protocol shows, once, at registration. The protocol itself
-/// shows the true answer among plausible others to anyone who asks for a user name, so the lists
-/// are fixed for the life of the account: asking again reveals nothing new, whereas fresh decoys
-/// on every request would let the one entry common to all requests give the answer away. The
-/// lists never mark the true entry; the answer is checked against its salted hash, and age and
-/// gender against the profile.
+/// Builds the lists the recovery protocol shows, once, at registration. The protocol shows the
+/// true answer among others to anyone who asks for a user name, so the others must look like it:
+/// they are drawn for each account from a large pool of answers in the same style, and every entry,
+/// the true one too, is written the same way (blanks evened out, each word capitalized). Ages are
+/// drawn over the whole range players come from, not around the true one. The draw is keyed by
+/// the service secret and the account, and the lists are stored, so asking again shows the same
+/// lists in the same order and comparing requests reveals nothing. The lists never mark the true
+/// entry; the answer is checked against its salted hash, and age and gender against the profile.
+/// Stored encrypted with the service secret: they hold the answer.
 ///
 /// The method: 2 (answer, age and gender) for an account whose age and gender were really chosen;
 /// 1 (question and answer) otherwise, as for iOS builds, which send age "0" and a fixed gender,
@@ -23,35 +29,68 @@ public static class RecoveryOffers
     public const int LIST_LENGTH = 6;
     public const int MIN_FACT_AGE = 4;
     public const int MAX_FACT_AGE = 99;
-    private const int AGE_SPREAD = 6;
+    // Most players are children and teenagers: decoy ages come from them this much more often.
+    private const int YOUNG_UNTIL = 17;
+    private const int YOUNG_WEIGHT = 8;
 
     private static readonly JsonSerializerOptions _json = new() { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower };
 
     public static int ChooseMethod(int age, int gender, int genderCount) =>
         age is >= MIN_FACT_AGE and <= MAX_FACT_AGE && gender >= 1 && gender <= genderCount ? 2 : 1;
 
+    /// <param name="secret">Keys the draw.</param>
+    /// <param name="account">Names the account for the draw: the same account always draws the same lists.</param>
     /// <param name="questionIndex">The account's question, 1 to 4.</param>
-    /// <param name="answer">The answer as typed; its list shows it as typed, trimmed.</param>
-    public static RecoveryOffer Build(ServiceContent content, int questionIndex, string answer, int age, int gender)
+    /// <param name="answer">The answer as typed.</param>
+    public static RecoveryOffer Build(ServiceContent content, ServiceSecret secret, string account, int questionIndex, string answer, int age, int gender)
     {
+        var draw = new KeyedDraw(secret.Keyed("recovery-lists\n" + account));
+        var checks = new Dictionary<string, string>(StringComparer.Ordinal);
         int method = ChooseMethod(age, gender, content.Genders.Count);
-        var answerList = AnswerList(content.Questions[questionIndex - 1].Decoys, answer.Trim());
         if (method == 1)
         {
             var lists = new List<IReadOnlyList<AnswerData>>(ServiceContent.QUESTION_COUNT);
             for (int i = 0; i < ServiceContent.QUESTION_COUNT; i++)
             {
-                lists.Add(i == questionIndex - 1 ? answerList : AnswerList(content.Questions[i].Decoys, null));
+                lists.Add(AnswerList(content.Questions[i].Decoys, i == questionIndex - 1 ? answer : null, draw, i, checks));
             }
-            return new RecoveryOffer(1, lists);
+            return new RecoveryOffer(1, lists, checks.Count > 0 ? checks : null);
         }
-        return new RecoveryOffer(2, [answerList, AgeList(age), GenderList(content.Genders)]);
+        var answers = AnswerList(content.Questions[questionIndex - 1].Decoys, answer, draw, 0, checks);
+        return new RecoveryOffer(2, [answers, AgeList(age, draw), GenderList(content.Genders)], checks.Count > 0 ? checks : null);
     }
 
-    public static string Serialize(RecoveryOffer offer) => JsonSerializer.Serialize(offer, _json);
+    /// <summary>The text to check against the answer's hash for an entry of a list: what was typed, for a true entry shown in the pool's spelling.</summary>
+    public static string CheckText(RecoveryOffer offer, int list, AnswerData entry) =>
+        offer.Checks != null && offer.Checks.TryGetValue(AccountRules.Decimal(list) + ":" + entry.Id, out string? typed) ? typed : entry.Answer;
 
-    public static RecoveryOffer Parse(string stored) =>
-        JsonSerializer.Deserialize<RecoveryOffer>(stored, _json) ?? throw new InvalidDataException("An empty recovery offer.");
+    /// <summary>
+    /// An answer compared loosely, as players type names: normalized, and without accents, so
+    /// "maria" finds the pool's "María".
+    /// </summary>
+    public static string Folded(string answer)
+    {
+        string decomposed = AccountRules.NormalizeAnswer(answer).Normalize(NormalizationForm.FormD);
+        var builder = new StringBuilder(decomposed.Length);
+        foreach (char c in decomposed)
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark)
+            {
+                builder.Append(c);
+            }
+        }
+        return builder.ToString().Normalize(NormalizationForm.FormC);
+    }
+
+    /// <summary>The offer as the database keeps it: encrypted.</summary>
+    public static string Seal(RecoveryOffer offer, ServiceSecret secret) => secret.Encrypt(JsonSerializer.Serialize(offer, _json));
+
+    /// <summary>A stored offer: encrypted, or in clear as accounts made before encryption keep it.</summary>
+    public static RecoveryOffer Open(string stored, ServiceSecret secret) =>
+        JsonSerializer.Deserialize<RecoveryOffer>(secret.Decrypt(stored), _json) ?? throw new InvalidDataException("An empty recovery offer.");
+
+    /// <summary>A stored offer written before the lists were drawn as they are now (in clear).</summary>
+    public static bool IsLegacy(string stored) => !stored.StartsWith(ServiceSecret.ENCRYPTED_PREFIX, StringComparison.Ordinal);
 
     /// <summary>A stored gender list with each entry named in the asker's language; its id is the gender number.</summary>
     public static IReadOnlyList<AnswerData> NamedGenders(IReadOnlyList<AnswerData> list, IReadOnlyList<string> names) =>
@@ -61,37 +100,113 @@ public static class RecoveryOffers
     public static AnswerData? Entry(IReadOnlyList<AnswerData> list, string? id) =>
         id == null ? null : list.FirstOrDefault(a => a.Id == id.Trim());
 
-    /// <summary>Six entries in random order; <paramref name="truth"/> among them when given.</summary>
-    private static IReadOnlyList<AnswerData> AnswerList(IReadOnlyList<string> decoys, string? truth)
+    /// <summary>
+    /// How a true answer outside the pool is written, as the pool writes its entries: trimmed,
+    /// inner blanks made one, and a word typed all in small or all in capital letters with a
+    /// capital first letter and the rest small. An answer whose small letters would not come back
+    /// the same stays as typed, trimmed, since it must still check against its hash.
+    /// </summary>
+    public static string Shown(string answer)
     {
-        string? truthKey = truth == null ? null : AccountRules.NormalizeAnswer(truth);
-        var pool = decoys
-            .Where(d => AccountRules.NormalizeAnswer(d) != truthKey)
-            .DistinctBy(AccountRules.NormalizeAnswer)
-            .ToArray();
-        RandomNumberGenerator.Shuffle(pool.AsSpan());
-        var chosen = pool.Take(truth == null ? LIST_LENGTH : LIST_LENGTH - 1).ToList();
+        string[] words = Even(answer).Split(' ');
+        for (int i = 0; i < words.Length; i++)
+        {
+            string word = words[i];
+            if (word.Length > 0 && (word == word.ToLowerInvariant() || word == word.ToUpperInvariant()))
+            {
+                words[i] = char.ToUpperInvariant(word[0]) + word[1..].ToLowerInvariant();
+            }
+        }
+        string shown = string.Join(' ', words);
+        return AccountRules.NormalizeAnswer(shown) == AccountRules.NormalizeAnswer(answer) ? shown : Even(answer);
+    }
+
+    private static string Even(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>
+    /// Six entries drawn from the pool, in a drawn order; <paramref name="truth"/> among them when
+    /// given, in the pool's own spelling when the pool holds it (its typed text then kept in <paramref name="checks"/>).
+    /// </summary>
+    private static IReadOnlyList<AnswerData> AnswerList(IReadOnlyList<string> pool, string? truth, KeyedDraw draw, int list, Dictionary<string, string> checks)
+    {
+        var spelled = pool.Select(Even).Where(p => p.Length > 0).DistinctBy(Folded).ToArray();
+        string? truthKey = truth == null ? null : Folded(truth);
+        var others = spelled.Where(d => Folded(d) != truthKey).ToArray();
+        draw.Shuffle(others);
+        var chosen = others.Take(truth == null ? LIST_LENGTH : LIST_LENGTH - 1).ToList();
+        int truthAt = -1;
         if (truth != null)
         {
-            chosen.Insert(RandomNumberGenerator.GetInt32(chosen.Count + 1), truth);
+            string shown = spelled.FirstOrDefault(p => Folded(p) == truthKey) ?? Shown(truth);
+            truthAt = draw.Below(chosen.Count + 1);
+            chosen.Insert(truthAt, shown);
+            if (AccountRules.NormalizeAnswer(shown) != AccountRules.NormalizeAnswer(truth))
+            {
+                checks[AccountRules.Decimal(list) + ":" + AccountRules.Decimal(truthAt + 1)] = Even(truth);
+            }
         }
         return Numbered(chosen);
     }
 
-    /// <summary>The true age and five others near it, in ascending order.</summary>
-    private static IReadOnlyList<AnswerData> AgeList(int age)
+    /// <summary>The true age and five others drawn over the whole range of players' ages, in ascending order.</summary>
+    private static IReadOnlyList<AnswerData> AgeList(int age, KeyedDraw draw)
     {
-        int low = Math.Max(MIN_FACT_AGE, age - AGE_SPREAD);
-        int high = Math.Min(MAX_FACT_AGE, age + AGE_SPREAD);
-        var others = Enumerable.Range(low, high - low + 1).Where(a => a != age).ToArray();
-        RandomNumberGenerator.Shuffle(others.AsSpan());
-        var ages = others.Take(LIST_LENGTH - 1).Append(age).Order();
+        var ages = new SortedSet<int> { age };
+        int total = 0;
+        for (int a = MIN_FACT_AGE; a <= MAX_FACT_AGE; a++)
+        {
+            total += Weight(a);
+        }
+        while (ages.Count < LIST_LENGTH)
+        {
+            int pick = draw.Below(total);
+            int a = MIN_FACT_AGE;
+            while (pick >= Weight(a))
+            {
+                pick -= Weight(a);
+                a++;
+            }
+            ages.Add(a);
+        }
         return Numbered(ages.Select(a => AccountRules.Decimal(a)));
     }
+
+    private static int Weight(int age) => age <= YOUNG_UNTIL ? YOUNG_WEIGHT : 1;
 
     /// <summary>Every gender in its order, so an entry's id is the gender number.</summary>
     private static IReadOnlyList<AnswerData> GenderList(IReadOnlyList<string> genders) => Numbered(genders);
 
     private static IReadOnlyList<AnswerData> Numbered(IEnumerable<string> answers) =>
         answers.Select((a, i) => new AnswerData(AccountRules.Decimal(i + 1), a, "1")).ToArray();
+
+    /// <summary>Numbers drawn from a keyed hash: HMAC-SHA256 of a counter, so one seed always draws the same sequence.</summary>
+    private sealed class KeyedDraw(byte[] seed)
+    {
+        private ulong _counter;
+
+        /// <summary>A whole number from 0 to <paramref name="bound"/> - 1, without bias.</summary>
+        public int Below(int bound)
+        {
+            ulong limit = ulong.MaxValue - ulong.MaxValue % (ulong)bound;
+            Span<byte> block = stackalloc byte[8];
+            while (true)
+            {
+                BinaryPrimitives.WriteUInt64LittleEndian(block, _counter++);
+                ulong value = BinaryPrimitives.ReadUInt64LittleEndian(System.Security.Cryptography.HMACSHA256.HashData(seed, block));
+                if (value < limit)
+                {
+                    return (int)(value % (ulong)bound);
+                }
+            }
+        }
+
+        public void Shuffle<T>(T[] items)
+        {
+            for (int i = items.Length - 1; i > 0; i--)
+            {
+                int j = Below(i + 1);
+                (items[i], items[j]) = (items[j], items[i]);
+            }
+        }
+    }
 }

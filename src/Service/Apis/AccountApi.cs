@@ -68,12 +68,14 @@ public static class AccountApi
     public static async Task<Ok<UserLoginData>> SignIn(
         HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
-        var (player, refusal) = await CheckFormAsync(request, store, hasher, options.Value, clock.NowMs(), _signInKeys, ct);
+        long now = clock.NowMs();
+        var (player, refusal) = await CheckFormAsync(request, store, hasher, options.Value, now, _signInKeys, ct);
         if (player == null)
         {
             return refusal!;
         }
-        return TypedResults.Ok(new UserLoginData((int)UserSessionResult.Ok, LOGIN_OK, player.ToWire()));
+        string credential = await PlayerCredentials.IssueAsync(store, options.Value, player.Id, now, ct);
+        return TypedResults.Ok(new UserLoginData((int)UserSessionResult.Ok, LOGIN_OK, player.ToWire(), Credential: credential));
     }
 
     /// <summary>
@@ -83,7 +85,8 @@ public static class AccountApi
     /// accepted, 302 for passwords that differ, 304 for a field out of range, 301 for a taken name.
     /// </summary>
     public static async Task<Ok<UserRegistrationData>> Register(
-        HttpRequest request, IServiceStore store, PasswordHasher hasher, ServiceContent content, TimeProvider clock, CancellationToken ct)
+        HttpRequest request, IServiceStore store, PasswordHasher hasher, ServiceContent content, ServiceSecret secret,
+        IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.IsForm)
@@ -126,7 +129,7 @@ public static class AccountApi
             return Registration(UserRegistrationResult.UserAlreadyExists, REGISTER_USER_EXISTS);
         }
         long now = clock.NowMs();
-        var offer = RecoveryOffers.Build(content, question, answer, age, gender);
+        var offer = RecoveryOffers.Build(content, secret, RecoveryApi.DrawName(key, now), question, answer, age, gender);
         var player = new NewPlayer(
             username.Trim(),
             key,
@@ -139,7 +142,7 @@ public static class AccountApi
             AccountRules.STATUS_ACTIVE,
             "",
             offer.Method,
-            RecoveryOffers.Serialize(offer),
+            RecoveryOffers.Seal(offer, secret),
             now);
         long? id = await store.CreatePlayerAsync(player, ct);
         if (id == null)
@@ -148,7 +151,8 @@ public static class AccountApi
             return Registration(UserRegistrationResult.UserAlreadyExists, REGISTER_USER_EXISTS);
         }
         var created = await store.FindPlayerAsync(id.Value, ct);
-        return TypedResults.Ok(new UserRegistrationData((int)UserRegistrationResult.Ok, REGISTER_OK, created!.ToWire()));
+        string credential = await PlayerCredentials.IssueAsync(store, options.Value, id.Value, now, ct);
+        return TypedResults.Ok(new UserRegistrationData((int)UserRegistrationResult.Ok, REGISTER_OK, created!.ToWire(), credential));
     }
 
     /// <summary>

@@ -29,14 +29,23 @@ public static class GameApi
     /// processed (among them any dated more than a day after now); 1001 only when the text is no
     /// session report at all. A session sent again is
     /// kept once and counted as processed, so a client that missed the reply may resend safely.
-    /// "trophies" are those of the player of the last session stored, in its game.
+    /// "trophies" are those of the player of the last session stored, in its game. The report must
+    /// carry the credential of the player its sessions belong to; otherwise nothing is stored and
+    /// the reply is 1001 with <see cref="CREDENTIAL_REFUSED"/>, so the client keeps its sessions.
     /// </summary>
-    public static async Task<Ok<ReportSessionsResultData>> ReportSessions(HttpRequest request, IServiceStore store, TimeProvider clock, CancellationToken ct)
+    public static async Task<Ok<ReportSessionsResultData>> ReportSessions(
+        HttpRequest request, IServiceStore store, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!SessionReportReader.TryRead(form["game_sessions"], clock.NowMs(), out var sessions, out int refused))
         {
             return TypedResults.Ok(new ReportSessionsResultData((int)ReportSessionsResult.MissingParameters, REPORT_MISSING_PARAMETERS, 0, 0, 0));
+        }
+        long? owner = await PlayerCredentials.PlayerOfAsync(request, store, options.Value, clock.NowMs(), ct);
+        if (owner == null || sessions.Any(s => s.PlayerId != owner))
+        {
+            return TypedResults.Ok(new ReportSessionsResultData(
+                (int)ReportSessionsResult.MissingParameters, CREDENTIAL_REFUSED, 0, sessions.Count + refused, 0));
         }
         var players = await store.ExistingPlayersAsync(sessions.Select(s => s.PlayerId).ToHashSet(), ct);
         var accepted = sessions.Where(s => players.Contains(s.PlayerId)).ToList();
@@ -51,29 +60,51 @@ public static class GameApi
         return TypedResults.Ok(new ReportSessionsResultData((int)ReportSessionsResult.Ok, REPORT_OK, accepted.Count, refused, trophies));
     }
 
-    /// <summary>"player_id", "game_id": the newest save by the end of the session that carried it; empty texts when there is none.</summary>
-    public static async Task<Ok<GameData>> LoadGame(HttpRequest request, IServiceStore store, TimeProvider clock, CancellationToken ct)
+    /// <summary>
+    /// "player_id", "game_id": the newest save by the end of the session that carried it; empty
+    /// texts when there is none. Only with that player's credential: otherwise 501 with
+    /// <see cref="CREDENTIAL_REFUSED"/>, alike for a player that does not exist.
+    /// </summary>
+    public static async Task<Ok<GameData>> LoadGame(HttpRequest request, IServiceStore store, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.Has("player_id") || !AccountRules.TryReadNumber(form["game_id"], out int gameId))
         {
             return TypedResults.Ok(new GameData((int)GameResult.MissingParameters, GAME_MISSING_PARAMETERS, "", ""));
         }
-        var save = AccountRules.TryReadPlayerId(form["player_id"], out long playerId) ? await store.LatestSaveAsync(playerId, gameId, clock.NowMs(), ct) : null;
+        if (!AccountRules.TryReadPlayerId(form["player_id"], out long playerId)
+            || !await PlayerCredentials.AllowsAsync(request, store, options.Value, playerId, clock.NowMs(), ct))
+        {
+            return TypedResults.Ok(new GameData((int)GameResult.MissingParameters, CREDENTIAL_REFUSED, "", ""));
+        }
+        var save = await store.LatestSaveAsync(playerId, gameId, clock.NowMs(), ct);
         return save == null
             ? TypedResults.Ok(new GameData((int)GameResult.Ok, LOADGAME_NO_SAVE, "", ""))
             : TypedResults.Ok(new GameData((int)GameResult.Ok, LOADGAME_OK, save.GameData, save.DateEnd));
     }
 
-    /// <summary>"game_id", "player_id": one trophy per five solved levels of the newest save (0 for the default player).</summary>
-    public static async Task<Ok<TrophiesData>> GetTrophies(HttpRequest request, IServiceStore store, TimeProvider clock, CancellationToken ct)
+    /// <summary>
+    /// "game_id", "player_id": one trophy per five solved levels of the newest save (0 for the
+    /// default player). Another player's only with that player's credential: otherwise 501 with
+    /// <see cref="CREDENTIAL_REFUSED"/>, alike for a player that does not exist.
+    /// </summary>
+    public static async Task<Ok<TrophiesData>> GetTrophies(HttpRequest request, IServiceStore store, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
     {
         var form = await FormInput.ReadAsync(request, ct);
         if (!form.Has("player_id") || !AccountRules.TryReadNumber(form["game_id"], out int gameId))
         {
             return TypedResults.Ok(new TrophiesData((int)GameResult.MissingParameters, GAME_MISSING_PARAMETERS, 0));
         }
-        var save = AccountRules.TryReadPlayerId(form["player_id"], out long playerId) ? await store.LatestSaveAsync(playerId, gameId, clock.NowMs(), ct) : null;
+        if (form["player_id"]!.Trim() == "0")
+        {
+            return TypedResults.Ok(new TrophiesData((int)GameResult.Ok, TROPHIES_OK, 0));
+        }
+        if (!AccountRules.TryReadPlayerId(form["player_id"], out long playerId)
+            || !await PlayerCredentials.AllowsAsync(request, store, options.Value, playerId, clock.NowMs(), ct))
+        {
+            return TypedResults.Ok(new TrophiesData((int)GameResult.MissingParameters, CREDENTIAL_REFUSED, 0));
+        }
+        var save = await store.LatestSaveAsync(playerId, gameId, clock.NowMs(), ct);
         return TypedResults.Ok(new TrophiesData((int)GameResult.Ok, TROPHIES_OK, TrophyRule.Trophies(save?.GameData)));
     }
 

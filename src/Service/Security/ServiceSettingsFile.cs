@@ -16,6 +16,8 @@ public static class ServiceSettingsFile
     public const string DEVELOPMENT_KEY = "DEVELOPMENT_BASE_URL";
     public const string PRODUCTION_KEY = "PRODUCTION_BASE_URL";
     public const string CONNECTIVITY_KEY = "CONNECTIVITY_CHECK_URL";
+    /// <summary>The service's own secret (<see cref="ServiceSecret"/>); the game never reads it.</summary>
+    public const string SECRET_KEY = "SERVICE_DATA_KEY";
 
     private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true };
     private static readonly Lock _lock = new();
@@ -36,6 +38,23 @@ public static class ServiceSettingsFile
                 Write(dataFolder, settings);
             }
             return token;
+        }
+    }
+
+    /// <summary>The service secret kept in the file, generating and writing one when there is none yet.</summary>
+    public static string LoadOrCreateSecret(string dataFolder)
+    {
+        lock (_lock)
+        {
+            var settings = Read(dataFolder);
+            string? secret = settings[SECRET_KEY]?.GetValue<string>();
+            if (string.IsNullOrWhiteSpace(secret))
+            {
+                secret = ServiceSecret.Generate();
+                settings[SECRET_KEY] = secret;
+                Write(dataFolder, settings);
+            }
+            return secret;
         }
     }
 

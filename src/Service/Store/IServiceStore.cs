@@ -30,6 +30,9 @@ public interface IServiceStore : IAsyncDisposable
 
     Task SetStatusAsync(long id, string status, CancellationToken ct = default);
 
+    /// <summary>Replaces the account's stored recovery lists.</summary>
+    Task SetRecoveryOfferAsync(long id, string recoveryOffer, CancellationToken ct = default);
+
     /// <summary>
     /// Counts a recovery answer before it is checked, the way <see cref="TakeSignInAttemptAsync"/>
     /// counts passwords; a right answer's <see cref="GrantResetAsync"/> forgets the count.
@@ -47,15 +50,40 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>A right password: the attempts counted so far are forgotten.</summary>
     Task ClearSignInFailuresAsync(long id, CancellationToken ct = default);
 
-    /// <summary>A recovery end succeeded at <paramref name="atMs"/>: one password reset is allowed for a while.</summary>
-    Task GrantResetAsync(long id, long atMs, CancellationToken ct = default);
+    /// <summary>
+    /// A recovery end succeeded at <paramref name="atMs"/>: one password reset is allowed for a
+    /// while, to whoever holds the grant whose hash is given. A later grant replaces it.
+    /// </summary>
+    Task GrantResetAsync(long id, long atMs, string grantHash, CancellationToken ct = default);
 
     /// <summary>
-    /// Sets the password, uses up the reset grant and forgets the wrong passwords counted,
-    /// atomically, only when the grant was given at or after <paramref name="grantedSinceMs"/>;
-    /// false otherwise (nothing changes then).
+    /// Sets the password, uses up the reset grant, forgets the wrong passwords counted and revokes
+    /// every credential of the player, atomically, only when the grant of that hash was given at
+    /// or after <paramref name="grantedSinceMs"/>; false otherwise (nothing changes then).
     /// </summary>
-    Task<bool> ResetPasswordAsync(long id, string passwordHash, long grantedSinceMs, CancellationToken ct = default);
+    Task<bool> ResetPasswordAsync(long id, string passwordHash, string grantHash, long grantedSinceMs, CancellationToken ct = default);
+
+    /// <summary>Keeps a new credential of the player, by its hash, valid until <paramref name="expiresAtMs"/>.</summary>
+    Task AddCredentialAsync(long playerId, string credentialHash, long expiresAtMs, CancellationToken ct = default);
+
+    /// <summary>
+    /// The player of the credential of that hash when it has not expired at <paramref name="nowMs"/>,
+    /// otherwise null. A credential that would expire before <paramref name="renewBeforeMs"/> is
+    /// given <paramref name="renewToMs"/> as its new expiry.
+    /// </summary>
+    Task<long?> CredentialPlayerAsync(string credentialHash, long nowMs, long renewBeforeMs, long renewToMs, CancellationToken ct = default);
+
+    /// <summary>The attempts counted for one name in one scope (a player id, a client address), or null.</summary>
+    Task<AttemptCount?> ReadAttemptsAsync(string scope, string name, CancellationToken ct = default);
+
+    /// <summary>
+    /// Replaces the count read as <paramref name="read"/> (null: none yet) by <paramref name="next"/>;
+    /// false, changing nothing, when another request changed it in between.
+    /// </summary>
+    Task<bool> ReplaceAttemptsAsync(string scope, string name, AttemptCount? read, AttemptCount next, CancellationToken ct = default);
+
+    /// <summary>Forgets the attempts counted for the name.</summary>
+    Task ClearAttemptsAsync(string scope, string name, CancellationToken ct = default);
 
     /// <summary>Which of the ids name accounts; any number of ids, looked up in batches.</summary>
     Task<IReadOnlySet<long>> ExistingPlayersAsync(IReadOnlyCollection<long> ids, CancellationToken ct = default);

@@ -57,6 +57,7 @@ public sealed class PostgresServiceStore : SqlServiceStore
             "ALTER TABLE players ADD COLUMN sign_in_failures INTEGER NOT NULL DEFAULT 0",
             "ALTER TABLE players ADD COLUMN sign_in_failed_at BIGINT NULL",
         ],
+        CredentialSchema("BIGINT"),
     ];
 
     private static readonly IDisposable _noTurn = new NoTurn();

@@ -60,32 +60,6 @@ public abstract partial class SqlServiceStore : IServiceStore
         await transaction.CommitAsync(ct);
     }
 
-    public async Task<long?> CreatePlayerAsync(NewPlayer player, CancellationToken ct = default)
-    {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null,
-            "INSERT INTO players (username, username_key, password_hash, answer_hash, question_index, gender, age, " +
-            "privacy_accepted_at, status, avatar, recovery_method, recovery_offer, created_at, recovery_failures) " +
-            "VALUES (@username, @key, @password, @answer, @question, @gender, @age, @privacy, @status, @avatar, @method, @offer, @created, 0) " +
-            "ON CONFLICT (username_key) DO NOTHING RETURNING id");
-        Add(command, "@username", player.Username);
-        Add(command, "@key", player.UsernameKey);
-        Add(command, "@password", player.PasswordHash);
-        Add(command, "@answer", player.AnswerHash);
-        Add(command, "@question", player.QuestionIndex);
-        Add(command, "@gender", player.Gender);
-        Add(command, "@age", player.Age);
-        Add(command, "@privacy", player.PrivacyAcceptedAt);
-        Add(command, "@status", player.Status);
-        Add(command, "@avatar", player.Avatar);
-        Add(command, "@method", player.RecoveryMethod);
-        Add(command, "@offer", player.RecoveryOffer);
-        Add(command, "@created", player.CreatedAt);
-        object? id = await command.ExecuteScalarAsync(ct);
-        return id is null or DBNull ? null : Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture);
-    }
-
     public Task<PlayerRecord?> FindPlayerByNameAsync(string usernameKey, CancellationToken ct = default) =>
         FindPlayerWhereAsync("username_key = @value", usernameKey, ct);
 
@@ -129,11 +103,17 @@ public abstract partial class SqlServiceStore : IServiceStore
         using var turn = await WriterTurnAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        foreach (string table in new[] { "saves", "sessions" })
+        foreach (string table in new[] { "saves", "sessions", "credentials" })
         {
             await using var rows = Command(connection, transaction, $"DELETE FROM {table} WHERE player_id = @id");
             Add(rows, "@id", id);
             await rows.ExecuteNonQueryAsync(ct);
+        }
+        await using (var counter = Command(connection, transaction, "DELETE FROM attempt_counters WHERE scope = @scope AND name = @name"))
+        {
+            Add(counter, "@scope", AttemptScope.RECOVERY_ACCOUNT);
+            Add(counter, "@name", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await counter.ExecuteNonQueryAsync(ct);
         }
         int deleted;
         await using (var player = Command(connection, transaction, "DELETE FROM players WHERE id = @id"))
@@ -151,11 +131,14 @@ public abstract partial class SqlServiceStore : IServiceStore
     public Task SetStatusAsync(long id, string status, CancellationToken ct = default) =>
         UpdatePlayerAsync("status = @a", id, status, null, ct);
 
+    public Task SetRecoveryOfferAsync(long id, string recoveryOffer, CancellationToken ct = default) =>
+        UpdatePlayerAsync("recovery_offer = @a", id, recoveryOffer, null, ct);
+
     public Task<bool> TakeRecoveryAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default) =>
         TakeAttemptAsync("recovery_failures", "recovery_failed_at", id, limit, sinceMs, atMs, ct);
 
-    public Task GrantResetAsync(long id, long atMs, CancellationToken ct = default) =>
-        UpdatePlayerAsync("reset_granted_at = @a, recovery_failures = 0, recovery_failed_at = NULL", id, atMs, null, ct);
+    public Task GrantResetAsync(long id, long atMs, string grantHash, CancellationToken ct = default) =>
+        UpdatePlayerAsync("reset_granted_at = @a, reset_grant_hash = @b, recovery_failures = 0, recovery_failed_at = NULL", id, atMs, grantHash, ct);
 
     public Task<bool> TakeSignInAttemptAsync(long id, int limit, long sinceMs, long atMs, CancellationToken ct = default) =>
         TakeAttemptAsync("sign_in_failures", "sign_in_failed_at", id, limit, sinceMs, atMs, ct);
@@ -192,20 +175,6 @@ public abstract partial class SqlServiceStore : IServiceStore
             Add(command, "@b", b);
         }
         await command.ExecuteNonQueryAsync(ct);
-    }
-
-    public async Task<bool> ResetPasswordAsync(long id, string passwordHash, long grantedSinceMs, CancellationToken ct = default)
-    {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null,
-            // The recovery proved the player, so a lock from wrong passwords ends with it.
-            "UPDATE players SET password_hash = @hash, reset_granted_at = NULL, sign_in_failures = 0, sign_in_failed_at = NULL " +
-            "WHERE id = @id AND reset_granted_at IS NOT NULL AND reset_granted_at >= @since");
-        Add(command, "@hash", passwordHash);
-        Add(command, "@id", id);
-        Add(command, "@since", grantedSinceMs);
-        return await command.ExecuteNonQueryAsync(ct) == 1;
     }
 
     // Well below SQLite's 32766 variables per statement and PostgreSQL's 65535 parameters.

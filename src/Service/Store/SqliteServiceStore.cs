@@ -57,6 +57,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
             "ALTER TABLE players ADD COLUMN sign_in_failures INTEGER NOT NULL DEFAULT 0",
             "ALTER TABLE players ADD COLUMN sign_in_failed_at INTEGER NULL",
         ],
+        CredentialSchema("INTEGER"),
     ];
 
     // Rows one shared transaction takes at most; the rest wait for the next.

@@ -1,8 +1,8 @@
 namespace ElectricField.Service.Wire;
 
 /// <summary>
-/// Reply of "/user/session" and "/user/delete"; the player only with a successful sign-in, and
-/// "lock_minutes" only with a refusal for too many wrong passwords: the whole minutes, rounded
-/// up, until the account takes passwords again.
+/// Reply of "/user/session" and "/user/delete"; the player and its new credential only with a
+/// successful sign-in, and "lock_minutes" only with a refusal for too many wrong passwords: the
+/// whole minutes, rounded up, until the account takes passwords again.
 /// </summary>
-public sealed record UserLoginData(int S, string M, PlayerData? PlayerData = null, int? LockMinutes = null);
+public sealed record UserLoginData(int S, string M, PlayerData? PlayerData = null, int? LockMinutes = null, string? Credential = null);

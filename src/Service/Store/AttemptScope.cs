@@ -1,0 +1,14 @@
+namespace ElectricField.Service.Store;
+
+/// <summary>What an attempt count is kept for.</summary>
+public static class AttemptScope
+{
+    /// <summary>Recovery answers for one account, named by its id.</summary>
+    public const string RECOVERY_ACCOUNT = "recovery-account";
+
+    /// <summary>Recovery answers from one client address.</summary>
+    public const string RECOVERY_ADDRESS = "recovery-address";
+
+    /// <summary>Password resets from one client address.</summary>
+    public const string RESET_ADDRESS = "reset-address";
+}
