@@ -51,21 +51,20 @@ public sealed class ReportDefenceTests : IDisposable
     }
 
     [Fact]
-    public async Task A_report_naming_forty_thousand_players_stores_the_sessions_of_those_that_exist()
+    public async Task A_report_naming_forty_thousand_other_players_is_refused_whole_in_its_own_shape()
     {
         string ana = await _client.RegisterAsync("ana");
-        string beto = await _client.RegisterAsync("beto");
         var sessions = Enumerable.Range(1000, 40_000)
             .Select(id => "{\"player_id\":\"" + id + "\",\"game_id\":1,\"date_start\":\"2026-03-05 07:00:00\",\"date_end\":\"2026-03-05 07:01:00\"}")
             .Append(Sessions.One(ana, save: Sessions.Save(2)))
-            .Append(Sessions.One(beto, save: Sessions.Save(6)))
             .ToArray();
 
         var reply = await ReportAsync(sessions);
 
-        Assert.Equal((2, 40_000), Counts(reply));
-        Assert.Equal(Sessions.Save(2), JsonAssert.Text(await LoadAsync(ana), "game_data"));
-        Assert.Equal(Sessions.Save(6), JsonAssert.Text(await LoadAsync(beto), "game_data"));
+        // Ana's credential speaks for her sessions only: the report is refused, nothing stored.
+        Assert.Equal((1001, MessageKeys.CREDENTIAL_REFUSED), (JsonAssert.Code(reply), JsonAssert.Message(reply)));
+        Assert.Equal(40_001, reply.GetProperty("noprocessed").GetInt32());
+        Assert.Equal("", JsonAssert.Text(await LoadAsync(ana), "game_data"));
     }
 
     // The service's clock reads 2026-03-05 07:04:09 UTC: a session may end up to a day later (a

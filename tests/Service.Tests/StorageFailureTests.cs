@@ -146,7 +146,7 @@ public sealed class StorageFailureTests : IDisposable
             string name = method!.Name;
             bool reads = name.StartsWith("get_", StringComparison.Ordinal) || name.StartsWith("Find", StringComparison.Ordinal)
                 || name.StartsWith("Existing", StringComparison.Ordinal) || name.StartsWith("Latest", StringComparison.Ordinal)
-                || name is "DisposeAsync" or "MigrateAsync";
+                || name is "DisposeAsync" or "MigrateAsync" or "CredentialPlayerAsync" or "ReadAttemptsAsync";
             if (ReadOnly && !reads)
             {
                 throw new SqliteException("SQLite Error 8: 'attempt to write a readonly database'.", 8);
