@@ -283,13 +283,13 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
         currentHost.files.WriteAllText(cacheFileName, WithinLimit(cache));
     }
 
-    /// <summary>Makes the record the cached save and writes it to the current player's save file.</summary>
-    public static void SaveGameData(GameData gameData)
+    /// <summary>Makes the record the cached save and writes it to the current player's save file; false when the file cannot be written (logged).</summary>
+    public static bool SaveGameData(GameData gameData)
     {
         var s = state;
         s.gameSaveData = gameData;
         s.gameSaveLoaded = true;
-        currentHost.files.WriteAllText(gameSaveFileName, OvrinSerialization.ToJson(gameData));
+        return currentHost.files.WriteAllText(gameSaveFileName, OvrinSerialization.ToJson(gameData));
     }
 
     /// <summary>Deletes the current player's session cache and save, in memory and on disk.</summary>
