@@ -60,6 +60,12 @@ public static class CommandLine
         string[] shotPaths = result.GetValue(flags.screenshot) ?? Array.Empty<string>();
         int[] frameCounts = result.GetValue(flags.frames) ?? Array.Empty<int>();
         o.frames = frameCounts.Length > 0 ? frameCounts[^1] : null;
+        // A file there would take every write and lose it: the data folder is a folder, or is made.
+        if (o.dataDir != null && Path.Exists(o.dataDir) && !Directory.Exists(o.dataDir))
+        {
+            error = $"--data-dir needs a folder; '{o.dataDir}' is a file.";
+            return null;
+        }
         if (o.headless && shotPaths.Length > 0)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";

@@ -101,13 +101,13 @@ public static class ProbeVerdict
         var keys = new List<string>();
         try
         {
-            var info = new FileInfo(file);
-            // The file is a few short lines; anything longer is not one and is not read whole.
-            if (!info.Exists || info.Length > MAX_FILE_BYTES)
+            // The file is a few short lines; anything longer, or anything but a regular file, is not one.
+            string? text = Engine.DataFolder.ReadRegularText(file, MAX_FILE_BYTES, out _, out _);
+            if (text == null)
             {
                 return keys;
             }
-            string[] lines = File.ReadAllText(file, Encoding.UTF8).Split('\n');
+            string[] lines = text.Split('\n');
             // Every line ends with a newline, so the last piece is empty.
             if (lines.Length < 2 || lines[0] != HEADER || lines[^1].Length != 0)
             {

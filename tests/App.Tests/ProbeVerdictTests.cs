@@ -122,6 +122,31 @@ public sealed class ProbeVerdictTests : IDisposable
         Assert.False(ProbeVerdict.Passed(VerdictFile, key));
     }
 
+    public static TheoryData<string> HostileKinds()
+    {
+        var data = new TheoryData<string>();
+        foreach (string kind in HostileFiles.kinds)
+        {
+            data.Add(kind);
+        }
+        return data;
+    }
+
+    // A link to /dev/zero in its place stopped the start with an exhausted memory, a FIFO held it.
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public async Task A_pass_file_that_is_no_regular_file_holds_no_pass_and_is_replaced(string kind)
+    {
+        string key = KeyOf(_desktop);
+        HostileFiles.Make(kind, VerdictFile);
+
+        var passed = Task.Run(() => ProbeVerdict.Passed(VerdictFile, key));
+
+        Assert.False(await passed.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.True(ProbeVerdict.Remember(VerdictFile, key));
+        Assert.True(ProbeVerdict.Passed(VerdictFile, key));
+    }
+
     [Fact]
     public void The_build_in_the_key_names_this_executable_and_the_window_library()
     {

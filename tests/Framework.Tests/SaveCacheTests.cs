@@ -123,7 +123,11 @@ public class SaveCacheTests
 
         KivSaveCache.ClaimDefaultUserSessions("42");
 
-        Assert.Equal(defaultCache, fx.ReadFile("/sessionsCache_0.db"));
+        // A damaged default cache is kept aside, not claimed.
+        Assert.Null(fx.ReadFile("/sessionsCache_0.db"));
+        var kept = Directory.GetFiles(fx.data, "sessionsCache_0.db.damaged-*");
+        Assert.Equal(defaultCache == null ? 0 : 1, kept.Length);
+        Assert.Equal(defaultCache, kept.Length == 0 ? null : File.ReadAllText(kept[0]));
         Assert.Null(fx.ReadFile("/sessionsCache_42.db"));
         Assert.Null(KivSaveCache.gameSaveData);
     }
@@ -314,23 +318,42 @@ public class SaveCacheTests
         data.Add("/sessionsCache_42.db", "{\"game_sessions\":null}"u8.ToArray());
         data.Add("/gameSave_42.db", "{\"game_data\":5}"u8.ToArray());
         data.Add("/gameSave_42.db", "{\"s\":\"zero\"}"u8.ToArray());
+        data.Add("/gameSave_42.db", "{\"s\":0}"u8.ToArray());
         data.Add("/cache.txt", "{\"Terms\":5}"u8.ToArray());
         data.Add("/cache.txt", "{\"Terms\":{\"es\":\"x\"}}"u8.ToArray());
         return data;
     }
 
+    // A damaged session cache or save is never overwritten unseen: one line in the log, debug or
+    // not, and the file kept beside its name before the fresh one begins. The text cache only
+    // caches what the service sends again, and is left as it is.
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void Unreadable_files_read_as_missing_and_stay_on_disk_untouched(string file, byte[] content)
+    public void Damaged_files_read_as_missing_and_are_kept_aside_with_a_log_line(string file, byte[] content)
     {
         using var fx = new ServiceFixture();
         File.WriteAllBytes(fx.FilePath(file), content);
-        fx.AddIdleKivApp("42");
+        fx.AddIdleKivApp("42", debug: false);
 
         Assert.Empty(KivSaveCache.sessionsCache.game_sessions);
         Assert.Null(KivSaveCache.gameSaveData);
         Assert.Equal("fallback", KivCache.GetString("Terms", "fallback"));
-        Assert.Equal(content, File.ReadAllBytes(fx.FilePath(file)));
+        if (file == "/cache.txt")
+        {
+            Assert.Equal(content, File.ReadAllBytes(fx.FilePath(file)));
+            return;
+        }
+        Assert.False(File.Exists(fx.FilePath(file)));
+        string kept = Assert.Single(Directory.GetFiles(fx.data, file.TrimStart('/') + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.Equal(1, fx.host.log.Count($"'{file}' is damaged ("));
+        Assert.Equal(1, fx.host.log.Count($"it is kept as '{Path.GetFileName(kept)}' and a new one begins."));
+
+        // The fresh start writes a new file and leaves the kept one alone.
+        SaveGameData("fresh");
+        KivSaveCache.SaveGameSession(Session("fresh"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.NotNull(fx.ReadFile(file));
     }
 
     [Theory]

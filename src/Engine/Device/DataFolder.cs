@@ -9,7 +9,7 @@ namespace Engine;
 /// relative to the folder ("/cache.txt" and "cache.txt" are the same file); a name that would
 /// reach outside it is refused. Without a folder the files live in memory.
 /// </summary>
-public sealed class DataFolder
+public sealed partial class DataFolder
 {
     /// <summary>
     /// Longest file name (the last part of a name, in characters) that a write can take: the
@@ -86,39 +86,11 @@ public sealed class DataFolder
         return _memory != null ? _memory.ContainsKey(key) : File.Exists(full);
     }
 
-    /// <summary>The whole text, or null (with one log line) when the file is missing or unreadable.</summary>
-    public string? ReadAllText(string name)
-    {
-        if (!TryResolve(name, out string key, out string full))
-        {
-            return null;
-        }
-        if (_memory != null)
-        {
-            if (_memory.TryGetValue(key, out string? text))
-            {
-                return text;
-            }
-            _log.Info($"File '{key}' does not exist.");
-            return null;
-        }
-        try
-        {
-            if (!File.Exists(full))
-            {
-                _log.Info($"File '{key}' does not exist.");
-                return null;
-            }
-            // The reader drops a byte-order mark if another program wrote one.
-            using var reader = new StreamReader(full, _readEncoding, true);
-            return reader.ReadToEnd();
-        }
-        catch (Exception e) when (IsFileError(e) || e is DecoderFallbackException)
-        {
-            _log.Error($"File '{key}' cannot be read: {e.Message}");
-            return null;
-        }
-    }
+    /// <summary>
+    /// The whole text, or null (with one log line) when the file is missing, unreadable, not a
+    /// regular file or larger than <see cref="DEFAULT_READ_LIMIT"/>.
+    /// </summary>
+    public string? ReadAllText(string name) => ReadAllText(name, DEFAULT_READ_LIMIT, out _);
 
     /// <summary>
     /// Replaces the file's text through a temporary file beside it, so the old text stays whole

@@ -21,6 +21,8 @@ internal struct ColliderSlot
     public bool entering;
     /// <summary>Listed in the sweep, which drops colliders that left only at its next step.</summary>
     public bool inSweep;
+    /// <summary>A component of its object hears contacts, as found at the last step.</summary>
+    public bool listens;
     public WorldShape shape;
 
     // What the shape was computed from: the placement chain from the object up to its root, and

@@ -37,6 +37,9 @@ internal sealed class ContactTracker
     /// <summary>Reports begin and end of trigger contacts; runs after each fixed step.</summary>
     public void Step()
     {
+        _broadPhase.Prepare();
+        // What the colliders that joined since overlapped on joining counts as found before this step.
+        _broadPhase.ResolveJoins(this);
         _stamp++;
         _broadPhase.FindPairs(this);
 
@@ -75,35 +78,27 @@ internal sealed class ContactTracker
 
     // What it overlaps on joining is entered silently, even if it moves away before the next
     // step: that step then reports the end. A pair with a record already (one of them left while
-    // they touched) is left to the next step, which tells each what it has not heard.
+    // they touched) is left to the next step, which tells each what it has not heard. The
+    // overlaps are looked for at the next step, for all that joined since at once, with the shape
+    // each had on joining.
     public void Joined(int slot)
     {
         _broadPhase.Enter(slot);
-        var slots = _colliders.slots;
-        var live = _colliders.live;
-        ref var s = ref slots[slot];
+        ref var s = ref _colliders.slots[slot];
         if (!s.entering)
         {
             s.entering = true;
             _entering.Add(slot);
         }
         SlotShapes.Refresh(ref s);
-        for (int i = 0; i < _colliders.liveCount; i++)
-        {
-            int other = live[i];
-            if (other == slot)
-            {
-                continue;
-            }
-            ref var o = ref slots[other];
-            SlotShapes.Refresh(ref o);
-            if (s.shape.BoundsOverlap(o.shape.min, o.shape.max) && PairWanted(ref s, ref o)
-                && Intersect.Overlap(s.shape, o.shape) && !_contacts.ContainsKey(PairKey(slot, other)))
-            {
-                Touch(slot, other, true);
-            }
-        }
+        _broadPhase.AddJoin(slot, s.shape);
     }
+
+    /// <summary>True while the pair has a contact record.</summary>
+    public bool HasRecord(int a, int b) => _contacts.ContainsKey(PairKey(a, b));
+
+    /// <summary>Pairs the broad phase has compared so far.</summary>
+    internal long candidatePairs => _broadPhase.candidatePairs;
 
     // Its records stay: the next step ends them for the others, and they tell what each party
     // has heard if it comes back.

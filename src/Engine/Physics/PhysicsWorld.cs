@@ -80,6 +80,9 @@ public sealed class PhysicsWorld
     /// <summary>Reports begin and end of trigger contacts; runs after each fixed step.</summary>
     internal void StepContacts() => _contacts.Step();
 
+    /// <summary>Collider pairs the contact steps have compared so far: the work they did, for tests to bound.</summary>
+    internal long contactPairsCompared => _contacts.candidatePairs;
+
     internal void BodiesChanged() => _colliders.BodiesChanged();
 
     /// <summary>The enabled rigid body on the collider's object or its nearest ancestor, if any.</summary>

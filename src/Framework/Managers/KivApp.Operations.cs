@@ -79,8 +79,8 @@ public partial class KivApp
 
     // ---- game save and session reports ----
 
-    /// <summary>Caches the game's progress text, dated now, as the current player's save. Nothing is sent.</summary>
-    public static void SaveGameData(string serializedGameData) =>
+    /// <summary>Caches the game's progress text, dated now, as the current player's save; false when it could not be written to disk. Nothing is sent.</summary>
+    public static bool SaveGameData(string serializedGameData) =>
         KivSaveCache.SaveGameData(new GameData(serializedGameData ?? "", Now(Host.Current)));
 
     /// <summary>

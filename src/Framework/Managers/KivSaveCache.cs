@@ -24,6 +24,13 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
     public const long CACHE_SIZE_100MB = 104857600;
     /// <summary>Largest session cache, measured as two bytes per UTF-16 unit of its JSON text.</summary>
     public const long CACHE_SIZE_LIMIT = CACHE_SIZE_10MB;
+    /// <summary>
+    /// Largest session cache file read, in bytes: a text within <see cref="CACHE_SIZE_LIMIT"/> has
+    /// at most half as many UTF-16 units, and UTF-8 takes at most three bytes for each.
+    /// </summary>
+    public const long CACHE_READ_LIMIT = CACHE_SIZE_LIMIT / 2 * 3;
+    /// <summary>Largest game save file read, in bytes: the game's progress is a short text.</summary>
+    public const long SAVE_READ_LIMIT = DataFolder.DEFAULT_READ_LIMIT;
 
     public const string DEFAULT_SESSIONS_FILE = "/sessionsCache_0.db";
     public const string DEFAULT_GAME_SAVE_FILE = "/gameSave_0.db";
@@ -116,7 +123,10 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
 
     // ---- loading ----
 
-    /// <summary>Loads the current player's session cache; a missing or unreadable file gives an empty one.</summary>
+    /// <summary>
+    /// Loads the current player's session cache; a missing or unreadable file gives an empty one.
+    /// A damaged one is logged and kept beside its name (<see cref="LoadFile{T}"/>).
+    /// </summary>
     public static void LoadSessionsCache()
     {
         var s = state;
@@ -130,7 +140,7 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
             s.sessionsCache = new ReportSessionsData();
             return;
         }
-        if (TryReadSessions(currentHost.files.ReadAllText(file), out var read, out string error))
+        if (LoadFile<ReportSessionsData>(file, CACHE_READ_LIMIT, "session cache", TryReadSessions, out var read))
         {
             s.sessionsCache = read;
             if (debugEnabled)
@@ -139,15 +149,10 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
             }
             return;
         }
-        // The unreadable file stays on disk until the next write replaces it.
         s.sessionsCache = new ReportSessionsData();
-        if (debugEnabled)
-        {
-            currentHost.log.Info(error);
-        }
     }
 
-    /// <summary>Loads the current player's game save; a missing or unreadable file gives none.</summary>
+    /// <summary>Loads the current player's game save; a missing or unreadable file gives none, a damaged one is kept aside.</summary>
     public static void LoadGameData()
     {
         var s = state;
@@ -158,37 +163,68 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
         {
             return;
         }
-        if (TryReadGameData(currentHost.files.ReadAllText(file), out var read, out string error))
+        if (LoadFile<GameData?>(file, SAVE_READ_LIMIT, "game save", TryReadGameData, out var read))
         {
             s.gameSaveData = read;
         }
-        else if (debugEnabled)
-        {
-            currentHost.log.Info(error);
-        }
     }
 
-    /// <summary>The text of the default player's session cache, or none without the file.</summary>
+    /// <summary>The text of the default player's session cache, or none without the file (or with one that cannot be read).</summary>
     public static string? GetCachedDefaultUserSessions() =>
-        currentHost.files.Exists(DEFAULT_SESSIONS_FILE) ? currentHost.files.ReadAllText(DEFAULT_SESSIONS_FILE) : null;
+        currentHost.files.Exists(DEFAULT_SESSIONS_FILE) ? currentHost.files.ReadAllText(DEFAULT_SESSIONS_FILE, CACHE_READ_LIMIT, out _) : null;
 
-    /// <summary>The default player's save, if there is a readable one, becomes the cached save.</summary>
+    /// <summary>The default player's save, if there is a readable one, becomes the cached save; a damaged one is kept aside.</summary>
     public static void LoadDefaultUserGameSave()
     {
         if (!currentHost.files.Exists(DEFAULT_GAME_SAVE_FILE))
         {
             return;
         }
-        if (TryReadGameData(currentHost.files.ReadAllText(DEFAULT_GAME_SAVE_FILE), out var read, out string error))
+        if (LoadFile<GameData?>(DEFAULT_GAME_SAVE_FILE, SAVE_READ_LIMIT, "game save", TryReadGameData, out var read))
         {
             var s = state;
             s.gameSaveData = read;
             s.gameSaveLoaded = true;
         }
-        else if (debugEnabled)
+    }
+
+    private delegate bool TextReader<T>(string? text, out T data, out string error);
+
+    /// <summary>
+    /// Reads and parses a cache file. One that cannot be opened (permissions, a failing disk) stays
+    /// as it is; a damaged one (cut short, empty, of another shape, not text, far too large, or no
+    /// regular file) is moved beside its name as "name.damaged-time", so the fresh start that
+    /// follows never overwrites what was there. Either way one line says so, whatever the debug setting.
+    /// </summary>
+    private static bool LoadFile<T>(string file, long maxBytes, string what, TextReader<T> parse, out T data)
+    {
+        var files = currentHost.files;
+        string? text = files.ReadAllText(file, maxBytes, out var outcome);
+        if (parse(text, out data, out string error))
         {
-            currentHost.log.Info(error);
+            return true;
         }
+        switch (outcome)
+        {
+            case FileReadOutcome.Missing:
+                // Gone since it was looked for: nothing to keep.
+                return false;
+            case FileReadOutcome.Failed:
+                currentHost.log.Error($"The {what} '{file}' cannot be read; it stays as it is and the game goes on without it.");
+                return false;
+        }
+        string reason = outcome switch
+        {
+            FileReadOutcome.TooLarge => "it is larger than " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes",
+            FileReadOutcome.NotRegular => "it is not a regular file",
+            FileReadOutcome.NotText => "it is not UTF-8 text",
+            _ => error.TrimEnd('.'),
+        };
+        string? kept = files.KeepDamaged(file, currentHost.clock.now);
+        currentHost.log.Error(kept != null
+            ? $"The {what} '{file}' is damaged ({reason}); it is kept as '{kept}' and a new one begins."
+            : $"The {what} '{file}' is damaged ({reason}) and cannot be kept aside; a new one begins.");
+        return false;
     }
 
     private static bool TryReadSessions(string? text, out ReportSessionsData data, out string error)
@@ -227,6 +263,12 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
         {
             return false;
         }
+        // Every save this client writes carries its text, an empty one at least.
+        if (read.game_data == null)
+        {
+            error = "The game save holds no game data.";
+            return false;
+        }
         data = read;
         return true;
     }
@@ -241,13 +283,13 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
         currentHost.files.WriteAllText(cacheFileName, WithinLimit(cache));
     }
 
-    /// <summary>Makes the record the cached save and writes it to the current player's save file.</summary>
-    public static void SaveGameData(GameData gameData)
+    /// <summary>Makes the record the cached save and writes it to the current player's save file; false when the file cannot be written (logged).</summary>
+    public static bool SaveGameData(GameData gameData)
     {
         var s = state;
         s.gameSaveData = gameData;
         s.gameSaveLoaded = true;
-        currentHost.files.WriteAllText(gameSaveFileName, OvrinSerialization.ToJson(gameData));
+        return currentHost.files.WriteAllText(gameSaveFileName, OvrinSerialization.ToJson(gameData));
     }
 
     /// <summary>Deletes the current player's session cache and save, in memory and on disk.</summary>
@@ -298,18 +340,13 @@ public class KivSaveCache : OvrinMonoSingleton<KivSaveCache>
     /// <summary>Moves the default player's cached sessions to the signed-in player <paramref name="userID"/>.</summary>
     public static void ClaimDefaultUserSessions(string userID)
     {
-        string? text = GetCachedDefaultUserSessions();
-        if (text == null || IsDefaultPlayer(playerData.id))
+        if (!currentHost.files.Exists(DEFAULT_SESSIONS_FILE) || IsDefaultPlayer(playerData.id))
         {
             return;
         }
-        if (!TryReadSessions(text, out var defaults, out string error))
+        // One that cannot be read stays; a damaged one is kept aside: either way nothing is claimed.
+        if (!LoadFile<ReportSessionsData>(DEFAULT_SESSIONS_FILE, CACHE_READ_LIMIT, "session cache", TryReadSessions, out var defaults))
         {
-            // Left in place: an unreadable file is treated as missing, and not thrown away.
-            if (debugEnabled)
-            {
-                currentHost.log.Info(error);
-            }
             return;
         }
         var cache = sessionsCache;

@@ -24,6 +24,13 @@ public sealed class LevelFile
     public const float DEFAULT_TEST_ONE_OVER_MASS = 0.2f;
     /// <summary>Test charges a board may hold at once, fixed and from sources: the learning views follow this many.</summary>
     public const int MAX_TEST_CHARGES = FieldViews.MAX_TEST_CHARGES;
+    // Bounds far above any real level (which has a handful of each), so a file that is broken or
+    // hostile is refused with one line instead of freezing the board it would build.
+    public const int MAX_WALLS = 10000;
+    public const int MAX_SENSORS = 100;
+    public const int MAX_SOURCES = 1000;
+    /// <summary>Largest stock of one source.</summary>
+    public const int MAX_STOCK = 1000;
 
     public enum Sign
     {
@@ -201,6 +208,12 @@ public sealed class LevelFile
         {
             return "A level needs at least one test charge or test source.";
         }
+        string? tooMany = CountProblem(walls.Count, MAX_WALLS, "walls") ?? CountProblem(sensors.Count, MAX_SENSORS, "sensors")
+            ?? CountProblem(sources.Count, MAX_SOURCES, "sources");
+        if (tooMany != null)
+        {
+            return tooMany;
+        }
         if (charges.Count + testCharges.Count > MAX_CHARGES)
         {
             return $"It holds {charges.Count + testCharges.Count} charges (fixed and test); a board takes at most {MAX_CHARGES}.";
@@ -257,6 +270,10 @@ public sealed class LevelFile
             if (s == null || !Finite(s.x) || !Finite(s.y) || s.stock is < 1)
             {
                 return $"sources[{i}] needs finite numbers and a stock of 1 or more (or none for unlimited).";
+            }
+            if (s.stock is > MAX_STOCK)
+            {
+                return $"sources[{i}] has a stock of {s.stock}; a source holds at most {MAX_STOCK}.";
             }
             if (!SourceInMargin(s))
             {
@@ -351,6 +368,9 @@ public sealed class LevelFile
         }
         return null;
     }
+
+    private static string? CountProblem(int count, int most, string what) =>
+        count > most ? $"It holds {count} {what}; a level takes at most {most}." : null;
 
     private static bool Finite(float v) => float.IsFinite(v);
 

@@ -141,17 +141,16 @@ public sealed class LevelLibrary
         }
     }
 
+    // Only regular files, and none larger than any level could be: a link to a device or a FIFO
+    // left among the levels never stops or holds the start.
     private static string? ReadFile(Host host, string file)
     {
-        try
+        string? text = DataFolder.ReadRegularText(file, DataFolder.DEFAULT_READ_LIMIT, out _, out string problem);
+        if (text == null)
         {
-            return File.ReadAllText(file);
+            host.log.Error($"Level file '{file}' left out: it cannot be read ({problem})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.log.Error($"Level file '{file}' left out: it cannot be read ({e.Message}).");
-            return null;
-        }
+        return text;
     }
 
     private static LevelFile? ReadResource(Host host, string path)

@@ -52,6 +52,9 @@ public static class TextKeys
     /// <summary>The solved level's way out, back to the map.</summary>
     public const string SUCCESS_CONTINUE = "Success.Continue";
 
+    /// <summary>Told once a run when the progress cannot be written: {0} the data folder.</summary>
+    public const string SAVE_FAILED = "Save.Failed";
+
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
     {
@@ -66,5 +69,6 @@ public static class TextKeys
         VIEW_TRAIL, VIEW_FORCE, VIEW_DIRECTION, VIEW_POTENTIAL,
         SUCCESS_ITEMS,
         SUCCESS_CONTINUE,
+        SAVE_FAILED,
     };
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Ovrin.Framework.Managers;
+using Ovrin.Framework.UI;
 
 /// <summary>
 /// The game's link to the service manager: fetches the save text once start-up has finished,
@@ -51,8 +52,34 @@ public sealed class ServerComm : Component
         savedData = string.IsNullOrEmpty(gameProgress) ? "" : gameProgress;
     }
 
-    /// <summary>Stores the progress record as the player's save.</summary>
-    public void Save(string data) => KivApp.SaveGameData(data);
+    /// <summary>Seconds the alert about unsaved progress stays up: it names a folder, which takes a while to read.</summary>
+    public const float SAVE_FAILED_READING_SECONDS = 8f;
+
+    /// <summary>The player has been told that the progress cannot be saved; once a run is enough.</summary>
+    public bool toldSaveFailed;
+
+    /// <summary>
+    /// Stores the progress record as the player's save. The first time it cannot be written the
+    /// player is told, in the chosen language and naming the data folder; otherwise they would
+    /// go on solving levels that no later start remembers.
+    /// </summary>
+    public void Save(string data)
+    {
+        if (KivApp.SaveGameData(data) || toldSaveFailed)
+        {
+            return;
+        }
+        toldSaveFailed = true;
+        string folder = host.files.isInMemory ? "" : host.files.path;
+        string text = LanguageTables.Of(host).Format(TextKeys.SAVE_FAILED, folder);
+        host.log.Error("The progress cannot be saved in " + folder + "; the player is told.");
+        var alert = KivAppUI.Instance?.alertPanel;
+        if (alert != null)
+        {
+            alert.Show(text, EAlertType.Error, 0f);
+            alert.Schedule(alert.Hide, SAVE_FAILED_READING_SECONDS);
+        }
+    }
 
     /// <summary>Appends an activity report to the current game session.</summary>
     public void ReportActivity(string activity) => KivApp.SetGameInfo(activity);
