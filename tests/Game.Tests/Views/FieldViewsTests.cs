@@ -115,6 +115,32 @@ public class FieldViewsTests
     }
 
     [Fact]
+    public void A_long_path_is_kept_from_where_the_charge_started()
+    {
+        var (world, views) = Board();
+        world.AddCharge(new Vec3(-760f, 0f), 40000f, 20f);
+        var test = world.AddCharge(new Vec3(-700f, 0f), 3000f, 20f, oneOverMass: 0.02f);
+        world.host.Step();
+        views.SetTrail(true);
+
+        world.Play();
+        for (int i = 0; i < 2000 && test.position.x < 600f; i++)
+        {
+            world.FixedSteps(10);
+        }
+
+        var path = views.trailView.Trail(0, 0)!;
+        path.Get(0, out float x0, out _);
+        path.Get(path.count - 1, out float xn, out _);
+        Assert.True(test.position.x >= 600f, $"{test.position}");
+        Assert.True(x0 < -690f, $"the path starts at {x0}");
+        Assert.True(xn > 590f, $"the path ends at {xn}");
+        // Longer than a path of a few hundred points, which would have lost its start.
+        Assert.True(path.count > 160, $"{path.count} points");
+        Assert.Equal(path.count - 1, views.trailView.pieces!.used);
+    }
+
+    [Fact]
     public void The_potential_is_worked_out_again_only_when_a_charge_moves()
     {
         var (world, views) = Board(laboratory: true);
