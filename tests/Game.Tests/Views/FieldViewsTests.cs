@@ -30,12 +30,15 @@ public class FieldViewsTests
     [InlineData(Key.T, 0)]
     [InlineData(Key.F, 1)]
     [InlineData(Key.D, 2)]
-    [InlineData(Key.V, 3)]
+    [InlineData(Key.E, 3)]
+    [InlineData(Key.V, 4)]
+    [InlineData(Key.P, 5)]
+    [InlineData(Key.R, 6)]
     public void A_key_and_its_button_each_flip_one_view(Key key, int view)
     {
         var (world, views) = Board(laboratory: true);
-        bool[] Shown() => new[] { views.showTrail, views.showForce, views.directionOnly, views.showPotential };
-        var toggle = new[] { views.trailToggle, views.forceToggle, views.directionToggle, views.potentialToggle }[view]!;
+        bool[] Shown() => new[] { views.showTrail, views.showForce, views.directionOnly, views.placedFieldOnly, views.showPotential, views.showProbe, views.showRuler };
+        var toggle = views.toggles.ElementAt(view);
 
         world.host.TapKey(key);
         var afterKey = Shown();
@@ -43,24 +46,28 @@ public class FieldViewsTests
         world.host.Step();
         var afterClick = Shown();
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < afterKey.Length; i++)
         {
             Assert.Equal(i == view, afterKey[i]);
             Assert.False(afterClick[i]);
         }
+        Assert.Equal(7, views.toggles.Count());
         Assert.True(views.TooltipKey(toggle) is { } k && TextKeys.all.Contains(k));
     }
 
     [Fact]
-    public void The_potential_stays_off_outside_the_laboratory()
+    public void The_laboratory_tools_stay_off_outside_the_laboratory()
     {
         var (world, views) = Board();
 
         world.host.TapKey(Key.V);
+        world.host.TapKey(Key.P);
+        world.host.TapKey(Key.R);
 
-        Assert.False(views.showPotential);
+        Assert.False(views.showPotential || views.showProbe || views.showRuler);
         Assert.Null(views.potentialView.grid);
-        Assert.False(views.potentialToggle!.sceneObject.isOn);
+        Assert.All(new[] { views.potentialToggle!, views.probeToggle!, views.rulerToggle! }, t => Assert.False(t.sceneObject.isOn));
+        Assert.True(views.placedFieldToggle!.sceneObject.isOn);
     }
 
     [Fact]
