@@ -13,12 +13,15 @@ public sealed class ProbeView
 {
     public const float RING_SIZE = 26f;
     public const float ARROW_LENGTH = 44f;
+    /// <summary>Fewest frames between two texts of the reading: a reading that changes every frame (charges in play) stays readable and costs a string only a few times a second.</summary>
+    public const int READING_FRAMES = 12;
     public static readonly Rgba probeColor = new(0.55f, 1f, 0.7f, 1f);
 
     private SceneObject? _ring;
     private Sprite? _arrow;
     private Label? _reading;
     private float _shownStrength = float.NaN, _shownAngle = float.NaN, _shownPotential = float.NaN;
+    private int _framesSinceText = READING_FRAMES;
 
     public bool shown { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class ProbeView
             _reading.text = "";
         }
         _shownStrength = _shownAngle = _shownPotential = float.NaN;
+        _framesSinceText = READING_FRAMES;
     }
 
     /// <summary>The field and potential at (x, y) from the charges, the test charges left out when asked.</summary>
@@ -133,10 +137,12 @@ public sealed class ProbeView
     {
         // Figures are compared as shown: a still pointer, or one whose reading rounds the same, makes no text.
         float e = Rounded(strength), a = MathF.Round(degrees), p = Rounded(potential);
-        if (_reading == null || (e == _shownStrength && a == _shownAngle && p == _shownPotential))
+        _framesSinceText++;
+        if (_reading == null || (e == _shownStrength && a == _shownAngle && p == _shownPotential) || _framesSinceText < READING_FRAMES)
         {
             return;
         }
+        _framesSinceText = 0;
         _shownStrength = e;
         _shownAngle = a;
         _shownPotential = p;

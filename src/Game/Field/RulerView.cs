@@ -18,6 +18,7 @@ public sealed class RulerView
     private int _handlesMask;
     private bool _measuring;
     private float _shownLength = float.NaN;
+    private int _framesSinceText = ProbeView.READING_FRAMES;
 
     public bool shown { get; private set; }
 
@@ -52,6 +53,7 @@ public sealed class RulerView
             _reading.text = "";
         }
         _shownLength = float.NaN;
+        _framesSinceText = ProbeView.READING_FRAMES;
     }
 
     public void Frame(Host host, ElectricField field, LanguageTables texts)
@@ -105,11 +107,14 @@ public sealed class RulerView
 
     private void ShowReading(LanguageTables texts)
     {
+        // While the line is drawn, a new text a few times a second; its final length as soon as it rests.
         float shown = MathF.Round(length);
-        if (_reading == null || shown == _shownLength)
+        _framesSinceText++;
+        if (_reading == null || shown == _shownLength || (_measuring && _framesSinceText < ProbeView.READING_FRAMES))
         {
             return;
         }
+        _framesSinceText = 0;
         _shownLength = shown;
         _reading.text = shown > 0f ? texts.Format(TextKeys.VIEW_RULER_READING, shown.ToString("F0", CultureInfo.InvariantCulture)) : "";
     }

@@ -257,12 +257,23 @@ public class FieldViewsTests
         views.SetForce(true);
         views.SetDirectionOnly(true);
         views.SetPotential(true);
+        views.SetPlacedFieldOnly(true);
+        views.SetLinearForce(true);
+        views.SetProbe(true);
+        views.SetRuler(true);
+        // A ruler line drawn, then the pointer resting on the board, where the probe reads.
+        world.host.PressWorld(new Vec3(-100f, -100f));
+        world.host.Step();
+        world.host.MovePointerWorld(new Vec3(200f, 300f));
+        world.host.Step();
+        world.host.ReleaseScreen();
         world.Play();
         world.host.Step(200);
 
         long bytes = ThreadAllocations.During(() => world.host.Step(120));
 
         Assert.Equal(0L, bytes);
+        Assert.True(views.probeView.reading && views.rulerView.length > 400f);
         Assert.True(world.field.isFull);
         Assert.True(views.potentialView.recomputes > 100);
         Assert.True(views.trailView.pieces!.used > 0);
