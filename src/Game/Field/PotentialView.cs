@@ -26,6 +26,9 @@ public sealed class PotentialView
     /// <summary>How far inside the board's edges a level's label may sit; the right edge keeps clear of the sources' strip.</summary>
     public const float LABEL_INSET = 24f;
     public const float LABEL_RIGHT_INSET = 260f;
+    /// <summary>A label closer than this to one already placed (across, up) is left out, so crowded lines near a charge stay readable.</summary>
+    public const float LABEL_GAP_X = 64f;
+    public const float LABEL_GAP_Y = 26f;
     /// <summary>The level lines: zero and <see cref="LEVELS_EACH_SIDE"/> equal steps each side.</summary>
     public static readonly float[] potentialLevels = EqualLevels();
     /// <summary>Each level's label text, made once.</summary>
@@ -68,9 +71,9 @@ public sealed class PotentialView
         return levels;
     }
 
-    /// <summary>"0", "+50", "−50": the sign always shown, so the warm and cool sides read apart.</summary>
+    /// <summary>"0", "+50", "-50": the sign always shown, so the warm and cool sides read apart.</summary>
     public static string LevelText(float level) =>
-        level == 0f ? "0" : (level > 0f ? "+" : "−") + MathF.Abs(level).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        level == 0f ? "0" : (level > 0f ? "+" : "-") + MathF.Abs(level).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The shading, one pixel per sample (rows from the top of the board), stretched smoothly over
@@ -189,17 +192,37 @@ public sealed class PotentialView
                 _labelY[level] = my;
             }
         }
-        for (int l = 0; l < _labels.Length; l++)
+        // From zero outwards: the lines far from the charges, which have room, are labelled first.
+        for (int step = 0; step < _labels.Length; step++)
         {
+            int l = LEVELS_EACH_SIDE + (step + 1) / 2 * (step % 2 == 0 ? -1 : 1);
             var label = _labels[l];
-            bool found = _labelX[l] > float.NegativeInfinity;
+            bool found = _labelX[l] > float.NegativeInfinity && !Crowded(l, step);
             // Faded rather than switched off: switching objects on and off each frame costs memory.
             label.color.a = found ? LABEL_ALPHA : 0f;
             if (found)
             {
                 label.placement.position = new Vec3(_labelX[l] + 4f, _labelY[l], 0f);
             }
+            else
+            {
+                _labelX[l] = float.NegativeInfinity;
+            }
         }
+    }
+
+    // Whether a label already placed this pass (the levels before this step) sits too near level l's spot.
+    private bool Crowded(int l, int step)
+    {
+        for (int before = 0; before < step; before++)
+        {
+            int m = LEVELS_EACH_SIDE + (before + 1) / 2 * (before % 2 == 0 ? -1 : 1);
+            if (_labelX[m] > float.NegativeInfinity && MathF.Abs(_labelX[m] - _labelX[l]) < LABEL_GAP_X && MathF.Abs(_labelY[m] - _labelY[l]) < LABEL_GAP_Y)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void PaintShading(PotentialGrid grid, Texture shading)

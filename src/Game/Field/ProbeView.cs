@@ -146,7 +146,7 @@ public sealed class ProbeView
         _shownStrength = e;
         _shownAngle = a;
         _shownPotential = p;
-        _reading.text = texts.Format(TextKeys.VIEW_PROBE_READING, Figure(e), Figure(a), Figure(p));
+        _reading.text = texts.Format(TextKeys.VIEW_PROBE_READING, Figure(e), a.ToString("F0", CultureInfo.InvariantCulture), Figure(p));
     }
 
     // Whole numbers from 100 up, then one, two or three decimals: from 0.001 near nothing to

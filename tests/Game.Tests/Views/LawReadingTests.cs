@@ -187,6 +187,7 @@ public class LawReadingTests
         Assert.Contains(0f, levels);
         var grid = views.potentialView.grid!;
         int labelled = 0;
+        var placed = new List<Vec3>();
         for (int l = 0; l < levels.Length; l++)
         {
             var label = views.potentialView.levelLabels[l];
@@ -197,13 +198,17 @@ public class LawReadingTests
             }
             labelled++;
             var p = label.placement.position;
+            Assert.DoesNotContain(placed, q => MathF.Abs(q.x - p.x) < PotentialView.LABEL_GAP_X && MathF.Abs(q.y - p.y) < PotentialView.LABEL_GAP_Y);
+            placed.Add(p);
             // The label sits just right of a point of its line: the true potential there is the level's.
             float there = grid.PotentialAt(p.x - 4f, p.y);
             Assert.True(MathF.Abs(there - levels[l]) < PotentialView.LEVEL_STEP * 0.2f, $"label {label.text} at {p} reads {there}");
         }
-        // A positive pair: every positive level shows, 50 to 300; no negative one.
-        Assert.Equal(PotentialView.LEVELS_EACH_SIDE, labelled);
+        // A positive pair: the outer positive levels are labelled, no negative one; the crowded inner ones may be left out.
+        Assert.InRange(labelled, 3, PotentialView.LEVELS_EACH_SIDE);
+        Assert.All(Enumerable.Range(0, PotentialView.LEVELS_EACH_SIDE + 1), l => Assert.Equal(0f, views.potentialView.levelLabels[l].color.a));
+        Assert.True(views.potentialView.levelLabels[PotentialView.LEVELS_EACH_SIDE + 1].color.a > 0f);
         Assert.Equal("+50", views.potentialView.levelLabels[PotentialView.LEVELS_EACH_SIDE + 1].text);
-        Assert.Equal("−50", views.potentialView.levelLabels[PotentialView.LEVELS_EACH_SIDE - 1].text);
+        Assert.Equal("-50", views.potentialView.levelLabels[PotentialView.LEVELS_EACH_SIDE - 1].text);
     }
 }
