@@ -11,7 +11,7 @@ public static class ForceArrow
     public const float PER_DECADE = 50f;
     /// <summary>The linear scale: board units per <see cref="LINEAR_FORCE"/> of force.</summary>
     public const float LINEAR_UNITS = 100f;
-    public const float LINEAR_FORCE = 10000f;
+    public const float LINEAR_FORCE = 2000f;
     public const float LONGEST = 240f;
 
     /// <summary>0 for no force (or none defined), <see cref="LONGEST"/> for an infinite one.</summary>

@@ -133,7 +133,7 @@ public class LawReadingTests
     [InlineData(true)]
     public void The_force_arrow_names_its_scale_and_the_linear_one_keeps_the_forces_ratios(bool linear)
     {
-        float[] forces = { 64f * 150f, 16f * 150f, 4f * 150f, 150f };
+        float[] forces = { 64f * 30f, 16f * 30f, 4f * 30f, 30f };
         var lengths = forces.Select(f => ForceArrow.Length(f, linear)).ToArray();
         var (world, views, _) = Pushed(laboratory: false);
         views.SetForce(true);
@@ -149,13 +149,31 @@ public class LawReadingTests
         Assert.Equal(linear, views.linearForce);
         var force = views.forceView.ForceOn(0).magnitude;
         Assert.Equal(ForceArrow.Length(force, linear), views.forceView.ForceArrowOf(0)!.width, 3);
+        // Forces 64:16:4:1 draw 64:16:4:1 on the linear scale; the logarithm squeezes the whole span well below 64:1.
         for (int i = 1; i < forces.Length; i++)
         {
             float ratio = lengths[i - 1] / lengths[i];
-            Assert.True(linear ? MathF.Abs(ratio - 4f) < 1e-3f : ratio < 2f, $"lengths {string.Join(", ", lengths)}");
+            Assert.True(linear ? MathF.Abs(ratio - 4f) < 1e-3f : ratio is > 1f and < 4f, $"lengths {string.Join(", ", lengths)}");
         }
+        Assert.True(linear || lengths[0] / lengths[^1] < 8f, $"lengths {string.Join(", ", lengths)}");
         views.SetForce(false);
         Assert.False(views.forceScaleLabel.sceneObject.isOn);
+    }
+
+    [Fact]
+    public void Every_language_names_the_scales_with_the_figures_the_arrow_uses()
+    {
+        var tables = new LanguageTables();
+        string units = ForceArrow.LINEAR_UNITS.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        string force = ForceArrow.LINEAR_FORCE.ToString("#,0", new System.Globalization.NumberFormatInfo { NumberGroupSeparator = " " });
+        string decade = "+" + ForceArrow.PER_DECADE.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+
+        foreach (var language in LanguageTables.languages)
+        {
+            string linear = tables.TryGet(language, TextKeys.VIEW_FORCE_SCALE_LINEAR)!, log = tables.TryGet(language, TextKeys.VIEW_FORCE_SCALE_LOG)!;
+            Assert.True(linear.Contains(units + " ") && linear.Contains(force) && linear.EndsWith("(L)", StringComparison.Ordinal), $"{language}: {linear}");
+            Assert.True(log.Contains(decade + " ") && log.Contains("10×") && log.EndsWith("(L)", StringComparison.Ordinal), $"{language}: {log}");
+        }
     }
 
     [Fact]
