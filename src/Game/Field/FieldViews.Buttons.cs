@@ -15,20 +15,25 @@ public sealed partial class FieldViews
     public const float PROBE_READING_WIDTH = 540f;
     public const float READING_HEIGHT = 40f;
 
+    /// <summary>Rows of the buttons' column, top to bottom; the last three show only in the laboratory.</summary>
+    public const int TRAIL_ROW = 0, FORCE_ROW = 1, DIRECTION_ROW = 2, PLACED_FIELD_ROW = 3, POTENTIAL_ROW = 4, PROBE_ROW = 5, RULER_ROW = 6;
+
+    /// <summary>Height of a row's button above the column's centre.</summary>
+    public static float ButtonY(int row) => (3f - row) * VIEW_BUTTON_GAP;
+
     /// <summary>The views and their buttons for a board, the buttons centred on <paramref name="column"/> (local to <paramref name="parent"/>).</summary>
     public static FieldViews Build(Host host, Placement parent, ElectricField field, Vec3 column)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(field);
-        // Top to bottom; the last three show only in the laboratory.
-        Vec3 At(int i) => column + new Vec3(0f, (3f - i) * VIEW_BUTTON_GAP);
-        var trail = CreateToggle(host, parent, "TrailButton", At(0), TrailIcon);
-        var force = CreateToggle(host, parent, "ForceButton", At(1), ForceIcon);
-        var direction = CreateToggle(host, parent, "DirectionButton", At(2), DirectionIcon);
-        var placed = CreateToggle(host, parent, "PlacedFieldButton", At(3), PlacedFieldIcon);
-        var potential = CreateToggle(host, parent, "PotentialButton", At(4), PotentialIcon);
-        var probe = CreateToggle(host, parent, "ProbeButton", At(5), ProbeIcon);
-        var ruler = CreateToggle(host, parent, "RulerButton", At(6), RulerIcon);
+        Vec3 At(int row) => column + new Vec3(0f, ButtonY(row));
+        var trail = CreateToggle(host, parent, "TrailButton", At(TRAIL_ROW), TrailIcon);
+        var force = CreateToggle(host, parent, "ForceButton", At(FORCE_ROW), ForceIcon);
+        var direction = CreateToggle(host, parent, "DirectionButton", At(DIRECTION_ROW), DirectionIcon);
+        var placed = CreateToggle(host, parent, "PlacedFieldButton", At(PLACED_FIELD_ROW), PlacedFieldIcon);
+        var potential = CreateToggle(host, parent, "PotentialButton", At(POTENTIAL_ROW), PotentialIcon);
+        var probe = CreateToggle(host, parent, "ProbeButton", At(PROBE_ROW), ProbeIcon);
+        var ruler = CreateToggle(host, parent, "RulerButton", At(RULER_ROW), RulerIcon);
 
         var box = host.CreateObject("ViewTooltip", parent);
         box.Attach<Sprite>(sp =>
