@@ -4,8 +4,8 @@ using Engine;
 /// <summary>
 /// The ruler of the laboratory: press on the board away from any item and drag, and a line from
 /// the press to the pointer shows with its length in board units under the board. The last line
-/// stays until the next press or until the ruler is put away. A press on an item drags the item,
-/// not the ruler.
+/// stays until the next press or until the ruler is put away. A press on an item, a charge or a
+/// source does what it does without the ruler.
 /// </summary>
 public sealed class RulerView
 {
@@ -36,7 +36,8 @@ public sealed class RulerView
         ArgumentNullException.ThrowIfNull(host);
         _reading = reading;
         _line = new SegmentPool(host, parent, "RulerLine", 3, 26);
-        _handlesMask = host.physics.MaskOf(LevelTemplateBuilder.HANDLES_LAYER);
+        // Items' handles, and the colliders of charges and sources: a press there picks something up.
+        _handlesMask = host.physics.MaskOf(LevelTemplateBuilder.HANDLES_LAYER, Wall.ITEM_COLLIDERS_LAYER);
         SetShown(false);
     }
 

@@ -128,6 +128,27 @@ public class LawReadingTests
         Assert.False(views.rulerView.measuring);
     }
 
+    [Fact]
+    public void A_press_on_a_charge_or_a_source_picks_it_up_and_draws_no_ruler()
+    {
+        var level = LabWorld.Level(new Vec3(-400f, 0f), 3000f, LabWorld.Sensor(400f, 0f));
+        level.charges.Add(new LevelFile.FixedCharge { x = 0f, y = 200f, value = 40000f });
+        level.sources.Add(LabWorld.Source(680f, 0f));
+        var world = new LabWorld(level, laboratory: true);
+        var views = world.views;
+        views.SetRuler(true);
+
+        world.Press(new Vec3(0f, 200f));
+        world.MoveTo(new Vec3(200f, 0f));
+        world.Release(new Vec3(200f, 0f));
+        Assert.False(views.rulerView.length > 0f, $"a ruler of {views.rulerView.length} from the charge");
+
+        var item = world.DragFromSource(world.sources[0], new Vec3(-200f, -200f));
+        world.host.Step();
+        Assert.Equal(new Vec3(-200f, -200f), item.placement.position);
+        Assert.False(views.rulerView.length > 0f, $"a ruler of {views.rulerView.length} from the source");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
