@@ -6,6 +6,8 @@ public static class TextKeys
 {
     /// <summary>The board's level label, a format: "Level {0}".</summary>
     public const string LEVEL = "Level";
+    /// <summary>The board's level label on the test level, opened without a chosen level.</summary>
+    public const string LEVEL_TEST = "Level.Test";
 
     public const string TITLE_NAME = "Title.Name";
     public const string TITLE_SUBTITLE = "Title.Subtitle";
@@ -68,7 +70,7 @@ public static class TextKeys
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
     {
-        LEVEL,
+        LEVEL, LEVEL_TEST,
         TITLE_NAME, TITLE_SUBTITLE, TITLE_CHOOSE_LANGUAGE, TITLE_CREDITS, TITLE_BACK,
         CREDITS_TITLE, CREDITS_TEXT,
         MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED, MAP_PRACTICE,
