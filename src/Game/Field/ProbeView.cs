@@ -151,7 +151,7 @@ public sealed class ProbeView
 
     // Whole numbers from 100 up, then one, two or three decimals: from 0.001 near nothing to
     // thousands at a charge's rim.
-    private static readonly string[] formats = { "F0", "F1", "F2", "F3" };
+    private static readonly string[] _formats = { "F0", "F1", "F2", "F3" };
 
     private static int Decimals(float value)
     {
@@ -163,5 +163,5 @@ public sealed class ProbeView
 
     /// <summary>A reading as shown: whole from 100 up, else up to three decimals.</summary>
     public static string Figure(float value) =>
-        float.IsFinite(value) ? value.ToString(formats[Decimals(value)], CultureInfo.InvariantCulture) : "—";
+        float.IsFinite(value) ? value.ToString(_formats[Decimals(value)], CultureInfo.InvariantCulture) : "—";
 }

@@ -8,14 +8,14 @@ namespace Game.Tests.Views;
 public class LawReadingTests
 {
     private const float Q = 40000f;
-    private static readonly Vec3 fixedAt = new(-300f, 0f);
+    private static readonly Vec3 _fixedAt = new(-300f, 0f);
 
     private static (FieldWorld world, FieldViews views, Charge test) Pushed(bool laboratory = true)
     {
         var world = new FieldWorld(new BoardBuilder.Settings { width = 1600f, height = 880f, spacing = 50f, maxRadius = 24f, inten = 0.5f });
         var views = world.board.root.FindBelow<FieldViews>()!;
         views.laboratory = laboratory;
-        world.AddCharge(fixedAt, Q, 20f);
+        world.AddCharge(_fixedAt, Q, 20f);
         var test = world.AddCharge(new Vec3(25f, 25f), 3000f, 20f, oneOverMass: 1f);
         world.host.Step(2);
         return (world, views, test);
@@ -24,7 +24,7 @@ public class LawReadingTests
     // Coulomb's field of the fixed charge alone at p.
     private static (float x, float y) Coulomb(Vec3 p)
     {
-        float dx = p.x - fixedAt.x, dy = p.y - fixedAt.y, r2 = dx * dx + dy * dy, r = MathF.Sqrt(r2);
+        float dx = p.x - _fixedAt.x, dy = p.y - _fixedAt.y, r2 = dx * dx + dy * dy, r = MathF.Sqrt(r2);
         return (Q * dx / (r2 * r), Q * dy / (r2 * r));
     }
 
@@ -69,7 +69,7 @@ public class LawReadingTests
 
         // Both charges count: the probe is a point of its own, not the test charge.
         float ex = 0f, ey = 0f, v = 0f;
-        foreach (var (at, q) in new[] { (fixedAt, Q), (test.position, test.value) })
+        foreach (var (at, q) in new[] { (_fixedAt, Q), (test.position, test.value) })
         {
             float dx = point.x - at.x, dy = point.y - at.y, r = MathF.Sqrt(dx * dx + dy * dy);
             ex += q * dx / (r * r * r);
@@ -88,7 +88,7 @@ public class LawReadingTests
         // With the arrows' test charges left out, so is the probe's.
         views.SetPlacedFieldOnly(true);
         world.host.Step();
-        Assert.Equal(Q / (point - fixedAt).magnitude, probe.potential, 2);
+        Assert.Equal(Q / (point - _fixedAt).magnitude, probe.potential, 2);
     }
 
     [Fact]
