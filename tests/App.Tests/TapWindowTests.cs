@@ -55,7 +55,7 @@ public sealed class TapWindowTests : IDisposable
         int buttonArea = (2 * button + 1) * (2 * button + 1);
         bool Lit(PngImage s, Engine.Vec3 at) => Count(s, d.Pixel(at.x, at.y), button, Blue) > buttonArea / 3;
         // The direction view's button, sampled on its disc beside the icon.
-        var view = _board.playButtonPosition with { y = -0.5f * FieldViews.VIEW_BUTTON_GAP };
+        var view = _board.playButtonPosition with { y = FieldViews.ButtonY(FieldViews.DIRECTION_ROW) };
         float discX = view.x - FieldViews.VIEW_BUTTON_SIZE * 0.3f;
         bool ViewOn(PngImage s) => Like(Mean(s, d.Pixel(discX, view.y), 2), FieldViews.onColor);
 

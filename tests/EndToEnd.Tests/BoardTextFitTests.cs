@@ -21,11 +21,18 @@ public class BoardTextFitTests
         var texts = new LanguageTables();
         var fit = new TextFit(TextFit.GameFont());
 
-        foreach (var toggle in new[] { views.trailToggle!, views.forceToggle!, views.directionToggle!, views.potentialToggle! })
+        foreach (var toggle in views.toggles)
         {
             string key = views.TooltipKey(toggle)!;
             fit.BoardLabel($"{language} tooltip {key}", views.tooltip!, texts.TryGet(language, key)!);
         }
+        foreach (var key in new[] { TextKeys.VIEW_FORCE_SCALE_LOG, TextKeys.VIEW_FORCE_SCALE_LINEAR })
+        {
+            fit.BoardLabel($"{language} {key}", views.forceScaleLabel!, texts.TryGet(language, key)!);
+        }
+        // The longest readings the tools show: every figure at its widest.
+        fit.BoardLabel($"{language} probe reading", views.probeLabel!, string.Format(texts.TryGet(language, TextKeys.VIEW_PROBE_READING)!, "-0.000", "-180", "-88888"));
+        fit.BoardLabel($"{language} ruler reading", views.rulerLabel!, string.Format(texts.TryGet(language, TextKeys.VIEW_RULER_READING)!, "1835"));
 
         Assert.True(fit.faults.Count == 0, string.Join("\n", fit.faults));
     }

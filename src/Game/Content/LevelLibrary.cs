@@ -14,9 +14,11 @@ public sealed class LevelLibrary
     public const string LEVELS_FOLDER = "levels";
     public const string TEST_LEVEL_PATH = "testlevel.json";
     public const string MY_LAB_PATH = "mylab.json";
+    public const string PRACTICE_PATH = "practice.json";
 
-    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab)
+    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab, LevelFile practice)
     {
+        this.practice = practice;
         this.levels = levels;
         this.paths = paths;
         this.testLevel = testLevel;
@@ -29,6 +31,7 @@ public sealed class LevelLibrary
         }
         testLevelTemplate = new Template("Test level", h => LevelTemplateBuilder.Build(h, testLevel));
         myLabTemplate = new Template("MyLab", h => LevelTemplateBuilder.Build(h, myLab));
+        practiceTemplate = new Template("Practice", h => LevelTemplateBuilder.Build(h, practice));
     }
 
     /// <summary>The readable levels in play order.</summary>
@@ -38,10 +41,13 @@ public sealed class LevelLibrary
     public LevelFile testLevel { get; }
     /// <summary>The laboratory's board: open ground and sources that never run out.</summary>
     public LevelFile myLab { get; }
+    /// <summary>The practice board: the laboratory's ground with a small stock, open from the start.</summary>
+    public LevelFile practice { get; }
     /// <summary>One template per level, same order.</summary>
     public Template[] levelTemplates { get; }
     public Template testLevelTemplate { get; }
     public Template myLabTemplate { get; }
+    public Template practiceTemplate { get; }
 
     /// <summary>The folders read for level files, in order: beside the executable, then the data folder's.</summary>
     public static List<string> DefaultFolders(Host host)
@@ -107,7 +113,8 @@ public sealed class LevelLibrary
         LevelFile? test = ReadResource(host, TEST_LEVEL_PATH);
         test ??= levels.Count > 0 ? levels[0] : Empty();
         LevelFile myLab = ReadResource(host, MY_LAB_PATH) ?? test;
-        return new LevelLibrary(levels, paths, test, myLab);
+        LevelFile practice = ReadResource(host, PRACTICE_PATH) ?? myLab;
+        return new LevelLibrary(levels, paths, test, myLab, practice);
     }
 
     /// <summary>The number a level file name ends in ("level10.json" → 10); names without one go last.</summary>

@@ -6,6 +6,8 @@ public static class TextKeys
 {
     /// <summary>The board's level label, a format: "Level {0}".</summary>
     public const string LEVEL = "Level";
+    /// <summary>The board's level label on the test level, opened without a chosen level.</summary>
+    public const string LEVEL_TEST = "Level.Test";
 
     public const string TITLE_NAME = "Title.Name";
     public const string TITLE_SUBTITLE = "Title.Subtitle";
@@ -25,6 +27,8 @@ public static class TextKeys
     /// <summary>Shown while the laboratory is still closed.</summary>
     public const string MAP_LAB_LOCKED = "Map.LabLocked";
     public const string MAP_ALL_SOLVED = "Map.AllSolved";
+    /// <summary>The practice board's button, open from the start.</summary>
+    public const string MAP_PRACTICE = "Map.Practice";
 
     public const string INSTRUCTIONS_TITLE = "Instructions.Title";
     public const string INSTRUCTIONS_ARROWS = "Instructions.Arrows";
@@ -46,6 +50,17 @@ public static class TextKeys
     public const string VIEW_FORCE = "View.Force";
     public const string VIEW_DIRECTION = "View.Direction";
     public const string VIEW_POTENTIAL = "View.Potential";
+    /// <summary>The field of the placed and fixed charges only, and why the test charges are left out.</summary>
+    public const string VIEW_PLACED_FIELD = "View.PlacedField";
+    public const string VIEW_PROBE = "View.Probe";
+    public const string VIEW_RULER = "View.Ruler";
+    /// <summary>Under the board while the force shows: which scale its arrow uses; the line also switches it.</summary>
+    public const string VIEW_FORCE_SCALE_LOG = "View.ForceScaleLog";
+    public const string VIEW_FORCE_SCALE_LINEAR = "View.ForceScaleLinear";
+    /// <summary>The probe's reading, a format: {0} the field's strength, {1} its direction in degrees, {2} the potential.</summary>
+    public const string VIEW_PROBE_READING = "View.ProbeReading";
+    /// <summary>The ruler's reading, a format: {0} the distance in board units.</summary>
+    public const string VIEW_RULER_READING = "View.RulerReading";
 
     /// <summary>Under the success stars: {0} the items placed, {1} the level's par.</summary>
     public const string SUCCESS_ITEMS = "Success.Items";
@@ -58,15 +73,17 @@ public static class TextKeys
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
     {
-        LEVEL,
+        LEVEL, LEVEL_TEST,
         TITLE_NAME, TITLE_SUBTITLE, TITLE_CHOOSE_LANGUAGE, TITLE_CREDITS, TITLE_BACK,
         CREDITS_TITLE, CREDITS_TEXT,
-        MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED,
+        MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED, MAP_PRACTICE,
         INSTRUCTIONS_TITLE, INSTRUCTIONS_ARROWS, INSTRUCTIONS_TEST_CHARGE, INSTRUCTIONS_SENSORS,
         INSTRUCTIONS_SOURCES, INSTRUCTIONS_MARGIN, INSTRUCTIONS_PLAY, INSTRUCTIONS_CLOSE,
         CONFIRM_EXIT_QUESTION, CONFIRM_EXIT_YES, CONFIRM_EXIT_NO,
         LAB_TITLE,
         VIEW_TRAIL, VIEW_FORCE, VIEW_DIRECTION, VIEW_POTENTIAL,
+        VIEW_PLACED_FIELD, VIEW_PROBE, VIEW_RULER, VIEW_FORCE_SCALE_LOG, VIEW_FORCE_SCALE_LINEAR,
+        VIEW_PROBE_READING, VIEW_RULER_READING,
         SUCCESS_ITEMS,
         SUCCESS_CONTINUE,
         SAVE_FAILED,

@@ -70,6 +70,11 @@ public sealed partial class ElectricField : Component
     public GameManager? gameManager;
     /// <summary>Every arrow at full opacity: the direction alone, for boards too faint to read.</summary>
     public bool directionOnly;
+    /// <summary>
+    /// Arrows from the placed and fixed charges only, the test charges left out: the field a test
+    /// charge moves in, since no charge is pushed by its own.
+    /// </summary>
+    public bool withoutTestCharges;
 
     private readonly FieldDisplay _display = new();
 
@@ -81,8 +86,8 @@ public sealed partial class ElectricField : Component
 
     public State GetState() => state;
 
-    /// <summary>Turns and fades every arrow by the field of all charges at its position.</summary>
-    public void UpdateFieldDisplay() => _display.Update(vectors, charges, placement.parent, inten, directionOnly);
+    /// <summary>Turns and fades every arrow by the field of all charges (or the placed and fixed ones) at its position.</summary>
+    public void UpdateFieldDisplay() => _display.Update(vectors, charges, placement.parent, inten, directionOnly, withoutTestCharges);
 
     /// <summary>Appends the charge; a full board refuses it (false, one log line) so the index stays exact.</summary>
     public bool AddCharge(Charge charge)

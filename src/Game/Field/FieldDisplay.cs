@@ -25,8 +25,9 @@ public sealed class FieldDisplay
     /// <summary>
     /// Turns and fades every arrow by the field of all charges at its position; opacity is field
     /// strength × <paramref name="inten"/>, at most 1, or full with <paramref name="directionOnly"/>.
+    /// With <paramref name="withoutTestCharges"/> the charges the field moves add nothing.
     /// </summary>
-    public void Update(List<FieldVector> vectors, List<Charge> charges, Placement? shared, float inten, bool directionOnly)
+    public void Update(List<FieldVector> vectors, List<Charge> charges, Placement? shared, float inten, bool directionOnly, bool withoutTestCharges = false)
     {
         int arrows = vectors.Count;
         if (arrows == 0)
@@ -38,7 +39,7 @@ public sealed class FieldDisplay
             Allocate(vectors);
         }
         LoadArrowPositions(shared, arrows);
-        int count = LoadCharges(charges);
+        int count = LoadCharges(charges, withoutTestCharges);
         FieldKernel.EvaluateByPoints(_arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
         for (int i = 0; i < arrows; i++)
         {
@@ -122,17 +123,23 @@ public sealed class FieldDisplay
         _chargeValue = new float[ElectricField.MAX_CHARGES];
     }
 
-    // Current charge positions and values; returns how many.
-    private int LoadCharges(List<Charge> charges)
+    // Current charge positions and values, the test charges left out when asked; returns how many.
+    private int LoadCharges(List<Charge> charges, bool withoutTestCharges)
     {
-        int count = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
-        for (int k = 0; k < count; k++)
+        int total = Math.Min(charges.Count, ElectricField.MAX_CHARGES);
+        int count = 0;
+        for (int k = 0; k < total; k++)
         {
             var charge = charges[k];
+            if (withoutTestCharges && charge.oneOverMass > 0f)
+            {
+                continue;
+            }
             Vec3 p = charge.position;
-            _chargeX[k] = p.x;
-            _chargeY[k] = p.y;
-            _chargeValue[k] = charge.value;
+            _chargeX[count] = p.x;
+            _chargeY[count] = p.y;
+            _chargeValue[count] = charge.value;
+            count++;
         }
         return count;
     }

@@ -4,7 +4,8 @@ using Engine;
 /// <summary>
 /// The net force on each test charge: the field of every other charge at its centre times its
 /// charge, the same sum the arrows use, drawn as an arrow whose length grows with the logarithm
-/// of the force. It starts at the charge's ring, so the charge's sign stays in sight.
+/// of the force or, on the linear scale, with the force itself (<see cref="ForceArrow"/>). It
+/// starts at the charge's ring, so the charge's sign stays in sight.
 /// </summary>
 public sealed class ForceView
 {
@@ -25,6 +26,9 @@ public sealed class ForceView
     private readonly float[] _qv = new float[ElectricField.MAX_CHARGES];
 
     public bool shown { get; private set; }
+
+    /// <summary>Lengths in proportion to the forces instead of their logarithm.</summary>
+    public bool linear { get; set; }
 
     /// <summary>The force arrow of a test charge slot; none before the board's first frame.</summary>
     public Sprite? ForceArrowOf(int slot) => _arrows[slot];
@@ -108,7 +112,7 @@ public sealed class ForceView
             _forceX[s] = fx;
             _forceY[s] = fy;
             float force = MathF.Sqrt(fx * fx + fy * fy);
-            float length = ForceArrow.Length(force);
+            float length = ForceArrow.Length(force, linear);
             FieldKernel.HalfTurn(fx, fy, out float sin, out float cos);
             // Drawn from the rim outwards; with no force defined it stays on the centre, unseen.
             float rim = length > 0f && force > 0f && float.IsFinite(force) ? (test.radius + FORCE_ARROW_GAP) / force : 0f;

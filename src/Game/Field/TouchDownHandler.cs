@@ -35,7 +35,9 @@ public class TouchDownHandler : Component
         gameManager = GameManager.instance;
         if (levelLabel != null)
         {
-            levelLabel.text = LanguageTables.Of(host).Format(TextKeys.LEVEL, gameManager.currentLevelIndex + 1);
+            var texts = LanguageTables.Of(host);
+            // The test level has no number of its own.
+            levelLabel.text = gameManager.currentLevelIndex < 0 ? texts.Get(TextKeys.LEVEL_TEST) : texts.Format(TextKeys.LEVEL, gameManager.currentLevelIndex + 1);
         }
         electricField = host.FindTagged(ElectricField.TAG)?.Get<ElectricField>();
     }

@@ -1,14 +1,16 @@
 using Engine;
 
 /// <summary>
-/// The path of each test charge: a ring of points per test charge and run, filled while the board
-/// plays and drawn as one chain of pieces from a fixed pool. A board keeps the last run, the
-/// laboratory the last three, each in its own shade.
+/// The path of each test charge: its whole path per test charge and run, thinned evenly past
+/// <see cref="TRAIL_POINTS"/> points, filled while the board plays and drawn as one chain of
+/// pieces from a fixed pool. A board keeps the last run, the laboratory the last three, each in
+/// its own shade.
 /// </summary>
 public sealed class TrailView
 {
-    public const int TRAIL_POINTS = 160;
-    /// <summary>A new point only this far from the last one, so a slow charge does not spend the ring.</summary>
+    /// <summary>Most points kept of one path (even); a longer path keeps every second point, then every fourth…</summary>
+    public const int TRAIL_POINTS = 2000;
+    /// <summary>A new point only this far from the last one, so a slow charge does not spend the room.</summary>
     public const float TRAIL_STEP = 5f;
     public const float TRAIL_THICKNESS = 4f;
     /// <summary>Newest run first.</summary>
@@ -19,7 +21,7 @@ public sealed class TrailView
         new(0.7f, 0.55f, 1f, 1f),
     };
 
-    private PointRing[,] _rings = new PointRing[0, 0];
+    private PathPoints[,] _paths = new PathPoints[0, 0];
     private SegmentPool? _pieces;
     private int _currentRun = -1;
     private int _runsRecorded;
@@ -37,28 +39,28 @@ public sealed class TrailView
     public SegmentPool? pieces => _pieces;
 
     /// <summary>The path of a test charge in a run: 0 is the latest, 1 the one before.</summary>
-    public PointRing? Trail(int slot, int runsBack)
+    public PathPoints? Trail(int slot, int runsBack)
     {
         if (_currentRun < 0 || runsBack >= _runsRecorded || slot >= FieldViews.MAX_TEST_CHARGES)
         {
             return null;
         }
-        int runs = _rings.GetLength(1);
-        return _rings[slot, (_currentRun - runsBack + runs) % runs];
+        int runs = _paths.GetLength(1);
+        return _paths[slot, (_currentRun - runsBack + runs) % runs];
     }
 
     public void Create(Host host, Placement parent, bool laboratory)
     {
         int runs = RunsKept(laboratory);
-        _rings = new PointRing[FieldViews.MAX_TEST_CHARGES, runs];
+        _paths = new PathPoints[FieldViews.MAX_TEST_CHARGES, runs];
         for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
         {
             for (int r = 0; r < runs; r++)
             {
-                _rings[s, r] = new PointRing(TRAIL_POINTS);
+                _paths[s, r] = new PathPoints(TRAIL_POINTS);
             }
         }
-        _pieces = new SegmentPool(host, parent, "TrailPieces", FieldViews.MAX_TEST_CHARGES * runs * (TRAIL_POINTS - 1), 4);
+        _pieces = new SegmentPool(host, parent, "TrailPieces", FieldViews.MAX_TEST_CHARGES * runs * TRAIL_POINTS, 4);
     }
 
     public void SetShown(bool on)
@@ -91,7 +93,7 @@ public sealed class TrailView
 
     private void BeginRun()
     {
-        int runs = _rings.GetLength(1);
+        int runs = _paths.GetLength(1);
         if (runs == 0)
         {
             return;
@@ -100,7 +102,7 @@ public sealed class TrailView
         _runsRecorded = Math.Min(_runsRecorded + 1, runs);
         for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
         {
-            _rings[s, _currentRun].Clear();
+            _paths[s, _currentRun].Clear();
         }
     }
 
@@ -112,11 +114,11 @@ public sealed class TrailView
         }
         for (int s = 0; s < testCount; s++)
         {
-            var ring = _rings[s, _currentRun];
+            var path = _paths[s, _currentRun];
             Vec3 p = tests[s]!.position;
-            if (!ring.TryLast(out float x, out float y) || (p.x - x) * (p.x - x) + (p.y - y) * (p.y - y) >= TRAIL_STEP * TRAIL_STEP)
+            if (!path.TryLast(out float x, out float y) || (p.x - x) * (p.x - x) + (p.y - y) * (p.y - y) >= TRAIL_STEP * TRAIL_STEP)
             {
-                ring.Add(p.x, p.y);
+                path.Add(p.x, p.y);
             }
         }
     }
@@ -138,16 +140,16 @@ public sealed class TrailView
             var shade = runShades[Math.Min(back, runShades.Length - 1)];
             for (int s = 0; s < FieldViews.MAX_TEST_CHARGES; s++)
             {
-                var ring = Trail(s, back)!;
-                int n = ring.count;
+                var path = Trail(s, back)!;
+                int n = path.count;
                 if (n < 2)
                 {
                     continue;
                 }
-                ring.Get(0, out float ax, out float ay);
+                path.Get(0, out float ax, out float ay);
                 for (int i = 1; i < n; i++)
                 {
-                    ring.Get(i, out float bx, out float by);
+                    path.Get(i, out float bx, out float by);
                     float age = (float)i / (n - 1);
                     float alpha = dim * (live ? 0.1f + 0.9f * age : 0.4f + 0.6f * age);
                     pool.Draw(ax, ay, bx, by, TRAIL_THICKNESS, shade.WithAlpha(alpha));

@@ -73,8 +73,9 @@ public sealed partial class GameManager
                     _starsRaised = KeepSolveStars();
                 }
             }
-            else if (action == ACTION_PLAY_MY_LAB)
+            else if (action is ACTION_PLAY_MY_LAB or ACTION_PLAY_PRACTICE)
             {
+                playingPractice = action == ACTION_PLAY_PRACTICE;
                 foreach (object? step in FadingOut())
                 {
                     yield return step;
@@ -91,6 +92,7 @@ public sealed partial class GameManager
                     yield return step;
                 }
                 ReportActivity(5);
+                playingPractice = false;
             }
         }
     }

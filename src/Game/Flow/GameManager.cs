@@ -19,6 +19,8 @@ public sealed partial class GameManager : Component
     public const string TAG_MAIN_UI = "MainUI";
     public const string ACTION_PLAY_LEVEL = "PlayLevel";
     public const string ACTION_PLAY_MY_LAB = "PlayMyLab";
+    /// <summary>Opens the practice board: the laboratory's scene with <see cref="practiceTemplate"/>.</summary>
+    public const string ACTION_PLAY_PRACTICE = "PlayPractice";
     public const string ACTION_OK = "OK";
     public const string ACTION_SUCCESS = "Success";
     /// <summary>Appended to the language name for the tables of phone builds.</summary>
@@ -39,6 +41,10 @@ public sealed partial class GameManager : Component
     public Template[] levelTemplates = Array.Empty<Template>();
     /// <summary>The laboratory's board.</summary>
     public Template? myLabTemplate;
+    /// <summary>The practice board, open from the start: the laboratory's ground with a small stock.</summary>
+    public Template? practiceTemplate;
+    /// <summary>The "MyLab" scene shows the practice board rather than the laboratory.</summary>
+    public bool playingPractice;
     public AudioClip? pickupSound;
     public float pickupVolume = 1f;
     public AudioClip? dropSound;

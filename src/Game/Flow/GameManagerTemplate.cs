@@ -24,6 +24,7 @@ public static class GameManagerTemplate
             gm.levelPars = levels.levels.Select(l => l.parItems).ToArray();
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
+            gm.practiceTemplate = levels.practiceTemplate;
             gm.maxInactiveTime = MAX_INACTIVE_TIME;
             gm.itemDeleteColor = new Rgba(1f, 0.25f, 0.25f, 1f);
             gm.pickupSound = host.audio.Get("PickUp");

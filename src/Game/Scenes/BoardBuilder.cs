@@ -124,7 +124,7 @@ public static class BoardBuilder
         return arrow;
     });
 
-    /// <summary>A charge with its picture by sign; <paramref name="oneOverMass"/> 0 keeps it in place.</summary>
+    /// <summary>A charge with its picture by sign and, when it is not of the usual value, its multiple beside it; <paramref name="oneOverMass"/> 0 keeps it in place.</summary>
     public static Charge CreateCharge(Host host, Placement parent, string name, Vec3 localPosition, float value, float radius, float oneOverMass = 0f)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -137,6 +137,7 @@ public static class BoardBuilder
             sp.height = 2f * radius;
             sp.depth = oneOverMass > 0f ? 3 : 2;
         });
+        ChargeValueMark.AddTo(host, o, value, radius, oneOverMass, 8);
         return o.Attach<Charge>(c =>
         {
             c.value = value;

@@ -179,6 +179,7 @@ public static class LevelTemplateBuilder
                 l.depth = Item.REST_LABEL_DEPTH;
             });
         }
+        ChargeValueMark.AddTo(host, root, value, radius, oneOverMass, Item.REST_LABEL_DEPTH);
 
         var handle = host.CreateObject("Handle", root.placement);
         handle.layer = host.physics.DefineLayer(HANDLES_LAYER);

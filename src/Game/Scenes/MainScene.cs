@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// Scene "Main", the level map: a title, one button per level laid out in a grid, the laboratory
-/// button, a line on the laboratory's state, the sound switch, the scene fader and the developer
+/// button and the practice button beside it, a line on the laboratory's state, the sound switch, the scene fader and the developer
 /// guides. Building the map creates the game manager on a first visit.
 /// </summary>
 public static class MainScene
@@ -31,6 +31,9 @@ public static class MainScene
         // The laboratory button comes first, so the map finds it when it is built.
         var lab = ScreenParts.TextButton(host, "MyLabButton", canvas, new Vec3(0.5f, 0f), new Vec3(0f, 190f), 460f, 110f, "", 48f, MapLook.locked);
         lab.sceneObject.Attach<MyLabButtonUI>(b => b.label = lab.sceneObject.FindBelow<Label>());
+        // Beside it, the practice board, open from the start.
+        var practice = ScreenParts.TextButton(host, "PracticeButton", canvas, new Vec3(0.5f, 0f), new Vec3(-580f, 190f), 460f, 110f, "", 48f, MapLook.playable);
+        practice.sceneObject.Attach<PracticeButtonUI>(b => b.label = practice.sceneObject.FindBelow<Label>());
         var status = ScreenParts.Text(host, "LabStatus", canvas, new Vec3(0.5f, 0f), new Vec3(0f, 85f), 1400f, 60f, "", 32f);
         status.sceneObject.Attach<MapStatusLabel>();
 

@@ -3,7 +3,8 @@ using Engine;
 /// <summary>
 /// Scene "MyLab", the laboratory: the level's board with the laboratory's open ground, sources
 /// of placed charges that never run out and sources of test charges of each sign, for free
-/// experiments. Its only way out is the exit button.
+/// experiments; or, opened from the map's practice button, the same ground with a small stock.
+/// Its only way out is the exit button.
 /// </summary>
 public static class MyLabScene
 {
@@ -20,8 +21,6 @@ public static class MyLabScene
         var levelParent = host.CreateObject("Level", root);
         var sensorsLabel = LabScene.CreateLabel(host, root, "SensorsLabel", LabScene.sensorsLabelPosition, 34f);
         var title = LabScene.CreateLabel(host, root, "LabTitle", LabScene.levelLabelPosition, 34f);
-        // The board's own intro already says what the laboratory is for; the header names it.
-        title.sceneObject.Attach<TextFromTable>(t => t.key = TextKeys.MAP_LAB);
 
         var counter = host.CreateObject("LabManager", root);
         counter.tag = LabManager.TAG;
@@ -34,7 +33,12 @@ public static class MyLabScene
             m.finishOnGoal = false;
         });
         LabScene.AddSignIcons(host, root, goals);
-        host.CreateObject("MyLabBoard", root).Attach<MyLabBoard>(b => b.levelParent = levelParent.placement);
+        // The board's own intro already says what it is for; the header names it (laboratory or practice).
+        host.CreateObject("MyLabBoard", root).Attach<MyLabBoard>(b =>
+        {
+            b.levelParent = levelParent.placement;
+            b.title = title;
+        });
 
         var touch = host.CreateObject("TouchDownHandler", root);
         touch.tag = TouchDownHandler.TAG;

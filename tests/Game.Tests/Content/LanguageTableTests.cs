@@ -20,17 +20,21 @@ public class LanguageTableTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_level_has_its_intro_in_every_language(string language)
+    public void Every_board_has_its_intro_in_every_language(string language)
     {
         var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false }));
         host.MakeCurrent();
         host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
         var library = LevelLibrary.Load(host);
 
-        var missing = library.levels.Append(library.myLab).Where(l => !l.intros.TryGetValue(language, out var t) || string.IsNullOrWhiteSpace(t)).Select(l => l.name).ToList();
+        var missing = BoardsWithIntros(library).Where(l => !l.intros.TryGetValue(language, out var t) || string.IsNullOrWhiteSpace(t)).Select(l => l.name).ToList();
 
         Assert.Empty(missing);
     }
+
+    // Every board a player can open: the levels, the laboratory, the practice board and the test level.
+    private static IEnumerable<LevelFile> BoardsWithIntros(LevelLibrary library) =>
+        library.levels.Append(library.myLab).Append(library.practice).Append(library.testLevel);
 
     [Fact]
     public void The_selected_table_answers_a_phone_table_takes_its_language_and_a_missing_key_shows()
@@ -81,7 +85,7 @@ public class LanguageTableTests
         var library = LevelLibrary.Load(host);
         var tables = new LanguageTables();
         var texts = TextKeys.all.Select(k => tables.TryGet(language, k)!)
-            .Concat(library.levels.Append(library.myLab).Select(l => l.intros[language]));
+            .Concat(BoardsWithIntros(library).Select(l => l.intros[language]));
 
         var found = texts.Where(t => words.Any(w => System.Text.RegularExpressions.Regex.IsMatch(t, @"\b" + w + @"\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase))).ToList();
 
@@ -120,7 +124,7 @@ public class LanguageTableTests
         var regex = new System.Text.RegularExpressions.Regex(pattern, System.Text.RegularExpressions.RegexOptions.IgnoreCase);
 
         var found = TextKeys.all.Select(k => tables.TryGet(language, k)!)
-            .Concat(library.levels.Append(library.myLab).Select(l => l.intros[language]))
+            .Concat(BoardsWithIntros(library).Select(l => l.intros[language]))
             .Where(t => regex.IsMatch(t))
             .ToList();
 

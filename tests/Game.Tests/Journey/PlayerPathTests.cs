@@ -99,6 +99,50 @@ public class PlayerPathTests
         }
     }
 
+    [Theory]
+    [InlineData("Français")]
+    [InlineData("Português")]
+    public void The_practice_board_opens_from_the_map_before_any_level_is_solved_and_leads_back(string language)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "practice-path-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new GameWorld(folder).ToTitle();
+            var map = ToMap(world, language);
+            var practice = world.host.FindFirst<PracticeButtonUI>()!;
+            Assert.Equal(LanguageTables.current.Get(TextKeys.MAP_PRACTICE), practice.label!.text);
+            Assert.False(world.host.FindFirst<MyLabButtonUI>()!.sceneObject.Get<Button>()!.interactable);
+
+            world.TapControl(practice.sceneObject.Get<Button>()!);
+            world.RunUntilScene(GameManager.SCENE_MY_LAB);
+            world.host.Step(3, FRAME);
+
+            // The laboratory's ground with a small stock: every source counts down, one test charge of each sign.
+            var sources = world.host.FindAll<ItemSpawn>();
+            Assert.Equal(4, sources.Count);
+            Assert.All(sources, s => Assert.True(s.countLabel != null && s.remainingItems is > 0 and <= 3, $"{s.name} {s.remainingItems}"));
+            Assert.Equal(2, sources.Count(s => s.remainingItems == 1));
+            Assert.Equal(LanguageTables.current.Get(TextKeys.MAP_PRACTICE), world.host.Find("LabTitle")!.Get<Label>()!.text);
+            Assert.True(world.host.FindFirst<FieldViews>()!.laboratory);
+
+            var fader = world.host.FindFirst<SceneStart>()!;
+            world.host.RunUntil(() => !fader.animating, 200, FRAME);
+            world.TapWorld(world.host.FindFirst<ElectricField>()!.exitButton!);
+            world.host.Step(20, FRAME);
+            world.TapControl(world.host.Find("Yes")!.Get<Button>()!);
+            world.RunUntilScene(GameManager.SCENE_MAIN);
+            Assert.False(world.gm.playingPractice);
+            Assert.Equal(-1, world.gm.highestSuccessfulLevel);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+    }
+
     private static MainUI ToMap(GameWorld world, string language)
     {
         world.TapGui(world.GuiButton(language)!.Value.rect);

@@ -44,6 +44,19 @@ public class LevelSceneTests
     }
 
     [Theory]
+    [InlineData("0", "Test level")]
+    [InlineData("3", "Level 3")]
+    public void The_level_label_names_the_test_level_instead_of_numbering_it(string level, string label)
+    {
+        var host = Host(level);
+        host.LoadSceneNow(LabScene.NAME);
+        host.Step(3);
+
+        Assert.Equal(label, host.Find("LevelLabel")!.Get<Label>()!.text);
+        Assert.Equal("Nivel de prueba", new LanguageTables().TryGet("Español", TextKeys.LEVEL_TEST));
+    }
+
+    [Theory]
     [InlineData("1")]
     [InlineData("4")]
     [InlineData("5")]

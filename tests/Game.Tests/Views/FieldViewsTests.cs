@@ -30,12 +30,15 @@ public class FieldViewsTests
     [InlineData(Key.T, 0)]
     [InlineData(Key.F, 1)]
     [InlineData(Key.D, 2)]
-    [InlineData(Key.V, 3)]
+    [InlineData(Key.E, 3)]
+    [InlineData(Key.V, 4)]
+    [InlineData(Key.P, 5)]
+    [InlineData(Key.R, 6)]
     public void A_key_and_its_button_each_flip_one_view(Key key, int view)
     {
         var (world, views) = Board(laboratory: true);
-        bool[] Shown() => new[] { views.showTrail, views.showForce, views.directionOnly, views.showPotential };
-        var toggle = new[] { views.trailToggle, views.forceToggle, views.directionToggle, views.potentialToggle }[view]!;
+        bool[] Shown() => new[] { views.showTrail, views.showForce, views.directionOnly, views.placedFieldOnly, views.showPotential, views.showProbe, views.showRuler };
+        var toggle = views.toggles.ElementAt(view);
 
         world.host.TapKey(key);
         var afterKey = Shown();
@@ -43,24 +46,28 @@ public class FieldViewsTests
         world.host.Step();
         var afterClick = Shown();
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < afterKey.Length; i++)
         {
             Assert.Equal(i == view, afterKey[i]);
             Assert.False(afterClick[i]);
         }
+        Assert.Equal(7, views.toggles.Count());
         Assert.True(views.TooltipKey(toggle) is { } k && TextKeys.all.Contains(k));
     }
 
     [Fact]
-    public void The_potential_stays_off_outside_the_laboratory()
+    public void The_laboratory_tools_stay_off_outside_the_laboratory()
     {
         var (world, views) = Board();
 
         world.host.TapKey(Key.V);
+        world.host.TapKey(Key.P);
+        world.host.TapKey(Key.R);
 
-        Assert.False(views.showPotential);
+        Assert.False(views.showPotential || views.showProbe || views.showRuler);
         Assert.Null(views.potentialView.grid);
-        Assert.False(views.potentialToggle!.sceneObject.isOn);
+        Assert.All(new[] { views.potentialToggle!, views.probeToggle!, views.rulerToggle! }, t => Assert.False(t.sceneObject.isOn));
+        Assert.True(views.placedFieldToggle!.sceneObject.isOn);
     }
 
     [Fact]
@@ -112,6 +119,32 @@ public class FieldViewsTests
         world.Play();
         world.host.Step();
         Assert.True(views.trailView.Trail(0, 0)!.count <= 2);
+    }
+
+    [Fact]
+    public void A_long_path_is_kept_from_where_the_charge_started()
+    {
+        var (world, views) = Board();
+        world.AddCharge(new Vec3(-760f, 0f), 40000f, 20f);
+        var test = world.AddCharge(new Vec3(-700f, 0f), 3000f, 20f, oneOverMass: 0.02f);
+        world.host.Step();
+        views.SetTrail(true);
+
+        world.Play();
+        for (int i = 0; i < 2000 && test.position.x < 600f; i++)
+        {
+            world.FixedSteps(10);
+        }
+
+        var path = views.trailView.Trail(0, 0)!;
+        path.Get(0, out float x0, out _);
+        path.Get(path.count - 1, out float xn, out _);
+        Assert.True(test.position.x >= 600f, $"{test.position}");
+        Assert.True(x0 < -690f, $"the path starts at {x0}");
+        Assert.True(xn > 590f, $"the path ends at {xn}");
+        // Longer than a path of a few hundred points, which would have lost its start.
+        Assert.True(path.count > 160, $"{path.count} points");
+        Assert.Equal(path.count - 1, views.trailView.pieces!.used);
     }
 
     [Fact]
@@ -224,12 +257,23 @@ public class FieldViewsTests
         views.SetForce(true);
         views.SetDirectionOnly(true);
         views.SetPotential(true);
+        views.SetPlacedFieldOnly(true);
+        views.SetLinearForce(true);
+        views.SetProbe(true);
+        views.SetRuler(true);
+        // A ruler line drawn, then the pointer resting on the board, where the probe reads.
+        world.host.PressWorld(new Vec3(-100f, -100f));
+        world.host.Step();
+        world.host.MovePointerWorld(new Vec3(200f, 300f));
+        world.host.Step();
+        world.host.ReleaseScreen();
         world.Play();
         world.host.Step(200);
 
         long bytes = ThreadAllocations.During(() => world.host.Step(120));
 
         Assert.Equal(0L, bytes);
+        Assert.True(views.probeView.reading && views.rulerView.length > 400f);
         Assert.True(world.field.isFull);
         Assert.True(views.potentialView.recomputes > 100);
         Assert.True(views.trailView.pieces!.used > 0);
