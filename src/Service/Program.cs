@@ -1,6 +1,11 @@
 using ElectricField.Service;
 using Microsoft.AspNetCore.Connections;
 
+if (args.Contains("--version"))
+{
+    Console.WriteLine($"ElectricField.Service {ServiceVersion.Text}");
+    return 0;
+}
 try
 {
     await ServiceApp.Build(args).RunAsync();
