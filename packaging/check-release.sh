@@ -113,6 +113,13 @@ check_contents "$SERVICE_DIR" "the service"
 [ -x "$SERVICE_DIR/ElectricField.Service" ] || fault "the service has no executable ElectricField.Service"
 [ -s "$SERVICE_DIR/content/games.json" ] || fault "the service has no content folder"
 [ -s "$SERVICE_DIR/electricfield-service.service" ] || fault "the service has no systemd unit"
+# The systemd unit, pointed at this folder, as systemd reads it (where its checker is installed).
+if command -v systemd-analyze >/dev/null 2>&1; then
+  mkdir -p "$WORK/unit"
+  sed "s#/opt/electricfield-service#$SERVICE_DIR#g" "$SERVICE_DIR/electricfield-service.service" >"$WORK/unit/electricfield-service.service"
+  said=$(systemd-analyze verify "$WORK/unit/electricfield-service.service" 2>&1 || echo "exit code $?")
+  [ -z "$said" ] || fault "the systemd unit does not verify: $said"
+fi
 out=$(without_dotnet "$SERVICE_DIR/ElectricField.Service" --version 2>&1 || true)
 [ "$out" = "ElectricField.Service $VERSION" ] || fault "the service's --version printed '$out'"
 SERVICE_DATA="$WORK/service-data"
