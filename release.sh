@@ -83,17 +83,17 @@ publish() {
     cp packaging/READ-ME.txt "$dir/READ-ME.txt"
   else
     cp packaging/READ-ME-Service.txt "$dir/READ-ME.txt"
-    [ "${rid%%-*}" = "linux" ] && cp packaging/electricfield-service.service "$dir/"
+    if [ "${rid%%-*}" = "linux" ]; then cp packaging/electricfield-service.service "$dir/"; fi
   fi
   sed -i "s/@VERSION@/$VERSION/g" "$dir/READ-ME.txt"
   archive "$name" "$rid"
 }
 
 for rid in "${GAME_RIDS[@]}"; do
-  wanted "$rid" && publish src/App/App.csproj ElectricField "$rid"
+  if wanted "$rid"; then publish src/App/App.csproj ElectricField "$rid"; fi
 done
 for rid in "${SERVICE_RIDS[@]}"; do
-  wanted "$rid" && publish src/Service/Service.csproj ElectricField-Service "$rid"
+  if wanted "$rid"; then publish src/Service/Service.csproj ElectricField-Service "$rid"; fi
 done
 
 echo "Release $VERSION in $OUT:"
