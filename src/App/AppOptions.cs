@@ -33,6 +33,7 @@ public sealed class AppOptions
     public bool frameStats;
     public bool headless;
     public bool help;
+    public bool version;
     /// <summary>Only try whether a window opens (the game runs itself with this before its window).</summary>
     public bool probeWindow;
 

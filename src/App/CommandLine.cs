@@ -50,6 +50,7 @@ public static class CommandLine
             frameStats = result.GetValue(flags.frameStats),
             headless = result.GetValue(flags.headless),
             help = result.GetResult(flags.help) != null,
+            version = result.GetValue(flags.version),
             probeWindow = result.GetValue(flags.probeWindow),
         };
         if (result.GetValue(flags.windowed) is (int w, int h))

@@ -60,6 +60,7 @@ internal sealed class Flags
     public readonly Option<bool> frameStats = Switch("--frame-stats", "print mean and 95th-percentile frame time at exit");
     public readonly Option<bool> headless = Switch("--headless", "run the frame loop without a window (smoke checks)");
     public readonly HelpOption help = new("--help", "-h") { Description = "show this list" };
+    public readonly Option<bool> version = Switch("--version", "print the version of the game");
     public readonly Option<bool> probeWindow = Switch(WindowProbe.FLAG, "only try whether a window opens");
 
     /// <summary>The flags that take a value.</summary>
@@ -71,7 +72,7 @@ internal sealed class Flags
         probeWindow.Hidden = true;
         withValues = new Option[] { dataDir, scene, level, windowed, serviceUrl, screenshot, screenshotKey, frames, quitAfter, fps, rows, columns, spacing };
         command = new Command(CommandLine.NAME, "Electric Field — an educational puzzle game about electric fields.");
-        foreach (var option in new Option[] { dataDir, scene, level, windowed, fullscreen, offline, serviceUrl, screenshot, screenshotKey, frames, quitAfter, fps, rows, columns, spacing, frameStats, headless, help, probeWindow })
+        foreach (var option in new Option[] { dataDir, scene, level, windowed, fullscreen, offline, serviceUrl, screenshot, screenshotKey, frames, quitAfter, fps, rows, columns, spacing, frameStats, headless, help, version, probeWindow })
         {
             command.Options.Add(option);
         }

@@ -28,6 +28,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage(SceneList.Names()));
             return 0;
         }
+        if (options.version)
+        {
+            Console.WriteLine($"{CommandLine.NAME} {ReleaseVersion.Text}");
+            return 0;
+        }
         try
         {
             return Run(options);

@@ -2,6 +2,11 @@ using ElectricField.Service;
 using ElectricField.Service.Store;
 using Microsoft.AspNetCore.Connections;
 
+if (args.Contains("--version"))
+{
+    Console.WriteLine($"ElectricField.Service {ServiceVersion.Text}");
+    return 0;
+}
 WebApplication? app = null;
 try
 {

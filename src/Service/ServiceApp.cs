@@ -124,7 +124,7 @@ public static class ServiceApp
             }
         }
         // The token itself is never printed; the settings file holds it.
-        Console.WriteLine($"Electric Field service listening on {string.Join(", ", addresses)}");
+        Console.WriteLine($"Electric Field service {ServiceVersion.Text} listening on {string.Join(", ", addresses)}");
         Console.WriteLine($"  base address {root}{ServiceOptions.BASE_PATH}, connectivity check {root}/");
         Console.WriteLine($"  store {store.Kind} at {store.Location}");
         Console.WriteLine(writeToken

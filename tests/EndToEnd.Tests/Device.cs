@@ -52,7 +52,7 @@ public sealed class Device : IDisposable
         settings.Set("DEVELOPMENT_BASE_URL", service.baseUrl);
         settings.Set("PRODUCTION_BASE_URL", service.baseUrl);
         settings.Set("CONNECTIVITY_CHECK_URL", service.root + "/");
-        settings.Set("KIV_APP_TOKEN", LiveService.TOKEN);
+        settings.Set("KIV_APP_TOKEN", service.token);
         settings.Set("MAKER_PACKAGE_PREFIX", "com.maker.");
         return settings;
     }
