@@ -23,6 +23,11 @@ while [ $# -gt 0 ]; do
   esac
 done
 
+# Linux on Arm is made only when asked for (--rid linux-arm64): a school's small Arm machine.
+for r in "${ONLY[@]}"; do
+  if [ "$r" = linux-arm64 ]; then GAME_RIDS+=(linux-arm64); SERVICE_RIDS+=(linux-arm64); fi
+done
+
 wanted() {
   [ ${#ONLY[@]} -eq 0 ] && return 0
   local r

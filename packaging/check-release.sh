@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Makes the Linux release archives (./release.sh --rid linux-x64) and uses them as a school would:
+# Makes the Linux release archives of this machine's processor (./release.sh --rid linux-x64) and uses them as a school would:
 # each is unpacked into an empty folder and checked for its level files, licences and READ-ME and
 # for anything a player never needs; the game runs from its folder with no .NET on the machine
 # (a headless run, and a window whose screenshot of the title must show something), and the
@@ -11,11 +11,16 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-[ "${1:-}" = "--no-build" ] || ./release.sh --rid linux-x64
+# The archives of this machine's own processor, so that they can be run here.
+case "$(uname -m)" in
+  aarch64|arm64) RID=linux-arm64 ;;
+  *) RID=linux-x64 ;;
+esac
+[ "${1:-}" = "--no-build" ] || ./release.sh --rid "$RID"
 
 VERSION=$(dotnet msbuild src/App/App.csproj -nologo -getProperty:Version)
-GAME=artifacts/release/ElectricField-$VERSION-linux-x64.tar.gz
-SERVICE=artifacts/release/ElectricField-Service-$VERSION-linux-x64.tar.gz
+GAME=artifacts/release/ElectricField-$VERSION-$RID.tar.gz
+SERVICE=artifacts/release/ElectricField-Service-$VERSION-$RID.tar.gz
 WORK=$(mktemp -d /tmp/ef-release-check.XXXXXX)
 SERVICE_PID=""
 cleanup() {
