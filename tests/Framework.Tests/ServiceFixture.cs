@@ -59,7 +59,9 @@ public sealed class ServiceFixture : IDisposable
             {
                 throw new TimeoutException("Condition not met in time.");
             }
-            Thread.Sleep(2);
+            // While a request is out, game time runs no faster than real time: the watchdog's
+            // seconds are frame time, and a loaded machine may take a while to answer.
+            Thread.Sleep(host.web.inFlightCount > 0 ? Math.Max(2, (int)(frame * 1000)) : 2);
             host.Step(1, frame);
         }
     }

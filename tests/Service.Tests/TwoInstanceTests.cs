@@ -16,6 +16,8 @@ public sealed class TwoInstanceTests
         await b.RegisterAsync("beto");
         var signedIn = await a.SignInAsync("ana", "secret1");
         var report = await a.PostAsync("/game/reportsessions", ("game_sessions", Sessions.Report(Sessions.One(id, save: Sessions.Save(3)))));
+        // The player's credential, given by the first instance, is good on the second.
+        b.Credential = a.Credential;
         var loaded = await b.PostAsync("/game/loadgame", ("player_id", id), ("game_id", "1"));
         // Five wrong passwords, taking turns between the instances, as a load balancer would send them.
         var wrong = new List<int>();
