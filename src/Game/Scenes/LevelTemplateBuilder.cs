@@ -271,7 +271,7 @@ public static class LevelTemplateBuilder
         }
     }
 
-    private static void BuildFrame(Host host, Placement parent)
+    internal static void BuildFrame(Host host, Placement parent)
     {
         float w = LabScene.BOARD_WIDTH, h = LabScene.BOARD_HEIGHT, t = FRAME_THICKNESS;
         // Just outside the board, so a charge never leaves it and items (kept inside) never touch it.

@@ -43,7 +43,7 @@ public class LevelContentTests
         return data;
     }
 
-    private static LevelFile Level(string name)
+    internal static LevelFile Level(string name)
     {
         var library = Library();
         if (name == LevelLibrary.TEST_LEVEL_PATH)
@@ -187,7 +187,7 @@ public class LevelContentTests
     }
 
     // Each item is taken from its source and dropped by the pointer, as a player would.
-    private static LabWorld Place(LevelFile level, IEnumerable<LevelFile.ItemPlacement> items)
+    internal static LabWorld Place(LevelFile level, IEnumerable<LevelFile.ItemPlacement> items)
     {
         var world = new LabWorld(level);
         var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
