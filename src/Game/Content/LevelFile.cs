@@ -126,6 +126,10 @@ public sealed class LevelFile
     }
 
     public string name = "";
+    /// <summary>On the first level of a chapter: the chapter's heading on the map, per language table name; the levels after it belong to it until the next heading.</summary>
+    public Dictionary<string, string>? chapter;
+    /// <summary>The number the level had before the levels were put in chapter order, so progress saved under that order finds it; none for a level added since.</summary>
+    public int? formerNumber;
     /// <summary>Intro shown when no text below is given for the selected language.</summary>
     public string intro = "";
     /// <summary>The intro per language table name ("Español", "English", "Français", "Português").</summary>
@@ -284,6 +288,14 @@ public sealed class LevelFile
                 return $"solution[{i}] needs finite numbers.";
             }
         }
+        if (chapter != null && (chapter.Count == 0 || chapter.Values.Any(string.IsNullOrWhiteSpace)))
+        {
+            return "chapter needs a heading text for each language it names.";
+        }
+        if (formerNumber is < 1)
+        {
+            return "formerNumber must be 1 or more.";
+        }
         if (par is < 0)
         {
             return "par must be 0 or more.";
@@ -311,6 +323,23 @@ public sealed class LevelFile
             }
         }
         return intro;
+    }
+
+    /// <summary>The chapter heading for a language table (falling back as <see cref="IntroFor"/> does, then to English), or null when no chapter starts here.</summary>
+    public string? ChapterFor(string table) => chapter == null ? null : ChapterText(chapter, table);
+
+    /// <summary>The heading of a chapter's texts for a language table, falling back to its plain language, then English.</summary>
+    public static string ChapterText(Dictionary<string, string> chapter, string table)
+    {
+        ArgumentNullException.ThrowIfNull(chapter);
+        if (!string.IsNullOrEmpty(table))
+        {
+            if (chapter.TryGetValue(table, out var text) || chapter.TryGetValue(LanguageTables.PlainName(table), out text))
+            {
+                return text;
+            }
+        }
+        return chapter.TryGetValue("English", out var english) ? english : chapter.Values.First();
     }
 
     /// <summary>Left edge of the delete margin, level units: items released right of it over a source are deleted.</summary>
