@@ -90,7 +90,7 @@ public sealed class LevelFile
         /// <summary>Items it can give; none means unlimited (item sources only).</summary>
         public int? stock;
         public SourceKind kind = SourceKind.Item;
-        /// <summary>Test sources only: magnitude of the charge, its sign the source's; none gives <see cref="DEFAULT_TEST_CHARGE"/>.</summary>
+        /// <summary>Magnitude of the charge, its sign the source's; none gives <see cref="DEFAULT_TEST_CHARGE"/> for a test source and the level's <see cref="itemCharge"/> for an item source (so an item source may hand out items of 2× or 4× the others).</summary>
         public float? value;
         /// <summary>Test sources only: inverse mass, positive; none gives <see cref="DEFAULT_TEST_ONE_OVER_MASS"/>.</summary>
         public float? oneOverMass;
@@ -100,7 +100,7 @@ public sealed class LevelFile
         /// <summary>The signed charge of what the source hands out.</summary>
         public float ChargeValue(float itemCharge)
         {
-            float magnitude = kind == SourceKind.Test ? value ?? DEFAULT_TEST_CHARGE : itemCharge;
+            float magnitude = value ?? (kind == SourceKind.Test ? DEFAULT_TEST_CHARGE : itemCharge);
             return sign == Sign.Positive ? magnitude : -magnitude;
         }
 
@@ -121,6 +121,8 @@ public sealed class LevelFile
     public sealed class ItemPlacement
     {
         public Sign sign;
+        /// <summary>The item's magnitude, naming the source it comes from; none is the level's <see cref="itemCharge"/>.</summary>
+        public float? value;
         public float x;
         public float y;
     }
@@ -358,8 +360,12 @@ public sealed class LevelFile
     {
         if (s.kind == SourceKind.Item)
         {
-            return s.value != null || s.oneOverMass != null || s.radius != null
-                ? "is an item source: value, oneOverMass and radius belong to test sources (its charge is the level's itemCharge)."
+            if (s.value is float magnitude && (!Finite(magnitude) || magnitude <= 0f))
+            {
+                return "needs a positive value (the magnitude; the sign is the source's).";
+            }
+            return s.oneOverMass != null || s.radius != null
+                ? "is an item source: oneOverMass and radius belong to test sources (its items never move and have the usual size)."
                 : null;
         }
         if (s.stock == null)

@@ -193,7 +193,9 @@ public class LevelContentTests
         var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
         foreach (var place in items)
         {
-            var source = sources.First(s => IsPositive(s) == (place.sign == LevelFile.Sign.Positive) && (s.countLabel == null || s.remainingItems > 0));
+            // The source of the item's sign and magnitude that still has stock.
+            var source = sources.First(s => IsPositive(s) == (place.sign == LevelFile.Sign.Positive) && (s.countLabel == null || s.remainingItems > 0)
+                && FileSource(level, world, s).value == place.value);
             var target = world.levelRoot.TransformPoint(new Vec3(place.x, place.y));
             var item = world.DragFromSource(source, target);
             Assert.Equal(Item.State.Waiting, item.state);
@@ -204,4 +206,10 @@ public class LevelContentTests
     }
 
     private static bool IsPositive(ItemSpawn source) => source.itemTemplate!.name == "ItemPositive";
+
+    private static LevelFile.SourceData FileSource(LevelFile level, LabWorld world, ItemSpawn source)
+    {
+        var local = world.levelRoot.InverseTransformPoint(source.placement.position);
+        return level.sources.First(s => MathF.Abs(s.x - local.x) < 0.5f && MathF.Abs(s.y - local.y) < 0.5f);
+    }
 }

@@ -257,7 +257,8 @@ internal sealed class LevelProbe
         }
         foreach (var it in items)
         {
-            float q = it.sign == LevelFile.Sign.Positive ? _level.itemCharge : -_level.itemCharge;
+            float magnitude = it.value ?? _level.itemCharge;
+            float q = it.sign == LevelFile.Sign.Positive ? magnitude : -magnitude;
             _bodies[n++] = new Body { p = new Vec3(it.x, it.y), q = q, radius = LevelFile.DEFAULT_CHARGE_RADIUS, sensor = -1 };
         }
         Array.Clear(_sensorDone);

@@ -22,26 +22,28 @@ internal static class LevelSearch
 
     public readonly record struct Drop(LevelFile.ItemPlacement item, LevelProbe.Outcome outcome);
 
-    /// <summary>The signs the level's sources hand out as items.</summary>
-    public static List<LevelFile.Sign> ItemSigns(LevelFile level) =>
-        level.sources.Where(s => s.kind == LevelFile.SourceKind.Item).Select(s => s.sign).Distinct().ToList();
+    /// <summary>The kinds of item the level's sources hand out: sign and magnitude (none for the level's own).</summary>
+    public static List<(LevelFile.Sign sign, float? value)> ItemKinds(LevelFile level) =>
+        level.sources.Where(s => s.kind == LevelFile.SourceKind.Item).Select(s => (s.sign, s.value)).Distinct().ToList();
 
-    public static LevelFile.ItemPlacement Item(LevelFile.Sign sign, float x, float y) => new() { sign = sign, x = x, y = y };
+    public static LevelFile.ItemPlacement Item(LevelFile.Sign sign, float x, float y, float? value = null) => new() { sign = sign, x = x, y = y, value = value };
+
+    private static LevelFile.ItemPlacement Item((LevelFile.Sign sign, float? value) kind, float x, float y) => Item(kind.sign, x, y, kind.value);
 
     /// <summary>Single drops that solve the level: coarse grid, random drops, then refinement around each near-miss.</summary>
     public static List<Drop> SingleItemSolves(LevelProbe probe, int randomDrops = 300, int seed = 25)
     {
         var grid = new List<LevelFile.ItemPlacement>();
-        var signs = ItemSigns(probe.level);
+        var kinds = ItemKinds(probe.level);
         float left = -LabScene.BOARD_WIDTH / 2f + LabScene.INNER_MARGIN, right = LevelFile.MarginLeft;
         float top = LabScene.BOARD_HEIGHT / 2f - LabScene.INNER_MARGIN;
-        foreach (var sign in signs)
+        foreach (var kind in kinds)
         {
             for (float x = left; x <= right; x += COARSE_STEP)
             {
                 for (float y = -top; y <= top; y += COARSE_STEP)
                 {
-                    grid.Add(Item(sign, x, y));
+                    grid.Add(Item(kind, x, y));
                 }
             }
         }
@@ -60,7 +62,7 @@ internal static class LevelSearch
                 {
                     for (float dy = -reach; dy <= reach; dy += step)
                     {
-                        around.Add(Item(d.item.sign, d.item.x + dx, d.item.y + dy));
+                        around.Add(Item(d.item.sign, d.item.x + dx, d.item.y + dy, d.item.value));
                     }
                 }
             }
@@ -99,14 +101,14 @@ internal static class LevelSearch
     public static List<Drop> RandomDrops(LevelProbe probe, int count, int seed)
     {
         var random = new Random(seed);
-        var signs = ItemSigns(probe.level);
+        var kinds = ItemKinds(probe.level);
         float left = -LabScene.BOARD_WIDTH / 2f + LabScene.INNER_MARGIN, right = LevelFile.MarginLeft;
         float top = LabScene.BOARD_HEIGHT / 2f - LabScene.INNER_MARGIN;
         var items = new List<LevelFile.ItemPlacement>(count);
         while (items.Count < count)
         {
             // Whole units, where the pointer puts an item exactly.
-            var item = Item(signs[random.Next(signs.Count)], MathF.Round(left + random.NextSingle() * (right - left)), MathF.Round(-top + random.NextSingle() * 2f * top));
+            var item = Item(kinds[random.Next(kinds.Count)], MathF.Round(left + random.NextSingle() * (right - left)), MathF.Round(-top + random.NextSingle() * 2f * top));
             if (probe.CanDrop(new[] { item }))
             {
                 items.Add(item);
@@ -133,7 +135,7 @@ internal static class LevelSearch
                     dy = random.Next(-most, most + 1);
                 }
                 while (dx * dx + dy * dy > reach * reach);
-                return Item(p.sign, p.x + dx, p.y + dy);
+                return Item(p.sign, p.x + dx, p.y + dy, p.value);
             }).ToList();
             if (!probe.CanDrop(items))
             {
