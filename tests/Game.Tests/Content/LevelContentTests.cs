@@ -138,17 +138,18 @@ public class LevelContentTests
     /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items joined by ";".</summary>
     public static TheoryData<string, string> NaivePlacements() => new()
     {
-        { "level08.json", "+,-470,-300" },   // a plain charge behind the negative is too weak
-        { "level10.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
-        { "level12.json", "-,-500,-150" },   // a pull straight through the shelf
-        { "level13.json", "-,400,-300" },    // a pull from the sensor, through both walls
-        { "level14.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
-        { "level15.json", "+,-100,-330" },   // a push under one test charge only
-        { "level16.json", "+,-680,-150;-,-680,-350" }, // pushes on the lanes' axes: the charges hug the divider
-        { "level18.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
-        { "level19.json", "-,400,150" },     // a pull from the positive sensor
-        { "level20.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
-        { "level21.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
+        { "level08.json", "-,-150,-300" },   // a plain charge on the sensor pulls less than the nearer negative
+        { "level09.json", "+,-470,-300" },   // a plain charge behind the negative is too weak
+        { "level11.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
+        { "level13.json", "-,-500,-150" },   // a pull straight through the shelf
+        { "level14.json", "-,400,-300" },    // a pull from the sensor, through both walls
+        { "level15.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
+        { "level16.json", "+,-100,-330" },   // a push under one test charge only
+        { "level17.json", "+,-680,-150;-,-680,-350" }, // pushes on the lanes' axes: the charges hug the divider
+        { "level19.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
+        { "level20.json", "-,400,150" },     // a pull from the positive sensor
+        { "level21.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
+        { "level22.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
     };
 
     [Theory]
