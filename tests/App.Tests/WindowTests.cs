@@ -228,8 +228,8 @@ public sealed class WindowTests : IDisposable
         var image = PngImage.Decode(File.ReadAllBytes(shot));
         if (name == "map")
         {
-            // Button 01 is playable: the map's blue, 67, 106, 225, in the middle of the first cell.
-            uint p = image.Pixel(268, 209);
+            // Button 01 is playable: the map's blue, 67, 106, 225, left of its number in the first cell under the first chapter's heading.
+            uint p = image.Pixel(166, 205);
             Assert.InRange((int)(p >> 24), 50, 85);
             Assert.InRange((int)((p >> 8) & 0xFF), 205, 240);
         }

@@ -97,7 +97,7 @@ public sealed class LevelFile
         /// <summary>Items it can give; none means unlimited (item sources only).</summary>
         public int? stock;
         public SourceKind kind = SourceKind.Item;
-        /// <summary>Test sources only: magnitude of the charge, its sign the source's; none gives <see cref="DEFAULT_TEST_CHARGE"/>.</summary>
+        /// <summary>Magnitude of the charge, its sign the source's; none gives <see cref="DEFAULT_TEST_CHARGE"/> for a test source and the level's <see cref="itemCharge"/> for an item source (so an item source may hand out items of 2× or 4× the others).</summary>
         public float? value;
         /// <summary>Test sources only: inverse mass, positive; none gives <see cref="DEFAULT_TEST_ONE_OVER_MASS"/>.</summary>
         public float? oneOverMass;
@@ -107,7 +107,7 @@ public sealed class LevelFile
         /// <summary>The signed charge of what the source hands out.</summary>
         public float ChargeValue(float itemCharge)
         {
-            float magnitude = kind == SourceKind.Test ? value ?? DEFAULT_TEST_CHARGE : itemCharge;
+            float magnitude = value ?? (kind == SourceKind.Test ? DEFAULT_TEST_CHARGE : itemCharge);
             return sign == Sign.Positive ? magnitude : -magnitude;
         }
 
@@ -128,11 +128,17 @@ public sealed class LevelFile
     public sealed class ItemPlacement
     {
         public Sign sign;
+        /// <summary>The item's magnitude, naming the source it comes from; none is the level's <see cref="itemCharge"/>.</summary>
+        public float? value;
         public float x;
         public float y;
     }
 
     public string name = "";
+    /// <summary>On the first level of a chapter: the chapter's heading on the map, per language table name; the levels after it belong to it until the next heading.</summary>
+    public Dictionary<string, string>? chapter;
+    /// <summary>The number the level had before the levels were put in chapter order, so progress saved under that order finds it; none for a level added since.</summary>
+    public int? formerNumber;
     /// <summary>Intro shown when no text below is given for the selected language.</summary>
     public string intro = "";
     /// <summary>The intro per language table name ("Español", "English", "Français", "Português").</summary>
@@ -301,6 +307,14 @@ public sealed class LevelFile
                 return $"solution[{i}] needs finite numbers.";
             }
         }
+        if (chapter != null && (chapter.Count == 0 || chapter.Values.Any(string.IsNullOrWhiteSpace)))
+        {
+            return "chapter needs a heading text for each language it names.";
+        }
+        if (formerNumber is < 1)
+        {
+            return "formerNumber must be 1 or more.";
+        }
         if (par is < 0)
         {
             return "par must be 0 or more.";
@@ -330,6 +344,23 @@ public sealed class LevelFile
         return intro;
     }
 
+    /// <summary>The chapter heading for a language table (falling back as <see cref="IntroFor"/> does, then to English), or null when no chapter starts here.</summary>
+    public string? ChapterFor(string table) => chapter == null ? null : ChapterText(chapter, table);
+
+    /// <summary>The heading of a chapter's texts for a language table, falling back to its plain language, then English.</summary>
+    public static string ChapterText(Dictionary<string, string> chapter, string table)
+    {
+        ArgumentNullException.ThrowIfNull(chapter);
+        if (!string.IsNullOrEmpty(table))
+        {
+            if (chapter.TryGetValue(table, out var text) || chapter.TryGetValue(LanguageTables.PlainName(table), out text))
+            {
+                return text;
+            }
+        }
+        return chapter.TryGetValue("English", out var english) ? english : chapter.Values.First();
+    }
+
     /// <summary>Left edge of the delete margin, level units: items released right of it over a source are deleted.</summary>
     public static float MarginLeft => LabScene.BOARD_WIDTH / 2f - LabScene.DELETE_MARGIN_WIDTH;
 
@@ -346,8 +377,12 @@ public sealed class LevelFile
     {
         if (s.kind == SourceKind.Item)
         {
-            return s.value != null || s.oneOverMass != null || s.radius != null
-                ? "is an item source: value, oneOverMass and radius belong to test sources (its charge is the level's itemCharge)."
+            if (s.value is float magnitude && (!Finite(magnitude) || magnitude <= 0f))
+            {
+                return "needs a positive value (the magnitude; the sign is the source's).";
+            }
+            return s.oneOverMass != null || s.radius != null
+                ? "is an item source: oneOverMass and radius belong to test sources (its items never move and have the usual size)."
                 : null;
         }
         if (s.stock == null)

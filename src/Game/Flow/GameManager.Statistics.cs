@@ -78,8 +78,12 @@ public sealed partial class GameManager
     /// </summary>
     public void RestoreState(string s)
     {
-        if (TryReadSave(s, out int level, out int[]? stars, out string problem))
+        if (TryReadSave(s, out int level, out int[]? stars, out int order, out string problem))
         {
+            if (order < LEVEL_ORDER)
+            {
+                (level, stars) = FromFormerOrder(level, stars);
+            }
             // A value outside the level range would lock the first level or never open the laboratory.
             highestSuccessfulLevel = Math.Clamp(level, -1, levelTemplates.Length - 1);
             RestoreStars(stars);
@@ -180,17 +184,19 @@ public sealed partial class GameManager
             .Add("play_time", RoundHalfEven(_elapsedTime))
             .Add("language", _serverComm?.language)
             .Add("save_data", highest.ToString(CultureInfo.InvariantCulture))
-            .Add("stars", stars);
+            .Add("stars", stars)
+            .Add("level_order", LEVEL_ORDER);
         return "[" + record.ToString() + ",{}]";
     }
 
     /// <summary>Nearest whole number, halves to the even neighbour, computed in double from the float.</summary>
     internal static float RoundHalfEven(float value) => (float)Math.Round((double)value, MidpointRounding.ToEven);
 
-    private static bool TryReadSave(string? s, out int level, out int[]? stars, out string problem)
+    private static bool TryReadSave(string? s, out int level, out int[]? stars, out int order, out string problem)
     {
         level = -1;
         stars = null;
+        order = 1;
         if (string.IsNullOrWhiteSpace(s))
         {
             problem = "empty";
@@ -223,6 +229,10 @@ public sealed partial class GameManager
                 return false;
             }
             stars = ReadStars(first);
+            if (first.TryGetProperty("level_order", out var o) && o.ValueKind == JsonValueKind.Number && o.TryGetInt32(out int n))
+            {
+                order = n;
+            }
             problem = "";
             return true;
         }

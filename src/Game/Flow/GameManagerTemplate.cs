@@ -22,6 +22,8 @@ public static class GameManagerTemplate
             gm.defaultLanguage = DEFAULT_LANGUAGE;
             gm.levelTemplates = levels.levelTemplates;
             gm.levelPars = levels.levels.Select(l => l.parItems).ToArray();
+            gm.levelChapters = levels.levels.Select(l => l.chapter).ToArray();
+            gm.formerLevels = levels.levels.Select(l => l.formerNumber ?? 0).ToArray();
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
             gm.practiceTemplate = levels.practiceTemplate;

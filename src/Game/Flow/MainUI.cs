@@ -34,6 +34,39 @@ public sealed class MainUI : Component
             null, static (button, i) => button.Setup(i));
         myLabButton = host.FindFirst<MyLabButtonUI>();
         myLabButton?.Setup(count == gameManager.highestSuccessfulLevel + 1);
+        AddChapterHeadings(count);
+    }
+
+    /// <summary>Font size of a chapter heading on the map.</summary>
+    public const float HEADING_SIZE = 30f;
+
+    // One heading per chapter, under the map object beside the buttons; the layout puts it over its chapter.
+    private void AddChapterHeadings(int count)
+    {
+        var chapters = gameManager!.levelChapters;
+        if (chapters.Length != count)
+        {
+            return;
+        }
+        string table = LanguageTables.Of(host).currentTable;
+        for (int i = 0; i < count; i++)
+        {
+            if (chapters[i] is not { } titles)
+            {
+                continue;
+            }
+            var heading = host.CreateObject("Chapter" + MapLook.LevelText(i), placement);
+            heading.Attach<RectLayout>(r => r.SetFixed(new Vec3(0.5f, 0.5f), Vec3.zero, 300f, HEADING_SIZE * 1.5f));
+            heading.Attach<Label>(l =>
+            {
+                l.text = LevelFile.ChapterText(titles, table);
+                l.fontSize = HEADING_SIZE;
+                l.color = ScreenParts.text;
+                l.alignment = TextAlignment.Left;
+            });
+            int first = i;
+            heading.Attach<MapChapterHeading>(h => h.firstLevel = first);
+        }
     }
 
     protected override void OnFrame()

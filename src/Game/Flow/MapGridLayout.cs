@@ -4,8 +4,10 @@ using Engine;
 /// Arranges the children of its object that have a layout rectangle in a grid of fixed cells,
 /// left to right and top to bottom, centred in the object's rectangle. The column count follows
 /// the number of children so that every cell fits; cells shrink only when even then they do not.
+/// With chapter headings among the children, each chapter is a block (its heading row over its
+/// buttons) and the blocks fill bands of at most <see cref="bandColumns"/> columns.
 /// </summary>
-public sealed class MapGridLayout : Component
+public sealed partial class MapGridLayout : Component
 {
     public float cellWidth = 150f;
     public float cellHeight = 150f;
@@ -13,6 +15,11 @@ public sealed class MapGridLayout : Component
     public float spacingY = 36f;
     /// <summary>Most columns a row may hold.</summary>
     public int maxColumns = 10;
+    /// <summary>Most button columns a band of chapters may hold.</summary>
+    public int bandColumns = 10;
+    public float headingHeight = 44f;
+    /// <summary>Extra room between two chapters side by side.</summary>
+    public float chapterGap = 48f;
 
     private RectLayout? _own;
 
@@ -25,9 +32,15 @@ public sealed class MapGridLayout : Component
     {
         var children = placement.children;
         int n = 0;
+        bool chapters = false;
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].sceneObject.Get<RectLayout>() != null)
+            var o = children[i].sceneObject;
+            if (o.Get<MapChapterHeading>() != null)
+            {
+                chapters = true;
+            }
+            else if (o.Get<RectLayout>() != null)
             {
                 n++;
             }
@@ -37,6 +50,11 @@ public sealed class MapGridLayout : Component
             return;
         }
         var area = _own?.GetScreenRect() ?? new UiRect(0f, 0f, host.camera.screenWidth, host.camera.screenHeight);
+        if (chapters)
+        {
+            ArrangeChapters(children, n, area);
+            return;
+        }
         int columns = Math.Clamp(n, 1, Math.Max(1, maxColumns));
         int rows = (n + columns - 1) / columns;
         float w = cellWidth;

@@ -110,9 +110,10 @@ public static class LevelTemplateBuilder
             for (int i = 0; i < level.sources.Count; i++)
             {
                 var s = level.sources[i];
-                // A test source may give its own charge, mass and size, so it has a template of its own.
+                // A test source may give its own charge, mass and size, and an item source its own charge, so each has a template of its own.
                 var template = s.kind == LevelFile.SourceKind.Test
                     ? CreateTestItemTemplate(s.ChargeValue(level.itemCharge), s.ChargeRadius, s.ChargeOneOverMass)
+                    : s.value != null ? CreateItemTemplate(s.ChargeValue(level.itemCharge), LevelFile.DEFAULT_CHARGE_RADIUS)
                     : s.sign == LevelFile.Sign.Positive ? positive : negative;
                 CreateSource(host, parent, $"Source {i + 1}", s, template);
             }
@@ -272,7 +273,7 @@ public static class LevelTemplateBuilder
         }
     }
 
-    private static void BuildFrame(Host host, Placement parent)
+    internal static void BuildFrame(Host host, Placement parent)
     {
         float w = LabScene.BOARD_WIDTH, h = LabScene.BOARD_HEIGHT, t = FRAME_THICKNESS;
         // Just outside the board, so a charge never leaves it and items (kept inside) never touch it.

@@ -43,7 +43,7 @@ public class LevelContentTests
         return data;
     }
 
-    private static LevelFile Level(string name)
+    internal static LevelFile Level(string name)
     {
         var library = Library();
         if (name == LevelLibrary.TEST_LEVEL_PATH)
@@ -138,16 +138,18 @@ public class LevelContentTests
     /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items joined by ";".</summary>
     public static TheoryData<string, string> NaivePlacements() => new()
     {
-        { "level11.json", "-,-500,-150" },   // a pull straight through the shelf
-        { "level12.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
-        { "level13.json", "+,-100,-330" },   // a push under one test charge only
-        { "level14.json", "-,400,150" },     // a pull from the positive sensor
-        { "level15.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
-        { "level16.json", "-,400,-300" },    // a pull from the sensor, through both walls
+        { "level08.json", "-,-150,-300" },   // a plain charge on the sensor pulls less than the nearer negative
+        { "level09.json", "+,-470,-300" },   // a plain charge behind the negative is too weak
+        { "level11.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
+        { "level13.json", "-,-500,-150" },   // a pull straight through the shelf
+        { "level14.json", "-,400,-300" },    // a pull from the sensor, through both walls
+        { "level15.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
+        { "level16.json", "+,-100,-330" },   // a push under one test charge only
         { "level17.json", "+,-680,-150;-,-680,-350" }, // pushes on the lanes' axes: the charges hug the divider
-        { "level18.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
-        { "level19.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
-        { "level20.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
+        { "level19.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
+        { "level20.json", "-,400,150" },     // a pull from the positive sensor
+        { "level21.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
+        { "level22.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
     };
 
     [Theory]
@@ -187,13 +189,15 @@ public class LevelContentTests
     }
 
     // Each item is taken from its source and dropped by the pointer, as a player would.
-    private static LabWorld Place(LevelFile level, IEnumerable<LevelFile.ItemPlacement> items)
+    internal static LabWorld Place(LevelFile level, IEnumerable<LevelFile.ItemPlacement> items)
     {
         var world = new LabWorld(level);
         var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
         foreach (var place in items)
         {
-            var source = sources.First(s => IsPositive(s) == (place.sign == LevelFile.Sign.Positive) && (s.countLabel == null || s.remainingItems > 0));
+            // The source of the item's sign and magnitude that still has stock.
+            var source = sources.First(s => IsPositive(s) == (place.sign == LevelFile.Sign.Positive) && (s.countLabel == null || s.remainingItems > 0)
+                && FileSource(level, world, s).value == place.value);
             var target = world.levelRoot.TransformPoint(new Vec3(place.x, place.y));
             var item = world.DragFromSource(source, target);
             Assert.Equal(Item.State.Waiting, item.state);
@@ -204,4 +208,10 @@ public class LevelContentTests
     }
 
     private static bool IsPositive(ItemSpawn source) => source.itemTemplate!.name == "ItemPositive";
+
+    private static LevelFile.SourceData FileSource(LevelFile level, LabWorld world, ItemSpawn source)
+    {
+        var local = world.levelRoot.InverseTransformPoint(source.placement.position);
+        return level.sources.First(s => MathF.Abs(s.x - local.x) < 0.5f && MathF.Abs(s.y - local.y) < 0.5f);
+    }
 }

@@ -48,6 +48,9 @@ public class LevelFileTests
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 1e39 } ], "sensors": [ { "x": 1, "y": 0 } ] }""")]
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "par": -1 }""")]
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "par": 1, "solution": [ { "sign": "positive", "x": 0, "y": 9 }, { "sign": "positive", "x": 0, "y": -9 } ] }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "chapter": { "English": " " } }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "chapter": {} }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumber": 0 }""")]
     public void A_file_that_cannot_make_a_sound_board_is_refused_with_a_reason(string json)
     {
         var level = LevelFile.Parse(json, out var error);

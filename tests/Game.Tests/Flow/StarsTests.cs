@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Game.Tests.Flow;
 
 public class StarsTests
@@ -160,5 +162,23 @@ public class StarsTests
         Assert.Equal(highest, world.gm.highestSuccessfulLevel);
         Assert.Equal(stars, string.Join(",", Enumerable.Range(0, FlowWorld.LEVELS).Select(world.gm.BestStars)));
         Assert.False(world.host.log.Contains("Saved progress not readable"));
+    }
+
+    // Five levels now; the third is new and the last two traded places since the record was saved.
+    [Theory]
+    [InlineData("[{\"save_data\":\"3\",\"stars\":[3,2,1,2,0]},{}]", 1, "3,2,0,2,1")]
+    [InlineData("3", 1, "0,0,0,0,0")]
+    [InlineData("[{\"save_data\":\"0\",\"stars\":[3]},{}]", 0, "3,0,0,0,0")]
+    [InlineData("[{\"save_data\":\"3\",\"stars\":[3,2,1,2,0],\"level_order\":2},{}]", 3, "3,2,1,2,0")]
+    public void Progress_saved_in_the_former_order_keeps_each_level_s_stars_in_the_new_one(string text, int highest, string stars)
+    {
+        var world = World();
+        world.gm.formerLevels = new[] { 1, 2, 0, 4, 3 };
+
+        world.gm.RestoreState(text);
+
+        Assert.Equal(highest, world.gm.highestSuccessfulLevel);
+        Assert.Equal(stars, string.Join(",", Enumerable.Range(0, FlowWorld.LEVELS).Select(world.gm.BestStars)));
+        Assert.Equal(GameManager.LEVEL_ORDER, JsonDocument.Parse(world.gm.BuildSaveRecord()).RootElement[0].GetProperty("level_order").GetInt32());
     }
 }

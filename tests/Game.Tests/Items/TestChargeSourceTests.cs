@@ -34,7 +34,8 @@ public class TestChargeSourceTests
     [InlineData("""{ "x": 0, "y": 0, "sign": "positive", "kind": "test", "stock": 1 }""", "", "delete margin")]
     [InlineData("""{ "x": 680, "y": 0, "sign": "positive", "kind": "test", "stock": 9 }""", "", "at most 8")]
     [InlineData("""{ "x": 680, "y": 0, "sign": "positive", "kind": "test", "stock": 8 }""", """ "testCharges": [ { "x": 0, "y": 200 } ], """, "9 test charges")]
-    [InlineData("""{ "x": 680, "y": 0, "sign": "positive", "value": 500 }""", """ "testCharges": [ { "x": 0, "y": 200 } ], """, "belong to test sources")]
+    [InlineData("""{ "x": 680, "y": 0, "sign": "positive", "oneOverMass": 1 }""", """ "testCharges": [ { "x": 0, "y": 200 } ], """, "belong to test sources")]
+    [InlineData("""{ "x": 680, "y": 0, "sign": "positive", "value": 0 }""", """ "testCharges": [ { "x": 0, "y": 200 } ], """, "positive value")]
     [InlineData("""{ "x": 680, "y": 0, "sign": "positive" }""", "", "at least one test charge or test source")]
     [InlineData("""{ "x": 680, "y": 0, "sign": "positive", "kind": "magnet", "stock": 1 }""", "", "")]
     public void A_test_source_is_read_with_defaults_and_validated_like_the_other_sources(string source, string testCharges, string? problem)
@@ -65,6 +66,24 @@ public class TestChargeSourceTests
 
         var s = level.sources.Single();
         Assert.Equal((LevelFile.SourceKind.Item, -900f, 0f), (s.kind, s.ChargeValue(level.itemCharge), s.ChargeOneOverMass));
+    }
+
+    // Items of 2× and 4× the level's charge come from sources of their own, beside the usual ones.
+    [Fact]
+    public void An_item_source_with_a_value_gives_items_of_that_charge_and_the_others_keep_the_levels()
+    {
+        var level = LabWorld.Level(new Vec3(-300f, 0f), 300f, LabWorld.Sensor(300f, 0f));
+        level.sources.Add(LabWorld.Source(680f, -300f));
+        level.sources.Add(new LevelFile.SourceData { x = 680f, y = 0f, sign = LevelFile.Sign.Positive, value = 4f * level.itemCharge });
+        var world = new LabWorld(level);
+        var sources = world.sources.OrderBy(s => s.placement.position.y).ToList();
+
+        var plain = world.DragFromSource(sources[0], world.levelRoot.TransformPoint(new Vec3(-500f, 200f)));
+        var strong = world.DragFromSource(sources[1], world.levelRoot.TransformPoint(new Vec3(-500f, -200f)));
+
+        Assert.Equal(level.itemCharge, plain.Get<Charge>()!.value);
+        Assert.Equal(4f * level.itemCharge, strong.Get<Charge>()!.value);
+        Assert.Equal(0f, strong.Get<Charge>()!.oneOverMass);
     }
 
     [Fact]

@@ -13,7 +13,8 @@ internal sealed class MapWorld
     public readonly HeadlessHost host = new(GameCanvas.Options());
 
     /// <param name="save">A save text the manager restores (stars and all) before <paramref name="highest"/> is set.</param>
-    public MapWorld(int levels, int highest, string? save = null)
+    /// <param name="chapters">Where chapters start (level indexes from 0), each headed "Chapter N" in English.</param>
+    public MapWorld(int levels, int highest, string? save = null, int[]? chapters = null)
     {
         host.MakeCurrent();
         host.audio.Register(new AudioClip("Star", 0.2f));
@@ -31,6 +32,11 @@ internal sealed class MapWorld
             {
                 gm.defaultLanguage = "English";
                 gm.levelTemplates = templates;
+                gm.levelChapters = new Dictionary<string, string>?[levels];
+                for (int c = 0; c < (chapters?.Length ?? 0); c++)
+                {
+                    gm.levelChapters[chapters![c]] = new() { ["English"] = $"Chapter {c + 1}", ["Español"] = $"Capítulo {c + 1}" };
+                }
                 gm.levelStarSound = h.audio.Get("Star");
                 gm.levelOpenSound = h.audio.Get("Open");
             });
