@@ -11,7 +11,7 @@ internal static class FocusRing
 {
     public const float GAP = 6f;
     public const float DARK = 4f;
-    public const float BRIGHT = 4f;
+    public const float BRIGHT = 5f;
     public static readonly Rgba darkColor = new(0.04f, 0.04f, 0.10f, 1f);
     public static readonly Rgba brightColor = new(1f, 0.80f, 0.05f, 1f);
 
