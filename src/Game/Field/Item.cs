@@ -163,6 +163,11 @@ public partial class Item : Component
 
     public void UpdateTranslation()
     {
+        // Carried by the keys and the focus gone elsewhere (a pointer press): let go here.
+        if (_keyHeld && host.ui.keyFocusTarget != this)
+        {
+            _keyDrop = true;
+        }
         if (_keyHeld ? _keyDrop : host.input.pointerReleased)
         {
             _keyHeld = false;

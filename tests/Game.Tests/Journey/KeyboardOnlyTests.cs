@@ -119,6 +119,58 @@ public class KeyboardOnlyTests
         Tap(world, Key.Delete);
         Assert.True(item.sceneObject.isDestroyed);
         Assert.Equal(1, source.remainingItems);
+
+        // A pointer press while a charge is carried takes the keyboard's focus away: the charge is
+        // let go there, as the keys would have, rather than left hanging.
+        TabUntil(world, () => host.ui.keyFocusObject == source.sceneObject);
+        Enter(world);
+        item = host.FindAll<Item>().Single(i => !i.sceneObject.isDestroyed);
+        for (int i = 0; i < 20; i++)
+        {
+            Tap(world, Key.LeftArrow);
+        }
+        var free = item.placement.position;
+        host.TapScreen(new Vec3(5f, 540f));
+        host.Step(2, FRAME);
+        Assert.Equal(Item.State.Waiting, item.state);
+        Assert.False(item.isHeldByKeys);
+        Assert.Equal(free, item.placement.position);
+    }
+
+    [Fact]
+    public void Carrying_a_charge_by_keys_under_the_focus_ring_allocates_nothing_per_frame()
+    {
+        using var world = new GameWorld().ToTitle();
+        var host = world.host;
+        JourneySteps.ToMap(world, "English");
+        world.TapControl(host.FindFirst<MainUI>()!.levelButtons[0]);
+        world.RunUntilScene(GameManager.SCENE_LAB);
+        host.Step(3, FRAME);
+        var fader = host.FindFirst<SceneStart>()!;
+        host.RunUntil(() => !fader.animating, 200, FRAME);
+        var source = host.FindAll<ItemSpawn>().First(s => s.itemTemplate!.name == "ItemPositive");
+        TabUntil(world, () => host.ui.keyFocusObject == source.sceneObject);
+        Enter(world);
+        var item = host.FindAll<Item>().Single();
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(world, Key.LeftArrow);
+        }
+        var at = item.placement.position;
+
+        long bytes = TestSupport.ThreadAllocations.During(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Tap(world, Key.LeftArrow);
+            }
+            host.Step(20, FRAME);
+        });
+
+        Assert.Equal(0L, bytes);
+        Assert.True(item.isHeldByKeys);
+        Assert.True(host.ui.TryGetKeyFocusRect(out _));
+        Assert.Equal(at.x - 20 * 30f, item.placement.position.x, 2);
     }
 
     private static void Carry(GameWorld world, Item item, Vec3 target)
