@@ -114,6 +114,33 @@ public sealed partial class UiSystem
         return inView != null && (inView == view.sceneObject || inView.FindAbove<ScrollView>() == view);
     }
 
+    // The scroll view holding the focus, else the topmost one a press at its middle would reach.
+    private ScrollView? ReachableScrollView()
+    {
+        var held = keyFocusObject?.FindAbove<ScrollView>();
+        if (held != null && held.isLive)
+        {
+            return held;
+        }
+        SortCanvases();
+        ScrollView? best = null;
+        for (int i = 0; i < _scrollViews.Count; i++)
+        {
+            var v = _scrollViews[i];
+            if (!v.isLive || v.scrollRange <= 0f)
+            {
+                continue;
+            }
+            var hit = HitTest(Center(v.clipRect), out var raw);
+            var inView = raw ?? hit;
+            if (inView != null && inView.FindAbove<ScrollView>() == v)
+            {
+                best = v;
+            }
+        }
+        return best;
+    }
+
     private static Vec3 Center(UiRect r) => new(r.centerX, r.centerY);
 
     // No canvas takes or blocks the point, and the board takes input.

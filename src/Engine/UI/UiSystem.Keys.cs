@@ -5,6 +5,9 @@ namespace Engine;
 // one in focus, Up and Down step a drop-down's choice. A press of the pointer hides the ring.
 public sealed partial class UiSystem
 {
+    // Wheel notches one PageUp or PageDown scrolls.
+    private const float PAGE_NOTCHES = 4f;
+
     private readonly List<IKeyFocusable> _focusables = new();
     private readonly List<KeyTarget> _targets = new();
     private Control? _focusControl;
@@ -107,6 +110,11 @@ public sealed partial class UiSystem
         else if (input.WentDown(Key.Enter))
         {
             PressFocused();
+        }
+        else if (input.WentDown(Key.PageDown) || input.WentDown(Key.PageUp))
+        {
+            // A page of a long text (terms, credits) that has no control to stop on.
+            ReachableScrollView()?.Scroll(input.WentDown(Key.PageUp) ? PAGE_NOTCHES : -PAGE_NOTCHES);
         }
         else if (_focusControl is Dropdown d && d.isInteractable && d.options.Count > 0)
         {

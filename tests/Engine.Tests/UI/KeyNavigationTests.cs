@@ -100,4 +100,49 @@ public class KeyNavigationTests
         f.host.TapKey(Key.UpArrow);
         Assert.Equal(1, d.value);
     }
+
+    // A 400-pixel viewport over 1000 pixels of content, a button at the content's foot.
+    private static (UiFixture f, ScrollView view, Button foot) LongText()
+    {
+        var f = new UiFixture();
+        var canvas = f.Canvas("canvas");
+        var viewObj = f.Rect("view", canvas, 100f, 100f, 500f, 400f);
+        var view = viewObj.Attach<ScrollView>();
+        var content = f.host.CreateObject("content", viewObj.placement).Attach<RectLayout>(r =>
+        {
+            r.anchorMin = new Vec3(0f, 1f);
+            r.anchorMax = new Vec3(1f, 1f);
+            r.pivot = new Vec3(0.5f, 1f);
+            r.offsetMin = new Vec3(0f, -1000f);
+            r.offsetMax = Vec3.zero;
+        });
+        view.content = content;
+        var foot = f.ScreenControl<Button>("foot", content, 10f, 10f, 200f, 60f);
+        f.host.Step();
+        return (f, view, foot);
+    }
+
+    [Fact]
+    public void Tab_reaches_a_control_scrolled_out_of_sight_and_scrolls_it_into_the_viewport()
+    {
+        var (f, view, foot) = LongText();
+        Assert.Equal(1f, view.value);
+
+        f.host.TapKey(Key.Tab);
+
+        Assert.Same(foot.sceneObject, f.host.ui.keyFocusObject);
+        Assert.True(f.host.ui.TryGetKeyFocusRect(out var ring));
+        Assert.True(ring.yMin >= view.clipRect.yMin - 0.5f && ring.yMax <= view.clipRect.yMax + 0.5f, $"ring {ring} outside {view.clipRect}");
+    }
+
+    [Fact]
+    public void Page_down_and_up_scroll_the_long_text_on_screen_with_nothing_in_focus()
+    {
+        var (f, view, _) = LongText();
+        f.host.TapKey(Key.PageDown);
+        float down = view.value;
+        Assert.True(down < 1f);
+        f.host.TapKey(Key.PageUp);
+        Assert.Equal(1f, view.value);
+    }
 }
