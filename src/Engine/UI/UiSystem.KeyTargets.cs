@@ -100,7 +100,9 @@ public sealed partial class UiSystem
     // viewport, when the view itself is reachable (the focus scrolls it into sight).
     private bool Reaches(Control c, UiRect r)
     {
-        if (HitTest(Center(r), out _) == c.sceneObject)
+        // Off the screen (a button parked to slide in later) only a scroll view can bring it.
+        var centre = Center(r);
+        if (OnScreen(centre) && HitTest(centre, out _) == c.sceneObject)
         {
             return true;
         }
@@ -141,12 +143,14 @@ public sealed partial class UiSystem
         return best;
     }
 
+    private bool OnScreen(Vec3 p) => p.x >= 0f && p.y >= 0f && p.x <= _host.camera.screenWidth && p.y <= _host.camera.screenHeight;
+
     private static Vec3 Center(UiRect r) => new(r.centerX, r.centerY);
 
     // No canvas takes or blocks the point, and the board takes input.
     private bool BoardReachable(Vec3 screen)
     {
-        if (!inputEnabled)
+        if (!inputEnabled || !OnScreen(screen))
         {
             return false;
         }

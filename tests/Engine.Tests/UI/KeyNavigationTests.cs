@@ -145,4 +145,23 @@ public class KeyNavigationTests
         f.host.TapKey(Key.PageUp);
         Assert.Equal(1f, view.value);
     }
+
+    [Fact]
+    public void Board_buttons_come_in_reading_order_and_one_parked_off_the_screen_is_no_stop()
+    {
+        var f = new UiFixture();
+        f.WorldButton("low", new Vec3(-300f, -200f));
+        f.WorldButton("parked", new Vec3(3000f, 0f));
+        f.WorldButton("high", new Vec3(300f, 200f));
+        f.host.Step();
+
+        var seen = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.host.TapKey(Key.Tab);
+            seen.Add(f.host.ui.keyFocusObject?.name);
+        }
+
+        Assert.Equal(new[] { "high", "low", "high" }, seen);
+    }
 }
