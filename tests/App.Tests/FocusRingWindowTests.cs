@@ -3,7 +3,7 @@ using static App.Tests.ShotPixels;
 
 namespace App.Tests;
 
-/// <summary>The keyboard's focus ring as the real window draws it, reached by Tab alone.</summary>
+/// <summary>The keyboard's focus ring as the real window draws it on the board, the title and the map, reached by Tab alone.</summary>
 [Collection(DisplayCollection.NAME)]
 public sealed class FocusRingWindowTests : IDisposable
 {
@@ -66,4 +66,41 @@ public sealed class FocusRingWindowTests : IDisposable
             Assert.True(ringed != null, "no Tab put the focus ring round the play button");
         }
     }
+
+    // The title's immediate-mode buttons and the map's level buttons: the first Tab draws the ring
+    // on the dark title and on the map, where nothing of its yellow was before.
+    [Theory]
+    [InlineData("Title")]
+    [InlineData("Main")]
+    public void The_first_Tab_draws_the_ring_on_the_title_and_on_the_map(string scene)
+    {
+        var started = PlayedWindow.Start(_display, _output, Path.Combine(_folder.path, "data-" + scene), Path.Combine(_folder.path, scene + ".png"),
+            WIDTH, HEIGHT, "90", new[] { "--scene", scene });
+        if (started == null)
+        {
+            return;
+        }
+        var (d, game) = started.Value;
+        using (game)
+        {
+            Thread.Sleep(1500);
+            int before = All(d.Shot());
+            Assert.True(before < 20, $"{before} pixels of the ring's yellow before any key");
+            // The ring's band runs round a button of at least 100 by 50 design pixels, 5 thick.
+            int least = (int)(2 * (100 + 50) * 5 * d.scale * d.scale);
+            PngImage? ringed = null;
+            for (int i = 0; i < 3 && ringed == null; i++)
+            {
+                d.Key("Tab");
+                var shot = d.Shot();
+                if (All(shot) - before > least)
+                {
+                    ringed = shot;
+                }
+            }
+            Assert.True(ringed != null, $"Tab drew no focus ring on the {scene} scene");
+        }
+    }
+
+    private static int All(PngImage s) => Count(s, (s.width / 2, s.height / 2), Math.Max(s.width, s.height) / 2, RingYellow);
 }
