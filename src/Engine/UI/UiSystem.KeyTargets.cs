@@ -4,10 +4,12 @@ namespace Engine;
 // leaves uncovered, an immediate-mode button; and where each lies on the screen.
 public sealed partial class UiSystem
 {
-    // Rows closer than this (design pixels) read as one line, left to right.
-    private const float ROW_TOLERANCE = 24f;
+    // Board objects whose middles are closer than this across (design pixels) stand in one
+    // column, taken top to bottom.
+    private const float COLUMN_TOLERANCE = 24f;
 
-    // The board first, in reading order; then each canvas from the bottom up, its controls in the
+    // The board first, column by column from the left (a board's buttons stand in a column beside
+    // it, its sources in one on the right); then each canvas from the bottom up, its controls in the
     // order the screen was built (a form's columns stay columns); the immediate-mode buttons last.
     private void CollectTargets()
     {
@@ -34,7 +36,7 @@ public sealed partial class UiSystem
                 _targets.Add(new KeyTarget(null, f, -1, r));
             }
         }
-        // Insertion sort in reading order: allocation-free, and the lists are short.
+        // Insertion sort: allocation-free, and the lists are short.
         for (int i = 1; i < _targets.Count; i++)
         {
             var t = _targets[i];
@@ -85,12 +87,12 @@ public sealed partial class UiSystem
 
     private static bool ReadsAfter(UiRect a, UiRect b)
     {
-        float dy = a.yMax - b.yMax;
-        if (MathF.Abs(dy) > ROW_TOLERANCE)
+        float dx = a.centerX - b.centerX;
+        if (MathF.Abs(dx) > COLUMN_TOLERANCE)
         {
-            return dy < 0f;
+            return dx > 0f;
         }
-        return a.xMin > b.xMin;
+        return a.yMax < b.yMax;
     }
 
     private static bool Focusable(Control c) =>

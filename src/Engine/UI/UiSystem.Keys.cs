@@ -1,8 +1,9 @@
 namespace Engine;
 
 // The keyboard's way round the screen: Tab and Shift+Tab step through what a pointer could press
-// (screen controls, board controls, registered board objects) in reading order, Enter presses the
-// one in focus, Up and Down step a drop-down's choice. A press of the pointer hides the ring.
+// (board controls and registered board objects, screen controls, immediate-mode buttons), Enter
+// presses the one in focus, Up and Down step a drop-down's choice, Page Up and Page Down scroll.
+// A press of the pointer hides the ring.
 public sealed partial class UiSystem
 {
     // Wheel notches one PageUp or PageDown scrolls.

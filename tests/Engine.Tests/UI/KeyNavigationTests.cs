@@ -147,21 +147,22 @@ public class KeyNavigationTests
     }
 
     [Fact]
-    public void Board_buttons_come_in_reading_order_and_one_parked_off_the_screen_is_no_stop()
+    public void Board_buttons_come_column_by_column_from_the_left_and_one_parked_off_the_screen_is_no_stop()
     {
         var f = new UiFixture();
-        f.WorldButton("low", new Vec3(-300f, -200f));
+        f.WorldButton("right", new Vec3(300f, 200f));
         f.WorldButton("parked", new Vec3(3000f, 0f));
-        f.WorldButton("high", new Vec3(300f, 200f));
+        f.WorldButton("left low", new Vec3(-300f, -200f));
+        f.WorldButton("left high", new Vec3(-300f, 200f));
         f.host.Step();
 
         var seen = new List<string?>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             f.host.TapKey(Key.Tab);
             seen.Add(f.host.ui.keyFocusObject?.name);
         }
 
-        Assert.Equal(new[] { "high", "low", "high" }, seen);
+        Assert.Equal(new[] { "left high", "left low", "right", "left high" }, seen);
     }
 }
