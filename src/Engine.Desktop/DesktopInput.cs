@@ -14,7 +14,7 @@ namespace Engine.Desktop;
 public sealed class DesktopInput
 {
     private static readonly (Key key, KeyboardKey raylib)[] _keys = BuildMap();
-    private static readonly Key[] _repeating = { Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow };
+    private static readonly Key[] _repeating = { Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow, Key.UpArrow, Key.DownArrow };
 
     private static readonly int[] _slotOfRaylib = BuildSlots();
 

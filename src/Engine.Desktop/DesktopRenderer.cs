@@ -90,6 +90,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 _controls.DrawDropdownList(open);
             }
             _gui.Draw();
+            FocusRing.Draw(host, frame.canvasHeight);
         }
         finally
         {

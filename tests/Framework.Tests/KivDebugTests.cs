@@ -64,6 +64,29 @@ public class KivDebugTests
     }
 
     [Fact]
+    public void Up_leaves_the_overlay_alone_while_the_keyboard_focus_ring_shows()
+    {
+        var (host, debug, view, _) = Overlay();
+        var canvas = host.CreateObject("canvas").Attach<ScreenCanvas>();
+        var button = host.CreateObject("button", canvas.placement);
+        button.Attach<RectLayout>(r =>
+        {
+            r.anchorMin = Vec3.zero;
+            r.anchorMax = Vec3.zero;
+            r.offsetMin = new Vec3(100f, 100f);
+            r.offsetMax = new Vec3(300f, 200f);
+        });
+        button.Attach<Button>();
+        host.Step();
+
+        host.TapKey(Key.Tab);
+        Assert.True(host.ui.keyRingShown);
+        host.TapKey(Key.UpArrow);
+
+        Assert.False(debug.visible || view.isOn);
+    }
+
+    [Fact]
     public void Lines_are_kept_without_a_view()
     {
         new HeadlessHost(new HostOptions { logToConsole = false }).MakeCurrent();

@@ -50,11 +50,16 @@ public class PanelKeyboardTests
         fx.host.Step(40);
         Assert.Null(Focused(fx.host));
 
-        // The first Tab gives the keyboard to the panel's first field.
+        // The first Tab gives the keyboard to the panel's first field; later ones pass the panel's
+        // buttons on the way (counted here by the fields reached).
         fx.host.TapKey(Key.Tab);
         for (int i = 0; i < tabs; i++)
         {
-            fx.host.TapKey(Key.Tab);
+            var from = fx.host.ui.focusedField;
+            for (int k = 0; k < 30 && (fx.host.ui.focusedField == null || fx.host.ui.focusedField == from); k++)
+            {
+                fx.host.TapKey(Key.Tab);
+            }
         }
 
         Assert.Equal(expected, Focused(fx.host));

@@ -15,6 +15,9 @@ public sealed class Gui : IFrameSystem
     private Vec3 _pressAt;
     private bool _pressValid;
     private bool _clickTaken;
+    // Buttons drawn so far this frame, and the one Enter pressed through the keyboard focus.
+    private int _buttonCount;
+    private int _keyClickIndex = -1;
 
     public Gui(Host host)
     {
@@ -44,6 +47,7 @@ public sealed class Gui : IFrameSystem
     {
         _commands.Clear();
         _clickTaken = false;
+        _buttonCount = 0;
         var input = _host.input;
         if (input.pointerPressed)
         {
@@ -54,6 +58,7 @@ public sealed class Gui : IFrameSystem
 
     public void EndFrame()
     {
+        _keyClickIndex = -1;
         if (_host.input.pointerReleased)
         {
             _pressValid = false;
@@ -74,11 +79,36 @@ public sealed class Gui : IFrameSystem
             : over && !input.pointerHeld ? ControlState.Hovered
             : ControlState.Normal;
         _commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text ?? "", style ?? buttonStyle, state));
+        if (_buttonCount++ == _keyClickIndex && !_clickTaken)
+        {
+            _keyClickIndex = -1;
+            _clickTaken = true;
+            return true;
+        }
         if (input.pointerReleased && over && pressedHere && !_clickTaken)
         {
             _clickTaken = true;
             return true;
         }
+        return false;
+    }
+
+    /// <summary>Button <paramref name="index"/> (in drawing order) reports a click in this frame's pass, as Enter on it asks.</summary>
+    internal void ClickByKey(int index) => _keyClickIndex = index;
+
+    /// <summary>The rectangle of button <paramref name="index"/> (in drawing order) among the recorded commands.</summary>
+    internal bool TryButtonRect(int index, out GuiRect rect)
+    {
+        int seen = 0;
+        for (int i = 0; i < _commands.Count; i++)
+        {
+            if (_commands[i].kind == GuiCommandKind.Button && seen++ == index)
+            {
+                rect = _commands[i].rect;
+                return true;
+            }
+        }
+        rect = default;
         return false;
     }
 

@@ -51,6 +51,25 @@ public class ScrollView : Component
         value = _value + notches * wheelStep / range;
     }
 
+    /// <summary>Scrolls just enough for a screen rectangle of the content to lie in the viewport.</summary>
+    public void Reveal(UiRect r)
+    {
+        float range = scrollRange;
+        var vp = viewport;
+        if (range <= 0f)
+        {
+            return;
+        }
+        if (r.yMin < vp.yMin)
+        {
+            value = _value - (vp.yMin - r.yMin) / range;
+        }
+        else if (r.yMax > vp.yMax)
+        {
+            value = _value + (r.yMax - vp.yMax) / range;
+        }
+    }
+
     protected internal override void OnEnabled() => host.ui.Register(this);
 
     protected internal override void OnDisabled() => host.ui.Unregister(this);

@@ -110,13 +110,10 @@ public partial class TextField
             _anchor = anchor;
         }
 
+        // Tab is the UI system's: it moves on to the next control, field or not.
         if (input.WentDown(Key.Enter))
         {
             EndEdit();
-        }
-        else if (input.WentDown(Key.Tab))
-        {
-            host.ui.focus.FocusNext(this);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Engine;
 /// A single-line text input. A press focuses it; while focused it takes the frame's typed text
 /// and the editing keys (Backspace, Delete, Left/Right, Home/End, with Shift to extend the
 /// selection; Ctrl+A selects everything, Ctrl+C copies and Ctrl+X cuts the selection, Ctrl+V
-/// pastes over it; Enter ends editing, Tab moves to the next field of the same canvas). Typing
+/// pastes over it; Enter ends editing, Tab moves on to the next control). Typing
 /// replaces the selection. Every change of <see cref="text"/>, from code too, raises
 /// <see cref="onValueChanged"/>; losing focus raises <see cref="onEndEdit"/>. The caret and the
 /// editing keys move by characters as the user sees them (a letter with its accents, an emoji, a

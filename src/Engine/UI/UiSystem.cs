@@ -82,6 +82,7 @@ public sealed partial class UiSystem : IFrameSystem
             _scrollViews[i].Apply();
         }
         focus.ProcessKeys(input, clipboard);
+        RouteKeys(input);
         UpdateStates(input.pointerHeld);
     }
 

@@ -98,7 +98,8 @@ public class KivDebug : OvrinMonoSingleton<KivDebug>
 
     protected override void OnFrame()
     {
-        if (host.input.WentUp(Key.UpArrow))
+        // While the keyboard's focus ring shows, the arrows are the focused control's.
+        if (host.input.WentUp(Key.UpArrow) && !host.ui.keyRingShown)
         {
             visible = !visible;
             scrollView?.SetOn(visible);

@@ -40,7 +40,8 @@ public class PanelKeys : Component
             }
         }
         var input = host.input;
-        if (input.WentDown(Key.Tab) && host.ui.focusedField == null)
+        // Only when Tab found nothing else to stop on: a Tab that moved on to a button stays there.
+        if (input.WentDown(Key.Tab) && host.ui.focusedField == null && host.ui.keyFocusObject == null)
         {
             FirstField()?.Focus();
         }
@@ -48,7 +49,8 @@ public class PanelKeys : Component
         {
             return;
         }
-        if (submit != null && input.WentDown(Key.Enter) && submit.isInteractable)
+        // Enter that pressed the control in focus was that control's, not the panel's.
+        if (submit != null && input.WentDown(Key.Enter) && submit.isInteractable && !host.ui.enterTaken)
         {
             _armed = false;
             submit.Click();

@@ -5,7 +5,7 @@ using Engine;
 /// where it touches nothing, sent gliding back to where its drag began from a forbidden spot, and
 /// deleted (its stock returned) when let go over something in the delete margin.
 /// </summary>
-public class Item : Component
+public partial class Item : Component
 {
     public enum State
     {
@@ -85,7 +85,10 @@ public class Item : Component
         else if (state == State.Translation)
         {
             // Held: the hand that took it stays until it is let go.
-            host.input.pointerShape = PointerShape.Hand;
+            if (!_keyHeld)
+            {
+                host.input.pointerShape = PointerShape.Hand;
+            }
             UpdateTranslation();
         }
         if (sprite != null && touchDownHandler != null)
@@ -160,8 +163,15 @@ public class Item : Component
 
     public void UpdateTranslation()
     {
-        if (host.input.pointerReleased)
+        // Carried by the keys and the focus gone elsewhere (a pointer press): let go here.
+        if (_keyHeld && host.ui.keyFocusTarget != this)
         {
+            _keyDrop = true;
+        }
+        if (_keyHeld ? _keyDrop : host.input.pointerReleased)
+        {
+            _keyHeld = false;
+            _keyDrop = false;
             HideHandles();
             // Decided by the shapes themselves: a count can miss a contact that went on across
             // a change of state, and it lags a move made since the last fixed step.
@@ -194,7 +204,7 @@ public class Item : Component
             }
             return;
         }
-        Vec3 target = startPosition + MouseToWorld() - startTouch;
+        Vec3 target = startPosition + (_keyHeld ? _keyPoint : MouseToWorld()) - startTouch;
         _placement!.position = touchDownHandler != null ? touchDownHandler.ClampToBounds(target) : target;
     }
 

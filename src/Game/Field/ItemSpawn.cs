@@ -5,7 +5,7 @@ using Engine;
 /// as touching the source until it is dragged off. With a count label it has a stock that each new
 /// item takes from and each deleted one gives back; without one it never runs out.
 /// </summary>
-public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
+public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler, IKeyActivateHandler
 {
     public Template? itemTemplate;
     public int maxItems = 1;
@@ -19,6 +19,7 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
     private Placement? _levelRoot;
     private Collider? _collider;
     private Button? _button;
+    private Item? _given;
 
     protected override void OnCreate()
     {
@@ -80,6 +81,7 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
             host.Destroy(copy);
             return;
         }
+        _given = item;
         item.TranslateTouchDownAt(p.position);
         // The new item lies inside the source, a contact the physics reports only when it ends.
         item.TriggerEnter(_collider);
@@ -88,6 +90,20 @@ public class ItemSpawn : Component, IPointerDownHandler, IPointerUpHandler
             remainingItems--;
             UpdateCountLabel();
             item.SetItemSpawn(this);
+        }
+    }
+
+    /// <summary>Enter on the source: the new item is carried by the keys, and the focus goes with it.</summary>
+    public void OnKeyActivate()
+    {
+        _given = null;
+        OnPress(true);
+        var item = _given;
+        _given = null;
+        if (item != null && !item.sceneObject.isDestroyed)
+        {
+            item.HoldByKeys();
+            host.ui.SetKeyFocus(item);
         }
     }
 

@@ -101,6 +101,7 @@ public static class BoardBuilder
             f.playButton = play;
             f.stopButton = stop;
         });
+        fieldObject.Attach<KeyboardPlay>();
         play.AddClickHandler(field.Play);
         stop.AddClickHandler(field.Stop);
         // The learning views and their buttons, in the column between the upper and lower controls.

@@ -207,25 +207,6 @@ public class TextFieldTests
         Assert.Equal("a", field.text);
     }
 
-    [Fact]
-    public void Tab_moves_focus_to_the_next_field_of_the_canvas_and_wraps()
-    {
-        var f = new UiFixture();
-        var canvas = f.Canvas("canvas");
-        var first = f.ScreenControl<TextField>("first", canvas, 0f, 0f);
-        var disabled = f.ScreenControl<TextField>("disabled", canvas, 0f, 100f);
-        var third = f.ScreenControl<TextField>("third", canvas, 0f, 200f);
-        f.ScreenControl<TextField>("elsewhere", f.Canvas("other"), 0f, 300f);
-        disabled.interactable = false;
-
-        f.host.TapScreen(UiFixture.Screen(10f, 10f));
-        f.host.TapKey(Key.Tab);
-        Assert.True(third.focused);
-        Assert.False(first.focused);
-        f.host.TapKey(Key.Tab);
-        Assert.True(first.focused);
-    }
-
     // What the user sees as one character: precomposed, base plus combining accent, a surrogate
     // pair, a flag (two pairs), a family joined by zero-width joiners.
     [Theory]
