@@ -84,7 +84,7 @@ public sealed class PasswordHasher : IDisposable
         _ = _workers.Value;
         var job = new HashJob<T>(work, ct);
         await _jobs.Writer.WriteAsync(job, ct);
-        return await job.Done.Task;
+        return await job.done.Task;
     }
 
     private Thread[] StartWorkers()
@@ -121,23 +121,23 @@ public sealed class PasswordHasher : IDisposable
 
     private sealed class HashJob<T>(Func<T> work, CancellationToken ct) : IHashJob
     {
-        public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public void Run()
         {
             // A request that has gone away while queued costs no hash.
             if (ct.IsCancellationRequested)
             {
-                Done.TrySetCanceled(ct);
+                done.TrySetCanceled(ct);
                 return;
             }
             try
             {
-                Done.TrySetResult(work());
+                done.TrySetResult(work());
             }
             catch (Exception e)
             {
-                Done.TrySetException(e);
+                done.TrySetException(e);
             }
         }
     }
