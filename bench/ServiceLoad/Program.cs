@@ -73,8 +73,13 @@ try
     }
     if (options.ClosedReports > 0)
     {
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var cpu = Environment.CpuUsage.TotalTime;
         var (closed, closedSeconds) = await ClosedLoopAsync(http, reports, () => next++, options.Concurrency, options.ClosedReports, options.MaxSeconds);
         Console.WriteLine(closed.Summary($"flat out, {options.Concurrency} in flight", closedSeconds, options.SessionsPerReport));
+        // Client and service together, as they share this process.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per report, client and service together: {(GC.GetTotalAllocatedBytes(precise: true) - allocated) / (double)Math.Max(1, closed.Count) / 1024:0} KiB allocated, {(Environment.CpuUsage.TotalTime - cpu).TotalMicroseconds / Math.Max(1, closed.Count):0} µs of processor time"));
     }
     await app.StopAsync();
     await app.DisposeAsync();
