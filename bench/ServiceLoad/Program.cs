@@ -3,9 +3,13 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using ElectricField.Service;
+using ElectricField.Service.Accounts;
 using ElectricField.Service.Load;
 using ElectricField.Service.Security;
+using ElectricField.Service.Store;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 
 // A bounded load test of the session report on loopback: the service runs in this process on a
@@ -47,13 +51,35 @@ try
 
     int next = 0;
     await ClosedLoopAsync(http, reports, () => next++, 16, 5000, options.MaxSeconds);
-    var (open, openSeconds) = await OpenLoopAsync(http, reports, () => next++, options.Rate, options.Reports, options.MaxSeconds);
+    Console.WriteLine($"load average before the steady phase: {LoadAverage()}");
+    var (open, openSeconds, sentRate) = await OpenLoopAsync(http, reports, () => next++, options.Rate, options.Reports, options.MaxSeconds, null);
     Console.WriteLine(open.Summary($"steady {options.Rate}/s", openSeconds, options.SessionsPerReport));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  sent at {sentRate:0} reports/s; load average after: {LoadAverage()}"));
     Console.WriteLine("  slowest reply in each second: " + open.Timeline());
+    bool met = Held(open, openSeconds, options);
+    if (options.SignIns > 0)
+    {
+        var signIns = await SignInPlayersAsync(app, players);
+        var signedIn = new Latencies();
+        var (mixed, mixedSeconds, mixedRate) = await OpenLoopAsync(http, reports, () => next++, options.Rate, options.Reports, options.MaxSeconds,
+            (options.SignIns, i => SignInAsync(http, signIns[i % signIns.Count], signedIn)));
+        Console.WriteLine(mixed.Summary($"steady {options.Rate}/s + sign-ins", mixedSeconds, options.SessionsPerReport));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  sent at {mixedRate:0} reports/s; sign-ins: {signedIn.Count} at {options.SignIns}/s asked, p50 {signedIn.Percentile(50):0} ms, p99 {signedIn.Percentile(99):0} ms, failed {signedIn.Failures}; load average after: {LoadAverage()}"));
+        Console.WriteLine("  slowest reply in each second: " + mixed.Timeline());
+        double ratio = mixed.Percentile(99) / open.Percentile(99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  report p99 with sign-ins / without: {ratio:0.00}"));
+        met = met && Held(mixed, mixedSeconds, options) && signedIn.Failures == 0 && ratio <= 2;
+    }
     if (options.ClosedReports > 0)
     {
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var cpu = Environment.CpuUsage.TotalTime;
         var (closed, closedSeconds) = await ClosedLoopAsync(http, reports, () => next++, options.Concurrency, options.ClosedReports, options.MaxSeconds);
         Console.WriteLine(closed.Summary($"flat out, {options.Concurrency} in flight", closedSeconds, options.SessionsPerReport));
+        // Client and service together, as they share this process.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per report, client and service together: {(GC.GetTotalAllocatedBytes(precise: true) - allocated) / (double)Math.Max(1, closed.Count) / 1024:0} KiB allocated, {(Environment.CpuUsage.TotalTime - cpu).TotalMicroseconds / Math.Max(1, closed.Count):0} µs of processor time"));
     }
     await app.StopAsync();
     await app.DisposeAsync();
@@ -67,8 +93,9 @@ try
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"write-ahead log after a clean stop: {new FileInfo(wal).Length / 1048576.0:0.0} MiB"));
     }
-    bool met = open.Failures == 0 && open.Count == options.Reports && open.Count / openSeconds >= options.Rate * 0.98 && open.Percentile(99) < 50;
-    Console.WriteLine(met ? "goal met: the steady rate held with p99 under 50 ms" : "goal missed");
+    Console.WriteLine(met
+        ? options.SignIns > 0 ? "goal met: the steady rate held with p99 under 50 ms, sign-ins at most doubling it" : "goal met: the steady rate held with p99 under 50 ms"
+        : "goal missed");
     return met && stored == expected ? 0 : 1;
 }
 finally
@@ -105,13 +132,19 @@ static async Task<IReadOnlyList<(string Id, string Credential)>> RegisterAsync(H
 }
 
 // Requests leave on a fixed schedule whatever the replies do, and each latency counts from the
-// moment its request was due, so a slow reply also charges the requests queued behind it.
-static async Task<(Latencies, double)> OpenLoopAsync(HttpClient http, Reports reports, Func<int> nextIndex, int rate, int count, double maxSeconds)
+// moment its request was due, so a slow reply also charges the requests queued behind it. A side
+// stream (sign-ins) may leave on its own schedule beside the reports. Also the rate the schedule
+// was actually kept at: requests sent over the time until the last one left.
+static async Task<(Latencies, double, double)> OpenLoopAsync(HttpClient http, Reports reports, Func<int> nextIndex, int rate, int count, double maxSeconds,
+    (int Rate, Func<int, Task> Send)? side)
 {
     var latencies = new Latencies();
     var clock = TimeProvider.System;
     var sending = new List<Task>(count);
+    var sideSending = new List<Task>();
     long start = clock.GetTimestamp();
+    int sideSent = 0;
+    double lastSent = 0;
     for (int i = 0; i < count; i++)
     {
         double due = i / (double)rate;
@@ -131,11 +164,77 @@ static async Task<(Latencies, double)> OpenLoopAsync(HttpClient http, Reports re
         {
             break;
         }
+        while (side is var (sideRate, send) && sideSent < now * sideRate)
+        {
+            sideSending.Add(send(sideSent++));
+        }
         long dueStamp = start + (long)(due * clock.TimestampFrequency);
-        sending.Add(SendAsync(http, reports, nextIndex(), dueStamp, latencies, start));
+        int index = nextIndex();
+        // Off this loop, so that building and sending one request never holds up the next one's departure.
+        sending.Add(Task.Run(() => SendAsync(http, reports, index, dueStamp, latencies, start)));
+        lastSent = now;
     }
     await Task.WhenAll(sending);
-    return (latencies, clock.GetElapsedTime(start).TotalSeconds);
+    double seconds = clock.GetElapsedTime(start).TotalSeconds;
+    // Side requests still queued are awaited, not charged to the reports' time.
+    await Task.WhenAll(sideSending);
+    return (latencies, seconds, lastSent > 0 ? (sending.Count - 1) / lastSent : double.NaN);
+}
+
+static bool Held(Latencies phase, double seconds, LoadOptions options) =>
+    phase.Failures == 0 && phase.Count == options.Reports && phase.Count / seconds >= options.Rate * 0.98 && phase.Percentile(99) < 50;
+
+static string LoadAverage()
+{
+    try
+    {
+        return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+    }
+    catch (IOException)
+    {
+        return "unknown";
+    }
+}
+
+// Accounts whose password costs what the service's default asks (the players themselves were
+// registered with cheap hashes), so each sign-in spends a real hash.
+static async Task<IReadOnlyList<string>> SignInPlayersAsync(WebApplication app, IReadOnlyList<(string Id, string Credential)> players)
+{
+    var store = app.Services.GetRequiredService<IServiceStore>();
+    string hash = new PasswordHasher(new ServiceOptions().Pbkdf2Iterations).Hash("secret1");
+    var names = new List<string>();
+    for (int i = 0; i < Math.Min(32, players.Count); i++)
+    {
+        if (AccountRules.TryReadPlayerId(players[i].Id, out long id))
+        {
+            await store.SetPasswordHashAsync(id, hash);
+            names.Add("player" + i.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+    return names;
+}
+
+static async Task SignInAsync(HttpClient http, string name, Latencies latencies)
+{
+    long sent = TimeProvider.System.GetTimestamp();
+    try
+    {
+        using var content = new FormUrlEncodedContent([new("us", name), new("ps", "secret1")]);
+        using var response = await http.PostAsync(ServiceOptions.BASE_PATH + "/user/session", content);
+        using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        if (response.StatusCode == HttpStatusCode.OK && reply.RootElement.GetProperty("s").GetInt32() == 200)
+        {
+            latencies.Add(TimeProvider.System.GetElapsedTime(sent).TotalMilliseconds);
+        }
+        else
+        {
+            latencies.Fail();
+        }
+    }
+    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+    {
+        latencies.Fail();
+    }
 }
 
 static async Task<(Latencies, double)> ClosedLoopAsync(HttpClient http, Reports reports, Func<int> nextIndex, int concurrency, int count, double maxSeconds)

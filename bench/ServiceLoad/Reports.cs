@@ -53,27 +53,44 @@ public sealed class Reports
     public HttpContent Body(int index)
     {
         string player = _players[index % _players.Count].Id;
-        var body = new StringBuilder((SessionBytes + 64) * _sessionsPerReport + 64);
-        body.Append("game_sessions=").Append(Uri.EscapeDataString("{\"game_sessions\":["));
+        string open = Uri.EscapeDataString("{\"game_sessions\":["), close = Uri.EscapeDataString("]}");
+        Span<char> start = stackalloc char[DATE_LENGTH], end = stackalloc char[DATE_LENGTH];
+        int length = "game_sessions=".Length + open.Length + close.Length + (_sessionsPerReport - 1) * "%2C".Length
+            + _sessionsPerReport * (_pieces[0].Length + player.Length + _pieces[1].Length + DATE_LENGTH + _pieces[2].Length + DATE_LENGTH + _pieces[3].Length);
+        // Written once, straight into the bytes sent: the body is all ASCII.
+        var bytes = new byte[length];
+        int at = 0;
+        void Put(ReadOnlySpan<char> text) => at += Encoding.ASCII.GetBytes(text, bytes.AsSpan(at));
+        Put("game_sessions=");
+        Put(open);
         for (int s = 0; s < _sessionsPerReport; s++)
         {
             // A second apart, one report after another: unique within a player, and even the
             // longest run stays years in the past, since the service refuses dates ahead of its clock.
-            var start = _origin.AddSeconds((long)index * _sessionsPerReport + s);
+            var first = _origin.AddSeconds((long)index * _sessionsPerReport + s);
             if (s > 0)
             {
-                body.Append("%2C");
+                Put("%2C");
             }
-            body.Append(_pieces[0]).Append(player).Append(_pieces[1]).Append(Date(start))
-                .Append(_pieces[2]).Append(Date(start.AddMinutes(9))).Append(_pieces[3]);
+            Date(first, start);
+            Date(first.AddMinutes(9), end);
+            Put(_pieces[0]);
+            Put(player);
+            Put(_pieces[1]);
+            Put(start);
+            Put(_pieces[2]);
+            Put(end);
+            Put(_pieces[3]);
         }
-        body.Append(Uri.EscapeDataString("]}"));
-        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body.ToString()));
+        Put(close);
+        var content = new ByteArrayContent(bytes, 0, at);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         return content;
     }
 
-    // A blank is escaped as %20, as the game's form encoder does.
-    private static string Date(DateTime d) =>
-        string.Create(CultureInfo.InvariantCulture, $"{d.Year}-{d.Month:00}-{d.Day:00}%20{d.Hour:00}%3A{d.Minute:00}%3A{d.Second:00}");
+    // "2020-01-01%2000%3A00%3A00": a blank is escaped as %20, as the game's form encoder does.
+    private const int DATE_LENGTH = 25;
+
+    private static void Date(DateTime d, Span<char> into) =>
+        d.TryFormat(into, out _, "yyyy-MM-dd'%20'HH'%3A'mm'%3A'ss", CultureInfo.InvariantCulture);
 }

@@ -395,6 +395,29 @@ public sealed class StoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Reports_queued_when_the_store_closes_are_written_first_and_each_count_is_what_was_stored(string kind)
+    {
+        var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        long ana = (await store.CreatePlayerAsync(Player("Ana")))!.Value;
+        long beto = (await store.CreatePlayerAsync(Player("Beto")))!.Value;
+
+        var writes = Enumerable.Range(0, 200)
+            .Select(i => store.AddSessionsAsync([
+                Session(i % 2 == 0 ? ana : beto, $"2026-03-05 {i / 60:00}:{i % 60:00}:00", start: $"2026-03-05 {i / 60:00}:{i % 60:00}:00"),
+                // Sent twice within the same report: kept once.
+                Session(i % 2 == 0 ? ana : beto, $"2026-03-04 {i / 60:00}:{i % 60:00}:00", start: $"2026-03-04 {i / 60:00}:{i % 60:00}:00"),
+                Session(i % 2 == 0 ? ana : beto, $"2026-03-04 {i / 60:00}:{i % 60:00}:00", start: $"2026-03-04 {i / 60:00}:{i % 60:00}:00")]))
+            .ToArray();
+        await db.DisposeAsync();
+
+        Assert.Equal(Enumerable.Repeat(2, writes.Length), await Task.WhenAll(writes));
+        Assert.Equal(400L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions")));
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => store.AddSessionsAsync([Session(ana, "2026-03-06 10:00:00")]));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
     public async Task Values_are_parameters_never_SQL(string kind)
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);

@@ -81,6 +81,11 @@ public sealed class PostgresServiceStore : SqlServiceStore
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
+    protected override DbConnection Open() => _dataSource.OpenConnection();
+
+    // PostgreSQL writes side by side: while one writer waits for its commit to reach the disk the others fill theirs.
+    protected override int SessionWriters => 8;
+
     protected override ValueTask<IDisposable> WriterTurnAsync(CancellationToken ct) => ValueTask.FromResult(_noTurn);
 
     protected override async Task LockMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
@@ -90,7 +95,11 @@ public sealed class PostgresServiceStore : SqlServiceStore
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public override ValueTask DisposeAsync()
+    {
+        StopSessionWriters();
+        return _dataSource.DisposeAsync();
+    }
 
     private sealed class NoTurn : IDisposable
     {

@@ -6,17 +6,51 @@ namespace ElectricField.Service.Store;
 /// <summary>The store's sessions and the save kept beside them for each player and game.</summary>
 public abstract partial class SqlServiceStore
 {
+    /// <summary>A session writer's connection, kept open with its statements prepared from one transaction to the next.</summary>
+    private sealed class SessionBatch(SqlServiceStore store) : ISessionBatch
+    {
+        private readonly DbConnection _connection = store.Open();
+        private SessionInserter? _inserter;
+
+        public int[] Write(IReadOnlyList<IReadOnlyList<SessionRecord>> reports)
+        {
+            using var turn = store.WriterTurnAsync(CancellationToken.None).AsTask().GetAwaiter().GetResult();
+            using var transaction = _connection.BeginTransaction();
+            if (_inserter == null)
+            {
+                _inserter = SessionInserter.Prepare(_connection, transaction);
+            }
+            else
+            {
+                _inserter.Begin(transaction);
+            }
+            var counts = new int[reports.Count];
+            for (int i = 0; i < reports.Count; i++)
+            {
+                counts[i] = _inserter.Insert(reports[i]);
+            }
+            transaction.Commit();
+            return counts;
+        }
+
+        public void Dispose()
+        {
+            _inserter?.Dispose();
+            _connection.Dispose();
+        }
+    }
+
     /// <summary>
-    /// Inserts sessions, prepared once per transaction; a repeat is skipped. Each player's save in
-    /// each game is kept beside the sessions: the save of the new session with the latest end
-    /// replaces it unless the one kept ended later. A kept save dated more than a day after the
-    /// new one's receipt (only one stored before such dates were refused can be) gives way to the
-    /// newest save among the sessions, as <see cref="LatestSaveAsync"/> chooses it.
+    /// Inserts sessions with statements prepared once per connection; a repeat is skipped. Each
+    /// player's save in each game is kept beside the sessions: the save of the new session with
+    /// the latest end replaces it unless the one kept ended later. A kept save dated more than a
+    /// day after the new one's receipt (only one stored before such dates were refused can be)
+    /// gives way to the newest save among the sessions, as <see cref="LatestSaveAsync"/> chooses it.
     /// </summary>
-    protected sealed class SessionInserter : IAsyncDisposable
+    private sealed class SessionInserter : IDisposable
     {
         private readonly DbConnection _connection;
-        private readonly DbTransaction _transaction;
+        private DbTransaction _transaction;
         private readonly DbCommand _command;
         private readonly DbParameter[] _values;
         private readonly DbCommand _save;
@@ -32,7 +66,7 @@ public abstract partial class SqlServiceStore
             _saveValues = saveValues;
         }
 
-        public static async Task<SessionInserter> PrepareAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+        public static SessionInserter Prepare(DbConnection connection, DbTransaction transaction)
         {
             var command = Command(connection, transaction,
                 "INSERT INTO sessions (player_id, game_id, date_start, date_end, date_end_key, game_info, game_data, user_agent, received_at) " +
@@ -50,7 +84,7 @@ public abstract partial class SqlServiceStore
                 Add(command, "@agent", ""),
                 Add(command, "@received", 0L),
             ];
-            await command.PrepareAsync(ct);
+            command.Prepare();
             var save = Command(connection, transaction,
                 "INSERT INTO saves (player_id, game_id, game_data, date_end, date_end_key) VALUES (@player, @game, @data, @end, @key) " +
                 "ON CONFLICT (player_id, game_id) DO UPDATE SET game_data = excluded.game_data, date_end = excluded.date_end, " +
@@ -63,27 +97,45 @@ public abstract partial class SqlServiceStore
                 Add(save, "@end", ""),
                 Add(save, "@key", 0L),
             ];
-            await save.PrepareAsync(ct);
+            save.Prepare();
             return new SessionInserter(connection, transaction, command, values, save, saveValues);
         }
 
-        public async Task<int> InsertAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct)
+        /// <summary>The statements write in <paramref name="transaction"/> from now on.</summary>
+        public void Begin(DbTransaction transaction)
+        {
+            _transaction = transaction;
+            _command.Transaction = transaction;
+            _save.Transaction = transaction;
+        }
+
+        public int Insert(IReadOnlyList<SessionRecord> sessions)
         {
             int added = 0;
             // The newest new save per player and game; later in the list wins a tie, as it came later.
             var saves = new Dictionary<(long, int), SessionRecord>();
-            foreach (var session in sessions)
+            int[]? batched = _connection.CanCreateBatch ? InsertTogether(sessions) : null;
+            for (int i = 0; i < sessions.Count; i++)
             {
-                _values[0].Value = session.PlayerId;
-                _values[1].Value = session.GameId;
-                _values[2].Value = session.DateStart;
-                _values[3].Value = session.DateEnd;
-                _values[4].Value = session.DateEndKey;
-                _values[5].Value = session.GameInfo;
-                _values[6].Value = session.GameData;
-                _values[7].Value = session.UserAgent;
-                _values[8].Value = session.ReceivedAt;
-                int inserted = await _command.ExecuteNonQueryAsync(ct);
+                var session = sessions[i];
+                int inserted;
+                if (batched != null)
+                {
+                    inserted = batched[i];
+                }
+                else
+                {
+                    _values[0].Value = session.PlayerId;
+                    _values[1].Value = session.GameId;
+                    _values[2].Value = session.DateStart;
+                    _values[3].Value = session.DateEnd;
+                    _values[4].Value = session.DateEndKey;
+                    _values[5].Value = session.GameInfo;
+                    _values[6].Value = session.GameData;
+                    _values[7].Value = session.UserAgent;
+                    _values[8].Value = session.ReceivedAt;
+                    inserted = _command.ExecuteNonQuery();
+                }
                 added += inserted;
                 var key = (session.PlayerId, session.GameId);
                 if (inserted == 1 && session.GameData.Length > 0
@@ -92,25 +144,60 @@ public abstract partial class SqlServiceStore
                     saves[key] = session;
                 }
             }
-            foreach (var save in saves.Values)
+            // In one order of players and games, so that writers side by side never wait for each other in a circle.
+            foreach (var (_, save) in saves.OrderBy(s => s.Key))
             {
                 _saveValues[0].Value = save.PlayerId;
                 _saveValues[1].Value = save.GameId;
                 _saveValues[2].Value = save.GameData;
                 _saveValues[3].Value = save.DateEnd;
                 _saveValues[4].Value = save.DateEndKey;
-                if (await _save.ExecuteNonQueryAsync(ct) == 0)
+                if (_save.ExecuteNonQuery() == 0)
                 {
-                    await ReplaceFarAheadSaveAsync(_connection, _transaction, save.PlayerId, save.GameId, ServiceDate.LatestKeyFor(save.ReceivedAt), ct);
+                    // Rare (only saves stored before far dates were refused), so the shared async reading serves it.
+                    ReplaceFarAheadSaveAsync(_connection, _transaction, save.PlayerId, save.GameId, ServiceDate.LatestKeyFor(save.ReceivedAt), CancellationToken.None)
+                        .GetAwaiter().GetResult();
                 }
             }
             return added;
         }
 
-        public async ValueTask DisposeAsync()
+        /// <summary>
+        /// The report's inserts sent to the database in one exchange, where the database takes
+        /// several statements at once (PostgreSQL; a row at a time would wait for a round trip
+        /// each); how many rows each one added.
+        /// </summary>
+        private int[] InsertTogether(IReadOnlyList<SessionRecord> sessions)
         {
-            await _command.DisposeAsync();
-            await _save.DisposeAsync();
+            using var batch = _connection.CreateBatch();
+            batch.Transaction = _transaction;
+            foreach (var session in sessions)
+            {
+                var insert = batch.CreateBatchCommand();
+                insert.CommandText =
+                    "INSERT INTO sessions (player_id, game_id, date_start, date_end, date_end_key, game_info, game_data, user_agent, received_at) " +
+                    "VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9) ON CONFLICT (player_id, game_id, date_start, date_end) DO NOTHING";
+                foreach (object value in new object[] { session.PlayerId, session.GameId, session.DateStart, session.DateEnd, session.DateEndKey, session.GameInfo, session.GameData, session.UserAgent, session.ReceivedAt })
+                {
+                    var parameter = insert.CreateParameter();
+                    parameter.Value = value;
+                    insert.Parameters.Add(parameter);
+                }
+                batch.BatchCommands.Add(insert);
+            }
+            batch.ExecuteNonQuery();
+            var counts = new int[sessions.Count];
+            for (int i = 0; i < counts.Length; i++)
+            {
+                counts[i] = batch.BatchCommands[i].RecordsAffected;
+            }
+            return counts;
+        }
+
+        public void Dispose()
+        {
+            _command.Dispose();
+            _save.Dispose();
         }
     }
 

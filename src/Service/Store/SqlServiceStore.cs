@@ -207,19 +207,44 @@ public abstract partial class SqlServiceStore : IServiceStore
         return found;
     }
 
-    public virtual async Task<int> AddSessionsAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct = default)
+    /// <summary>Session writers, each with a connection of its own; SQLite has one writer at a time anyway.</summary>
+    protected virtual int SessionWriters => 1;
+
+    // Rows one shared transaction takes at most; the rest wait for the next.
+    private const int MAX_BATCH_ROWS = 2000;
+
+    private SessionWriter? _sessionWriter;
+    private readonly Lock _sessionWriterLock = new();
+
+    /// <summary>An open connection, for the session writers' own threads.</summary>
+    protected virtual DbConnection Open() => OpenAsync(CancellationToken.None).GetAwaiter().GetResult();
+
+    public async Task<int> AddSessionsAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct = default)
     {
         if (sessions.Count == 0)
         {
             return 0;
         }
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        await using var inserter = await SessionInserter.PrepareAsync(connection, transaction, ct);
-        int added = await inserter.InsertAsync(sessions, ct);
-        await transaction.CommitAsync(ct);
-        return added;
+        SessionWriter writer;
+        lock (_sessionWriterLock)
+        {
+            writer = _sessionWriter ??= new SessionWriter(SessionWriters, MAX_BATCH_ROWS, () => new SessionBatch(this));
+        }
+        // Once queued the sessions are written even if the request goes away, as a resent report is kept once.
+        return await writer.AddAsync(sessions).WaitAsync(ct);
+    }
+
+    /// <summary>Writes what is queued and ends the session writers; a later report fails.</summary>
+    protected void StopSessionWriters()
+    {
+        SessionWriter? writer;
+        lock (_sessionWriterLock)
+        {
+            writer = _sessionWriter;
+            _sessionWriter = new SessionWriter(0, MAX_BATCH_ROWS, () => throw new ObjectDisposedException(GetType().Name));
+            _sessionWriter.Dispose();
+        }
+        writer?.Dispose();
     }
 
     // ---- helpers ----

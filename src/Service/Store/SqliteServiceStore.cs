@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
@@ -7,8 +6,8 @@ namespace ElectricField.Service.Store;
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode, so readers never wait for the writer. SQLite
 /// admits one writer at a time, so writes take turns here instead of retrying on a busy file, and
-/// session reports that arrive while another is being written go into the database together, in
-/// one transaction: a commit costs far more than a row, so under load many reports share one.
+/// session reports go into the database through one writer thread that puts every report queued
+/// meanwhile into one transaction (see <see cref="SessionWriter"/>).
 /// </summary>
 public sealed class SqliteServiceStore : SqlServiceStore
 {
@@ -60,8 +59,6 @@ public sealed class SqliteServiceStore : SqlServiceStore
         CredentialSchema("INTEGER"),
     ];
 
-    // Rows one shared transaction takes at most; the rest wait for the next.
-    private const int MAX_BATCH_ROWS = 4000;
     // The write-ahead log's length at which the writer pauses for the checkpoint to catch up: the
     // pause costs a disk flush (a tenth of a second on a busy disk), so under full load it comes
     // once in tens of seconds, and below that never. After starting over the file is cut back.
@@ -76,7 +73,6 @@ public sealed class SqliteServiceStore : SqlServiceStore
     private readonly string _connectionString;
     private readonly string _path;
     private readonly SemaphoreSlim _writer = new(1, 1);
-    private readonly ConcurrentQueue<PendingSessions> _pending = new();
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _checkpointer;
     private readonly long _pageSize;
@@ -151,93 +147,24 @@ public sealed class SqliteServiceStore : SqlServiceStore
 
     protected override IReadOnlyList<string[]> SchemaSteps => _steps;
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
+    // SQLite's calls finish before they return, so the asynchronous form is the same work.
+    protected override Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        return Task.FromResult(Open());
+    }
+
+    protected override DbConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct);
-        await using var pragma = connection.CreateCommand();
+        connection.Open();
+        using var pragma = connection.CreateCommand();
         // Per connection: in WAL mode NORMAL stays consistent after a crash and spares a disk
         // flush on every commit; checkpoints, with the flush they need, are the checkpointer's
         // (below), not the committing request's.
         pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0";
-        await pragma.ExecuteNonQueryAsync(ct);
+        pragma.ExecuteNonQuery();
         return connection;
-    }
-
-    /// <summary>
-    /// Queues the sessions, then waits for the writer's turn. Whoever gets the turn writes every
-    /// queued report in one transaction and tells each its count; a report already written by an
-    /// earlier turn just collects its count. Should the shared transaction fail, each report is
-    /// tried alone, so one bad report fails only its own request.
-    /// </summary>
-    public override async Task<int> AddSessionsAsync(IReadOnlyList<SessionRecord> sessions, CancellationToken ct = default)
-    {
-        if (sessions.Count == 0)
-        {
-            return 0;
-        }
-        var mine = new PendingSessions(sessions);
-        _pending.Enqueue(mine);
-        using (await WriterTurnAsync(CancellationToken.None))
-        {
-            // A long queue takes more than one transaction; this turn ends once ours is written.
-            while (!mine.done.Task.IsCompleted)
-            {
-                await WriteQueuedAsync();
-            }
-        }
-        return await mine.done.Task.WaitAsync(ct);
-    }
-
-    private async Task WriteQueuedAsync()
-    {
-        var batch = new List<PendingSessions>();
-        int rows = 0;
-        while (rows < MAX_BATCH_ROWS && _pending.TryDequeue(out var next))
-        {
-            batch.Add(next);
-            rows += next.sessions.Count;
-        }
-        try
-        {
-            var counts = await WriteAsync(batch);
-            for (int i = 0; i < batch.Count; i++)
-            {
-                batch[i].done.TrySetResult(counts[i]);
-            }
-        }
-        catch (Exception) when (batch.Count > 1)
-        {
-            foreach (var one in batch)
-            {
-                try
-                {
-                    one.done.TrySetResult((await WriteAsync([one]))[0]);
-                }
-                catch (Exception e)
-                {
-                    one.done.TrySetException(e);
-                }
-            }
-        }
-        catch (Exception e)
-        {
-            batch[0].done.TrySetException(e);
-        }
-    }
-
-    private async Task<int[]> WriteAsync(IReadOnlyList<PendingSessions> batch)
-    {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var transaction = await connection.BeginTransactionAsync();
-        await using var inserter = await SessionInserter.PrepareAsync(connection, transaction, CancellationToken.None);
-        var counts = new int[batch.Count];
-        for (int i = 0; i < batch.Count; i++)
-        {
-            counts[i] = await inserter.InsertAsync(batch[i].sessions, CancellationToken.None);
-        }
-        await transaction.CommitAsync();
-        return counts;
     }
 
     protected override async ValueTask<IDisposable> WriterTurnAsync(CancellationToken ct)
@@ -306,6 +233,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
         {
             return;
         }
+        StopSessionWriters();
         _stopping.Cancel();
         await _checkpointer;
         // A closing service leaves a small log behind.
@@ -317,12 +245,6 @@ public sealed class SqliteServiceStore : SqlServiceStore
         }
         _writer.Dispose();
         _stopping.Dispose();
-    }
-
-    private sealed class PendingSessions(IReadOnlyList<SessionRecord> sessions)
-    {
-        public readonly IReadOnlyList<SessionRecord> sessions = sessions;
-        public readonly TaskCompletionSource<int> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private sealed class Turn(SemaphoreSlim writer) : IDisposable
