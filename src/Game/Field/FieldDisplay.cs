@@ -13,6 +13,7 @@ public sealed class FieldDisplay
     private float[] _arrowY = Array.Empty<float>();
     private float[] _fieldX = Array.Empty<float>();
     private float[] _fieldY = Array.Empty<float>();
+    private float[] _opacity = Array.Empty<float>();
     private float[] _chargeX = Array.Empty<float>();
     private float[] _chargeY = Array.Empty<float>();
     private float[] _chargeValue = Array.Empty<float>();
@@ -39,14 +40,15 @@ public sealed class FieldDisplay
         }
         LoadArrowPositions(shared, arrows);
         int count = LoadCharges(charges);
-        FieldKernel.EvaluateByPoints(_arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
+        var width = Widths.current;
+        FieldKernel.EvaluateByPoints(width, _arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
+        // The field vectors become each arrow's half-turn sine and cosine in place.
+        FieldKernel.Turns(width, _fieldX, _fieldY, _opacity, arrows, inten, directionOnly);
         for (int i = 0; i < arrows; i++)
         {
-            float x = _fieldX[i], y = _fieldY[i];
             var arrow = vectors[i];
-            FieldKernel.HalfTurn(x, y, out float sin, out float cos);
-            arrow.SetTurn(sin, cos);
-            arrow.SetMagnitude(directionOnly ? 1f : MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
+            arrow.SetTurn(_fieldX[i], _fieldY[i]);
+            arrow.SetMagnitude(_opacity[i]);
         }
     }
 
@@ -115,6 +117,7 @@ public sealed class FieldDisplay
         _arrowY = new float[padded];
         _fieldX = new float[padded];
         _fieldY = new float[padded];
+        _opacity = new float[padded];
         _arrowsRead = false;
         // The board never holds more than MAX_CHARGES, so these are sized once.
         _chargeX = new float[ElectricField.MAX_CHARGES];

@@ -9,10 +9,10 @@ using Engine;
 /// </summary>
 internal static partial class FieldKernel
 {
-    /// <summary>Length of charge arrays that hold <paramref name="count"/> charges with padding.</summary>
+    /// <summary>Length of arrays that hold <paramref name="count"/> entries padded to whole registers of every width.</summary>
     public static int PaddedLength(int count)
     {
-        int lanes = Vector<float>.Count;
+        int lanes = Widths.MAX_LANES;
         return (count + lanes - 1) / lanes * lanes;
     }
 

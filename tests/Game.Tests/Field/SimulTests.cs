@@ -125,16 +125,22 @@ public class SimulTests
         Assert.Equal(Vec3.zero, simul.velocities[1]);
     }
 
+    public static TheoryData<VectorWidth, int> forceCounts()
+    {
+        var data = new TheoryData<VectorWidth, int>();
+        foreach (var width in Widths.all)
+        {
+            foreach (int count in new[] { 1, 7, 8, 9, 16, 17, 63, 64, 65, 300 })
+            {
+                data.Add(width, count);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(63)]
-    [InlineData(64)]
-    [InlineData(65)]
-    [InlineData(300)]
-    public void Vector_forces_match_the_plain_loop(int count)
+    [MemberData(nameof(forceCounts))]
+    public void Forces_at_each_width_match_the_plain_loop(VectorWidth width, int count)
     {
         var random = new Random(count);
         float[] x = Fill(random, count, 40f), y = Fill(random, count, 40f), z = Fill(random, count, 40f), q = Fill(random, count, 2f);
@@ -148,7 +154,7 @@ public class SimulTests
         var (vx, vy, vz) = (new float[count], new float[count], new float[count]);
         var (px, py, pz) = (new float[count], new float[count], new float[count]);
 
-        SimulKernel.Forces(x, y, z, q, count, vx, vy, vz);
+        SimulKernel.Forces(width, x, y, z, q, count, 0, count, vx, vy, vz);
         SimulKernel.ForcesPlain(x, y, z, q, count, px, py, pz);
 
         for (int i = 0; i < count; i++)
