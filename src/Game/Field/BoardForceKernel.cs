@@ -64,7 +64,7 @@ internal static class BoardForceKernel
         ref float rfx = ref MemoryMarshal.GetReference(fx);
         ref float rfy = ref MemoryMarshal.GetReference(fy);
         ref float rfz = ref MemoryMarshal.GetReference(fz);
-        var threshold = TL.Splat(Vec3.NORMALIZE_THRESHOLD);
+        var floor = TL.Splat(FieldKernel.pairsAbove);
         for (int j = 0; j < count - 1; j++)
         {
             var bx = TL.Splat(x[j]);
@@ -81,9 +81,8 @@ internal static class BoardForceKernel
                 var dy = TL.Sub(by, TL.Load(ref ry, at));
                 var dz = TL.Sub(bz, TL.Load(ref rz, at));
                 var sq = TL.MulAdd(dz, dz, TL.MulAdd(dy, dy, TL.Mul(dx, dx)));
-                var m = TL.Sqrt(sq);
-                // normalize(d) × qj qk / |d|² = d × qj qk / (|d|² |d|); coincident pairs (0/0) drop out.
-                var s = TL.KeepAbove(m, threshold, TL.Div(TL.Mul(bq, TL.Load(ref rq, at)), TL.Mul(sq, m)));
+                // normalize(d) × qj qk / |d|² = d × qj qk / |d|³; coincident pairs drop out.
+                var s = TL.KeepAbove(sq, floor, TL.OverCube(TL.Mul(bq, TL.Load(ref rq, at)), sq));
                 var px = TL.Mul(dx, s);
                 var py = TL.Mul(dy, s);
                 var pz = TL.Mul(dz, s);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 /// <summary>
@@ -14,6 +15,9 @@ public sealed class FieldDisplay
     private float[] _fieldX = Array.Empty<float>();
     private float[] _fieldY = Array.Empty<float>();
     private float[] _opacity = Array.Empty<float>();
+    // Each arrow's sprite and its colour at creation, whose alpha the display sets.
+    private Sprite?[] _sprites = Array.Empty<Sprite?>();
+    private Rgba[] _colors = Array.Empty<Rgba>();
     private float[] _chargeX = Array.Empty<float>();
     private float[] _chargeY = Array.Empty<float>();
     private float[] _chargeValue = Array.Empty<float>();
@@ -44,11 +48,36 @@ public sealed class FieldDisplay
         FieldKernel.EvaluateByPoints(width, _arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
         // The field vectors become each arrow's half-turn sine and cosine in place.
         FieldKernel.Turns(width, _fieldX, _fieldY, _opacity, arrows, inten, directionOnly);
+        // The shared parent's turn is read once: under an unturned one the local turn is the world turn.
+        bool sharedUnturned = shared == null || shared.rotation == Quaternion.Identity;
+        // Two passes, placements then sprites, each walking one kind of object in creation order.
+        var placements = _arrowPlacements;
         for (int i = 0; i < arrows; i++)
         {
-            var arrow = vectors[i];
-            arrow.SetTurn(_fieldX[i], _fieldY[i]);
-            arrow.SetMagnitude(_opacity[i]);
+            var own = placements[i];
+            if (sharedUnturned && own.parent == shared)
+            {
+                own.localRotation = new Quaternion(0f, 0f, _fieldX[i], _fieldY[i]);
+            }
+            else
+            {
+                vectors[i].SetTurn(_fieldX[i], _fieldY[i]);
+            }
+        }
+        // The sprites straight from flat arrays: reaching them through each arrow's component
+        // costs more than the sums.
+        for (int i = 0; i < arrows; i++)
+        {
+            var sprite = _sprites[i];
+            if (sprite != null)
+            {
+                var c = _colors[i];
+                sprite.color = new Rgba(c.r, c.g, c.b, _opacity[i]);
+            }
+            else
+            {
+                vectors[i].SetMagnitude(_opacity[i]);
+            }
         }
     }
 
@@ -107,9 +136,13 @@ public sealed class FieldDisplay
     {
         int arrows = vectors.Count;
         _arrowPlacements = new Placement[arrows];
+        _sprites = new Sprite?[arrows];
+        _colors = new Rgba[arrows];
         for (int i = 0; i < arrows; i++)
         {
             _arrowPlacements[i] = vectors[i].ownPlacement;
+            _sprites[i] = vectors[i].sprite;
+            _colors[i] = vectors[i].spriteColor;
         }
         // Whole vectors of arrows; the padding lanes sit at the origin and are never read back.
         int padded = FieldKernel.PaddedLength(arrows);

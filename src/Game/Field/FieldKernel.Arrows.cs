@@ -60,8 +60,7 @@ internal static partial class FieldKernel
         ref float rqx = ref MemoryMarshal.GetReference(qx);
         ref float rqy = ref MemoryMarshal.GetReference(qy);
         ref float rqv = ref MemoryMarshal.GetReference(qv);
-        var tolerance = TL.Splat(Vec3.EQUALITY_TOLERANCE);
-        var threshold = TL.Splat(Vec3.NORMALIZE_THRESHOLD);
+        var floor = TL.Splat(countsAbove);
         nuint lanes = (nuint)TL.count;
         nuint length = (nuint)px.Length;
         nuint count = (nuint)qx.Length;
@@ -76,9 +75,8 @@ internal static partial class FieldKernel
                 var dx = TL.Sub(x, TL.Splat(Unsafe.Add(ref rqx, k)));
                 var dy = TL.Sub(y, TL.Splat(Unsafe.Add(ref rqy, k)));
                 var sq = TL.MulAdd(dy, dy, TL.Mul(dx, dx));
-                var m = TL.Sqrt(sq);
-                // normalize(d) × q / |d|² = d × q / (|d|² |d|); nothing from a charge on the point (0/0).
-                var s = TL.KeepBoth(sq, tolerance, m, threshold, TL.Div(TL.Splat(Unsafe.Add(ref rqv, k)), TL.Mul(sq, m)));
+                // normalize(d) × q / |d|² = d × q / |d|³; nothing from a charge on the point.
+                var s = TL.KeepAbove(sq, floor, TL.OverCube(TL.Splat(Unsafe.Add(ref rqv, k)), sq));
                 sumX = TL.MulAdd(dx, s, sumX);
                 sumY = TL.MulAdd(dy, s, sumY);
             }

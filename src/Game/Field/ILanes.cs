@@ -13,12 +13,16 @@ internal interface ILanes<TV> where TV : struct
     static abstract TV Mul(TV a, TV b);
     static abstract TV Div(TV a, TV b);
     static abstract TV Sqrt(TV a);
+    /// <summary>
+    /// q / (sq √sq) without a divide or a square root: the processor's estimate of 1 / √sq
+    /// refined by one Newton step, to within a few units in the last place. Lanes with sq zero
+    /// come out invalid; callers drop them.
+    /// </summary>
+    static abstract TV OverCube(TV q, TV sq);
     /// <summary>a × b + c.</summary>
     static abstract TV MulAdd(TV a, TV b, TV c);
     /// <summary>a where a &gt; limit, else zero.</summary>
     static abstract TV KeepAbove(TV test, TV limit, TV a);
-    /// <summary>a where test ≥ low and other &gt; high, else zero.</summary>
-    static abstract TV KeepBoth(TV test, TV low, TV other, TV high, TV a);
     static abstract bool AnyBelow(TV a, TV limit);
     static abstract TV Min(TV a, TV b);
     static abstract TV Abs(TV a);

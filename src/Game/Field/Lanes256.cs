@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 /// <summary>The kernels' operations on 256-bit registers of 8 floats.</summary>
 internal readonly struct Lanes256 : ILanes<Vector256<float>>
@@ -32,15 +33,25 @@ internal readonly struct Lanes256 : ILanes<Vector256<float>>
 
     // Fused where the processor has the instruction (one rounding fewer than the scalar sum), else a multiply and an add.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> OverCube(Vector256<float> q, Vector256<float> sq)
+    {
+        if (!Avx.IsSupported)
+        {
+            return q / (sq * Vector256.Sqrt(sq));
+        }
+        // Fourteen good bits where the processor has the 512-bit set's estimate, else twelve.
+        var r = Avx512F.VL.IsSupported ? Avx512F.VL.ReciprocalSqrt14(sq) : Avx.ReciprocalSqrt(sq);
+        // r (3 − sq r²) / 2: each step squares the estimate's relative error.
+        r *= Vector256.MultiplyAddEstimate(Vector256.Create(-0.5f) * sq, r * r, Vector256.Create(1.5f));
+        return q * (r * r * r);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> MulAdd(Vector256<float> a, Vector256<float> b, Vector256<float> c) => Vector256.MultiplyAddEstimate(a, b, c);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> KeepAbove(Vector256<float> test, Vector256<float> limit, Vector256<float> a) =>
         Vector256.ConditionalSelect(Vector256.GreaterThan(test, limit), a, Vector256<float>.Zero);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> KeepBoth(Vector256<float> test, Vector256<float> low, Vector256<float> other, Vector256<float> high, Vector256<float> a) =>
-        Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(test, low) & Vector256.GreaterThan(other, high), a, Vector256<float>.Zero);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AnyBelow(Vector256<float> a, Vector256<float> limit) => Vector256.LessThanAny(a, limit);

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 /// <summary>The kernels' operations on 512-bit registers of 16 floats.</summary>
 internal readonly struct Lanes512 : ILanes<Vector512<float>>
@@ -32,15 +33,24 @@ internal readonly struct Lanes512 : ILanes<Vector512<float>>
 
     // Fused where the processor has the instruction (one rounding fewer than the scalar sum), else a multiply and an add.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<float> OverCube(Vector512<float> q, Vector512<float> sq)
+    {
+        if (!Avx512F.IsSupported)
+        {
+            return q / (sq * Vector512.Sqrt(sq));
+        }
+        var r = Avx512F.ReciprocalSqrt14(sq);
+        // r (3 − sq r²) / 2: each step squares the estimate's relative error.
+        r *= Vector512.MultiplyAddEstimate(Vector512.Create(-0.5f) * sq, r * r, Vector512.Create(1.5f));
+        return q * (r * r * r);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector512<float> MulAdd(Vector512<float> a, Vector512<float> b, Vector512<float> c) => Vector512.MultiplyAddEstimate(a, b, c);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector512<float> KeepAbove(Vector512<float> test, Vector512<float> limit, Vector512<float> a) =>
         Vector512.ConditionalSelect(Vector512.GreaterThan(test, limit), a, Vector512<float>.Zero);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector512<float> KeepBoth(Vector512<float> test, Vector512<float> low, Vector512<float> other, Vector512<float> high, Vector512<float> a) =>
-        Vector512.ConditionalSelect(Vector512.GreaterThanOrEqual(test, low) & Vector512.GreaterThan(other, high), a, Vector512<float>.Zero);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AnyBelow(Vector512<float> a, Vector512<float> limit) => Vector512.LessThanAny(a, limit);

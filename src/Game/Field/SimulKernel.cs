@@ -71,7 +71,7 @@ internal static class SimulKernel
         ref float ry = ref MemoryMarshal.GetReference(y);
         ref float rz = ref MemoryMarshal.GetReference(z);
         ref float rq = ref MemoryMarshal.GetReference(q);
-        var threshold = TL.Splat(Vec3.NORMALIZE_THRESHOLD);
+        var floor = TL.Splat(FieldKernel.pairsAbove);
         for (int i = from; i < to; i++)
         {
             float xi = x[i], yi = y[i], zi = z[i], qi = q[i];
@@ -87,9 +87,8 @@ internal static class SimulKernel
                 var dy = TL.Sub(by, TL.Load(ref ry, k));
                 var dz = TL.Sub(bz, TL.Load(ref rz, k));
                 var sq = TL.MulAdd(dz, dz, TL.MulAdd(dy, dy, TL.Mul(dx, dx)));
-                var m = TL.Sqrt(sq);
-                // normalize(d) × q / |d|² = d × q / (|d|² |d|); the charge itself (0/0) is dropped.
-                var s = TL.KeepAbove(m, threshold, TL.Div(TL.Load(ref rq, k), TL.Mul(sq, m)));
+                // normalize(d) × q / |d|² = d × q / |d|³; the charge itself is dropped.
+                var s = TL.KeepAbove(sq, floor, TL.OverCube(TL.Load(ref rq, k), sq));
                 sx = TL.MulAdd(dx, s, sx);
                 sy = TL.MulAdd(dy, s, sy);
                 sz = TL.MulAdd(dz, s, sz);
