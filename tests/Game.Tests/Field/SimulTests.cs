@@ -213,6 +213,63 @@ public class SimulTests
         }
     }
 
+    // Packed blocks (contacts from the first step, more near partners than are noted), loose ones
+    // and long steps (charges that move far): settling each charge against its noted neighbours
+    // and the far movers gives exactly what settling it against every charge gives.
+    [Theory]
+    [InlineData(5, 13, 1.2f, 0.02f, 20, false)]
+    [InlineData(6, 6, 0.35f, 0.02f, 5, true)]
+    [InlineData(4, 9, 2f, 0.2f, 30, true)]
+    [InlineData(8, 8, 1f, 0.05f, 40, false)]
+    public void Settling_against_the_noted_neighbours_is_exactly_settling_against_all(int rows, int columns, float spacing, float dt, int steps, bool someAgainstAll)
+    {
+        var fast = Block(NewHost(rows * 7 + columns), rows, columns, spacing);
+        var full = Block(NewHost(rows * 7 + columns), rows, columns, spacing);
+        full.scanEveryContact = true;
+        int shortcuts = 0, scans = 0;
+
+        for (int step = 0; step < steps; step++)
+        {
+            fast.Step(dt);
+            full.Step(dt);
+            shortcuts += fast.count - fast.lastFullScans;
+            scans += fast.lastFullScans;
+        }
+
+        for (int i = 0; i < fast.count; i++)
+        {
+            Assert.Equal(full.transforms[i].position, fast.transforms[i].position);
+            Assert.Equal(full.velocities[i], fast.velocities[i]);
+        }
+        // The shortcut was taken, and where the block packs or races, so was the fallback.
+        Assert.True(shortcuts > 0 && (scans > 0) == someAgainstAll, $"{shortcuts} settled by the shortcut, {scans} against all");
+    }
+
+    // The first charge races from beyond the near distance to just outside contact; the second,
+    // moving slowly towards it, must still meet it.
+    [Fact]
+    public void A_charge_that_raced_close_during_the_step_is_met_by_the_next_to_move()
+    {
+        Simul Pair(bool all)
+        {
+            var simul = Block(NewHost(), 1, 1);
+            simul.scanEveryContact = all;
+            simul.transforms[0].position = Vec3.zero;
+            simul.transforms[1].position = new Vec3(0f, 2.2f, 0f);
+            simul.velocities[0] = new Vec3(0f, 11f, 0f);
+            simul.velocities[1] = new Vec3(0f, -2.5f, 0f);
+            simul.Step(0.1f);
+            return simul;
+        }
+        var fast = Pair(false);
+        var full = Pair(true);
+
+        Assert.Equal(1f, Vec3.Distance(fast.transforms[0].position, fast.transforms[1].position), 4);
+        Assert.Equal(full.transforms[1].position, fast.transforms[1].position);
+        Assert.Equal(full.velocities[1], fast.velocities[1]);
+        Assert.Equal(1, fast.lastFullScans);
+    }
+
     [Fact]
     public void The_step_runs_in_each_fixed_step_and_an_opposite_pair_pulls_together()
     {
