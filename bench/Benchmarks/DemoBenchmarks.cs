@@ -26,6 +26,8 @@ public class DemoBenchmarks
         var host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false, randomSeed = 4 }));
         host.MakeCurrent();
         _simul = DemoScene.Build(host, new DemoScene.Settings { rows = side, columns = side, spacing = 2f });
+        // One core: the figures per core count are DemoCoresBenchmarks'.
+        _simul.threads = 1;
         int n = _simul.count;
         (_x, _y, _z) = (new float[n], new float[n], new float[n]);
         (_fx, _fy, _fz) = (new float[n], new float[n], new float[n]);

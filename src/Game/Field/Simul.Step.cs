@@ -68,7 +68,7 @@ public sealed partial class Simul
             _y[i] = p.y;
             _z[i] = p.z;
         }
-        SimulKernel.Forces(Widths.current, _x, _y, _z, charges, n, 0, n, _fx, _fy, _fz, NEAR * NEAR, _near, NEAR_CAPACITY, _nearCount);
+        SumForces(n);
         _moverCount = 0;
         lastFullScans = 0;
         for (int j = 0; j < n; j++)

@@ -245,6 +245,33 @@ public class SimulTests
         Assert.True(shortcuts > 0 && (scans > 0) == someAgainstAll, $"{shortcuts} settled by the shortcut, {scans} against all");
     }
 
+    // A block large enough to be shared among threads steps exactly as it does on one.
+    [Fact]
+    public void A_block_shared_among_threads_steps_exactly_as_on_one()
+    {
+        var host = NewHost(3);
+        var shared = Block(host, 16, 40, 1.1f);
+        var alone = Block(NewHost(3), 16, 40, 1.1f);
+        shared.threads = 4;
+        alone.threads = 1;
+
+        for (int step = 0; step < 4; step++)
+        {
+            shared.Step(0.02f);
+            alone.Step(0.02f);
+        }
+
+        Assert.True(shared.count >= 1024);
+        for (int i = 0; i < shared.count; i++)
+        {
+            Assert.Equal(alone.transforms[i].position, shared.transforms[i].position);
+            Assert.Equal(alone.forces[i], shared.forces[i]);
+        }
+        // Destroying the block lets its threads go.
+        host.Destroy(shared.sceneObject);
+        host.Step();
+    }
+
     // The first charge races from beyond the near distance to just outside contact; the second,
     // moving slowly towards it, must still meet it.
     [Fact]

@@ -1,0 +1,105 @@
+/// <summary>
+/// Threads kept waiting beside the main one, which run the parts of one piece of work with it
+/// and are all done before <see cref="Run"/> returns, so nothing of theirs outlives the call.
+/// Nothing is allocated per run.
+/// </summary>
+internal sealed class WorkCrew : IDisposable
+{
+    private readonly Thread[] _threads;
+    private readonly SemaphoreSlim _go = new(0);
+    private readonly ManualResetEventSlim _done = new(false);
+    private IShareWork? _work;
+    private int _parts;
+    // Between runs far past any part count, so a thread woken late takes nothing of the next run
+    // before that run has set itself up.
+    private const int IDLE = int.MaxValue / 2;
+    private int _next = IDLE;
+    private int _remaining;
+    private volatile bool _stopping;
+
+    /// <summary>A crew of <paramref name="threads"/> in all, the calling thread included.</summary>
+    public WorkCrew(int threads)
+    {
+        _threads = new Thread[Math.Max(0, threads - 1)];
+        for (int t = 0; t < _threads.Length; t++)
+        {
+            _threads[t] = new Thread(Serve) { IsBackground = true, Name = "Work crew " + (t + 1) };
+            _threads[t].Start();
+        }
+    }
+
+    /// <summary>Threads in all, the caller's included.</summary>
+    public int size => _threads.Length + 1;
+
+    /// <summary>Runs every part of <paramref name="work"/>, on the caller and the crew, and returns when all are done.</summary>
+    public void Run(IShareWork work, int parts)
+    {
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        if (parts <= 0)
+        {
+            return;
+        }
+        _work = work;
+        _parts = parts;
+        _remaining = parts;
+        _done.Reset();
+        // The exchange fences the writes above before any thread can take a part.
+        Interlocked.Exchange(ref _next, 0);
+        if (_threads.Length > 0 && parts > 1)
+        {
+            _go.Release(Math.Min(_threads.Length, parts - 1));
+        }
+        TakeParts();
+        _done.Wait();
+        Interlocked.Exchange(ref _next, IDLE);
+        _work = null;
+    }
+
+    private void TakeParts()
+    {
+        var work = _work;
+        while (work != null)
+        {
+            int part = Interlocked.Increment(ref _next) - 1;
+            if (part >= _parts)
+            {
+                return;
+            }
+            work.DoPart(part);
+            if (Interlocked.Decrement(ref _remaining) == 0)
+            {
+                _done.Set();
+            }
+        }
+    }
+
+    // A thread woken after its run ended finds no part left and waits again.
+    private void Serve()
+    {
+        while (true)
+        {
+            _go.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+            TakeParts();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_stopping)
+        {
+            return;
+        }
+        _stopping = true;
+        _go.Release(_threads.Length + 1);
+        foreach (var thread in _threads)
+        {
+            thread.Join();
+        }
+        _go.Dispose();
+        _done.Dispose();
+    }
+}
