@@ -280,7 +280,11 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;
-
+            }
+            else if (frame == 2)
+            {
+                // After the first frame is on screen, so it is not held back.
+                NativeHeap.ReturnFreePages();
             }
             if (frame > 1)
             {
