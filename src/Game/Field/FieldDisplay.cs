@@ -50,33 +50,34 @@ public sealed class FieldDisplay
         FieldKernel.Turns(width, _fieldX, _fieldY, _opacity, arrows, inten, directionOnly);
         // The shared parent's turn is read once: under an unturned one the local turn is the world turn.
         bool sharedUnturned = shared == null || shared.rotation == Quaternion.Identity;
-        // Two passes, placements then sprites, each walking one kind of object in creation order.
+        // Placements and sprites straight from flat arrays: reaching them through each arrow's
+        // component costs more than the sums.
         var placements = _arrowPlacements;
+        var sprites = _sprites;
+        var colors = _colors;
+        var sin = _fieldX;
+        var cos = _fieldY;
+        var opacity = _opacity;
         for (int i = 0; i < arrows; i++)
         {
             var own = placements[i];
             if (sharedUnturned && own.parent == shared)
             {
-                own.localRotation = new Quaternion(0f, 0f, _fieldX[i], _fieldY[i]);
+                own.localRotation = new Quaternion(0f, 0f, sin[i], cos[i]);
             }
             else
             {
-                vectors[i].SetTurn(_fieldX[i], _fieldY[i]);
+                vectors[i].SetTurn(sin[i], cos[i]);
             }
-        }
-        // The sprites straight from flat arrays: reaching them through each arrow's component
-        // costs more than the sums.
-        for (int i = 0; i < arrows; i++)
-        {
-            var sprite = _sprites[i];
+            var sprite = sprites[i];
             if (sprite != null)
             {
-                var c = _colors[i];
-                sprite.color = new Rgba(c.r, c.g, c.b, _opacity[i]);
+                var c = colors[i];
+                sprite.color = new Rgba(c.r, c.g, c.b, opacity[i]);
             }
             else
             {
-                vectors[i].SetMagnitude(_opacity[i]);
+                vectors[i].SetMagnitude(opacity[i]);
             }
         }
     }
