@@ -9,11 +9,10 @@ internal sealed class WorkCrew : IDisposable
     private readonly SemaphoreSlim _go = new(0);
     private readonly ManualResetEventSlim _done = new(false);
     private IShareWork? _work;
-    private int _parts;
-    // Between runs far past any part count, so a thread woken late takes nothing of the next run
-    // before that run has set itself up.
-    private const int IDLE = int.MaxValue / 2;
-    private int _next = IDLE;
+    // The run's part count (high half) and the next part to take (low half) in one word, so a
+    // thread that takes a number always reads it against the count of the same run; between runs
+    // the count is 0 and nothing can be taken.
+    private long _next;
     private int _remaining;
     private volatile bool _stopping;
 
@@ -40,31 +39,32 @@ internal sealed class WorkCrew : IDisposable
             return;
         }
         _work = work;
-        _parts = parts;
         _remaining = parts;
         _done.Reset();
         // The exchange fences the writes above before any thread can take a part.
-        Interlocked.Exchange(ref _next, 0);
+        Interlocked.Exchange(ref _next, (long)parts << 32);
         if (_threads.Length > 0 && parts > 1)
         {
             _go.Release(Math.Min(_threads.Length, parts - 1));
         }
         TakeParts();
         _done.Wait();
-        Interlocked.Exchange(ref _next, IDLE);
+        Interlocked.Exchange(ref _next, 0);
         _work = null;
     }
 
     private void TakeParts()
     {
-        var work = _work;
-        while (work != null)
+        while (true)
         {
-            int part = Interlocked.Increment(ref _next) - 1;
-            if (part >= _parts)
+            long taken = Interlocked.Increment(ref _next) - 1;
+            int part = (int)(taken & 0xFFFF_FFFF);
+            if (part >= (int)(taken >> 32))
             {
                 return;
             }
+            // Written before the count was published, and cleared only once every part is done.
+            var work = Volatile.Read(ref _work)!;
             work.DoPart(part);
             if (Interlocked.Decrement(ref _remaining) == 0)
             {
@@ -73,7 +73,8 @@ internal sealed class WorkCrew : IDisposable
         }
     }
 
-    // A thread woken after its run ended finds no part left and waits again.
+    // A thread woken after its run ended finds no part left and waits again; one woken during a
+    // later run helps with that run.
     private void Serve()
     {
         while (true)
