@@ -7,8 +7,10 @@ namespace Benchmarks;
 /// The field display for 2,304 arrows (64 × 36) against 64 charges; one operation is one
 /// arrow–charge evaluation, so Op/s reads as pairs per second. <see cref="Display"/> is the whole
 /// per-frame update (positions in, arrows turned and faded); <see cref="Sum"/> and
-/// <see cref="ArrowSum"/> are the charge-major and arrow-register sums alone on the same arrays;
-/// <see cref="Plain"/> is the scalar loop every ratio is taken against.
+/// <see cref="ArrowSum"/> are the charge-major and arrow-register sums alone on the same arrays
+/// (ArrowSum at the width chosen at start, the others at the width they name); Hand512 and
+/// Hand256 are the sum written out by hand per register type; <see cref="Plain"/> is the scalar
+/// loop every ratio is taken against.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WorkConfig))]
@@ -85,6 +87,20 @@ public class FieldBenchmarks
 
     [Benchmark(OperationsPerInvoke = PAIRS)]
     public void ArrowSum() => FieldKernel.EvaluateByPoints(_px, _py, ARROW_COLUMNS * ARROW_ROWS, _qx, _qy, _qv, CHARGES, _ex, _ey);
+
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public void ArrowSum256() => FieldKernel.EvaluateByPoints(VectorWidth.Bits256, _px, _py, ARROW_COLUMNS * ARROW_ROWS, _qx, _qy, _qv, CHARGES, _ex, _ey);
+
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public void ArrowSumScalar() => FieldKernel.EvaluateByPoints(VectorWidth.Scalar, _px, _py, ARROW_COLUMNS * ARROW_ROWS, _qx, _qy, _qv, CHARGES, _ex, _ey);
+
+    /// <summary>The arrow-register sum written out by hand on 512-bit registers: the reference for the widest path.</summary>
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public void Hand512() => HandKernels.Field512(_px, _py, ARROW_COLUMNS * ARROW_ROWS, _qx, _qy, _qv, CHARGES, _ex, _ey);
+
+    /// <summary>The same by hand on 256-bit registers.</summary>
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public void Hand256() => HandKernels.Field256(_px, _py, ARROW_COLUMNS * ARROW_ROWS, _qx, _qy, _qv, CHARGES, _ex, _ey);
 
     /// <summary>The scalar loop: the field, the turn from atan2 and the strength, per arrow.</summary>
     [Benchmark(Baseline = true, OperationsPerInvoke = PAIRS)]

@@ -33,6 +33,8 @@ public sealed class DesktopHost
     private bool _everFocused;
     private int _pacedFrames;
     private double _pacedRate;
+    private long _residentBytes;
+    private long _managedBytes;
     private bool _pacedCapping;
     private bool _frozen;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
@@ -181,6 +183,8 @@ public sealed class DesktopHost
                 $"  update and draw: mean {_work.mean:0.00} ms, 95th percentile {_work.Percentile(95):0.00} ms; present: mean {_present.mean:0.00} ms, 95th percentile {_present.Percentile(95):0.00} ms."));
             Console.WriteLine(FormattableString.Invariant(
                 $"Paced frames: {_pacedRate:0.0} per second over {_pacedFrames} frames (cap {_options.fps}, {(_pacedCapping ? "capped" : "not capped: paced by the display, or uncapped")})."));
+            Console.WriteLine(FormattableString.Invariant(
+                $"Resident memory at the last frame: {_residentBytes / (1024.0 * 1024.0):0.0} MiB (managed heap {_managedBytes / (1024.0 * 1024.0):0.0} MiB)."));
         }
         return 0;
     }
@@ -241,6 +245,7 @@ public sealed class DesktopHost
         double quitAt = _options.quitAfterSeconds ?? double.PositiveInfinity;
         var pacer = new FramePacer(_options.fps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         double pacedSince = -1;
+        double memoryReadAt = 0;
         var librarySweep = new LibraryScreenshotSweep(Directory.GetCurrentDirectory(), _host.log);
         while (!Raylib.WindowShouldClose() && !_host.quitRequested && clock.Elapsed.TotalSeconds < quitAt)
         {
@@ -298,7 +303,11 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;
-
+            }
+            else if (frame == 2)
+            {
+                // After the first frame is on screen, so it is not held back.
+                NativeHeap.ReturnFreePages();
             }
             if (frame > 1)
             {
@@ -320,6 +329,13 @@ public sealed class DesktopHost
                     _pacedRate = _pacedFrames / Math.Max(1e-9, shown - pacedSince);
                 }
                 _pacedCapping = pacer.capping;
+            }
+            // Read once a second (reading it parses a system file), so the summary has it near the end.
+            if (_options.frameStats && shown >= memoryReadAt)
+            {
+                _residentBytes = Environment.WorkingSet;
+                _managedBytes = GC.GetTotalMemory(false);
+                memoryReadAt = shown + 1.0;
             }
             if (wait > 0)
             {

@@ -43,6 +43,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         _controls = new ControlPainter(_frame, text, layouts, _clips);
         _ui = new UiPass(_frame, atlas, text, layouts, _clips, _flat, _controls);
         _gui = new GuiPass(_frame, text);
+        PaintedPictures.WarmUp();
     }
 
     /// <summary>Where the canvas lies in the window; the window sets it before each frame.</summary>

@@ -41,6 +41,14 @@ internal sealed class FlatFills : IDisposable
         {
             _flatShader = default;
         }
+        else
+        {
+            // The first call of each native function allocates a little on the calling thread:
+            // made here, where nothing is drawn yet, not in the frame a translucent fill first shows.
+            Raylib.BeginShaderMode(_flatShader);
+            Raylib.DrawRectanglePro(default, Vector2.Zero, 0f, default);
+            Raylib.EndShaderMode();
+        }
     }
 
     public static bool IsWhite(string? pictureName) => string.Equals(pictureName, BuiltInPictures.WHITE, StringComparison.Ordinal);

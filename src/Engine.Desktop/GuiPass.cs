@@ -14,10 +14,17 @@ internal sealed class GuiPass
     private readonly TextRenderer _text;
     private readonly List<TextLayout> _guiLayouts = new();
 
+    // Made at start, so a window of immediate-mode controls shown later allocates nothing.
+    private const int SPARE_LAYOUTS = 32;
+
     public GuiPass(CanvasFrame frame, TextRenderer text)
     {
         _frame = frame;
         _text = text;
+        for (int i = 0; i < SPARE_LAYOUTS; i++)
+        {
+            _guiLayouts.Add(new TextLayout(TextLayoutCache.SPARE_GLYPHS));
+        }
     }
 
     public void Draw()

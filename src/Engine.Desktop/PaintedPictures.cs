@@ -10,6 +10,28 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class PaintedPictures
 {
+    // Made at start, so a view that first shows its painted picture late allocates nothing then.
+    private const int SPARE_CARDS = 8;
+    private static readonly Stack<PaintedTexture> _spareCards = new(SPARE_CARDS);
+
+    /// <summary>
+    /// Makes the card copies' holders and sends one tiny picture, so the first picture a scene
+    /// paints later costs no allocation (a native function's first call allocates on its thread).
+    /// </summary>
+    public static void WarmUp()
+    {
+        while (_spareCards.Count < SPARE_CARDS)
+        {
+            _spareCards.Push(new PaintedTexture(default));
+        }
+        var probe = PaintedTexture.Create(1, 1);
+        if (probe != null)
+        {
+            probe.Send(new byte[4]);
+            probe.Dispose();
+        }
+    }
+
     public static void Draw(Engine.Texture picture, Vector2 at, float w, float h, float originX, float originY, float rotation,
         bool flipX, bool flipY, Color tint)
     {
@@ -50,7 +72,7 @@ internal static class PaintedPictures
     /// <summary>The card's copy of a painted picture.</summary>
     private sealed class PaintedTexture : IDisposable
     {
-        private PaintedTexture(Texture2D texture)
+        public PaintedTexture(Texture2D texture)
         {
             this.texture = texture;
         }
@@ -72,6 +94,11 @@ internal static class PaintedPictures
             // Painted pictures are coarse samples stretched large: blended between, not blocky.
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            if (_spareCards.TryPop(out var card))
+            {
+                card.texture = texture;
+                return card;
+            }
             return new PaintedTexture(texture);
         }
 

@@ -13,14 +13,20 @@ public sealed class TextLayout
     public const float LINE_SPACING = 1.22f;
     private const int NO_BREAK_SPACE = 0xA0;
 
-    private LaidGlyph[] _glyphs = new LaidGlyph[16];
-    private TextLine[] _lines = new TextLine[2];
-    private Rgba[] _colors = new Rgba[2];
+    private LaidGlyph[] _glyphs;
+    private TextLine[] _lines = new TextLine[4];
+    private Rgba[] _colors = new Rgba[4];
     private int[] _colorStack = new int[4];
     private string? _text;
     private float _maxWidth;
     private bool _markup;
     private IGlyphMetrics? _metrics;
+
+    /// <summary>A layout with room for <paramref name="glyphs"/> glyphs before its arrays grow.</summary>
+    public TextLayout(int glyphs = 16)
+    {
+        _glyphs = new LaidGlyph[Math.Max(1, glyphs)];
+    }
 
     public int glyphCount { get; private set; }
     public int lineCount { get; private set; }

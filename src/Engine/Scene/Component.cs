@@ -28,6 +28,9 @@ public abstract class Component
     internal bool inFrameList;
     internal bool inFixedList;
     internal bool inGuiList;
+    // What a drawing backend keeps with the component between frames (its text layouts), found
+    // without a lookup and let go with it.
+    internal object? drawState;
     internal bool inAppList;
 
     public SceneObject sceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 /// <summary>
@@ -13,6 +14,10 @@ public sealed class FieldDisplay
     private float[] _arrowY = Array.Empty<float>();
     private float[] _fieldX = Array.Empty<float>();
     private float[] _fieldY = Array.Empty<float>();
+    private float[] _opacity = Array.Empty<float>();
+    // Each arrow's sprite and its colour at creation, whose alpha the display sets.
+    private Sprite?[] _sprites = Array.Empty<Sprite?>();
+    private Rgba[] _colors = Array.Empty<Rgba>();
     private float[] _chargeX = Array.Empty<float>();
     private float[] _chargeY = Array.Empty<float>();
     private float[] _chargeValue = Array.Empty<float>();
@@ -40,14 +45,41 @@ public sealed class FieldDisplay
         }
         LoadArrowPositions(shared, arrows);
         int count = LoadCharges(charges, withoutTestCharges);
-        FieldKernel.EvaluateByPoints(_arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
+        var width = Widths.current;
+        FieldKernel.EvaluateByPoints(width, _arrowX, _arrowY, arrows, _chargeX, _chargeY, _chargeValue, count, _fieldX, _fieldY);
+        // The field vectors become each arrow's half-turn sine and cosine in place.
+        FieldKernel.Turns(width, _fieldX, _fieldY, _opacity, arrows, inten, directionOnly);
+        // The shared parent's turn is read once: under an unturned one the local turn is the world turn.
+        bool sharedUnturned = shared == null || shared.rotation == Quaternion.Identity;
+        // Placements and sprites straight from flat arrays: reaching them through each arrow's
+        // component costs more than the sums.
+        var placements = _arrowPlacements;
+        var sprites = _sprites;
+        var colors = _colors;
+        var sin = _fieldX;
+        var cos = _fieldY;
+        var opacity = _opacity;
         for (int i = 0; i < arrows; i++)
         {
-            float x = _fieldX[i], y = _fieldY[i];
-            var arrow = vectors[i];
-            FieldKernel.HalfTurn(x, y, out float sin, out float cos);
-            arrow.SetTurn(sin, cos);
-            arrow.SetMagnitude(directionOnly ? 1f : MathF.Min(MathF.Sqrt(x * x + y * y) * inten, 1f));
+            var own = placements[i];
+            if (sharedUnturned && own.parent == shared)
+            {
+                own.localRotation = new Quaternion(0f, 0f, sin[i], cos[i]);
+            }
+            else
+            {
+                vectors[i].SetTurn(sin[i], cos[i]);
+            }
+            var sprite = sprites[i];
+            if (sprite != null)
+            {
+                var c = colors[i];
+                sprite.color = new Rgba(c.r, c.g, c.b, opacity[i]);
+            }
+            else
+            {
+                vectors[i].SetMagnitude(opacity[i]);
+            }
         }
     }
 
@@ -106,9 +138,13 @@ public sealed class FieldDisplay
     {
         int arrows = vectors.Count;
         _arrowPlacements = new Placement[arrows];
+        _sprites = new Sprite?[arrows];
+        _colors = new Rgba[arrows];
         for (int i = 0; i < arrows; i++)
         {
             _arrowPlacements[i] = vectors[i].ownPlacement;
+            _sprites[i] = vectors[i].sprite;
+            _colors[i] = vectors[i].spriteColor;
         }
         // Whole vectors of arrows; the padding lanes sit at the origin and are never read back.
         int padded = FieldKernel.PaddedLength(arrows);
@@ -116,6 +152,7 @@ public sealed class FieldDisplay
         _arrowY = new float[padded];
         _fieldX = new float[padded];
         _fieldY = new float[padded];
+        _opacity = new float[padded];
         _arrowsRead = false;
         // The board never holds more than MAX_CHARGES, so these are sized once.
         _chargeX = new float[ElectricField.MAX_CHARGES];

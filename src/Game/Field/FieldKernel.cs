@@ -9,10 +9,34 @@ using Engine;
 /// </summary>
 internal static partial class FieldKernel
 {
-    /// <summary>Length of charge arrays that hold <paramref name="count"/> charges with padding.</summary>
+    /// <summary>
+    /// Just under the smallest |d|² whose square root passes the normalize threshold: a pair
+    /// counts when its |d|² is above this, the test the vector forms make without a root.
+    /// </summary>
+    public static readonly float pairsAbove = JustUnderRootAbove(Vec3.NORMALIZE_THRESHOLD);
+
+    /// <summary>The same for the field display, which also drops |d|² under the equality tolerance.</summary>
+    public static readonly float countsAbove = MathF.Max(pairsAbove, MathF.BitDecrement(Vec3.EQUALITY_TOLERANCE));
+
+    private static float JustUnderRootAbove(float root)
+    {
+        // √ is monotonic and correctly rounded, so the floats whose root exceeds it start at one point.
+        float sq = root * root;
+        while (MathF.Sqrt(sq) > root)
+        {
+            sq = MathF.BitDecrement(sq);
+        }
+        while (!(MathF.Sqrt(MathF.BitIncrement(sq)) > root))
+        {
+            sq = MathF.BitIncrement(sq);
+        }
+        return sq;
+    }
+
+    /// <summary>Length of arrays that hold <paramref name="count"/> entries padded to whole registers of every width.</summary>
     public static int PaddedLength(int count)
     {
-        int lanes = Vector<float>.Count;
+        int lanes = Widths.MAX_LANES;
         return (count + lanes - 1) / lanes * lanes;
     }
 

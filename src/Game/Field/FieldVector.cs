@@ -6,8 +6,10 @@ public class FieldVector : Component
 {
     /// <summary>The arrow picture (pointing along +x unrotated): the first sprite on the object or below it.</summary>
     public Sprite? sprite;
-    /// <summary>The sprite's colour at creation; its alpha follows every <see cref="SetMagnitude"/>.</summary>
-    public Rgba spriteColor;
+    private Rgba _color;
+
+    /// <summary>The sprite's colour at creation; its alpha is the sprite's (the last opacity set), or the last <see cref="SetMagnitude"/> without a sprite.</summary>
+    public Rgba spriteColor => sprite == null ? _color : new Rgba(_color.r, _color.g, _color.b, sprite.color.a);
 
     private Placement? _placement;
 
@@ -43,10 +45,10 @@ public class FieldVector : Component
     /// <summary>Opacity <paramref name="magnitude"/> (0..1); hue and length never change.</summary>
     public void SetMagnitude(float magnitude)
     {
-        spriteColor.a = magnitude;
+        _color.a = magnitude;
         if (sprite != null)
         {
-            sprite.color = new Rgba(spriteColor.r, spriteColor.g, spriteColor.b, magnitude);
+            sprite.color = new Rgba(_color.r, _color.g, _color.b, magnitude);
         }
     }
 
@@ -54,6 +56,6 @@ public class FieldVector : Component
     {
         _placement = placement;
         sprite = FindBelow<Sprite>(includeInactive: true);
-        spriteColor = sprite?.color ?? Rgba.white;
+        _color = sprite?.color ?? Rgba.white;
     }
 }

@@ -4,7 +4,9 @@ using Engine;
 
 // The fixed step over flat arrays: forces from the positions at the start of the step, then each
 // charge in index order moves and is pushed out of every charge it now overlaps. Contacts are
-// found a vector of partners at a time and settled one by one in index order, as the plain loop does.
+// looked for among the partners the force sum found near each charge and the charges that moved
+// far, and settled one by one in index order, as the plain loop does; a charge for which those
+// may not be all is settled against every charge.
 public sealed partial class Simul
 {
     // Far beyond the contact distance's square, so rounding in the vector test never hides a contact.
@@ -16,9 +18,33 @@ public sealed partial class Simul
     private float[] _fx = Array.Empty<float>();
     private float[] _fy = Array.Empty<float>();
     private float[] _fz = Array.Empty<float>();
+    // Partners that started the step closer than NEAR to each charge, noted by the force sum.
+    private int[] _near = Array.Empty<int>();
+    private int[] _nearCount = Array.Empty<int>();
+    // Charges already settled this step that ended MAX_SHIFT or more from where they started.
+    private int[] _movers = Array.Empty<int>();
+    private int _moverCount;
+
+    // A charge that moves less than MAX_SHIFT before its contacts and is pushed less than
+    // MAX_SHIFT by them, against a partner that moved less than MAX_SHIFT, can only touch a
+    // partner that started within CONTACT_DISTANCE + 3 MAX_SHIFT < NEAR of it. Partners that moved
+    // further are looked at by every later charge; a charge that moves or is pushed further is
+    // settled against every charge, as is one with more near partners than NEAR_CAPACITY.
+    private const float NEAR = 2f;
+    private const float MAX_SHIFT = 0.3f;
+    private const int NEAR_CAPACITY = 48;
+
+    /// <summary>Settles every charge against all others, as the shortcut must match exactly (tests).</summary>
+    internal bool scanEveryContact;
+
+    /// <summary>Charges of the last step settled against all others.</summary>
+    internal int lastFullScans { get; private set; }
 
     private void AllocateWork(int n)
     {
+        _near = new int[n * NEAR_CAPACITY];
+        _nearCount = new int[n];
+        _movers = new int[n];
         _x = new float[n];
         _y = new float[n];
         _z = new float[n];
@@ -42,19 +68,70 @@ public sealed partial class Simul
             _y[i] = p.y;
             _z[i] = p.z;
         }
-        SimulKernel.Forces(_x, _y, _z, charges, n, _fx, _fy, _fz);
+        SumForces(n);
+        _moverCount = 0;
+        lastFullScans = 0;
         for (int j = 0; j < n; j++)
         {
             forces[j] = new Vec3(_fx[j], _fy[j], _fz[j]);
             Vec3 v = velocities[j] + forces[j] * dt * FORCE_GAIN;
-            Vec3 p = new Vec3(_x[j], _y[j], _z[j]) + v * dt;
-            Separate(j, ref p, ref v);
+            Vec3 from = new Vec3(_x[j], _y[j], _z[j]);
+            Vec3 p = from + v * dt;
+            if (scanEveryContact || !SeparateNear(j, from, ref p, ref v))
+            {
+                Separate(j, ref p, ref v);
+                lastFullScans++;
+            }
             _x[j] = p.x;
             _y[j] = p.y;
             _z[j] = p.z;
+            // Not a comparison that holds for an invalid position: such a charge is looked at by all.
+            if (!((p - from).sqrMagnitude < MAX_SHIFT * MAX_SHIFT))
+            {
+                _movers[_moverCount++] = j;
+            }
             velocities[j] = v;
             transforms[j].position = p;
         }
+    }
+
+    // Contacts with the partners noted near the start and the charges that moved far, in index
+    // order. False, with p and v untouched, when those may not be all the charge can touch.
+    private bool SeparateNear(int j, Vec3 from, ref Vec3 p, ref Vec3 v)
+    {
+        int noted = _nearCount[j];
+        if (noted < 0 || !((p - from).sqrMagnitude < MAX_SHIFT * MAX_SHIFT))
+        {
+            return false;
+        }
+        Vec3 start = p, startVelocity = v;
+        var near = _near.AsSpan(j * NEAR_CAPACITY, noted);
+        var movers = _movers.AsSpan(0, _moverCount);
+        int a = 0, b = 0;
+        // Both lists ascend; a mover may also be noted.
+        while (a < near.Length || b < movers.Length)
+        {
+            int k;
+            if (b == movers.Length || (a < near.Length && near[a] < movers[b]))
+            {
+                k = near[a++];
+            }
+            else
+            {
+                k = movers[b++];
+                if (a < near.Length && near[a] == k)
+                {
+                    a++;
+                }
+            }
+            if (Contact(j, k, ref p, ref v) && !((p - start).sqrMagnitude < MAX_SHIFT * MAX_SHIFT))
+            {
+                p = start;
+                v = startVelocity;
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Separate(int j, ref Vec3 p, ref Vec3 v)
@@ -87,12 +164,12 @@ public sealed partial class Simul
         }
     }
 
-    // Itself included: a zero distance normalizes to zero and changes nothing.
-    private void Contact(int j, int k, ref Vec3 p, ref Vec3 v)
+    // Itself included: a zero distance normalizes to zero and changes nothing. True when it pushed.
+    private bool Contact(int j, int k, ref Vec3 p, ref Vec3 v)
     {
         if (k == j)
         {
-            return;
+            return false;
         }
         Vec3 d = p - new Vec3(_x[k], _y[k], _z[k]);
         float m = d.magnitude;
@@ -104,7 +181,9 @@ public sealed partial class Simul
             {
                 v -= Vec3.Project(v, nrm);
             }
+            return true;
         }
+        return false;
     }
 
     /// <summary>The same step as the straightforward loops over placements and vectors: the reference and the benchmarks' baseline.</summary>

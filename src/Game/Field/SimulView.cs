@@ -162,8 +162,12 @@ public sealed class SimulView : Component
         {
             return;
         }
+        // Each step works out every ordered pair once.
+        int n = simul?.count ?? 0;
+        double step = _stepSum / _frames;
+        double pairsPerSecond = step > 0 ? n * (n - 1.0) / (step / 1000.0) : 0;
         status.text = string.Format(CultureInfo.InvariantCulture,
-            "Charges: {0}    step: {1:0.00} ms    frame: {2:0.00} ms", simul?.count ?? 0, _stepSum / _frames, _frameSum / _frames);
+            "Charges: {0}    step: {1:0.00} ms ({2:0.00} billion pairs/s)    frame: {3:0.00} ms", n, step, pairsPerSecond / 1e9, _frameSum / _frames);
         _statusClock = 0f;
         _frameSum = 0;
         _stepSum = 0;

@@ -4,7 +4,18 @@ namespace Game.Tests.Field;
 
 public class BoardForceKernelTests
 {
-    public static readonly TheoryData<int> counts = new() { 0, 1, 2, 7, 8, 9, 15, 16, 17, 63, 64 };
+    public static TheoryData<VectorWidth, int> counts()
+    {
+        var data = new TheoryData<VectorWidth, int>();
+        foreach (var width in Widths.all)
+        {
+            foreach (int count in new[] { 0, 1, 2, 7, 8, 9, 15, 16, 17, 31, 33, 63, 64 })
+            {
+                data.Add(width, count);
+            }
+        }
+        return data;
+    }
 
     /// <summary>The step's pair loop written out over <see cref="Vec3"/>: each pair j &lt; k, normalize(d) × qj qk / |d|².</summary>
     private static Vec3[] Straightforward(Vec3[] p, float[] q, out float[] scale)
@@ -61,7 +72,7 @@ public class BoardForceKernelTests
 
     [Theory]
     [MemberData(nameof(counts))]
-    public void The_vector_and_plain_forms_match_the_straightforward_loop_within_rounding(int count)
+    public void Each_width_and_the_plain_form_match_the_straightforward_loop_within_rounding(VectorWidth width, int count)
     {
         for (int seed = 0; seed < 5; seed++)
         {
@@ -76,7 +87,7 @@ public class BoardForceKernelTests
             }
             float[] fx = new float[length], fy = new float[length], fz = new float[length];
 
-            BoardForceKernel.AddForces(x, y, z, v, count, fx, fy, fz);
+            BoardForceKernel.AddForces(width, x, y, z, v, count, fx, fy, fz);
             AssertClose(expected, scale, fx, fy, fz);
 
             Array.Clear(fx);
@@ -90,7 +101,7 @@ public class BoardForceKernelTests
     [Fact]
     public void Arrays_without_a_register_of_room_past_the_charges_are_refused()
     {
-        var a = new float[8];
+        var a = new float[8 + BoardForceKernel.padding - 1];
         Assert.Throws<ArgumentException>(() => BoardForceKernel.AddForces(a, a, a, a, 8, a, a, a));
     }
 

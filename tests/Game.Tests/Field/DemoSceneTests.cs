@@ -25,6 +25,7 @@ public class DemoSceneTests
         Assert.Equal(40, view.dots.Count);
         Assert.All(view.dots, d => Assert.True(d.color.a > 0f && d.width > 0f));
         Assert.StartsWith("Charges: 40 ", view.status!.text);
+        Assert.Contains("billion pairs/s", view.status.text);
     }
 
     [Fact]

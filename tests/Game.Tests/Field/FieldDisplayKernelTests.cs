@@ -5,17 +5,23 @@ namespace Game.Tests.Field;
 
 public class FieldDisplayKernelTests
 {
-    // Point counts on and off whole vectors, against few and many charges.
+    // Point counts on and off whole registers of 8 and 16, against few and many charges, at every width.
+    public static TheoryData<VectorWidth, int, int> sums()
+    {
+        var data = new TheoryData<VectorWidth, int, int>();
+        foreach (var width in Widths.all)
+        {
+            foreach (var (points, charges) in new[] { (1, 1), (7, 3), (8, 1), (9, 7), (16, 5), (17, 16), (63, 64), (64, 9), (65, 2), (550, 4) })
+            {
+                data.Add(width, points, charges);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(7, 3)]
-    [InlineData(8, 1)]
-    [InlineData(9, 7)]
-    [InlineData(63, 64)]
-    [InlineData(64, 9)]
-    [InlineData(65, 2)]
-    [InlineData(550, 4)]
-    public void The_arrow_register_sum_matches_the_charge_major_sum(int points, int charges)
+    [MemberData(nameof(sums))]
+    public void The_arrow_register_sum_at_each_width_matches_the_charge_major_sum(VectorWidth width, int points, int charges)
     {
         var random = new Random(points * 100 + charges);
         int paddedPoints = FieldKernel.PaddedLength(points);
@@ -40,7 +46,7 @@ public class FieldDisplayKernelTests
         var (ex, ey) = (new float[paddedPoints], new float[paddedPoints]);
         var (rx, ry) = (new float[points], new float[points]);
 
-        FieldKernel.EvaluateByPoints(px, py, points, qx, qy, qv, charges, ex, ey);
+        FieldKernel.EvaluateByPoints(width, px, py, points, qx, qy, qv, charges, ex, ey);
         FieldKernel.Evaluate(px.AsSpan(0, points), py.AsSpan(0, points), qx, qy, qv, paddedCharges, rx, ry);
 
         for (int a = 0; a < points; a++)
@@ -48,6 +54,44 @@ public class FieldDisplayKernelTests
             float tolerance = 1e-5f * (MathF.Abs(rx[a]) + MathF.Abs(ry[a])) + 1e-12f;
             Assert.True(MathF.Abs(ex[a] - rx[a]) <= tolerance, $"x at point {a}: {ex[a]} vs {rx[a]}");
             Assert.True(MathF.Abs(ey[a] - ry[a]) <= tolerance, $"y at point {a}: {ey[a]} vs {ry[a]}");
+        }
+        // A charge on the point adds nothing, and nothing is lost to an invalid number.
+        Assert.True(float.IsFinite(ex[0]) && float.IsFinite(ey[0]));
+    }
+
+    // Field vectors of every size and sign, zero and straight back along -x among them: each
+    // width's turns and opacities are the one-arrow form's.
+    [Theory]
+    [InlineData(VectorWidth.Scalar, false)]
+    [InlineData(VectorWidth.Bits256, false)]
+    [InlineData(VectorWidth.Bits512, false)]
+    [InlineData(VectorWidth.Bits512, true)]
+    public void The_turns_at_each_width_are_the_one_arrow_turns(VectorWidth width, bool directionOnly)
+    {
+        var random = new Random(7);
+        const int points = 333;
+        const float inten = 0.01f;
+        int padded = FieldKernel.PaddedLength(points);
+        float[] ex = new float[padded], ey = new float[padded], opacity = new float[padded];
+        for (int i = 0; i < points; i++)
+        {
+            ex[i] = (random.NextSingle() - 0.5f) * MathF.Pow(10f, random.Next(-6, 6));
+            ey[i] = (random.NextSingle() - 0.5f) * MathF.Pow(10f, random.Next(-6, 6));
+        }
+        (ex[0], ey[0]) = (0f, 0f);
+        (ex[1], ey[1]) = (-3f, 0f);
+        (ex[2], ey[2]) = (-3f, -0f);
+        (ex[3], ey[3]) = (0f, -5f);
+        float[] x = (float[])ex.Clone(), y = (float[])ey.Clone();
+
+        FieldKernel.Turns(width, ex, ey, opacity, points, inten, directionOnly);
+
+        for (int i = 0; i < points; i++)
+        {
+            FieldKernel.HalfTurn(x[i], y[i], out float sin, out float cos);
+            Assert.True(MathF.Abs(ex[i] - sin) < 1e-6f && MathF.Abs(ey[i] - cos) < 1e-6f, $"({x[i]}, {y[i]}): {ex[i]}, {ey[i]} vs {sin}, {cos}");
+            float expected = directionOnly ? 1f : MathF.Min(MathF.Sqrt(x[i] * x[i] + y[i] * y[i]) * inten, 1f);
+            Assert.Equal(expected, opacity[i], 5);
         }
     }
 

@@ -125,16 +125,22 @@ public class SimulTests
         Assert.Equal(Vec3.zero, simul.velocities[1]);
     }
 
+    public static TheoryData<VectorWidth, int> forceCounts()
+    {
+        var data = new TheoryData<VectorWidth, int>();
+        foreach (var width in Widths.all)
+        {
+            foreach (int count in new[] { 1, 7, 8, 9, 16, 17, 63, 64, 65, 300 })
+            {
+                data.Add(width, count);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(63)]
-    [InlineData(64)]
-    [InlineData(65)]
-    [InlineData(300)]
-    public void Vector_forces_match_the_plain_loop(int count)
+    [MemberData(nameof(forceCounts))]
+    public void Forces_at_each_width_match_the_plain_loop(VectorWidth width, int count)
     {
         var random = new Random(count);
         float[] x = Fill(random, count, 40f), y = Fill(random, count, 40f), z = Fill(random, count, 40f), q = Fill(random, count, 2f);
@@ -148,7 +154,7 @@ public class SimulTests
         var (vx, vy, vz) = (new float[count], new float[count], new float[count]);
         var (px, py, pz) = (new float[count], new float[count], new float[count]);
 
-        SimulKernel.Forces(x, y, z, q, count, vx, vy, vz);
+        SimulKernel.Forces(width, x, y, z, q, count, 0, count, vx, vy, vz);
         SimulKernel.ForcesPlain(x, y, z, q, count, px, py, pz);
 
         for (int i = 0; i < count; i++)
@@ -205,6 +211,90 @@ public class SimulTests
             Assert.True(Vec3.Distance(plain.velocities[i], fast.velocities[i]) < 1e-3f, $"velocity of {i}");
             Assert.True(Vec3.Distance(plain.forces[i], fast.forces[i]) < 1e-3f * (1f + plain.forces[i].magnitude), $"force of {i}");
         }
+    }
+
+    // Packed blocks (contacts from the first step, more near partners than are noted), loose ones
+    // and long steps (charges that move far): settling each charge against its noted neighbours
+    // and the far movers gives exactly what settling it against every charge gives.
+    [Theory]
+    [InlineData(5, 13, 1.2f, 0.02f, 20, false)]
+    [InlineData(6, 6, 0.35f, 0.02f, 5, true)]
+    [InlineData(4, 9, 2f, 0.2f, 30, true)]
+    [InlineData(8, 8, 1f, 0.05f, 40, false)]
+    public void Settling_against_the_noted_neighbours_is_exactly_settling_against_all(int rows, int columns, float spacing, float dt, int steps, bool someAgainstAll)
+    {
+        var fast = Block(NewHost(rows * 7 + columns), rows, columns, spacing);
+        var full = Block(NewHost(rows * 7 + columns), rows, columns, spacing);
+        full.scanEveryContact = true;
+        int shortcuts = 0, scans = 0;
+
+        for (int step = 0; step < steps; step++)
+        {
+            fast.Step(dt);
+            full.Step(dt);
+            shortcuts += fast.count - fast.lastFullScans;
+            scans += fast.lastFullScans;
+        }
+
+        for (int i = 0; i < fast.count; i++)
+        {
+            Assert.Equal(full.transforms[i].position, fast.transforms[i].position);
+            Assert.Equal(full.velocities[i], fast.velocities[i]);
+        }
+        // The shortcut was taken, and where the block packs or races, so was the fallback.
+        Assert.True(shortcuts > 0 && (scans > 0) == someAgainstAll, $"{shortcuts} settled by the shortcut, {scans} against all");
+    }
+
+    // A block large enough to be shared among threads steps exactly as it does on one.
+    [Fact]
+    public void A_block_shared_among_threads_steps_exactly_as_on_one()
+    {
+        var host = NewHost(3);
+        var shared = Block(host, 16, 40, 1.1f);
+        var alone = Block(NewHost(3), 16, 40, 1.1f);
+        shared.threads = 4;
+        alone.threads = 1;
+
+        for (int step = 0; step < 4; step++)
+        {
+            shared.Step(0.02f);
+            alone.Step(0.02f);
+        }
+
+        Assert.True(shared.count >= 1024);
+        for (int i = 0; i < shared.count; i++)
+        {
+            Assert.Equal(alone.transforms[i].position, shared.transforms[i].position);
+            Assert.Equal(alone.forces[i], shared.forces[i]);
+        }
+        // Destroying the block lets its threads go.
+        host.Destroy(shared.sceneObject);
+        host.Step();
+    }
+
+    // The first charge races from beyond the near distance to just outside contact; the second,
+    // moving slowly towards it, must still meet it.
+    [Fact]
+    public void A_charge_that_raced_close_during_the_step_is_met_by_the_next_to_move()
+    {
+        Simul Pair(bool all)
+        {
+            var simul = Block(NewHost(), 1, 1);
+            simul.scanEveryContact = all;
+            simul.transforms[0].position = Vec3.zero;
+            simul.transforms[1].position = new Vec3(0f, 2.2f, 0f);
+            simul.velocities[0] = new Vec3(0f, 11f, 0f);
+            simul.velocities[1] = new Vec3(0f, -2.5f, 0f);
+            simul.Step(0.1f);
+            return simul;
+        }
+        var fast = Pair(false);
+        var full = Pair(true);
+
+        Assert.Equal(1f, Vec3.Distance(fast.transforms[0].position, fast.transforms[1].position), 4);
+        Assert.Equal(full.transforms[1].position, fast.transforms[1].position);
+        Assert.Equal(full.velocities[1], fast.velocities[1]);
+        Assert.Equal(1, fast.lastFullScans);
     }
 
     [Fact]
