@@ -174,6 +174,9 @@ public sealed class DesktopHost
         {
             Console.WriteLine(FormattableString.Invariant(
                 $"Drawing allocated {renderer.allocatedBytes} bytes over {Math.Max(0, renderer.drawnFrames - DesktopRenderer.WARM_UP_FRAMES)} frames after the first {DesktopRenderer.WARM_UP_FRAMES}."));
+            var later = renderer.allocatedInLaterHalf;
+            Console.WriteLine(FormattableString.Invariant(
+                $"Drawing allocated {later.bytes} bytes over the last {later.frames} frames."));
             Console.WriteLine(FormattableString.Invariant(
                 $"First frame on screen {_firstFrameSeconds:0.000} s after the process started."));
             Console.WriteLine(FormattableString.Invariant(

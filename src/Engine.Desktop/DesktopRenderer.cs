@@ -101,6 +101,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             if (++drawnFrames > WARM_UP_FRAMES)
             {
                 allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                int counted = drawnFrames - WARM_UP_FRAMES;
+                if (counted % BLOCK_FRAMES == 0 && counted / BLOCK_FRAMES < _blockStarts.Length)
+                {
+                    _blockStarts[counted / BLOCK_FRAMES] = allocatedBytes;
+                }
             }
         }
     }
@@ -113,6 +118,22 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     /// <summary>Bytes the drawing allocated after the warm-up frames (the steady state should be zero).</summary>
     public long allocatedBytes { get; private set; }
+
+    // The count at the start of each block of frames, so the second half of a run can be told
+    // apart from its first: a view switched on mid-run lays out its texts once when first shown.
+    private const int BLOCK_FRAMES = 250;
+    private readonly long[] _blockStarts = new long[4096];
+
+    /// <summary>Bytes allocated over the later half of the frames counted (whole blocks), and how many frames that is.</summary>
+    public (long bytes, int frames) allocatedInLaterHalf
+    {
+        get
+        {
+            int counted = Math.Max(0, drawnFrames - WARM_UP_FRAMES);
+            int from = Math.Min(counted / BLOCK_FRAMES / 2, _blockStarts.Length - 1);
+            return (allocatedBytes - _blockStarts[from], counted - from * BLOCK_FRAMES);
+        }
+    }
 
     public void Dispose()
     {

@@ -36,9 +36,12 @@ public sealed partial class DrawingAllocationWindowTests : IDisposable
     private static string[] Uncapped(string seconds) =>
         new[] { "--offline", "--windowed", $"{WIDTH}x{HEIGHT}", "--fps", "0", "--frame-stats", "--quit-after", seconds };
 
-    private void AssertNothingDrawnAllocated(string output)
+    [GeneratedRegex(@"Drawing allocated (\d+) bytes over the last (\d+) frames")]
+    private static partial Regex LaterDrawingCount();
+
+    private void AssertNothingDrawnAllocated(string output, bool laterHalf = false)
     {
-        var m = DrawingCount().Match(output);
+        var m = (laterHalf ? LaterDrawingCount() : DrawingCount()).Match(output);
         Assert.True(m.Success, $"no drawing count in the output:\n{output}");
         long bytes = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         int frames = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
@@ -114,6 +117,8 @@ public sealed partial class DrawingAllocationWindowTests : IDisposable
         _output.WriteLine(r.output);
         _output.WriteLine(r.error);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}: {r.error}");
-        AssertNothingDrawnAllocated(r.output);
+        // The views are switched on by hand after the warm-up, and each lays out its texts once
+        // when first shown: the run's later half, long after, must allocate nothing.
+        AssertNothingDrawnAllocated(r.output, laterHalf: true);
     }
 }
