@@ -57,6 +57,9 @@ public sealed class ServiceOptions
     /// <summary>How long they stay refused after the last wrong password that reached the limit.</summary>
     public int SignInLockMinutes { get; set; } = 15;
 
+    /// <summary>Hours a teacher's page session lasts after signing in.</summary>
+    public int TeacherSessionHours { get; set; } = 8;
+
     /// <summary>Folder of the texts, questions, games and pictures; the one beside the executable when empty.</summary>
     public string? ContentFolder { get; set; }
 

@@ -58,6 +58,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
             "ALTER TABLE players ADD COLUMN sign_in_failed_at INTEGER NULL",
         ],
         CredentialSchema("INTEGER"),
+        TeacherSchema("INTEGER"),
     ];
 
     // Rows one shared transaction takes at most; the rest wait for the next.

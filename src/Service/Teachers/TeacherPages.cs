@@ -1,0 +1,72 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Unicode;
+using static ElectricField.Service.Teachers.TeacherTexts;
+
+namespace ElectricField.Service.Teachers;
+
+/// <summary>
+/// The teacher's pages as plain HTML written here: no scripts are needed to use them, and every
+/// text that comes from outside (names above all) goes through <see cref="E"/>.
+/// </summary>
+public static class TeacherPages
+{
+    // Readable on a school laptop and a phone alike: one column, large targets, the system font.
+    private const string STYLE =
+        "body{font-family:system-ui,sans-serif;margin:0;padding:1rem;color:#1b1b1b;background:#fafafa;line-height:1.4}" +
+        "main{max-width:60rem;margin:0 auto}" +
+        "h1{font-size:1.4rem}" +
+        "label{display:block;margin:.6rem 0 .2rem}" +
+        "input{font-size:1rem;padding:.45rem;width:100%;max-width:20rem;box-sizing:border-box}" +
+        "button{font-size:1rem;padding:.5rem 1rem;margin-top:.8rem;cursor:pointer}" +
+        "button:focus-visible,input:focus-visible,a:focus-visible{outline:3px solid #1a5fb4;outline-offset:2px}" +
+        ".message{color:#a51d2d;font-weight:600}" +
+        "header{display:flex;flex-wrap:wrap;gap:1rem;align-items:center;justify-content:space-between}" +
+        "header form button{margin-top:0}";
+
+    // Markup characters become references; accented letters stay as they are (the page is UTF-8).
+    private static readonly HtmlEncoder _encoder = HtmlEncoder.Create(UnicodeRanges.All);
+
+    /// <summary>HTML-encodes a text for an element or a quoted attribute.</summary>
+    public static string E(string text) => _encoder.Encode(text);
+
+    public static string SignIn(string language, string token, string? message, string? name)
+    {
+        var body = new StringBuilder();
+        body.Append("<h1>").Append(E(Get(language, TITLE))).Append("</h1>");
+        if (message != null)
+        {
+            body.Append("<p class=\"message\" role=\"alert\">").Append(E(message)).Append("</p>");
+        }
+        body.Append("<form method=\"post\" action=\"/teacher/sign-in\">");
+        Token(body, token);
+        body.Append("<label for=\"name\">").Append(E(Get(language, NAME))).Append("</label>")
+            .Append("<input id=\"name\" name=\"name\" autocomplete=\"username\" required autofocus value=\"").Append(E(name ?? "")).Append("\">")
+            .Append("<label for=\"password\">").Append(E(Get(language, PASSWORD))).Append("</label>")
+            .Append("<input id=\"password\" name=\"password\" type=\"password\" autocomplete=\"current-password\" required>")
+            .Append("<div><button type=\"submit\">").Append(E(Get(language, SIGN_IN))).Append("</button></div></form>");
+        return Layout(language, Get(language, TITLE), body.ToString());
+    }
+
+    /// <summary>The signed-in teacher's header: who is signed in and the sign-out form.</summary>
+    public static string Header(string language, string teacherName, string token)
+    {
+        var header = new StringBuilder("<header><h1>").Append(E(Get(language, TITLE))).Append("</h1><p>")
+            .Append(E(Format(language, SIGNED_IN_AS, teacherName))).Append("</p>")
+            .Append("<form method=\"post\" action=\"/teacher/sign-out\">");
+        Token(header, token);
+        header.Append("<button type=\"submit\">").Append(E(Get(language, SIGN_OUT))).Append("</button></form></header>");
+        return header.ToString();
+    }
+
+    public static string Home(string language, string teacherName, string token) =>
+        Layout(language, Get(language, TITLE), Header(language, teacherName, token));
+
+    public static string Layout(string language, string title, string body) =>
+        "<!doctype html><html lang=\"" + E(language) + "\"><head><meta charset=\"utf-8\">" +
+        "<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">" +
+        "<title>" + E(title) + "</title><style>" + STYLE + "</style></head><body><main>" + body + "</main></body></html>";
+
+    private static void Token(StringBuilder html, string token) =>
+        html.Append("<input type=\"hidden\" name=\"").Append(TeacherSessions.TOKEN_FIELD).Append("\" value=\"").Append(E(token)).Append("\">");
+}
