@@ -83,7 +83,8 @@ public static class ServiceApp
             .MapRecoveryApi()
             .MapCatalogApi()
             .MapAppInfoApi()
-            .MapGameApi();
+            .MapGameApi()
+            .MapClassApi();
         app.Lifetime.ApplicationStarted.Register(() => Announce(app));
         return app;
     }

@@ -60,6 +60,12 @@ public sealed class ServiceOptions
     /// <summary>Hours a teacher's page session lasts after signing in.</summary>
     public int TeacherSessionHours { get; set; } = 8;
 
+    /// <summary>Wrong class codes allowed per player within <see cref="RecoveryLockMinutes"/>, then locked as recovery is.</summary>
+    public int ClassJoinAttemptLimit { get; set; } = 10;
+
+    /// <summary>Wrong class codes allowed from one client address (a school shares one) within <see cref="RecoveryLockMinutes"/>.</summary>
+    public int ClassJoinAddressLimit { get; set; } = 100;
+
     /// <summary>Folder of the texts, questions, games and pictures; the one beside the executable when empty.</summary>
     public string? ContentFolder { get; set; }
 

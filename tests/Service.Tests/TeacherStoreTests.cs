@@ -40,19 +40,53 @@ public sealed class TeacherStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
-    public async Task A_database_of_the_third_schema_gains_teachers_and_keeps_its_players_and_credentials(string kind)
+    public async Task A_player_is_in_one_class_at_a_time_and_leaves_it_with_its_account(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var teachers = (ITeacherStore)db.Store;
+        long ana = (await teachers.CreateTeacherAsync("Ana", "ana", "h", 0))!.Value;
+        long beto = (await teachers.CreateTeacherAsync("Beto", "beto", "h", 0))!.Value;
+        long first = (await teachers.CreateClassAsync(ana, "4º B", "AAAAAAAA", 1))!.Value;
+        long second = (await teachers.CreateClassAsync(ana, "5º A", "BBBBBBBB", 2))!.Value;
+        Assert.Null(await teachers.CreateClassAsync(beto, "Other", "AAAAAAAA", 3));
+        long luz = (await db.Store.CreatePlayerAsync(new NewPlayer("Luz", "luz", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
+
+        await teachers.JoinClassAsync(luz, first, 10);
+        await teachers.JoinClassAsync(luz, second, 11);
+        Assert.Equal(second, (await teachers.PlayerClassAsync(luz))?.Id);
+        Assert.Equal([second, first], (await teachers.TeacherClassesAsync(ana)).Select(c => c.Id));
+        Assert.Equal([1, 0], (await teachers.TeacherClassesAsync(ana)).Select(c => c.Members));
+        Assert.Empty(await teachers.TeacherClassesAsync(beto));
+        Assert.Null(await teachers.TeacherClassAsync(beto, first));
+        Assert.False(await teachers.SetJoinCodeAsync(beto, first, "CCCCCCCC"));
+        Assert.False(await teachers.SetJoinCodeAsync(ana, first, "BBBBBBBB"));
+        Assert.True(await teachers.SetJoinCodeAsync(ana, first, null));
+        Assert.True(await teachers.SetJoinCodeAsync(ana, second, null));
+        Assert.Null((await teachers.TeacherClassAsync(ana, first))!.JoinCode);
+        Assert.Null(await teachers.ClassByCodeAsync("AAAAAAAA"));
+
+        Assert.True(await db.Store.DeletePlayerAsync(luz));
+        Assert.Null(await teachers.PlayerClassAsync(luz));
+        Assert.Equal(0L, Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM class_members")));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_database_of_the_third_schema_gains_teachers_and_classes_and_keeps_its_players_and_credentials(string kind)
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);
         var store = db.Store;
         long ana = (await store.CreatePlayerAsync(new NewPlayer("Ana", "ana", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
         await store.AddCredentialAsync(ana, "c", expiresAtMs: 10);
+        await db.ScalarAsync("DROP TABLE class_members");
+        await db.ScalarAsync("DROP TABLE classes");
         await db.ScalarAsync("DROP TABLE teacher_sessions");
         await db.ScalarAsync("DROP TABLE teachers");
         await db.ScalarAsync("UPDATE schema_version SET version = 3");
 
         await store.MigrateAsync();
 
-        Assert.Equal(4L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
+        Assert.Equal(5L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
         Assert.Equal("Ana", (await store.FindPlayerAsync(ana))?.Username);
         Assert.Equal(ana, await store.CredentialPlayerAsync("c", 5, 0, 0));
         Assert.NotNull(await ((ITeacherStore)store).CreateTeacherAsync("Ana", "ana", "h", 0));

@@ -23,10 +23,11 @@ public static class TeacherApi
         pages.MapGet("/", Home);
         pages.MapPost("/sign-in", SignIn);
         pages.MapPost("/sign-out", SignOut);
+        pages.MapTeacherClassPages();
         return app;
     }
 
-    public static async Task<IResult> Home(HttpContext context, TeacherSessions sessions, CancellationToken ct)
+    public static async Task<IResult> Home(HttpContext context, TeacherSessions sessions, ITeacherStore teachers, CancellationToken ct)
     {
         string language = AskerLanguage.Of(context.Request);
         var (teacher, secret) = await sessions.CurrentAsync(context.Request, ct);
@@ -34,7 +35,16 @@ public static class TeacherApi
         {
             return Page(context, StatusCodes.Status200OK, TeacherPages.SignIn(language, sessions.SignInToken(context), null, null));
         }
-        return Page(context, StatusCodes.Status200OK, TeacherPages.Home(language, teacher.Name, sessions.FormToken(secret!)));
+        return await HomePageAsync(context, StatusCodes.Status200OK, teacher, secret!, sessions, teachers, null, ct);
+    }
+
+    /// <summary>The signed-in teacher's page: her classes and the form for a new one, with a message above the form.</summary>
+    public static async Task<IResult> HomePageAsync(
+        HttpContext context, int status, TeacherRecord teacher, string secret, TeacherSessions sessions, ITeacherStore teachers, string? message, CancellationToken ct)
+    {
+        string language = AskerLanguage.Of(context.Request);
+        var classes = await teachers.TeacherClassesAsync(teacher.Id, ct);
+        return Page(context, status, TeacherPages.Home(language, teacher.Name, sessions.FormToken(secret), classes, message));
     }
 
     public static async Task<IResult> SignIn(
@@ -71,13 +81,46 @@ public static class TeacherApi
         {
             if (!sessions.IsFormTokenRight(secret!, form[TeacherSessions.TOKEN_FIELD]))
             {
-                string language = AskerLanguage.Of(context.Request);
-                return Page(context, StatusCodes.Status400BadRequest, TeacherPages.Layout(language, Get(language, TITLE),
-                    "<p class=\"message\" role=\"alert\">" + TeacherPages.E(Get(language, FORM_EXPIRED)) + "</p><p><a href=\"/teacher\">" + TeacherPages.E(Get(language, TITLE)) + "</a></p>"));
+                return Expired(context);
             }
             await sessions.EndAsync(context, secret!, ct);
         }
         return SeeOther(context, TeacherSessions.PATH);
+    }
+
+    /// <summary>
+    /// The signed-in teacher who sent the form with its right token; otherwise the refusal: back to
+    /// the sign-in page without a session, 400 for a form without the session's token.
+    /// </summary>
+    public static async Task<(TeacherRecord? Teacher, string? Secret, IResult? Refusal)> FormSenderAsync(
+        HttpContext context, TeacherSessions sessions, FormInput form, CancellationToken ct)
+    {
+        var (teacher, secret) = await sessions.CurrentAsync(context.Request, ct);
+        if (teacher == null)
+        {
+            return (null, null, SeeOther(context, TeacherSessions.PATH));
+        }
+        if (!sessions.IsFormTokenRight(secret!, form[TeacherSessions.TOKEN_FIELD]))
+        {
+            return (null, null, Expired(context));
+        }
+        return (teacher, secret, null);
+    }
+
+    /// <summary>A form that was not made by this page for this session: nothing was changed.</summary>
+    public static IResult Expired(HttpContext context)
+    {
+        string language = AskerLanguage.Of(context.Request);
+        return Page(context, StatusCodes.Status400BadRequest, TeacherPages.Layout(language, Get(language, TITLE),
+            "<p class=\"message\" role=\"alert\">" + TeacherPages.E(Get(language, FORM_EXPIRED)) + "</p><p><a href=\"/teacher\">" + TeacherPages.E(Get(language, TITLE)) + "</a></p>"));
+    }
+
+    /// <summary>Nothing of the teacher's at this address: alike for another teacher's class and for none.</summary>
+    public static IResult NotFound(HttpContext context)
+    {
+        string language = AskerLanguage.Of(context.Request);
+        return Page(context, StatusCodes.Status404NotFound, TeacherPages.Layout(language, Get(language, TITLE),
+            "<p class=\"message\" role=\"alert\">404</p><p><a href=\"/teacher\">" + TeacherPages.E(Get(language, TITLE)) + "</a></p>"));
     }
 
     /// <summary>A page of the teacher's: never cached, never framed, no scripts from anywhere.</summary>
@@ -87,7 +130,7 @@ public static class TeacherApi
         return Results.Content(html, "text/html; charset=utf-8", System.Text.Encoding.UTF8, status);
     }
 
-    private static IResult SeeOther(HttpContext context, string location)
+    public static IResult SeeOther(HttpContext context, string location)
     {
         Protect(context.Response);
         context.Response.Headers.Location = location;

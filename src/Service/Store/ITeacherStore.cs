@@ -19,6 +19,32 @@ public interface ITeacherStore
     /// <summary>The teacher of the session of that hash when it has not expired at <paramref name="nowMs"/>, otherwise null.</summary>
     Task<TeacherRecord?> SessionTeacherAsync(string sessionHash, long nowMs, CancellationToken ct = default);
 
+    /// <summary>The new class's id, or null when the id or the join code drawn is taken (the caller draws again).</summary>
+    Task<long?> CreateClassAsync(long teacherId, string name, string joinCode, long createdAtMs, CancellationToken ct = default);
+
+    /// <summary>The teacher's classes, newest first.</summary>
+    Task<IReadOnlyList<ClassRecord>> TeacherClassesAsync(long teacherId, CancellationToken ct = default);
+
+    /// <summary>The class when that teacher owns it, otherwise null (alike for another teacher's and for none).</summary>
+    Task<ClassRecord?> TeacherClassAsync(long teacherId, long classId, CancellationToken ct = default);
+
+    /// <summary>
+    /// Gives the teacher's class a new join code, or none (null: joining closed); the old code stops
+    /// working. False when the teacher owns no such class or another class has that code.
+    /// </summary>
+    Task<bool> SetJoinCodeAsync(long teacherId, long classId, string? joinCode, CancellationToken ct = default);
+
+    Task<ClassRecord?> ClassByCodeAsync(string joinCode, CancellationToken ct = default);
+
+    /// <summary>Puts the player in the class, out of any class it was in before.</summary>
+    Task JoinClassAsync(long playerId, long classId, long atMs, CancellationToken ct = default);
+
+    /// <summary>Takes the player out of its class; false when it was in none.</summary>
+    Task<bool> LeaveClassAsync(long playerId, CancellationToken ct = default);
+
+    /// <summary>The class the player is in, or null.</summary>
+    Task<ClassRecord?> PlayerClassAsync(long playerId, CancellationToken ct = default);
+
     /// <summary>Ends the session of that hash, and any of the store's sessions expired by <paramref name="nowMs"/>.</summary>
     Task EndTeacherSessionAsync(string sessionHash, long nowMs, CancellationToken ct = default);
 }

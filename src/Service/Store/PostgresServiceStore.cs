@@ -59,6 +59,7 @@ public sealed class PostgresServiceStore : SqlServiceStore
         ],
         CredentialSchema("BIGINT"),
         TeacherSchema("BIGINT"),
+        ClassSchema("BIGINT"),
     ];
 
     private static readonly IDisposable _noTurn = new NoTurn();

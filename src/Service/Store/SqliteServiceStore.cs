@@ -59,6 +59,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
         ],
         CredentialSchema("INTEGER"),
         TeacherSchema("INTEGER"),
+        ClassSchema("INTEGER"),
     ];
 
     // Rows one shared transaction takes at most; the rest wait for the next.

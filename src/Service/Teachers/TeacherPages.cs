@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Unicode;
+using ElectricField.Service.Store;
 using static ElectricField.Service.Teachers.TeacherTexts;
 
 namespace ElectricField.Service.Teachers;
@@ -22,7 +23,12 @@ public static class TeacherPages
         "button:focus-visible,input:focus-visible,a:focus-visible{outline:3px solid #1a5fb4;outline-offset:2px}" +
         ".message{color:#a51d2d;font-weight:600}" +
         "header{display:flex;flex-wrap:wrap;gap:1rem;align-items:center;justify-content:space-between}" +
-        "header form button{margin-top:0}";
+        "header form button{margin-top:0}" +
+        ".scroll{overflow-x:auto}" +
+        "table{border-collapse:collapse;margin:.5rem 0}" +
+        "th,td{border-bottom:1px solid #ccc;padding:.4rem .6rem;text-align:left;vertical-align:middle}" +
+        ".actions form{display:inline-block;margin:.2rem}.actions button{margin-top:0}" +
+        ".code{font-size:1.2rem;letter-spacing:.1em}";
 
     // Markup characters become references; accented letters stay as they are (the page is UTF-8).
     private static readonly HtmlEncoder _encoder = HtmlEncoder.Create(UnicodeRanges.All);
@@ -59,8 +65,54 @@ public static class TeacherPages
         return header.ToString();
     }
 
-    public static string Home(string language, string teacherName, string token) =>
-        Layout(language, Get(language, TITLE), Header(language, teacherName, token));
+    public static string Home(string language, string teacherName, string token, IReadOnlyList<ClassRecord> classes, string? message)
+    {
+        var body = new StringBuilder(Header(language, teacherName, token));
+        body.Append("<h2>").Append(E(Get(language, CLASSES))).Append("</h2>");
+        if (classes.Count == 0)
+        {
+            body.Append("<p>").Append(E(Get(language, NO_CLASSES))).Append("</p>");
+        }
+        else
+        {
+            body.Append("<div class=\"scroll\"><table><thead><tr><th scope=\"col\">").Append(E(Get(language, CLASS_NAME)))
+                .Append("</th><th scope=\"col\">").Append(E(Get(language, JOIN_CODE)))
+                .Append("</th><th scope=\"col\">").Append(E(Get(language, STUDENTS))).Append("</th><th></th></tr></thead><tbody>");
+            foreach (var one in classes)
+            {
+                string id = one.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                body.Append("<tr><th scope=\"row\">").Append(E(one.Name)).Append("</th><td>")
+                    .Append(one.JoinCode == null ? E(Get(language, JOINING_CLOSED)) : "<code class=\"code\">" + E(JoinCodes.Display(one.JoinCode)) + "</code>")
+                    .Append("</td><td>").Append(one.Members).Append("</td><td class=\"actions\">");
+                Button(body, $"/teacher/classes/{id}/code", token, Get(language, NEW_CODE));
+                if (one.JoinCode != null)
+                {
+                    Button(body, $"/teacher/classes/{id}/close", token, Get(language, CLOSE_JOINING));
+                }
+                body.Append("</td></tr>");
+            }
+            body.Append("</tbody></table></div>");
+        }
+        body.Append("<p>").Append(E(Get(language, CODE_HELP))).Append("</p>");
+        body.Append("<h2>").Append(E(Get(language, NEW_CLASS))).Append("</h2>");
+        if (message != null)
+        {
+            body.Append("<p class=\"message\" role=\"alert\">").Append(E(message)).Append("</p>");
+        }
+        body.Append("<form method=\"post\" action=\"/teacher/classes\">");
+        Token(body, token);
+        body.Append("<label for=\"class-name\">").Append(E(Get(language, CLASS_NAME))).Append("</label>")
+            .Append("<input id=\"class-name\" name=\"name\" required maxlength=\"60\">")
+            .Append("<div><button type=\"submit\">").Append(E(Get(language, CREATE))).Append("</button></div></form>");
+        return Layout(language, Get(language, TITLE), body.ToString());
+    }
+
+    private static void Button(StringBuilder html, string action, string token, string label)
+    {
+        html.Append("<form method=\"post\" action=\"").Append(E(action)).Append("\">");
+        Token(html, token);
+        html.Append("<button type=\"submit\">").Append(E(label)).Append("</button></form>");
+    }
 
     public static string Layout(string language, string title, string body) =>
         "<!doctype html><html lang=\"" + E(language) + "\"><head><meta charset=\"utf-8\">" +

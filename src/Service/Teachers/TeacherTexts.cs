@@ -14,6 +14,18 @@ public static class TeacherTexts
     public const string WRONG = "wrong";
     public const string LOCKED = "locked";
     public const string FORM_EXPIRED = "form_expired";
+    public const string CLASSES = "classes";
+    public const string NO_CLASSES = "no_classes";
+    public const string NEW_CLASS = "new_class";
+    public const string CLASS_NAME = "class_name";
+    public const string CREATE = "create";
+    public const string JOIN_CODE = "join_code";
+    public const string STUDENTS = "students";
+    public const string NEW_CODE = "new_code";
+    public const string CLOSE_JOINING = "close_joining";
+    public const string JOINING_CLOSED = "joining_closed";
+    public const string CODE_HELP = "code_help";
+    public const string BAD_CLASS_NAME = "bad_class_name";
 
     private static readonly Dictionary<string, string[]> _texts = new()
     {
@@ -37,6 +49,30 @@ public static class TeacherTexts
             "The form has expired. Please try again.",
             "Le formulaire a expiré. Veuillez réessayer.",
             "O formulário expirou. Tente novamente.",
+        ],
+        [CLASSES] = ["Sus clases", "Your classes", "Vos classes", "Suas turmas"],
+        [NO_CLASSES] = ["Todavía no tiene ninguna clase.", "You have no classes yet.", "Vous n'avez encore aucune classe.", "Você ainda não tem nenhuma turma."],
+        [NEW_CLASS] = ["Nueva clase", "New class", "Nouvelle classe", "Nova turma"],
+        [CLASS_NAME] = ["Nombre de la clase", "Class name", "Nom de la classe", "Nome da turma"],
+        [CREATE] = ["Crear", "Create", "Créer", "Criar"],
+        [JOIN_CODE] = ["Código para unirse", "Join code", "Code pour rejoindre", "Código para entrar"],
+        [STUDENTS] = ["Estudiantes", "Students", "Élèves", "Alunos"],
+        [NEW_CODE] = ["Código nuevo", "New code", "Nouveau code", "Novo código"],
+        [CLOSE_JOINING] = ["Cerrar inscripción", "Close joining", "Fermer l'inscription", "Fechar inscrições"],
+        [JOINING_CLOSED] = ["Inscripción cerrada", "Joining closed", "Inscription fermée", "Inscrições fechadas"],
+        [CODE_HELP] =
+        [
+            "Sus estudiantes inician sesión en el juego y escriben el código en «Unirse a una clase», en el mapa. Un código nuevo anula el anterior.",
+            "Your students sign in to the game and enter the code under “Join a class” on the map. A new code replaces the old one.",
+            "Vos élèves se connectent au jeu et saisissent le code dans « Rejoindre une classe », sur la carte. Un nouveau code remplace l'ancien.",
+            "Seus alunos entram no jogo e digitam o código em “Entrar em uma turma”, no mapa. Um código novo substitui o anterior.",
+        ],
+        [BAD_CLASS_NAME] =
+        [
+            "El nombre de la clase debe tener entre 1 y 60 caracteres.",
+            "A class name has 1 to 60 characters.",
+            "Le nom de la classe doit avoir entre 1 et 60 caractères.",
+            "O nome da turma deve ter de 1 a 60 caracteres.",
         ],
     };
 
