@@ -66,6 +66,9 @@ public sealed class ServiceOptions
     /// <summary>Wrong class codes allowed from one client address (a school shares one) within <see cref="RecoveryLockMinutes"/>.</summary>
     public int ClassJoinAddressLimit { get; set; } = 100;
 
+    /// <summary>The catalog id of the game whose sessions the class pages show.</summary>
+    public int ClassGameId { get; set; } = 1;
+
     /// <summary>Folder of the texts, questions, games and pictures; the one beside the executable when empty.</summary>
     public string? ContentFolder { get; set; }
 

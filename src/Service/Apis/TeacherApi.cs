@@ -137,7 +137,7 @@ public static class TeacherApi
         return Results.StatusCode(StatusCodes.Status303SeeOther);
     }
 
-    private static void Protect(HttpResponse response)
+    public static void Protect(HttpResponse response)
     {
         response.Headers.CacheControl = "no-store";
         response.Headers.ContentSecurityPolicy = CONTENT_SECURITY;

@@ -45,6 +45,12 @@ public interface ITeacherStore
     /// <summary>The class the player is in, or null.</summary>
     Task<ClassRecord?> PlayerClassAsync(long playerId, CancellationToken ct = default);
 
+    /// <summary>The players in the class, by name.</summary>
+    Task<IReadOnlyList<ClassMember>> ClassMembersAsync(long classId, CancellationToken ct = default);
+
+    /// <summary>Every session of one game reported for the class's players, by player, then oldest first.</summary>
+    Task<IReadOnlyList<ClassSession>> ClassSessionsAsync(long classId, int gameId, CancellationToken ct = default);
+
     /// <summary>Ends the session of that hash, and any of the store's sessions expired by <paramref name="nowMs"/>.</summary>
     Task EndTeacherSessionAsync(string sessionHash, long nowMs, CancellationToken ct = default);
 }

@@ -84,6 +84,40 @@ public abstract partial class SqlServiceStore
         return await command.ExecuteNonQueryAsync(ct) > 0;
     }
 
+    public async Task<IReadOnlyList<ClassMember>> ClassMembersAsync(long classId, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "SELECT p.id, p.username, m.joined_at FROM class_members m JOIN players p ON p.id = m.player_id " +
+            "WHERE m.class_id = @class ORDER BY p.username_key, p.id");
+        Add(command, "@class", classId);
+        var members = new List<ClassMember>();
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            members.Add(new ClassMember(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)));
+        }
+        return members;
+    }
+
+    public async Task<IReadOnlyList<ClassSession>> ClassSessionsAsync(long classId, int gameId, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "SELECT s.player_id, s.date_start, s.date_end, s.game_info FROM class_members m " +
+            "JOIN sessions s ON s.player_id = m.player_id AND s.game_id = @game " +
+            "WHERE m.class_id = @class ORDER BY s.player_id, s.date_end_key, s.date_start, s.id");
+        Add(command, "@class", classId);
+        Add(command, "@game", gameId);
+        var sessions = new List<ClassSession>();
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            sessions.Add(new ClassSession(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3)));
+        }
+        return sessions;
+    }
+
     private async Task<ClassRecord?> ClassWhereAsync(string condition, object a, object? b, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);

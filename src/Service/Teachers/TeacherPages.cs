@@ -28,7 +28,11 @@ public static class TeacherPages
         "table{border-collapse:collapse;margin:.5rem 0}" +
         "th,td{border-bottom:1px solid #ccc;padding:.4rem .6rem;text-align:left;vertical-align:middle}" +
         ".actions form{display:inline-block;margin:.2rem}.actions button{margin-top:0}" +
-        ".code{font-size:1.2rem;letter-spacing:.1em}";
+        ".code{font-size:1.2rem;letter-spacing:.1em}" +
+        ".grid td{text-align:center;white-space:nowrap;min-width:3.2rem}.grid small{color:#444}" +
+        ".solved{background:#e6f4ea}.trying{background:#fff4e0}.none{color:#888}.stars{color:#b36b00}" +
+        ".charts{display:flex;flex-wrap:wrap;gap:1.5rem}figure{margin:0;flex:1 1 18rem}figcaption{font-weight:600;margin-bottom:.3rem}" +
+        "details{margin:.3rem 0}summary{cursor:pointer;padding:.2rem 0}.timeline{margin:.2rem 0 .6rem}";
 
     // Markup characters become references; accented letters stay as they are (the page is UTF-8).
     private static readonly HtmlEncoder _encoder = HtmlEncoder.Create(UnicodeRanges.All);
@@ -81,7 +85,7 @@ public static class TeacherPages
             foreach (var one in classes)
             {
                 string id = one.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                body.Append("<tr><th scope=\"row\">").Append(E(one.Name)).Append("</th><td>")
+                body.Append("<tr><th scope=\"row\"><a href=\"/teacher/classes/").Append(id).Append("\">").Append(E(one.Name)).Append("</a></th><td>")
                     .Append(one.JoinCode == null ? E(Get(language, JOINING_CLOSED)) : "<code class=\"code\">" + E(JoinCodes.Display(one.JoinCode)) + "</code>")
                     .Append("</td><td>").Append(one.Members).Append("</td><td class=\"actions\">");
                 Button(body, $"/teacher/classes/{id}/code", token, Get(language, NEW_CODE));

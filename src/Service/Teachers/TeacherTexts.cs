@@ -26,6 +26,23 @@ public static class TeacherTexts
     public const string JOINING_CLOSED = "joining_closed";
     public const string CODE_HELP = "code_help";
     public const string BAD_CLASS_NAME = "bad_class_name";
+    public const string BACK = "back";
+    public const string LEVEL = "level";
+    public const string STUDENT = "student";
+    public const string LEGEND = "legend";
+    public const string NO_STUDENTS = "no_students";
+    public const string STUCK = "stuck";
+    public const string MOST_TRIALS = "most_trials";
+    public const string LONGEST_TIMES = "longest_times";
+    public const string MOST_INSTRUCTIONS = "most_instructions";
+    public const string NO_DATA = "no_data";
+    public const string TIMELINES = "timelines";
+    public const string SESSION_LINE = "session_line";
+    public const string NO_SESSIONS = "no_sessions";
+    public const string EXPORT = "export";
+    public const string SOLVED_CELL = "solved_cell";
+    public const string TRYING_CELL = "trying_cell";
+    public const string NOT_PLAYED = "not_played";
 
     private static readonly Dictionary<string, string[]> _texts = new()
     {
@@ -74,6 +91,29 @@ public static class TeacherTexts
             "Le nom de la classe doit avoir entre 1 et 60 caractères.",
             "O nome da turma deve ter de 1 a 60 caracteres.",
         ],
+        [BACK] = ["← Sus clases", "← Your classes", "← Vos classes", "← Suas turmas"],
+        [LEVEL] = ["Nivel {0}", "Level {0}", "Niveau {0}", "Nível {0}"],
+        [STUDENT] = ["Estudiante", "Student", "Élève", "Aluno"],
+        [LEGEND] =
+        [
+            "✓ resuelto, ★ estrellas; debajo, intentos · tiempo hasta resolverlo (min:s). – aún sin jugar.",
+            "✓ solved, ★ stars; below, trials · time to solve (min:s). – not played yet.",
+            "✓ réussi, ★ étoiles ; en dessous, essais · temps pour réussir (min:s). – pas encore joué.",
+            "✓ resolvido, ★ estrelas; embaixo, tentativas · tempo até resolver (min:s). – ainda não jogado.",
+        ],
+        [NO_STUDENTS] = ["Todavía no se ha unido ningún estudiante.", "No student has joined yet.", "Aucun élève n'a encore rejoint la classe.", "Nenhum aluno entrou ainda."],
+        [STUCK] = ["Dónde se atasca la clase", "Where the class gets stuck", "Où la classe bloque", "Onde a turma tem dificuldade"],
+        [MOST_TRIALS] = ["Más intentos (media por estudiante)", "Most trials (mean per student)", "Le plus d'essais (moyenne par élève)", "Mais tentativas (média por aluno)"],
+        [LONGEST_TIMES] = ["Más tiempo hasta resolver (media, min:s)", "Longest time to solve (mean, min:s)", "Le plus long à réussir (moyenne, min:s)", "Mais tempo até resolver (média, min:s)"],
+        [MOST_INSTRUCTIONS] = ["Instrucciones abiertas más veces", "Instructions opened most", "Instructions ouvertes le plus souvent", "Instruções abertas mais vezes"],
+        [NO_DATA] = ["Todavía no hay datos.", "No data yet.", "Pas encore de données.", "Ainda não há dados."],
+        [TIMELINES] = ["Sesiones de cada estudiante", "Each student's sessions", "Séances de chaque élève", "Sessões de cada aluno"],
+        [SESSION_LINE] = ["niveles jugados: {0}; resueltos: {1}", "levels played: {0}; solved: {1}", "niveaux joués : {0} ; réussis : {1}", "níveis jogados: {0}; resolvidos: {1}"],
+        [NO_SESSIONS] = ["Sin sesiones todavía.", "No sessions yet.", "Pas encore de séance.", "Nenhuma sessão ainda."],
+        [EXPORT] = ["Descargar CSV", "Download CSV", "Télécharger le CSV", "Baixar CSV"],
+        [SOLVED_CELL] = ["Resuelto, {0} estrellas", "Solved, {0} stars", "Réussi, {0} étoiles", "Resolvido, {0} estrelas"],
+        [TRYING_CELL] = ["Sin resolver", "Not solved", "Pas réussi", "Não resolvido"],
+        [NOT_PLAYED] = ["Sin jugar", "Not played", "Pas joué", "Não jogado"],
     };
 
     /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>; Spanish for a language not offered.</summary>
@@ -83,6 +123,6 @@ public static class TeacherTexts
         return _texts[key][index];
     }
 
-    public static string Format(string language, string key, object argument) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Get(language, key), argument);
+    public static string Format(string language, string key, params object[] arguments) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Get(language, key), arguments);
 }
