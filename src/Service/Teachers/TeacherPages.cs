@@ -29,7 +29,7 @@ public static class TeacherPages
         "th,td{border-bottom:1px solid #ccc;padding:.4rem .6rem;text-align:left;vertical-align:middle}" +
         ".actions form{display:inline-block;margin:.2rem}.actions button{margin-top:0}" +
         ".code{font-size:1.2rem;letter-spacing:.1em}" +
-        ".grid td{text-align:center;white-space:nowrap;min-width:3.2rem}.grid small{color:#444}" +
+        ".grid td{text-align:center;white-space:nowrap;min-width:3.2rem}.grid tbody th{position:sticky;left:0;background:#fafafa}.grid small{color:#444}" +
         ".solved{background:#e6f4ea}.trying{background:#fff4e0}.none{color:#888}.stars{color:#b36b00}" +
         ".charts{display:flex;flex-wrap:wrap;gap:1.5rem}figure{margin:0;flex:1 1 18rem}figcaption{font-weight:600;margin-bottom:.3rem}" +
         "details{margin:.3rem 0}summary{cursor:pointer;padding:.2rem 0}.timeline{margin:.2rem 0 .6rem}";
