@@ -60,11 +60,11 @@ public sealed partial class ClassTests
         Assert.Equal("4º B <Física> & \"más\"", ClassName(joined));
         Assert.Equal("4º B <Física> & \"más\"", ClassName(await MineAsync(client, luz)));
         await teacher.GetAsync("/teacher");
-        Assert.Matches("&quot;más&quot;</th><td><code class=\"code\">[^<]+</code></td><td>1</td>", teacher.Page);
+        Assert.Matches("&quot;más&quot;</a></th><td><code class=\"code\">[^<]+</code></td><td>1</td>", teacher.Page);
 
         Assert.Equal("5º A", ClassName(await JoinAsync(client, luz, other)));
         await teacher.GetAsync("/teacher");
-        Assert.Matches("&quot;más&quot;</th><td><code class=\"code\">[^<]+</code></td><td>0</td>", teacher.Page);
+        Assert.Matches("&quot;más&quot;</a></th><td><code class=\"code\">[^<]+</code></td><td>0</td>", teacher.Page);
 
         Assert.Equal("CLASS_LEAVE_OK", Message(await client.PostAsync("/class/leave", ("player_id", luz))));
         Assert.Equal("CLASS_NONE", Message(await MineAsync(client, luz)));
@@ -200,6 +200,6 @@ public sealed partial class ClassTests
     }
 
     // A class row of the teacher's page: its id (from its forms), name and code.
-    [GeneratedRegex("<tr><th scope=\"row\">(?<name>[^<]*)</th><td>(?:<code class=\"code\">(?<code>[^<]*)</code>|[^<]*)</td><td>\\d+</td><td class=\"actions\"><form method=\"post\" action=\"/teacher/classes/(?<id>\\d+)/code\">")]
+    [GeneratedRegex("<tr><th scope=\"row\"><a href=\"/teacher/classes/(?<id>\\d+)\">(?<name>[^<]*)</a></th><td>(?:<code class=\"code\">(?<code>[^<]*)</code>|[^<]*)</td><td>\\d+</td>")]
     private static partial Regex RowPattern();
 }
