@@ -173,6 +173,23 @@ public sealed partial class ClassPageTests
         Assert.Equal(2, progress.Students[0].Timeline.Count);
     }
 
+    [Fact]
+    public void A_timeline_lists_the_newest_sessions_and_counts_the_earlier_ones_which_still_count_in_the_table()
+    {
+        var members = new[] { new Store.ClassMember(1, "Luz", 0) };
+        var sessions = Enumerable.Range(1, ClassPage.TIMELINE_SESSIONS + 5)
+            .Select(i => new Store.ClassSession(1, $"start {i}", $"end {i}", "[\"" + LevelLeft(1, 1, 10, false).Replace("\"", "\\\"") + "\"]"))
+            .ToList();
+        var progress = ClassProgress.Build(members, sessions, new Dictionary<long, string>());
+        string page = ClassPage.Render("en", "Ana", "t", new Store.ClassRecord(9, 1, "4º B", null, 0, 1), progress);
+
+        Assert.Equal(ClassPage.TIMELINE_SESSIONS + 5, progress.Students[0].Levels[0].Trials);
+        Assert.DoesNotContain("<time>start 5</time>", page);
+        Assert.Contains("<ol class=\"timeline\" start=\"6\"><li><time>start 6</time>", page);
+        Assert.Contains($"<time>start {ClassPage.TIMELINE_SESSIONS + 5}</time>", page);
+        Assert.Contains("Before these: 5 sessions", page);
+    }
+
     [GeneratedRegex("href=\"/teacher/classes/(\\d+)\"")]
     private static partial Regex ClassIdPattern();
 }

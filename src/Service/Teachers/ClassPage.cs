@@ -17,6 +17,8 @@ public static class ClassPage
     private const int BAR_HEIGHT = 22;
     private const int CHART_WIDTH = 320;
     private const int LABEL_WIDTH = 90;
+    // Sessions each timeline lists, the newest; the count of the earlier ones follows them.
+    public const int TIMELINE_SESSIONS = 30;
 
     public static string Render(string language, string teacherName, string token, ClassRecord one, ClassProgress progress)
     {
@@ -130,14 +132,21 @@ public static class ClassPage
                 html.Append("<p>").Append(E(Get(language, NO_SESSIONS))).Append("</p></details>");
                 continue;
             }
-            html.Append("<ol class=\"timeline\">");
-            foreach (var line in student.Timeline)
+            int earlier = Math.Max(0, student.Timeline.Count - TIMELINE_SESSIONS);
+            html.Append("<ol class=\"timeline\" start=\"").Append(earlier + 1).Append("\">");
+            for (int i = earlier; i < student.Timeline.Count; i++)
             {
+                var line = student.Timeline[i];
                 html.Append("<li><time>").Append(E(line.Start)).Append("</time> – <time>").Append(E(line.End)).Append("</time>: ")
                     .Append(E(Format(language, SESSION_LINE, Levels(line.Levels), Levels(line.Solved))))
                     .Append(" · ").Append(Duration(line.Seconds)).Append("</li>");
             }
-            html.Append("</ol></details>");
+            html.Append("</ol>");
+            if (earlier > 0)
+            {
+                html.Append("<p>").Append(E(Format(language, EARLIER_SESSIONS, earlier))).Append("</p>");
+            }
+            html.Append("</details>");
         }
     }
 

@@ -54,12 +54,12 @@ public sealed class ClassProgress
                 var left = new List<int>();
                 var solved = new List<int>();
                 double seconds = 0;
-                foreach (var report in Reports(session.GameInfo))
+                ReadLevelsLeft(session.GameInfo, report =>
                 {
                     int level = Int(report, "nivel");
-                    if (Int(report, "id_llamado") != LEVEL_LEFT || level is < 1 or > MAX_LEVELS)
+                    if (level is < 1 or > MAX_LEVELS)
                     {
-                        continue;
+                        return;
                     }
                     var progress = mine[level - 1];
                     double time = Math.Max(0, Number(report, "tiempo"));
@@ -78,7 +78,7 @@ public sealed class ClassProgress
                         solved.Add(level);
                     }
                     count = Math.Max(count, level);
-                }
+                });
                 timeline.Add(new SessionLine(session.DateStart, session.DateEnd, left, solved, seconds));
             }
             if (saves.TryGetValue(member.PlayerId, out string? save))
@@ -147,29 +147,36 @@ public sealed class ClassProgress
         }
     }
 
-    // The session's activity texts, each a JSON object written as a text; anything else is passed over.
-    private static List<JsonElement> Reports(string gameInfo)
+    // Each "level left" report among the session's activity texts (JSON objects written as texts);
+    // anything else is passed over. Most texts are other reports: the game writes them compact, so
+    // one whose kind is plainly another is skipped before it is parsed.
+    private static void ReadLevelsLeft(string gameInfo, Action<JsonElement> use)
     {
-        var reports = new List<JsonElement>();
         try
         {
             using var document = JsonDocument.Parse(gameInfo, _options);
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
-                return reports;
+                return;
             }
             foreach (var entry in document.RootElement.EnumerateArray())
             {
                 if (entry.ValueKind == JsonValueKind.Object)
                 {
-                    reports.Add(entry.Clone());
+                    if (Int(entry, "id_llamado") == LEVEL_LEFT)
+                    {
+                        use(entry);
+                    }
                 }
-                else if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { Length: > 0 } text && text.TrimStart().StartsWith('{'))
+                else if (entry.ValueKind == JsonValueKind.String && entry.GetString() is { Length: > 0 } text && MayBeLevelLeft(text))
                 {
                     try
                     {
                         using var one = JsonDocument.Parse(text, _options);
-                        reports.Add(one.RootElement.Clone());
+                        if (Int(one.RootElement, "id_llamado") == LEVEL_LEFT)
+                        {
+                            use(one.RootElement);
+                        }
                     }
                     catch (JsonException)
                     {
@@ -180,8 +187,10 @@ public sealed class ClassProgress
         catch (JsonException)
         {
         }
-        return reports;
     }
+
+    private static bool MayBeLevelLeft(string text) =>
+        text.Contains("\"id_llamado\":3", StringComparison.Ordinal) || !text.Contains("\"id_llamado\":", StringComparison.Ordinal);
 
     private static int Int(JsonElement report, string name) =>
         report.ValueKind == JsonValueKind.Object && report.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number

@@ -39,6 +39,7 @@ public static class TeacherTexts
     public const string TIMELINES = "timelines";
     public const string SESSION_LINE = "session_line";
     public const string NO_SESSIONS = "no_sessions";
+    public const string EARLIER_SESSIONS = "earlier_sessions";
     public const string EXPORT = "export";
     public const string SOLVED_CELL = "solved_cell";
     public const string TRYING_CELL = "trying_cell";
@@ -110,6 +111,13 @@ public static class TeacherTexts
         [TIMELINES] = ["Sesiones de cada estudiante", "Each student's sessions", "Séances de chaque élève", "Sessões de cada aluno"],
         [SESSION_LINE] = ["niveles jugados: {0}; resueltos: {1}", "levels played: {0}; solved: {1}", "niveaux joués : {0} ; réussis : {1}", "níveis jogados: {0}; resolvidos: {1}"],
         [NO_SESSIONS] = ["Sin sesiones todavía.", "No sessions yet.", "Pas encore de séance.", "Nenhuma sessão ainda."],
+        [EARLIER_SESSIONS] =
+        [
+            "Antes de estas: {0} sesiones (todas cuentan en la tabla y en el CSV).",
+            "Before these: {0} sessions (all of them count in the table and the CSV).",
+            "Avant celles-ci : {0} séances (toutes comptent dans le tableau et le CSV).",
+            "Antes destas: {0} sessões (todas contam na tabela e no CSV).",
+        ],
         [EXPORT] = ["Descargar CSV", "Download CSV", "Télécharger le CSV", "Baixar CSV"],
         [SOLVED_CELL] = ["Resuelto, {0} estrellas", "Solved, {0} stars", "Réussi, {0} étoiles", "Resolvido, {0} estrelas"],
         [TRYING_CELL] = ["Sin resolver", "Not solved", "Pas réussi", "Não resolvido"],
