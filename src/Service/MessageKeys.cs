@@ -77,6 +77,14 @@ public static class MessageKeys
     public const string VERSION_MISSING_PARAMETERS = "VERSION_MISSING_PARAMETERS";
     public const string REPORT_OK = "REPORT_OK";
     public const string REPORT_MISSING_PARAMETERS = "REPORT_MISSING_PARAMETERS";
+    public const string CLASS_OK = "CLASS_OK";
+    public const string CLASS_NONE = "CLASS_NONE";
+    public const string CLASS_JOIN_OK = "CLASS_JOIN_OK";
+    public const string CLASS_LEAVE_OK = "CLASS_LEAVE_OK";
+    public const string CLASS_MISSING_PARAMETERS = "CLASS_MISSING_PARAMETERS";
+    public const string CLASS_UNKNOWN_CODE = "CLASS_UNKNOWN_CODE";
+    public const string CLASS_TOO_MANY_ATTEMPTS = "CLASS_TOO_MANY_ATTEMPTS";
+
     /// <summary>A player-scoped request without a valid credential of that player: the client asks the player to sign in again.</summary>
     public const string CREDENTIAL_REFUSED = "CREDENTIAL_REFUSED";
 

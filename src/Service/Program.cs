@@ -1,5 +1,6 @@
 using ElectricField.Service;
 using ElectricField.Service.Store;
+using ElectricField.Service.Teachers;
 using Microsoft.AspNetCore.Connections;
 
 if (args.Contains("--version"))
@@ -10,6 +11,10 @@ if (args.Contains("--version"))
 WebApplication? app = null;
 try
 {
+    if (TeacherCommand.IsAsked(args))
+    {
+        return await TeacherCommand.RunAsync(args);
+    }
     app = ServiceApp.Build(args);
     // The data folder, token, content and schema are made ready before the host starts, so that
     // a problem with them is said below in one line instead of the host's report.

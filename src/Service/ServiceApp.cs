@@ -6,6 +6,7 @@ using ElectricField.Service.Catalog;
 using ElectricField.Service.Http;
 using ElectricField.Service.Security;
 using ElectricField.Service.Store;
+using ElectricField.Service.Teachers;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -57,6 +58,9 @@ public static class ServiceApp
         services.AddSingleton(provider => new PasswordHasher(provider.GetRequiredService<IOptions<ServiceOptions>>().Value.Pbkdf2Iterations));
         services.AddSingleton(provider => ServiceContent.Load(provider.GetRequiredService<ServiceSetup>().ContentFolder));
         services.AddSingleton(provider => provider.GetRequiredService<ServiceSetup>().OpenStore());
+        services.AddSingleton(provider => provider.GetRequiredService<IServiceStore>() as ITeacherStore
+            ?? throw new InvalidOperationException("The store keeps no teachers."));
+        services.AddSingleton<TeacherSessions>();
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<ServiceStartup>();
         services.AddHostedService(provider => provider.GetRequiredService<ServiceStartup>());
@@ -72,13 +76,15 @@ public static class ServiceApp
         var app = builder.Build();
         app.UseMiddleware<ServiceErrors>();
         app.MapMediaApi();
+        app.MapTeacherPages();
         app.MapGroup(ServiceOptions.BASE_PATH)
             .AddEndpointFilter<AppTokenFilter>()
             .MapAccountApi()
             .MapRecoveryApi()
             .MapCatalogApi()
             .MapAppInfoApi()
-            .MapGameApi();
+            .MapGameApi()
+            .MapClassApi();
         app.Lifetime.ApplicationStarted.Register(() => Announce(app));
         return app;
     }

@@ -57,6 +57,18 @@ public sealed class ServiceOptions
     /// <summary>How long they stay refused after the last wrong password that reached the limit.</summary>
     public int SignInLockMinutes { get; set; } = 15;
 
+    /// <summary>Hours a teacher's page session lasts after signing in.</summary>
+    public int TeacherSessionHours { get; set; } = 8;
+
+    /// <summary>Wrong class codes allowed per player within <see cref="RecoveryLockMinutes"/>, then locked as recovery is.</summary>
+    public int ClassJoinAttemptLimit { get; set; } = 10;
+
+    /// <summary>Wrong class codes allowed from one client address (a school shares one) within <see cref="RecoveryLockMinutes"/>.</summary>
+    public int ClassJoinAddressLimit { get; set; } = 100;
+
+    /// <summary>The catalog id of the game whose sessions the class pages show.</summary>
+    public int ClassGameId { get; set; } = 1;
+
     /// <summary>Folder of the texts, questions, games and pictures; the one beside the executable when empty.</summary>
     public string? ContentFolder { get; set; }
 

@@ -263,8 +263,18 @@ public sealed class StoreTests : IDisposable
         Assert.True(await store.TakeSignInAttemptAsync(ana, 5, sinceMs: 0, atMs: 10));
     }
 
+    private static async Task BackToThirdSchemaAsync(TestStore db)
+    {
+        await db.ScalarAsync("DROP TABLE class_members");
+        await db.ScalarAsync("DROP TABLE classes");
+        await db.ScalarAsync("DROP TABLE teacher_sessions");
+        await db.ScalarAsync("DROP TABLE teachers");
+        await db.ScalarAsync("UPDATE schema_version SET version = 3");
+    }
+
     private static async Task BackToSecondSchemaAsync(TestStore db)
     {
+        await BackToThirdSchemaAsync(db);
         await db.ScalarAsync("DROP TABLE credentials");
         await db.ScalarAsync("DROP TABLE attempt_counters");
         await db.ScalarAsync("ALTER TABLE players DROP COLUMN reset_grant_hash");
@@ -282,7 +292,7 @@ public sealed class StoreTests : IDisposable
 
         await store.MigrateAsync();
 
-        Assert.Equal(3L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
+        Assert.Equal(5L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
         var player = await store.FindPlayerAsync(ana);
         Assert.Equal("{\"method\":2,\"lists\":[]}", player!.RecoveryOffer);
         // No credential came with the old rows: the player signs in once to get one.

@@ -56,6 +56,9 @@ public static class ServiceMessageKeys
         "LOADGAME_NO_SAVE", "RECOMMENDATIONS_OK", "RECOMMENDATIONS_MISSING_PARAMETERS",
         "VERSION_NEW_AVAILABLE", "VERSION_MISSING_PARAMETERS", "REPORT_OK", "REPORT_MISSING_PARAMETERS",
         "CREDENTIAL_REFUSED",
+        // The class calls, which the client makes for the current player.
+        "CLASS_OK", "CLASS_NONE", "CLASS_JOIN_OK", "CLASS_LEAVE_OK", "CLASS_MISSING_PARAMETERS",
+        "CLASS_UNKNOWN_CODE", "CLASS_TOO_MANY_ATTEMPTS",
     };
 
     /// <summary>Every key the service may send, each once.</summary>

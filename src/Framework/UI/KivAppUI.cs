@@ -27,6 +27,7 @@ public class KivAppUI : OvrinMonoSingleton<KivAppUI>
     public TermsAndPrivacyPanel? privacyPolicyPanel;
     public PasswordResetPanel? resetPasswordPanel;
     public UserDeletePanel? deleteUserPanel;
+    public ClassPanel? classPanel;
     public GameRecommendationsReceived? gameRecommendationsReceived;
     public GameRecommendationsPanel? gameRecommendationsPanel;
     public VersionUpdatePanel? versionUpdatePanel;

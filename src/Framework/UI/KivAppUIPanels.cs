@@ -23,6 +23,7 @@ internal static class KivAppUIPanels
         register.scrollPanelPrivacy = terms.privacyVerticalScrollbar?.placement.parent?.sceneObject;
         var reset = KivAppUIForms.Recovery(host, root);
         var delete = KivAppUIForms.Delete(host, root);
+        var classes = KivAppUIClassForm.Build(host, root);
         var session = ActiveSession(host, root);
         var version = Version(host, root);
         var trophies = Trophies(host, root);
@@ -34,6 +35,7 @@ internal static class KivAppUIPanels
             ui.privacyPolicyPanel = terms;
             ui.resetPasswordPanel = reset;
             ui.deleteUserPanel = delete;
+            ui.classPanel = classes;
             ui.activeSessionPanel = session;
             ui.versionUpdatePanel = version;
             ui.trophiesPanel = trophies;

@@ -17,7 +17,7 @@ public class PanelGallery : Component
     public static readonly string[] names =
     {
         "Splash", "Login", "Register", "RegisterQuestions", "ActiveSession", "Recovery", "Method1", "Method1Questions", "Method2", "Method2Lists", "NewPassword",
-        "Terms", "Delete", "DeleteConfirm", "Version", "Trophies", "Recommendations",
+        "Terms", "Delete", "DeleteConfirm", "Class", "ClassJoined", "Version", "Trophies", "Recommendations",
         "AlertProgress", "AlertSuccess", "AlertError",
     };
 
@@ -121,6 +121,14 @@ public class PanelGallery : Component
                 ui.deleteUserPanel!.Show(0f);
                 yield return Wait.Seconds(0.6f);
                 ui.deleteUserPanel.showAlert();
+                break;
+            case "Class":
+                ui.classPanel!.Show(0f);
+                break;
+            case "ClassJoined":
+                Managers.KivApp.SetPlayerData(new Managers.KivApp.PlayerData("42", "marie.curie"));
+                Managers.KivApp.KeepClass("42", "4º B · Física");
+                ui.classPanel!.Show(0f);
                 break;
             case "Version":
                 ui.versionUpdatePanel!.Show(0f);

@@ -29,6 +29,10 @@ public static class TextKeys
     public const string MAP_ALL_SOLVED = "Map.AllSolved";
     /// <summary>The practice board's button, open from the start.</summary>
     public const string MAP_PRACTICE = "Map.Practice";
+    /// <summary>The map's class entry for a signed-in player in no class.</summary>
+    public const string MAP_JOIN_CLASS = "Map.JoinClass";
+    /// <summary>The map's class entry once in a class, a format: {0} the class's name.</summary>
+    public const string MAP_CLASS = "Map.Class";
 
     public const string INSTRUCTIONS_TITLE = "Instructions.Title";
     public const string INSTRUCTIONS_ARROWS = "Instructions.Arrows";
@@ -76,7 +80,7 @@ public static class TextKeys
         LEVEL, LEVEL_TEST,
         TITLE_NAME, TITLE_SUBTITLE, TITLE_CHOOSE_LANGUAGE, TITLE_CREDITS, TITLE_BACK,
         CREDITS_TITLE, CREDITS_TEXT,
-        MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED, MAP_PRACTICE,
+        MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED, MAP_PRACTICE, MAP_JOIN_CLASS, MAP_CLASS,
         INSTRUCTIONS_TITLE, INSTRUCTIONS_ARROWS, INSTRUCTIONS_TEST_CHARGE, INSTRUCTIONS_SENSORS,
         INSTRUCTIONS_SOURCES, INSTRUCTIONS_MARGIN, INSTRUCTIONS_PLAY, INSTRUCTIONS_CLOSE,
         CONFIRM_EXIT_QUESTION, CONFIRM_EXIT_YES, CONFIRM_EXIT_NO,

@@ -37,6 +37,16 @@ public static class MainScene
         var status = ScreenParts.Text(host, "LabStatus", canvas, new Vec3(0.5f, 0f), new Vec3(0f, 85f), 1400f, 60f, "", 32f);
         status.sceneObject.Attach<MapStatusLabel>();
 
+        // Top left, away from the grid and the sound switch: shown only to a signed-in player.
+        var classEntry = ScreenParts.TextButton(host, "ClassEntry", canvas, new Vec3(0f, 1f), new Vec3(260f, -90f), 440f, 84f, "", 30f, MapLook.playable);
+        var classLabel = classEntry.sceneObject.FindBelow<Label>();
+        classEntry.sceneObject.SetOn(false);
+        host.CreateObject("ClassEntryWatch", canvas.placement).Attach<MapClassEntry>(e =>
+        {
+            e.button = classEntry;
+            e.label = classLabel;
+        });
+
         var sound = ScreenParts.Fixed(host, "SoundSwitch", canvas, new Vec3(1f, 1f), new Vec3(-90f, -90f), 96f, 96f);
         var soundPicture = sound.Attach<Sprite>(s => s.pictureName = "SoundOn");
         sound.Attach<Button>();

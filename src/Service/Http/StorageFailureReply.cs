@@ -26,6 +26,7 @@ public static class StorageFailureReply
             "/game/reportsessions" => new ReportSessionsResultData((int)ReportSessionsResult.MissingParameters, message, 0, 0, 0),
             "/game/loadgame" => new GameData((int)GameResult.MissingParameters, message, "", ""),
             "/game/trophies" => new TrophiesData((int)GameResult.MissingParameters, message, 0),
+            "/class/join" or "/class/leave" or "/class/mine" => new ClassData((int)ClassResult.Refused, message),
             _ => null,
         };
     }

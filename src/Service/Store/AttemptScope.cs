@@ -11,4 +11,13 @@ public static class AttemptScope
 
     /// <summary>Password resets from one client address.</summary>
     public const string RESET_ADDRESS = "reset-address";
+
+    /// <summary>Passwords at the teacher's page for one teacher, named by its id.</summary>
+    public const string TEACHER_ACCOUNT = "teacher-account";
+
+    /// <summary>Wrong class codes of one player, named by its id.</summary>
+    public const string CLASS_JOIN_PLAYER = "class-join-player";
+
+    /// <summary>Wrong class codes from one client address.</summary>
+    public const string CLASS_JOIN_ADDRESS = "class-join-address";
 }

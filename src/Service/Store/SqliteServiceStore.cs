@@ -57,6 +57,8 @@ public sealed class SqliteServiceStore : SqlServiceStore
             "ALTER TABLE players ADD COLUMN sign_in_failed_at INTEGER NULL",
         ],
         CredentialSchema("INTEGER"),
+        TeacherSchema("INTEGER"),
+        ClassSchema("INTEGER"),
     ];
 
     // The write-ahead log's length at which the writer pauses for the checkpoint to catch up: the
