@@ -93,7 +93,8 @@ public sealed class DesktopHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // Hidden until there is something to run; vsync is set once the frame cap is known.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-            open = OpenWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
+            Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
+            open = Raylib.IsWindowReady();
         }
         RaylibAudioBackend? audio = null;
         PictureAtlas? atlas = null;
@@ -192,10 +193,6 @@ public sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>Tries at opening the window, and the pause between them.</summary>
-    public const int WINDOW_TRIES = 3;
-    public const int WINDOW_RETRY_MS = 500;
-
     /// <summary>The line the window probe prints once its hidden window is open.</summary>
     public const string PROBE_READY = "window-ready";
 
@@ -208,7 +205,8 @@ public sealed class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        bool ready = OpenWindow(64, 64, title);
+        Raylib.InitWindow(64, 64, title);
+        bool ready = Raylib.IsWindowReady();
         if (ready)
         {
             // Said before closing: a driver that crashes while tearing down still gave a window.
@@ -217,27 +215,6 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
         return ready ? 0 : 1;
-    }
-
-    /// <summary>
-    /// Opens the window, true when it is ready. A busy X server now and then turns a connection
-    /// away, so while the server is still there the window is tried again before giving up.
-    /// </summary>
-    private static bool OpenWindow(int width, int height, string title)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            Raylib.InitWindow(width, height, title);
-            if (Raylib.IsWindowReady())
-            {
-                return true;
-            }
-            if (attempt >= WINDOW_TRIES || !DisplayCheck.CanOpenWindow(out _))
-            {
-                return false;
-            }
-            Thread.Sleep(WINDOW_RETRY_MS);
-        }
     }
 
     private void Loop(DesktopRenderer renderer, RaylibAudioBackend? audio)
