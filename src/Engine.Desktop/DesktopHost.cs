@@ -78,7 +78,8 @@ public sealed class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(startScene);
-        string? failure = DisplayCheck.CanOpenWindow(out string reason) ? null : reason;
+        var held = HeldDisplay.Open(out string reason);
+        string? failure = held != null ? null : reason;
         string? fontPath = null;
         bool open = false;
         if (failure == null)
@@ -96,6 +97,7 @@ public sealed class DesktopHost
             Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
             open = Raylib.IsWindowReady();
         }
+        held?.Dispose();
         RaylibAudioBackend? audio = null;
         PictureAtlas? atlas = null;
         TextRenderer? text = null;
@@ -199,7 +201,8 @@ public sealed class DesktopHost
     /// <summary>Opens and closes a hidden window: 0 when that works. Run in a process of its own.</summary>
     public static int ProbeWindow(string title)
     {
-        if (!DisplayCheck.CanOpenWindow(out _))
+        using var held = HeldDisplay.Open(out _);
+        if (held == null)
         {
             return 1;
         }
@@ -207,6 +210,7 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, title);
         bool ready = Raylib.IsWindowReady();
+        held.Dispose();
         if (ready)
         {
             // Said before closing: a driver that crashes while tearing down still gave a window.
