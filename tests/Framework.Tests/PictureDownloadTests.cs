@@ -53,8 +53,11 @@ public class PictureDownloadTests
         /// <summary>Manual-clock frames only: nothing arrives meanwhile unless already sent.</summary>
         public void Frames(double seconds) => host.StepSeconds((float)seconds, FRAME);
 
-        /// <summary>Tiny frames, so a reply on its way arrives while almost no frame time passes.</summary>
-        public void Arrive() => fx.StepUntil(() => host.web.inFlightCount == 0, 0.0005f);
+        /// <summary>
+        /// Tiny frames, so a reply on its way arrives while almost no frame time passes: a
+        /// loaded machine may take seconds to answer on loopback, and the test leaves 0.4 s.
+        /// </summary>
+        public void Arrive() => fx.StepUntil(() => host.web.inFlightCount == 0, 0.00005f);
 
         public Image image(int slot) => received.game[slot].image!;
 
