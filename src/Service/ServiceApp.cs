@@ -81,6 +81,7 @@ public static class ServiceApp
             .AddEndpointFilter<AppTokenFilter>()
             .MapAccountApi()
             .MapRecoveryApi()
+            .MapChosenPasswordApi()
             .MapCatalogApi()
             .MapAppInfoApi()
             .MapGameApi()

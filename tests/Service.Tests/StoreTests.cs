@@ -265,6 +265,7 @@ public sealed class StoreTests : IDisposable
 
     private static async Task BackToThirdSchemaAsync(TestStore db)
     {
+        await db.ScalarAsync("ALTER TABLE players DROP COLUMN must_choose_password");
         await db.ScalarAsync("DROP TABLE class_members");
         await db.ScalarAsync("DROP TABLE classes");
         await db.ScalarAsync("DROP TABLE teacher_sessions");
@@ -292,7 +293,7 @@ public sealed class StoreTests : IDisposable
 
         await store.MigrateAsync();
 
-        Assert.Equal(5L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
+        Assert.Equal(6L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
         var player = await store.FindPlayerAsync(ana);
         Assert.Equal("{\"method\":2,\"lists\":[]}", player!.RecoveryOffer);
         // No credential came with the old rows: the player signs in once to get one.

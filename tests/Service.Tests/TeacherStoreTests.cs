@@ -78,6 +78,7 @@ public sealed class TeacherStoreTests : IDisposable
         var store = db.Store;
         long ana = (await store.CreatePlayerAsync(new NewPlayer("Ana", "ana", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
         await store.AddCredentialAsync(ana, "c", expiresAtMs: 10);
+        await db.ScalarAsync("ALTER TABLE players DROP COLUMN must_choose_password");
         await db.ScalarAsync("DROP TABLE class_members");
         await db.ScalarAsync("DROP TABLE classes");
         await db.ScalarAsync("DROP TABLE teacher_sessions");
@@ -86,9 +87,59 @@ public sealed class TeacherStoreTests : IDisposable
 
         await store.MigrateAsync();
 
-        Assert.Equal(5L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
+        Assert.Equal(6L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
         Assert.Equal("Ana", (await store.FindPlayerAsync(ana))?.Username);
         Assert.Equal(ana, await store.CredentialPlayerAsync("c", 5, 0, 0));
         Assert.NotNull(await ((ITeacherStore)store).CreateTeacherAsync("Ana", "ana", "h", 0));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_database_of_the_fifth_schema_keeps_its_players_who_need_no_new_password(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        var teachers = (ITeacherStore)store;
+        long ana = (await store.CreatePlayerAsync(new NewPlayer("Ana", "ana", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
+        await store.AddCredentialAsync(ana, "c", expiresAtMs: 10);
+        await db.ScalarAsync("ALTER TABLE players DROP COLUMN must_choose_password");
+        await db.ScalarAsync("UPDATE schema_version SET version = 5");
+
+        await store.MigrateAsync();
+
+        Assert.Equal(6L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
+        Assert.False(await store.MustChoosePasswordAsync(ana));
+        Assert.Equal(ana, await store.CredentialPlayerAsync("c", 5, 0, 0));
+        // Only a player flagged by a teacher's reset can choose a password this way.
+        Assert.False(await store.ChoosePasswordAsync(ana, "h", "new"));
+        Assert.Equal("h", (await store.FindPlayerAsync(ana))!.PasswordHash);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_teacher_resets_only_a_student_of_her_own_class_and_the_reset_revokes_the_credentials(string kind)
+    {
+        await using var db = await StoreKind.OpenAsync(kind, _folder);
+        var store = db.Store;
+        var teachers = (ITeacherStore)store;
+        long ana = (await store.CreatePlayerAsync(new NewPlayer("Ana", "ana", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
+        long luz = (await teachers.CreateTeacherAsync("Luz", "luz", "t", 0))!.Value;
+        long bea = (await teachers.CreateTeacherAsync("Bea", "bea", "t", 0))!.Value;
+        long luzClass = (await teachers.CreateClassAsync(luz, "A", "AAAAAAAA", 0))!.Value;
+        long beaClass = (await teachers.CreateClassAsync(bea, "B", "BBBBBBBB", 0))!.Value;
+        await teachers.JoinClassAsync(ana, luzClass, 1);
+        await store.AddCredentialAsync(ana, "c", expiresAtMs: 10);
+
+        Assert.False(await teachers.TeacherResetPasswordAsync(bea, luzClass, ana, "one"));
+        Assert.False(await teachers.TeacherResetPasswordAsync(bea, beaClass, ana, "one"));
+        Assert.Equal(ana, await store.CredentialPlayerAsync("c", 5, 0, 0));
+        Assert.True(await teachers.TeacherResetPasswordAsync(luz, luzClass, ana, "one"));
+
+        Assert.Null(await store.CredentialPlayerAsync("c", 5, 0, 0));
+        Assert.True(await store.MustChoosePasswordAsync(ana));
+        Assert.False(await store.ChoosePasswordAsync(ana, "h", "new"));
+        Assert.True(await store.ChoosePasswordAsync(ana, "one", "new"));
+        Assert.False(await store.MustChoosePasswordAsync(ana));
+        Assert.Equal("new", (await store.FindPlayerAsync(ana))!.PasswordHash);
     }
 }

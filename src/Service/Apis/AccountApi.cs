@@ -64,6 +64,7 @@ public static class AccountApi
     /// <summary>
     /// "us", "ps": 200 with the account; 203 for a missing field or a wrong name or password
     /// (alike), and for a while for every password after too many wrong ones; 201 for a blocked account.
+    /// The one-time password of a teacher's reset signs in without a credential, flagged to choose a new one.
     /// </summary>
     public static async Task<Ok<UserLoginData>> SignIn(
         HttpRequest request, IServiceStore store, PasswordHasher hasher, IOptions<ServiceOptions> options, TimeProvider clock, CancellationToken ct)
@@ -73,6 +74,11 @@ public static class AccountApi
         if (player == null)
         {
             return refusal!;
+        }
+        if (await store.MustChoosePasswordAsync(player.Id, ct))
+        {
+            // A one-time password opens nothing of the player's: no credential until a new password is chosen.
+            return TypedResults.Ok(new UserLoginData((int)UserSessionResult.Ok, LOGIN_OK, player.ToWire(), MustChoosePassword: true));
         }
         string credential = await PlayerCredentials.IssueAsync(store, options.Value, player.Id, now, ct);
         return TypedResults.Ok(new UserLoginData((int)UserSessionResult.Ok, LOGIN_OK, player.ToWire(), Credential: credential));

@@ -24,6 +24,7 @@ public static class TeacherApi
         pages.MapPost("/sign-in", SignIn);
         pages.MapPost("/sign-out", SignOut);
         pages.MapTeacherClassPages();
+        pages.MapStudentPasswordPages();
         return app;
     }
 

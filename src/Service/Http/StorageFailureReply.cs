@@ -22,7 +22,7 @@ public static class StorageFailureReply
             "/user/register" => new UserRegistrationData((int)UserRegistrationResult.CapturingError, message),
             "/user/recover/begin" => new RecoverProcessBeginData((int)RecoverProcessResult.MissingParameters, message),
             "/user/recover/end" => new RecoverProcessEndData((int)RecoverProcessResult.MissingParameters, message),
-            "/user/reset" => new PasswordResetData((int)ResetPasswordResult.MissingParameters, message),
+            "/user/reset" or "/user/choose-password" => new PasswordResetData((int)ResetPasswordResult.MissingParameters, message),
             "/game/reportsessions" => new ReportSessionsResultData((int)ReportSessionsResult.MissingParameters, message, 0, 0, 0),
             "/game/loadgame" => new GameData((int)GameResult.MissingParameters, message, "", ""),
             "/game/trophies" => new TrophiesData((int)GameResult.MissingParameters, message, 0),

@@ -99,4 +99,10 @@ public interface IServiceStore : IAsyncDisposable
     /// and the next save reported replaces it.
     /// </summary>
     Task<SavedGame?> LatestSaveAsync(long playerId, int gameId, long nowMs, CancellationToken ct = default);
+
+    /// <summary>Whether the player signs in with a one-time password and must choose a new one first.</summary>
+    Task<bool> MustChoosePasswordAsync(long playerId, CancellationToken ct = default);
+
+    /// <summary>Replaces the one-time password of that hash with the player's own; false when it is no longer the one-time password.</summary>
+    Task<bool> ChoosePasswordAsync(long playerId, string oneTimeHash, string passwordHash, CancellationToken ct = default);
 }

@@ -53,4 +53,10 @@ public interface ITeacherStore
 
     /// <summary>Ends the session of that hash, and any of the store's sessions expired by <paramref name="nowMs"/>.</summary>
     Task EndTeacherSessionAsync(string sessionHash, long nowMs, CancellationToken ct = default);
+
+    /// <summary>
+    /// Gives a student of the teacher's class the password of that hash, to be replaced at the next
+    /// sign-in, and revokes the student's credentials; false when the student is not in that class of hers.
+    /// </summary>
+    Task<bool> TeacherResetPasswordAsync(long teacherId, long classId, long playerId, string passwordHash, CancellationToken ct = default);
 }

@@ -60,6 +60,7 @@ public sealed class PostgresServiceStore : SqlServiceStore
         CredentialSchema("BIGINT"),
         TeacherSchema("BIGINT"),
         ClassSchema("BIGINT"),
+        PasswordResetSchema(),
     ];
 
     private static readonly IDisposable _noTurn = new NoTurn();

@@ -83,7 +83,7 @@ public abstract partial class SqlServiceStore
         int changed;
         await using (var command = Command(connection, transaction,
             // The recovery proved the player, so a lock from wrong passwords ends with it.
-            "UPDATE players SET password_hash = @hash, reset_granted_at = NULL, reset_grant_hash = NULL, sign_in_failures = 0, sign_in_failed_at = NULL " +
+            "UPDATE players SET password_hash = @hash, must_choose_password = 0, reset_granted_at = NULL, reset_grant_hash = NULL, sign_in_failures = 0, sign_in_failed_at = NULL " +
             "WHERE id = @id AND reset_granted_at IS NOT NULL AND reset_granted_at >= @since AND reset_grant_hash = @grant"))
         {
             Add(command, "@hash", passwordHash);

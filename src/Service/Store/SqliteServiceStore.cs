@@ -59,6 +59,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
         CredentialSchema("INTEGER"),
         TeacherSchema("INTEGER"),
         ClassSchema("INTEGER"),
+        PasswordResetSchema(),
     ];
 
     // The write-ahead log's length at which the writer pauses for the checkpoint to catch up: the

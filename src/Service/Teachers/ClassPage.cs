@@ -40,6 +40,7 @@ public static class ClassPage
         Chart(body, language, "instructions", Get(language, MOST_INSTRUCTIONS), progress.Summaries.Select(s => (s.Level, (double)s.Instructions)), v => v.ToString("0", CultureInfo.InvariantCulture));
         body.Append("</div>");
         Timelines(body, language, progress);
+        Passwords(body, language, id, token, progress);
         return Layout(language, one.Name, body.ToString());
     }
 
@@ -148,6 +149,19 @@ public static class ClassPage
             }
             html.Append("</details>");
         }
+    }
+
+    private static void Passwords(StringBuilder html, string language, string classId, string token, ClassProgress progress)
+    {
+        html.Append("<h2>").Append(E(Get(language, PASSWORDS))).Append("</h2><p>").Append(E(Get(language, PASSWORDS_HELP))).Append("</p><ul class=\"passwords\">");
+        foreach (var student in progress.Students)
+        {
+            html.Append("<li>");
+            Button(html, $"/teacher/classes/{classId}/students/{student.PlayerId.ToString(CultureInfo.InvariantCulture)}/reset", token,
+                Format(language, RESET_PASSWORD, student.Name));
+            html.Append("</li>");
+        }
+        html.Append("</ul>");
     }
 
     private static string Levels(IReadOnlyList<int> levels) =>

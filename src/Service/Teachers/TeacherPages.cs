@@ -111,7 +111,7 @@ public static class TeacherPages
         return Layout(language, Get(language, TITLE), body.ToString());
     }
 
-    private static void Button(StringBuilder html, string action, string token, string label)
+    public static void Button(StringBuilder html, string action, string token, string label)
     {
         html.Append("<form method=\"post\" action=\"").Append(E(action)).Append("\">");
         Token(html, token);

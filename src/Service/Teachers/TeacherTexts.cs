@@ -41,6 +41,11 @@ public static class TeacherTexts
     public const string NO_SESSIONS = "no_sessions";
     public const string EARLIER_SESSIONS = "earlier_sessions";
     public const string EXPORT = "export";
+    public const string PASSWORDS = "passwords";
+    public const string PASSWORDS_HELP = "passwords_help";
+    public const string RESET_PASSWORD = "reset_password";
+    public const string ONE_TIME_PASSWORD = "one_time_password";
+    public const string ONE_TIME_HELP = "one_time_help";
     public const string SOLVED_CELL = "solved_cell";
     public const string TRYING_CELL = "trying_cell";
     public const string NOT_PLAYED = "not_played";
@@ -119,6 +124,23 @@ public static class TeacherTexts
             "Antes destas: {0} sessões (todas contam na tabela e no CSV).",
         ],
         [EXPORT] = ["Descargar CSV", "Download CSV", "Télécharger le CSV", "Baixar CSV"],
+        [PASSWORDS] = ["Contraseñas", "Passwords", "Mots de passe", "Senhas"],
+        [PASSWORDS_HELP] =
+        [
+            "Si un estudiante olvidó su contraseña, restablécela: recibirás una contraseña de un solo uso para dársela.",
+            "If a student forgot their password, reset it: you get a one-time password to give them.",
+            "Si un élève a oublié son mot de passe, réinitialise-le : tu obtiens un mot de passe à usage unique à lui donner.",
+            "Se um aluno esqueceu a senha, redefina-a: você recebe uma senha de uso único para entregar a ele.",
+        ],
+        [RESET_PASSWORD] = ["Restablecer la contraseña de {0}", "Reset {0}'s password", "Réinitialiser le mot de passe de {0}", "Redefinir a senha de {0}"],
+        [ONE_TIME_PASSWORD] = ["Contraseña de un solo uso de {0}", "One-time password for {0}", "Mot de passe à usage unique de {0}", "Senha de uso único de {0}"],
+        [ONE_TIME_HELP] =
+        [
+            "Se muestra solo esta vez. Con ella el estudiante inicia sesión en el juego y luego elige una contraseña nueva; la anterior ya no sirve.",
+            "It is shown only this once. The student signs in to the game with it and then chooses a new password; the old one no longer works.",
+            "Il n'est affiché que cette fois. L'élève se connecte au jeu avec lui puis choisit un nouveau mot de passe ; l'ancien ne marche plus.",
+            "Ela aparece só desta vez. O aluno entra no jogo com ela e depois escolhe uma senha nova; a antiga não funciona mais.",
+        ],
         [SOLVED_CELL] = ["Resuelto, {0} estrellas", "Solved, {0} stars", "Réussi, {0} étoiles", "Resolvido, {0} estrelas"],
         [TRYING_CELL] = ["Sin resolver", "Not solved", "Pas réussi", "Não resolvido"],
         [NOT_PLAYED] = ["Sin jugar", "Not played", "Pas joué", "Não jogado"],
