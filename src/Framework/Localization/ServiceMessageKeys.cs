@@ -48,6 +48,13 @@ public static class ServiceMessageKeys
         "RESET_PASSWORD_TOO_LONG", "RESET_PASSWORDS_DIFFER", "RESET_TOO_MANY_ATTEMPTS",
     };
 
+    // The reset's replies again, worded for a player who holds a one-time password from a teacher.
+    private static readonly string[] _choosePassword =
+    {
+        "RESET_OK", "RESET_MISSING_DATA", "RESET_NOT_AUTHORIZED", "RESET_PASSWORD_TOO_SHORT",
+        "RESET_PASSWORD_TOO_LONG", "RESET_PASSWORDS_DIFFER", "RESET_TOO_MANY_ATTEMPTS",
+    };
+
     // Replies of the catalog and game calls; no panel shows them, but a log or a later panel may.
     // The service's "no new version" words are compared as they are, so they are no key.
     private static readonly string[] _service =
@@ -75,6 +82,7 @@ public static class ServiceMessageKeys
             "REGISTER_PANEL" => _register,
             "DELETE_USER_PANEL" => _delete,
             "PASSWORD_RESET_PANEL" => _passwordReset,
+            "CHOOSE_PASSWORD_PANEL" => _choosePassword,
             SERVICE_SHEET => _service,
             _ => null,
         };

@@ -12,7 +12,10 @@ internal sealed class KivAccountRequests
 
     public KivAccountRequests(KivApp app) => _app = app;
 
-    /// <summary>Signs in; the reply's player becomes current and is remembered on the device (never with a password).</summary>
+    /// <summary>
+    /// Signs in; the reply's player becomes current and is remembered on the device (never with a
+    /// password). A reply that asks for a new password first signs nobody in.
+    /// </summary>
     public IEnumerator UserLogin(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>
         Request("/user/session", new[] { Field("us", userName), Field("ps", password) }, true, userSessionResultDelegate, SignedIn);
 
@@ -49,6 +52,22 @@ internal sealed class KivAccountRequests
     /// </summary>
     public IEnumerator PasswordReset(string userID, string? grant, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? passwordResetDelegate) =>
         Request("/user/reset", new[] { Field("pi", userID), Field("gr", grant), Field("psa", passwordA), Field("psb", passwordB) }, false, passwordResetDelegate, Reset);
+
+    /// <summary>
+    /// Replaces the one-time password a teacher gave with the player's own; the service compares
+    /// the two new ones. A success signs the player in as a sign-in does.
+    /// </summary>
+    public IEnumerator ChoosePassword(string userID, string oneTimePassword, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? choosePasswordDelegate) =>
+        Request("/user/choose-password", new[] { Field("pi", userID), Field("ps", oneTimePassword), Field("psa", passwordA), Field("psb", passwordB) },
+            true, choosePasswordDelegate, Chosen);
+
+    private void Chosen(PasswordResetData data)
+    {
+        if (data.s == (int)EResetPasswordResult.Ok && data.player_data != null && !string.IsNullOrEmpty(data.credential))
+        {
+            TakeSignIn(data.player_data, data.credential);
+        }
+    }
 
     /// <summary>A successful recovery step: its grant is kept for the reset of that account.</summary>
     private static void RecoveryEnded(RecoverProcessEndData data)
@@ -89,20 +108,28 @@ internal sealed class KivAccountRequests
         callback?.Invoke(record);
     }
 
-    /// <summary>The reply's player and credential become current and are remembered on the device.</summary>
+    /// <summary>
+    /// The reply's player and credential become current and are remembered on the device. A
+    /// one-time password leaves nobody signed in: no player, no credential, nothing remembered.
+    /// </summary>
     private void SignedIn(KivApp.UserLoginData data)
     {
         var player = data.player_data;
-        if (player != null)
+        if (player == null || data.must_choose_password)
         {
-            // Whatever password the service echoes is dropped: the client never holds one.
-            player.password = null;
+            KivApp.SetPlayerData(null);
+            KivApp.SetPlayerCredential(null);
+            return;
         }
+        TakeSignIn(player, data.credential);
+    }
+
+    private void TakeSignIn(KivApp.PlayerData player, string? credential)
+    {
+        // Whatever password the service echoes is dropped: the client never holds one.
+        player.password = null;
         KivApp.SetPlayerData(player);
-        KivApp.SetPlayerCredential(player != null ? data.credential : null);
-        if (player != null)
-        {
-            KivAppPluginBridge.SetLoggedUserInfo(OvrinSerialization.ToJson(new KivApp.LoggedUserData(player, KivApp.Now(_app.host), data.credential)));
-        }
+        KivApp.SetPlayerCredential(credential);
+        KivAppPluginBridge.SetLoggedUserInfo(OvrinSerialization.ToJson(new KivApp.LoggedUserData(player, KivApp.Now(_app.host), credential)));
     }
 }

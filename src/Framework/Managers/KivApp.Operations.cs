@@ -73,6 +73,13 @@ public partial class KivApp
     public void PasswordReset(string userID, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? passwordResetDelegate) =>
         StartSequence(_account.PasswordReset(userID, ResetGrantFor(userID), passwordA, passwordB, passwordResetDelegate));
 
+    /// <summary>
+    /// After a sign-in with a teacher's one-time password: sends it with the player's new password
+    /// twice; a success signs the player in as a sign-in does.
+    /// </summary>
+    public void ChoosePassword(string userID, string oneTimePassword, string passwordA, string passwordB, SimpleDelegate<PasswordResetData?>? choosePasswordDelegate) =>
+        StartSequence(_account.ChoosePassword(userID, oneTimePassword, passwordA, passwordB, choosePasswordDelegate));
+
     /// <summary>Deletes an account; the current player and the remembered session stay as they are.</summary>
     public void DeleteUser(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>
         StartSequence(_account.DeleteUser(userName, password, userSessionResultDelegate));

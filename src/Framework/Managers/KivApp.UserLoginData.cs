@@ -13,5 +13,10 @@ public partial class KivApp
         public int lock_minutes;
         /// <summary>With a successful sign-in: the credential the client sends with every request about this player.</summary>
         public string? credential;
+        /// <summary>
+        /// Set when the password was a one-time password from a teacher: no credential comes with
+        /// it, and the player is not signed in until a password of their own is chosen.
+        /// </summary>
+        public bool must_choose_password;
     }
 }

@@ -28,6 +28,7 @@ public class KivAppUI : OvrinMonoSingleton<KivAppUI>
     public PasswordResetPanel? resetPasswordPanel;
     public UserDeletePanel? deleteUserPanel;
     public ClassPanel? classPanel;
+    public ChoosePasswordPanel? choosePasswordPanel;
     public GameRecommendationsReceived? gameRecommendationsReceived;
     public GameRecommendationsPanel? gameRecommendationsPanel;
     public VersionUpdatePanel? versionUpdatePanel;

@@ -24,6 +24,7 @@ internal static class KivAppUIPanels
         var reset = KivAppUIForms.Recovery(host, root);
         var delete = KivAppUIForms.Delete(host, root);
         var classes = KivAppUIClassForm.Build(host, root);
+        var choosePassword = KivAppUIChoosePasswordForm.Build(host, root);
         var session = ActiveSession(host, root);
         var version = Version(host, root);
         var trophies = Trophies(host, root);
@@ -36,6 +37,7 @@ internal static class KivAppUIPanels
             ui.resetPasswordPanel = reset;
             ui.deleteUserPanel = delete;
             ui.classPanel = classes;
+            ui.choosePasswordPanel = choosePassword;
             ui.activeSessionPanel = session;
             ui.versionUpdatePanel = version;
             ui.trophiesPanel = trophies;

@@ -52,6 +52,12 @@ public class LoginPanel : PanelBase
             a?.SetMessage(OvrinLanguage.Get("ERROR_NO_INTERNET", SHEET), EAlertType.Error, true);
             Schedule(Close, KivAppUI.ALERT_PANEL_READING_DELAY);
         }
+        else if (userSessionData.s == (int)KivApp.EUserSessionResult.Ok && userSessionData.must_choose_password)
+        {
+            // A teacher's one-time password: not signed in until the player has chosen a password.
+            ChooseOwnPassword(userSessionData.player_data?.id);
+            return;
+        }
         else if (userSessionData.s == (int)KivApp.EUserSessionResult.Ok)
         {
             a?.SetMessage(ServiceMessageKeys.Text(userSessionData.m, SHEET), EAlertType.Success, true);
@@ -71,6 +77,27 @@ public class LoginPanel : PanelBase
         {
             Schedule(a.Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
         }
+    }
+
+    private void ChooseOwnPassword(string? playerId)
+    {
+        var a = alert;
+        var choose = KivAppUI.Instance?.choosePasswordPanel;
+        if (choose == null || string.IsNullOrEmpty(playerId))
+        {
+            // Nowhere to choose one: the sign-in stays, and says why it did not sign in.
+            a?.SetMessage(OvrinLanguage.Get("HELP", ChoosePasswordPanel.SHEET), EAlertType.Error, true);
+            if (a != null)
+            {
+                Schedule(a.Hide, KivAppUI.ALERT_PANEL_READING_DELAY);
+            }
+            return;
+        }
+        a?.Hide();
+        choose.Expect(playerId, passwordField?.text ?? "");
+        // The one-time password is kept by that panel alone, for as long as it is up.
+        passwordField?.SetTextQuietly("");
+        GoTo(choose);
     }
 
     /// <summary>Continue offline.</summary>

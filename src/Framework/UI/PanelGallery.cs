@@ -17,7 +17,7 @@ public class PanelGallery : Component
     public static readonly string[] names =
     {
         "Splash", "Login", "Register", "RegisterQuestions", "ActiveSession", "Recovery", "Method1", "Method1Questions", "Method2", "Method2Lists", "NewPassword",
-        "Terms", "Delete", "DeleteConfirm", "Class", "ClassJoined", "Version", "Trophies", "Recommendations",
+        "Terms", "Delete", "DeleteConfirm", "Class", "ClassJoined", "ChoosePassword", "ChoosePasswordRefused", "Version", "Trophies", "Recommendations",
         "AlertProgress", "AlertSuccess", "AlertError",
     };
 
@@ -129,6 +129,18 @@ public class PanelGallery : Component
                 Managers.KivApp.SetPlayerData(new Managers.KivApp.PlayerData("42", "marie.curie"));
                 Managers.KivApp.KeepClass("42", "4º B · Física");
                 ui.classPanel!.Show(0f);
+                break;
+            case "ChoosePassword":
+            case "ChoosePasswordRefused":
+                var choose = ui.choosePasswordPanel!;
+                choose.Expect("42", "sample");
+                choose.Show(0f);
+                if (panel == "ChoosePasswordRefused")
+                {
+                    // The longest refusal of most languages, as the panel keeps it after the alert.
+                    yield return Wait.Seconds(0.6f);
+                    choose.messageLabel!.text = OvrinLanguage.Get("RESET_NOT_AUTHORIZED", ChoosePasswordPanel.SHEET);
+                }
                 break;
             case "Version":
                 ui.versionUpdatePanel!.Show(0f);
