@@ -47,6 +47,10 @@ public sealed class LiveService : IAsyncLifetime
         ? StartAsync(root)
         : throw new InvalidOperationException("A service these tests did not start cannot be restarted by them.");
 
+    /// <summary>The running service's own objects (its store, its hasher), for what only a teacher's page or the command line would do.</summary>
+    public IServiceProvider services => _app?.Services
+        ?? throw new InvalidOperationException("Only a service these tests started can be reached past its endpoints.");
+
     public async Task StopAsync()
     {
         if (_app != null)

@@ -48,6 +48,12 @@ public sealed class PanelTextFitTests(LiveService service) : IClassFixture<LiveS
             }
         }
         fit.Message("the registration's progress", message, RegisterPanel.PROGRESS_TEXT);
+        // A refusal stays in the new-password panel after its alert has gone.
+        var refusal = ui.choosePasswordPanel!.messageLabel!;
+        foreach (string key in ServiceMessageKeys.ForSheet(ChoosePasswordPanel.SHEET).Append("ERROR_NO_INTERNET"))
+        {
+            fit.Message($"the new-password panel's {key}", refusal, OvrinLanguage.Get(key, ChoosePasswordPanel.SHEET));
+        }
 
         Assert.True(fit.faults.Count == 0, $"{culture}, with {Path.GetFileName(_font.Value.fontPath)}:\n" + string.Join("\n", fit.faults));
     }
