@@ -127,6 +127,41 @@ public class ChoosePasswordFlowTests
         Assert.Equal(("", ""), (Choose(f).newPasswordField!.text, Choose(f).confirmNewPasswordField!.text));
     }
 
+    [Fact]
+    public void A_remembered_player_whose_credential_the_reset_revoked_signs_in_again_and_the_chosen_password_flushes_the_kept_sessions()
+    {
+        using var f = new PanelFlow();
+        f.fx.WriteFile(DeviceBridge.ACTIVE_SESSION_FILE, REMEMBERED);
+        f.fx.WriteFile("/sessionsCache_42.db", SaveCacheTests.Report(SaveCacheTests.Session("a"), SaveCacheTests.Session("b")));
+        f.fx.service.On("/user/session", 200, MUST_CHOOSE);
+        f.fx.service.On("/user/choose-password", Answer);
+        f.fx.service.On("/game/reportsessions", c => new FakeService.Reply(200, c.headers.GetValueOrDefault(HEADER) == NEW_CREDENTIAL
+            ? "{\"s\":1000,\"m\":\"REPORT_OK\",\"processed\":2}"
+            : "{\"s\":1001,\"m\":\"CREDENTIAL_REFUSED\",\"processed\":0,\"noprocessed\":2}"));
+        f.fx.AddKivApp();
+        var remembered = f.ui.activeSessionPanel!;
+        f.Until(() => PanelFlow.Shown(remembered));
+        remembered.ConfirmUser();
+        var login = f.ui.loginPanel!;
+        // The refused report asks for a sign-in again.
+        f.Until(() => f.fx.service.CallsTo("/game/reportsessions").Any() && PanelFlow.Shown(login) && !f.alertUp);
+
+        f.Type(login.userNameField!, "ana");
+        f.Type(login.passwordField!, ONE_TIME);
+        f.Press(login.loginButton!);
+        f.Until(() => PanelFlow.Shown(Choose(f)) && !f.alertUp);
+        Assert.Equal((DEFAULT_PLAYER_ID, null), (playerData.id, playerCredential));
+        Assert.Equal(REMEMBERED, f.fx.ReadFile(DeviceBridge.ACTIVE_SESSION_FILE));
+        Assert.NotNull(f.fx.ReadFile("/sessionsCache_42.db"));
+        Choose(f, CHOSEN, CHOSEN);
+        f.Until(() => f.fx.ReadFile("/sessionsCache_42.db") == null);
+        f.fx.Settle();
+
+        var reports = f.fx.service.CallsTo("/game/reportsessions").Select(c => c.headers.GetValueOrDefault(HEADER)).ToList();
+        Assert.Equal(["revoked", NEW_CREDENTIAL], reports);
+        Assert.Equal(("42", NEW_CREDENTIAL), (playerData.id, playerCredential));
+    }
+
     public enum Refusal
     {
         WrongOneTimePassword,

@@ -46,7 +46,9 @@ internal static class KivAppPanels
     {
         var ui = KivAppUI.Instance;
         var login = ui?.loginPanel;
-        if (ui == null || login == null || login.panelLogin?.isOn == true)
+        // Up already when its content shows: the content alone stays switched on under a panel
+        // that was never opened (a remembered player confirmed at start-up).
+        if (ui == null || login == null || login.panelLogin?.isOnInTree == true)
         {
             return;
         }
