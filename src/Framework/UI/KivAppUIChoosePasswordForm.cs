@@ -14,13 +14,14 @@ internal static class KivAppUIChoosePasswordForm
     public static ChoosePasswordPanel Build(Host host, SceneObject root)
     {
         var grid = new PanelGrid(W);
-        var (o, c) = PanelKit.Card(host, root, "ChoosePasswordPanel", W, 680f);
+        var (o, c) = PanelKit.Card(host, root, "ChoosePasswordPanel", W, 690f);
         PanelKit.Title(host, c, W, "TITLE", C);
         PanelKit.Localized(host, c, "Help", M, 112f, grid.full, 110f, "HELP", C, PanelKit.SMALL_SIZE, PanelStyle.text, TextAlignment.Center);
         var newPass = PanelKit.Field(host, c, "NewPassword", M, 240f, grid.full, OvrinLanguage.Get("NEW_PASSWORD_PLACEHOLDER", C), true);
         var confirm = PanelKit.Field(host, c, "Confirm", M, 240f + PanelGrid.ROW_PITCH, grid.full, OvrinLanguage.Get("CONFIRM_PASSWORD_PLACEHOLDER", C), true);
-        var message = PanelKit.Text(host, c, "Message", M, 432f, grid.full, 110f, "", PanelKit.SMALL_SIZE, PanelStyle.error, TextAlignment.Center);
-        const float actionsTop = 564f;
+        // Low enough that the alert, centred on the screen, leaves it in sight.
+        var message = PanelKit.Text(host, c, "Message", M, 476f, grid.full, 80f, "", PanelKit.SMALL_SIZE, PanelStyle.error, TextAlignment.Center);
+        const float actionsTop = 580f;
         var back = PanelKit.Action(host, c, "Back", grid.ColumnLeft(0, 2), actionsTop + PanelGrid.LINK_DROP, grid.ColumnWidth(2), "BACK_BUTTON", C, true);
         var save = PanelKit.Action(host, c, "Save", grid.ColumnLeft(1, 2), actionsTop, grid.ColumnWidth(2), "SAVE_BUTTON", C);
         var panel = o.Attach<ChoosePasswordPanel>(p =>
