@@ -32,7 +32,9 @@ public sealed class DisplayFixture : IDisposable
         }
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            // A lock whose server is gone (one killed outright) does not hold its number: Xvfb
+            // takes such a lock over, so skipping it would use the numbers up run after run.
+            if (HeldByLiveServer($"/tmp/.X{n}-lock"))
             {
                 continue;
             }
@@ -52,7 +54,7 @@ public sealed class DisplayFixture : IDisposable
                 Thread.Sleep(50);
             }
             // A server that lost the number to another exits soon after the winner's socket appears.
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && !p.WaitForExit(300))
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && !p.WaitForExit(300) && HeldBy($"/tmp/.X{n}-lock", p.Id))
             {
                 _xvfb = p;
                 display = $":{n}";
@@ -66,11 +68,45 @@ public sealed class DisplayFixture : IDisposable
             p.Dispose();
         }
         unavailable = "Xvfb could not be started on any display number";
+        _brokenXvfb = true;
     }
+
+    private readonly bool _brokenXvfb;
+
+    /// <summary>The pid an X lock file names, or 0 when there is no such file or it cannot be read.</summary>
+    internal static int LockOwner(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) ? pid : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Someone else's lock: treat it as held.
+            return -1;
+        }
+    }
+
+    internal static bool HeldByLiveServer(string lockFile)
+    {
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+        int pid = LockOwner(lockFile);
+        return pid != 0 && (pid < 0 || Directory.Exists($"/proc/{pid}"));
+    }
+
+    private static bool HeldBy(string lockFile, int pid) => LockOwner(lockFile) == pid;
 
     /// <summary>
     /// True when there is no display, with the reason written to the test's output. In CI the display
-    /// must be there, so its absence fails the test; elsewhere the test reports it and passes.
+    /// must be there, so its absence fails the test; elsewhere the test reports it and passes, unless
+    /// Xvfb is installed and would not start: that is a fault of the run, never a pass.
     /// </summary>
     public bool Missing(Xunit.Abstractions.ITestOutputHelper output)
     {
@@ -78,7 +114,7 @@ public sealed class DisplayFixture : IDisposable
         {
             return false;
         }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        if (_brokenXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
         {
             Assert.Fail($"The window test cannot run: {unavailable}.");
         }
@@ -101,7 +137,8 @@ public sealed class DisplayFixture : IDisposable
         {
             try
             {
-                if (!_xvfb.HasExited)
+                // Asked to stop, the server removes its lock and socket; killed outright it leaves them.
+                if (!_xvfb.HasExited && (Terminate(_xvfb.Id) != 0 || !_xvfb.WaitForExit(5000)))
                 {
                     _xvfb.Kill();
                     _xvfb.WaitForExit(5000);
@@ -114,6 +151,11 @@ public sealed class DisplayFixture : IDisposable
             _xvfb.Dispose();
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static int Terminate(int pid) => SendSignal(pid, 15);
 
     public static string? FindOnPath(string name)
     {
