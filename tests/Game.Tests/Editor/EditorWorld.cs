@@ -20,10 +20,12 @@ internal sealed class EditorWorld : IDisposable
         Directory.CreateDirectory(dataFolder);
         host = new HeadlessHost(GameCanvas.Options(new HostOptions { logToConsole = false, dataFolder = dataFolder, platform = Platform.LinuxDesktop }));
         host.MakeCurrent();
-        LanguageTables.Of(host).Select(language);
         var lab = LevelLibrary.Load(host, Array.Empty<string>()).myLab;
         LabWorld.RegisterGameManager(host, new Template("Level", h => LevelTemplateBuilder.Build(h, lab)));
         MyLabScene.Register(host);
+        // The game manager picks its language when made; the one asked for replaces it before the scene is built.
+        _ = GameManager.instance;
+        LanguageTables.Of(host).Select(language);
         host.LoadSceneNow(MyLabScene.NAME);
         host.Step(2, FRAME);
         if (openEditor)
