@@ -113,6 +113,8 @@ public static class TextKeys
     public const string EDITOR_PAR_NONE = "Editor.ParNone";
     public const string EDITOR_PAR_CANCELLED = "Editor.ParCancelled";
     public const string EDITOR_SOLVED = "Editor.Solved";
+    /// <summary>A source's stock when it never runs out.</summary>
+    public const string EDITOR_UNLIMITED = "Editor.Unlimited";
 
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
@@ -169,5 +171,6 @@ public static class TextKeys
         EDITOR_PAR_NONE,
         EDITOR_PAR_CANCELLED,
         EDITOR_SOLVED,
+        EDITOR_UNLIMITED,
     };
 }

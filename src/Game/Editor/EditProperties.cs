@@ -29,7 +29,8 @@ public static class EditProperties
         _ => _source,
     };
 
-    public static string ValueText(object thing, EditProperty p)
+    /// <summary>The value as shown; a source without a bound shows <paramref name="unlimited"/>.</summary>
+    public static string ValueText(object thing, EditProperty p, string unlimited = "-")
     {
         var c = CultureInfo.InvariantCulture;
         return (thing, p) switch
@@ -42,12 +43,13 @@ public static class EditProperties
             (LevelFile.TestCharge t, EditProperty.Mass) => (1f / t.oneOverMass).ToString("0.#", c),
             (LevelFile.SensorData s, EditProperty.Sign) => SignText(s.sign),
             (LevelFile.SourceData s, EditProperty.Sign) => SignText(s.sign),
-            (LevelFile.SourceData s, EditProperty.Stock) => s.stock?.ToString(c) ?? "∞",
+            (LevelFile.SourceData s, EditProperty.Stock) => s.stock?.ToString(c) ?? unlimited,
             _ => "",
         };
     }
 
-    private static string SignText(LevelFile.Sign s) => s == LevelFile.Sign.Positive ? "+" : "−";
+    // Plain ASCII: the board's font has no minus sign of its own.
+    private static string SignText(LevelFile.Sign s) => s == LevelFile.Sign.Positive ? "+" : "-";
 
     /// <summary>A copy of <paramref name="thing"/> with <paramref name="p"/> one step up (<paramref name="up"/>) or down, or null when it is already at its bound.</summary>
     public static object? Stepped(object thing, EditProperty p, bool up)

@@ -38,7 +38,7 @@ public sealed partial class EditorParts
             rowUp[i].sceneObject.SetOn(on);
             if (on && editor.selected is EditTarget sel)
             {
-                rowLabels[i].text = _texts.Get(PropertyKey(props[i])) + ": " + EditProperties.ValueText(editor.draft.Get(sel), props[i]);
+                rowLabels[i].text = _texts.Get(PropertyKey(props[i])) + ": " + EditProperties.ValueText(editor.draft.Get(sel), props[i], _texts.Get(TextKeys.EDITOR_UNLIMITED));
             }
         }
         FollowSelection(editor);

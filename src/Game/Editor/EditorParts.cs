@@ -185,7 +185,7 @@ public sealed partial class EditorParts
             rowLabels[i] = LabScene.CreateLabel(_host, strip.placement, $"Property {i + 1}", new Vec3(x0 + 70f, STRIP_Y), 24f);
             rowLabels[i].width = 200f;
             rowDown[i] = Tool(strip.placement, $"Property {i + 1} Down", new Vec3(x0 + 200f, STRIP_Y), 52f, "", out var down);
-            down.text = "−";
+            down.text = "-";
             rowUp[i] = Tool(strip.placement, $"Property {i + 1} Up", new Vec3(x0 + 260f, STRIP_Y), 52f, "", out var up);
             up.text = "+";
             rowDown[i].AddClickHandler(() => StepRow(editor, row, false));

@@ -23,6 +23,10 @@ public sealed partial class LevelEditor
     protected override void OnFrame()
     {
         PollSearch();
+        if (mode == Mode.Try)
+        {
+            ShowSolved();
+        }
         if (mode != Mode.Edit)
         {
             return;
@@ -34,6 +38,19 @@ public sealed partial class LevelEditor
         }
         ShowDraft();
         parts?.FollowSelection(this);
+    }
+
+    private bool _toldSolved;
+
+    // The laboratory's board never finishes, so the try says itself when every sensor is full.
+    private void ShowSolved()
+    {
+        bool solved = labManager != null && labManager.sensors > 0 && labManager.activeSensors == labManager.sensors;
+        if (solved != _toldSolved)
+        {
+            _toldSolved = solved;
+            parts?.Status(solved ? LanguageTables.Of(host).Get(TextKeys.EDITOR_SOLVED) : "");
+        }
     }
 
     private void Keys(InputState input)

@@ -59,6 +59,8 @@ public class EditorJourneyTests
         world.field.Play();
         world.host.RunUntil(() => world.lab.activeSensors == world.lab.sensors, 1200, EditorWorld.FRAME);
         Assert.Equal(1, world.lab.activeSensors);
+        world.host.Step(1, EditorWorld.FRAME);
+        Assert.Equal("Solved!", parts.status.text);
 
         // Back in the editor the level is as it was left, with nothing the try placed.
         world.Click(parts.tryButton);
