@@ -4,7 +4,7 @@ using Engine;
 public sealed partial class EditorParts
 {
     public const float TEXTS_WIDTH = 1100f;
-    public const float TEXTS_HEIGHT = 720f;
+    public const float TEXTS_HEIGHT = 800f;
     public const float FIELD_HEIGHT = 64f;
     public const int MAX_TEXT = 200;
 
@@ -44,7 +44,7 @@ public sealed partial class EditorParts
             introFields[i].onEndEdit += text => Commit(editor, language, text);
             y -= 76f;
         }
-        closeTextsButton = ScreenParts.TextButton(_host, "CloseTexts", panel, new Vec3(0.5f, 0f), new Vec3(0f, 56f), 300f, 72f, _texts.Get(TextKeys.EDITOR_CLOSE), 28f, ScreenParts.accent);
+        closeTextsButton = ScreenParts.TextButton(_host, "CloseTexts", panel, new Vec3(0.5f, 0f), new Vec3(0f, 50f), 300f, 64f, _texts.Get(TextKeys.EDITOR_CLOSE), 28f, ScreenParts.accent);
         closeTextsButton.AddClickHandler(() => CloseTexts(editor));
         textsButton.AddClickHandler(() => OpenTexts(editor));
         panel.SetOn(false);

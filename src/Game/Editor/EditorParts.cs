@@ -224,4 +224,9 @@ public sealed partial class EditorParts
     }
 
     public void Status(string text) => status.text = text;
+
+    /// <summary>The par search's bar with its percentage, shown while it runs.</summary>
+    public SceneObject progress => _barBack;
+
+    public float progressWidth => _bar.width;
 }

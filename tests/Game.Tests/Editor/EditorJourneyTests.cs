@@ -121,4 +121,38 @@ public class EditorJourneyTests
     {
         Assert.Equal(slug, LevelSaver.Slug(name));
     }
+
+    [Fact]
+    public void A_long_search_shows_its_progress_holds_the_level_still_and_stops_when_cancelled()
+    {
+        using var world = new EditorWorld();
+        var editor = world.editor;
+        // A negative sensor a positive test charge can never fill: every stage runs to its end.
+        editor.Select(new EditTarget(EditKind.Sensor, 0));
+        world.Click(world.parts.rowUp[0]);
+        string before = world.level.ToJson();
+
+        world.Click(world.parts.findParButton);
+        for (int i = 0; i < 3000 && editor.searchProgress <= 0f; i++)
+        {
+            Thread.Sleep(10);
+            world.host.Step(1, EditorWorld.FRAME);
+        }
+        Assert.True(editor.searching);
+        Assert.True(world.parts.progress.isOnInTree);
+        Assert.True(world.parts.progressWidth > 0f);
+        Assert.Equal("Cancel", world.parts.findParButton.sceneObject.FindBelow<Label>()!.text);
+        // While it runs the level stays as the search saw it.
+        world.Click(world.parts.addButtons[0]);
+        world.Tap(Key.Delete);
+        Assert.Equal(before, world.level.ToJson());
+
+        world.Click(world.parts.findParButton);
+        world.WaitForSearch();
+        Assert.Equal("Search cancelled", world.parts.status.text);
+        Assert.False(world.parts.progress.isOnInTree);
+        Assert.Null(world.level.par);
+        world.Click(world.parts.addButtons[0]);
+        Assert.Single(world.level.walls);
+    }
 }
