@@ -28,7 +28,7 @@ public sealed partial class EditorParts
         });
         float y = -60f;
         ScreenParts.Text(_host, "NameLabel", panel, new Vec3(0.5f, 1f), new Vec3(0f, y), TEXTS_WIDTH - 80f, 40f, _texts.Get(TextKeys.EDITOR_NAME), 26f, TextAlignment.Left);
-        y -= 50f;
+        y -= 54f;
         nameField = Field(panel, "NameField", y);
         nameField.onEndEdit += text => Commit(editor, null, text);
         y -= 80f;
@@ -39,10 +39,10 @@ public sealed partial class EditorParts
             string language = order[i];
             introLanguages[i] = language;
             ScreenParts.Text(_host, "IntroLabel " + language, panel, new Vec3(0.5f, 1f), new Vec3(0f, y), TEXTS_WIDTH - 80f, 40f, _texts.Format(TextKeys.EDITOR_INTRO, language), 26f, TextAlignment.Left);
-            y -= 50f;
+            y -= 54f;
             introFields[i] = Field(panel, "Intro " + language, y);
             introFields[i].onEndEdit += text => Commit(editor, language, text);
-            y -= 76f;
+            y -= 72f;
         }
         closeTextsButton = ScreenParts.TextButton(_host, "CloseTexts", panel, new Vec3(0.5f, 0f), new Vec3(0f, 50f), 300f, 64f, _texts.Get(TextKeys.EDITOR_CLOSE), 28f, ScreenParts.accent);
         closeTextsButton.AddClickHandler(() => CloseTexts(editor));

@@ -117,6 +117,7 @@ public sealed partial class EditorParts
         p.BuildSelection();
         p.status = LabScene.CreateLabel(host, root, "EditorStatus", new Vec3(0f, 400f), 28f);
         p.status.width = 1400f;
+        p.status.height = 44f;
         p.status.depth = 45;
         p.BuildTexts(editor);
         return p;
@@ -178,12 +179,14 @@ public sealed partial class EditorParts
         strip = _host.CreateObject("PropertyStrip", _root);
         stripHeader = LabScene.CreateLabel(_host, strip.placement, "Header", new Vec3(STRIP_LEFT - 150f, STRIP_Y), 24f);
         stripHeader.width = 260f;
+        stripHeader.height = TOOL_HEIGHT;
         for (int i = 0; i < MAX_ROWS; i++)
         {
             int row = i;
             float x0 = STRIP_LEFT + i * STRIP_ROW_WIDTH;
             rowLabels[i] = LabScene.CreateLabel(_host, strip.placement, $"Property {i + 1}", new Vec3(x0 + 70f, STRIP_Y), 24f);
             rowLabels[i].width = 200f;
+            rowLabels[i].height = TOOL_HEIGHT;
             rowDown[i] = Tool(strip.placement, $"Property {i + 1} Down", new Vec3(x0 + 200f, STRIP_Y), 52f, "", out var down);
             down.text = "-";
             rowUp[i] = Tool(strip.placement, $"Property {i + 1} Up", new Vec3(x0 + 260f, STRIP_Y), 52f, "", out var up);
