@@ -40,7 +40,8 @@ public sealed partial class LevelEditor : Component
     /// <summary>Enters edit mode from the laboratory, or comes back to it from a try.</summary>
     public void Edit()
     {
-        if (mode == Mode.Try && field != null && field.GetState() != ElectricField.State.Stop)
+        // Whatever was playing, in the laboratory or in a try, stops: the editor shows a still board.
+        if (field != null && field.GetState() != ElectricField.State.Stop)
         {
             field.GotoState(ElectricField.State.Stop);
         }

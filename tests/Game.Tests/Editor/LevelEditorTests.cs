@@ -108,6 +108,30 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_laboratory_board_left_playing_is_stopped_when_the_editor_opens_and_cannot_be_played_in_it()
+    {
+        using var world = new EditorWorld(openEditor: false);
+        world.field.Play();
+        world.host.Step(3, EditorWorld.FRAME);
+        Assert.Equal(ElectricField.State.Play, world.field.GetState());
+
+        world.Click(world.parts.editButton);
+        world.host.Step(2, EditorWorld.FRAME);
+        Assert.Equal(ElectricField.State.Stop, world.field.GetState());
+        world.Tap(Key.Space);
+        Assert.Equal(ElectricField.State.Stop, world.field.GetState());
+        Assert.False(world.field.playButton!.isInteractable);
+        // The starter's sources hand out nothing while it is being edited.
+        var source = world.host.FindAll<ItemSpawn>().First();
+        world.host.PressWorld(source.placement.position);
+        world.host.Step(2, EditorWorld.FRAME);
+        world.host.ReleaseScreen();
+        world.host.Step(2, EditorWorld.FRAME);
+        Assert.Empty(world.host.FindAll<Item>());
+        Assert.Equal(new EditTarget(EditKind.Source, 0), world.editor.selected);
+    }
+
+    [Fact]
     public void The_history_is_bounded_and_a_new_edit_drops_what_could_be_redone()
     {
         var draft = new LevelDraft(LevelDraft.Starter());
