@@ -63,7 +63,7 @@ public class EditorTextFitTests
         foreach (var (key, arg) in new[]
         {
             (TextKeys.EDITOR_SAVED, "made-" + new string('w', LevelSaver.MAX_SLUG) + "-zz.json"), (TextKeys.EDITOR_NEED_NAME, ""),
-            (TextKeys.EDITOR_NEED_TEST_CHARGE, ""), (TextKeys.EDITOR_NEED_SENSOR, ""), (TextKeys.EDITOR_WRITE_FAILED, ""),
+            (TextKeys.EDITOR_NEED_TEST_CHARGE, ""), (TextKeys.EDITOR_NEED_SENSOR, ""), (TextKeys.EDITOR_NEED_PAR, ""), (TextKeys.EDITOR_STALE_PAR, ""), (TextKeys.EDITOR_WRITE_FAILED, ""),
             (TextKeys.EDITOR_SEARCHING, "2"), (TextKeys.EDITOR_PAR_FOUND, "2"), (TextKeys.EDITOR_PAR_NONE, "2"),
             (TextKeys.EDITOR_PAR_CANCELLED, ""), (TextKeys.EDITOR_SOLVED, ""),
         })

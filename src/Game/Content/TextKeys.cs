@@ -115,6 +115,9 @@ public static class TextKeys
     public const string EDITOR_SOLVED = "Editor.Solved";
     /// <summary>A source's stock when it never runs out.</summary>
     public const string EDITOR_UNLIMITED = "Editor.Unlimited";
+    public const string EDITOR_NEED_PAR = "Editor.NeedPar";
+    /// <summary>The stored solution no longer solves the level as it is now.</summary>
+    public const string EDITOR_STALE_PAR = "Editor.StalePar";
 
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
@@ -172,5 +175,7 @@ public static class TextKeys
         EDITOR_PAR_CANCELLED,
         EDITOR_SOLVED,
         EDITOR_UNLIMITED,
+        EDITOR_NEED_PAR,
+        EDITOR_STALE_PAR,
     };
 }

@@ -25,11 +25,25 @@ public static class LevelSaver
         {
             return Refused(TextKeys.EDITOR_NEED_NAME, null);
         }
+        // Another language's board shows the first intro there is rather than none.
+        if (string.IsNullOrEmpty(level.intro))
+        {
+            level.intro = level.intros.Values.FirstOrDefault(t => !string.IsNullOrEmpty(t)) ?? "";
+        }
         string json = level.ToJson();
         // The same check every level file passes when the game starts.
         if (LevelFile.Parse(json, out string? error) == null)
         {
             return Refused(ReasonKey(level), error);
+        }
+        // The par scores every solve, so it must be the level's as it is now.
+        if (level.par == null)
+        {
+            return Refused(TextKeys.EDITOR_NEED_PAR, null);
+        }
+        if (!SolutionSolves(level))
+        {
+            return Refused(TextKeys.EDITOR_STALE_PAR, null);
         }
         string? name = FreeName(host, slug);
         if (name == null)
@@ -39,6 +53,21 @@ public static class LevelSaver
         return host.files.WriteAllText(LevelLibrary.LEVELS_FOLDER + "/" + name, json)
             ? new Outcome(true, name, null, null)
             : Refused(TextKeys.EDITOR_WRITE_FAILED, null);
+    }
+
+    /// <summary>True when the stored solution still fills every sensor in time.</summary>
+    public static bool SolutionSolves(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.solution.Count > LevelProbe.MAX_ITEMS)
+        {
+            return false;
+        }
+        // The probe makes its own headless host current; the caller's comes back after.
+        var before = Host.CurrentOrNull;
+        var probe = new LevelProbe(level);
+        before?.MakeCurrent();
+        return probe.CanDrop(level.solution) && probe.Run(level.solution, LevelSearch.SOLVE_BUDGET).solved;
     }
 
     private static Outcome Refused(string key, string? detail) => new(false, "", key, detail);

@@ -67,6 +67,9 @@ public class EditorJourneyTests
         Assert.Equal(LevelEditor.Mode.Edit, editor.mode);
         world.host.Step(3, EditorWorld.FRAME);
         Assert.Empty(world.host.FindAll<Item>());
+        // The file alone names a fallback intro (the first language's); the rest is the level as left.
+        Assert.Equal("Pull the test charge into the sensor.", read.intro);
+        read.intro = "";
         Assert.Equal(read.ToJson(), world.level.ToJson());
         Assert.Equal(0, world.lab.activeSensors);
         Assert.Equal(1, world.lab.sensors);
@@ -105,12 +108,42 @@ public class EditorJourneyTests
         world.parts.nameField.text = "Level 7";
         world.Click(world.parts.closeTextsButton);
         world.Click(world.parts.saveButton);
+        Assert.Equal("Not saved: find its par first (Find par)", world.parts.status.text);
+        world.Click(world.parts.findParButton);
+        world.WaitForSearch();
+        world.Click(world.parts.saveButton);
         world.Click(world.parts.saveButton);
 
         var names = Directory.GetFiles(Path.Combine(world.dataFolder, LevelLibrary.LEVELS_FOLDER)).Select(Path.GetFileName).Order().ToArray();
         // A name ending in a digit would be ordered among the numbered shipped levels.
         Assert.Equal(new[] { "made-level-7-a-b.json", "made-level-7-a.json" }, names);
         Assert.All(names, n => Assert.Equal(long.MaxValue, LevelLibrary.LevelNumber(n!)));
+    }
+
+    [Fact]
+    public void A_par_found_before_the_level_changed_is_refused_until_it_is_found_again()
+    {
+        using var world = new EditorWorld();
+        world.Click(world.parts.textsButton);
+        world.parts.nameField.text = "Moved";
+        world.Click(world.parts.closeTextsButton);
+        world.Click(world.parts.findParButton);
+        world.WaitForSearch();
+        Assert.Equal(1, world.level.par);
+
+        // The sensor goes to the far corner, where the stored drop no longer takes the charge.
+        world.editor.Select(new EditTarget(EditKind.Sensor, 0));
+        world.Drag(new Vec3(300f, 0f), new Vec3(-700f, 380f));
+        world.Click(world.parts.saveButton);
+        Assert.Equal("Not saved: the stored solution no longer solves the level; find its par again", world.parts.status.text);
+        Assert.False(Directory.Exists(Path.Combine(world.dataFolder, LevelLibrary.LEVELS_FOLDER)));
+
+        world.Click(world.parts.findParButton);
+        world.WaitForSearch();
+        world.Click(world.parts.saveButton);
+        Assert.StartsWith("Saved as made-moved.json", world.parts.status.text);
+        var saved = LevelFile.Parse(File.ReadAllText(Path.Combine(world.dataFolder, LevelLibrary.LEVELS_FOLDER, "made-moved.json")), out _)!;
+        Assert.True(LevelSaver.SolutionSolves(saved));
     }
 
     [Theory]

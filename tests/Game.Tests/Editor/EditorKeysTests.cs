@@ -49,6 +49,11 @@ public class EditorKeysTests
         world.Chord(Key.LeftControl, Key.Y);
         Assert.Equal(y, world.level.walls[0].y);
 
+        TabUntil(world, () => host.ui.keyFocusObject == parts.findParButton.sceneObject);
+        world.Tap(Key.Enter);
+        world.WaitForSearch();
+        Assert.NotNull(world.level.par);
+
         TabUntil(world, () => host.ui.keyFocusObject == parts.saveButton.sceneObject);
         world.Tap(Key.Enter);
         string file = Path.Combine(world.dataFolder, LevelLibrary.LEVELS_FOLDER, "made-keys-only.json");
