@@ -97,7 +97,11 @@ public sealed partial class LevelEditor
     private void Pointer(InputState input)
     {
         var p = LevelPoint(input.pointerPosition);
-        if (input.pointerPressed)
+        // A press that a panel or a control over the board took is not meant for the board; a
+        // source is a control too, but in the editor it is a thing to pick.
+        var taker = host.ui.pressedObject;
+        bool covered = (taker != null && taker.Get<ItemSpawn>() == null) || (parts != null && parts.textsPanel.isOnInTree);
+        if (input.pointerPressed && !covered)
         {
             Press(p);
         }

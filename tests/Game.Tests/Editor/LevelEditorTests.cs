@@ -132,6 +132,23 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_press_on_the_texts_panel_over_the_board_picks_nothing_under_it()
+    {
+        using var world = new EditorWorld();
+        world.editor.Select(null);
+        world.Click(world.parts.textsButton);
+        var sensor = world.level.sensors[0];
+
+        world.Drag(new Vec3(sensor.x, sensor.y), new Vec3(sensor.x - 200f, sensor.y));
+
+        Assert.Null(world.editor.selected);
+        Assert.Equal(300f, world.level.sensors[0].x);
+        world.Click(world.parts.closeTextsButton);
+        world.Drag(new Vec3(sensor.x, sensor.y), new Vec3(sensor.x - 200f, sensor.y));
+        Assert.Equal(100f, world.level.sensors[0].x);
+    }
+
+    [Fact]
     public void The_history_is_bounded_and_a_new_edit_drops_what_could_be_redone()
     {
         var draft = new LevelDraft(LevelDraft.Starter());
