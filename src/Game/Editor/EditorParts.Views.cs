@@ -41,6 +41,10 @@ public sealed partial class EditorParts
                 rowLabels[i].text = _texts.Get(PropertyKey(props[i])) + ": " + EditProperties.ValueText(editor.draft.Get(sel), props[i], _texts.Get(TextKeys.EDITOR_UNLIMITED));
             }
         }
+        // What cannot be done now is dimmed and left out of the Tab ring.
+        undoButton.interactable = editor.history.canUndo;
+        redoButton.interactable = editor.history.canRedo;
+        deleteButton.interactable = editor.selected != null;
         FollowSelection(editor);
     }
 

@@ -19,6 +19,9 @@ public class LevelEditorTests
             states.Add(now);
         }
 
+        Assert.False(parts.undoButton.isInteractable);
+        Assert.False(parts.redoButton.isInteractable);
+
         // One of each kind, from the toolbar.
         foreach (var add in parts.addButtons)
         {
@@ -97,6 +100,8 @@ public class LevelEditorTests
             Assert.Equal(states[i], world.level.ToJson());
         }
         Assert.False(editor.history.canUndo);
+        Assert.False(parts.undoButton.isInteractable);
+        Assert.True(parts.redoButton.isInteractable);
         Assert.Equal(world.level.sensors.Count, world.host.FindAll<Sensor>().Count);
         Assert.Equal(world.level.walls.Count + 4, world.host.FindAll<Wall>().Count);
         for (int i = 1; i < states.Count; i++)
@@ -105,6 +110,12 @@ public class LevelEditorTests
             Assert.Equal(states[i], world.level.ToJson());
         }
         Assert.Equal(world.level.sensors.Count, world.host.FindAll<Sensor>().Count);
+        Assert.False(parts.redoButton.isInteractable);
+        // The buttons undo as the keys do.
+        world.Click(parts.undoButton);
+        Assert.Equal(states[^2], world.level.ToJson());
+        world.Click(parts.redoButton);
+        Assert.Equal(states[^1], world.level.ToJson());
     }
 
     [Fact]
