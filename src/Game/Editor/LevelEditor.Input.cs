@@ -108,9 +108,14 @@ public sealed partial class LevelEditor
         else if (_drag != Drag.None && selected is EditTarget t && draft.Exists(t) && _dragBefore != null)
         {
             var now = Dragged(_dragBefore, p);
-            // Shown as it goes, kept as one edit when let go.
-            draft.ListOf(t.kind)[t.index] = input.pointerHeld ? now : _dragBefore;
-            draft.Changed();
+            // Shown as it goes (the board is built again only when the thing changed), kept as one edit when let go.
+            var list = draft.ListOf(t.kind);
+            var shown = input.pointerHeld ? now : _dragBefore;
+            if (ValuesDiffer(list[t.index]!, shown))
+            {
+                list[t.index] = shown;
+                draft.Changed();
+            }
             if (!input.pointerHeld)
             {
                 _drag = Drag.None;
