@@ -8,8 +8,22 @@ public sealed partial class LevelEditor
 
     public bool searching => _search != null;
 
+    /// <summary>Where each stage of the search (none, one, two items) begins on the bar: the pairs take most of the time.</summary>
+    private static readonly float[] _stageStarts = { 0f, 0.02f, 0.2f, 1f };
+
     /// <summary>Share of the whole search done, 0 to 1, for the progress bar.</summary>
-    public float searchProgress => _control == null ? 0f : Math.Clamp((_stage + _control.stageProgress) / (ParSearch.MAX_ITEMS + 1), 0f, 1f);
+    public float searchProgress
+    {
+        get
+        {
+            if (_control == null)
+            {
+                return 0f;
+            }
+            int stage = Math.Clamp(_stage, 0, ParSearch.MAX_ITEMS);
+            return Math.Clamp(_stageStarts[stage] + (_stageStarts[stage + 1] - _stageStarts[stage]) * _control.stageProgress, 0f, 1f);
+        }
+    }
 
     /// <summary>The number of items the running search is trying.</summary>
     public int searchStage => _stage;
