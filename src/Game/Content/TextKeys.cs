@@ -74,6 +74,51 @@ public static class TextKeys
     /// <summary>Told once a run when the progress cannot be written: {0} the data folder.</summary>
     public const string SAVE_FAILED = "Save.Failed";
 
+    /// <summary>The level editor of the laboratory: its buttons, property names and what it reports.</summary>
+    public const string EDITOR_EDIT = "Editor.Edit";
+    public const string EDITOR_ADD_WALL = "Editor.AddWall";
+    public const string EDITOR_ADD_CHARGE = "Editor.AddCharge";
+    public const string EDITOR_ADD_TEST_CHARGE = "Editor.AddTestCharge";
+    public const string EDITOR_ADD_SENSOR = "Editor.AddSensor";
+    public const string EDITOR_ADD_SOURCE = "Editor.AddSource";
+    public const string EDITOR_DELETE = "Editor.Delete";
+    public const string EDITOR_NEXT = "Editor.Next";
+    public const string EDITOR_UNDO = "Editor.Undo";
+    public const string EDITOR_REDO = "Editor.Redo";
+    public const string EDITOR_TEXTS = "Editor.Texts";
+    public const string EDITOR_FIND_PAR = "Editor.FindPar";
+    public const string EDITOR_CANCEL = "Editor.Cancel";
+    public const string EDITOR_TRY = "Editor.Try";
+    public const string EDITOR_BACK = "Editor.Back";
+    public const string EDITOR_SAVE = "Editor.Save";
+    public const string EDITOR_CLOSE = "Editor.Close";
+    public const string EDITOR_NAME = "Editor.Name";
+    public const string EDITOR_INTRO = "Editor.Intro";
+    public const string EDITOR_VALUE = "Editor.Value";
+    public const string EDITOR_MASS = "Editor.Mass";
+    public const string EDITOR_SIGN = "Editor.Sign";
+    public const string EDITOR_STOCK = "Editor.Stock";
+    public const string EDITOR_ANGLE = "Editor.Angle";
+    public const string EDITOR_WIDTH = "Editor.Width";
+    public const string EDITOR_HEIGHT = "Editor.Height";
+    public const string EDITOR_NOTHING_SELECTED = "Editor.NothingSelected";
+    public const string EDITOR_SAVED = "Editor.Saved";
+    public const string EDITOR_NEED_NAME = "Editor.NeedName";
+    public const string EDITOR_NEED_TEST_CHARGE = "Editor.NeedTestCharge";
+    public const string EDITOR_NEED_SENSOR = "Editor.NeedSensor";
+    public const string EDITOR_CHECK_FAILED = "Editor.CheckFailed";
+    public const string EDITOR_WRITE_FAILED = "Editor.WriteFailed";
+    public const string EDITOR_SEARCHING = "Editor.Searching";
+    public const string EDITOR_PAR_FOUND = "Editor.ParFound";
+    public const string EDITOR_PAR_NONE = "Editor.ParNone";
+    public const string EDITOR_PAR_CANCELLED = "Editor.ParCancelled";
+    public const string EDITOR_SOLVED = "Editor.Solved";
+    /// <summary>A source's stock when it never runs out.</summary>
+    public const string EDITOR_UNLIMITED = "Editor.Unlimited";
+    public const string EDITOR_NEED_PAR = "Editor.NeedPar";
+    /// <summary>The stored solution no longer solves the level as it is now.</summary>
+    public const string EDITOR_STALE_PAR = "Editor.StalePar";
+
     /// <summary>All keys above; every table must hold each one.</summary>
     public static readonly string[] all =
     {
@@ -91,5 +136,46 @@ public static class TextKeys
         SUCCESS_ITEMS,
         SUCCESS_CONTINUE,
         SAVE_FAILED,
+        EDITOR_EDIT,
+        EDITOR_ADD_WALL,
+        EDITOR_ADD_CHARGE,
+        EDITOR_ADD_TEST_CHARGE,
+        EDITOR_ADD_SENSOR,
+        EDITOR_ADD_SOURCE,
+        EDITOR_DELETE,
+        EDITOR_NEXT,
+        EDITOR_UNDO,
+        EDITOR_REDO,
+        EDITOR_TEXTS,
+        EDITOR_FIND_PAR,
+        EDITOR_CANCEL,
+        EDITOR_TRY,
+        EDITOR_BACK,
+        EDITOR_SAVE,
+        EDITOR_CLOSE,
+        EDITOR_NAME,
+        EDITOR_INTRO,
+        EDITOR_VALUE,
+        EDITOR_MASS,
+        EDITOR_SIGN,
+        EDITOR_STOCK,
+        EDITOR_ANGLE,
+        EDITOR_WIDTH,
+        EDITOR_HEIGHT,
+        EDITOR_NOTHING_SELECTED,
+        EDITOR_SAVED,
+        EDITOR_NEED_NAME,
+        EDITOR_NEED_TEST_CHARGE,
+        EDITOR_NEED_SENSOR,
+        EDITOR_CHECK_FAILED,
+        EDITOR_WRITE_FAILED,
+        EDITOR_SEARCHING,
+        EDITOR_PAR_FOUND,
+        EDITOR_PAR_NONE,
+        EDITOR_PAR_CANCELLED,
+        EDITOR_SOLVED,
+        EDITOR_UNLIMITED,
+        EDITOR_NEED_PAR,
+        EDITOR_STALE_PAR,
     };
 }

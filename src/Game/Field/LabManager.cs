@@ -87,6 +87,17 @@ public class LabManager : Component
 
     public void AddSensor() => sensors++;
 
+    /// <summary>Forgets the sensors counted so far: the board is about to be built again with others.</summary>
+    public void ForgetSensors()
+    {
+        sensors = 0;
+        positiveSensors = 0;
+        negativeSensors = 0;
+        activeSensors = 0;
+        oldSensors = -1;
+        oldActiveSensors = -1;
+    }
+
     /// <summary>One more sensor, of the sign it takes: the counter's icons show the signs there are.</summary>
     public void AddSensor(bool takesPositive)
     {

@@ -4,7 +4,7 @@ using Engine;
 /// Scene "MyLab", the laboratory: the level's board with the laboratory's open ground, sources
 /// of placed charges that never run out and sources of test charges of each sign, for free
 /// experiments; or, opened from the map's practice button, the same ground with a small stock.
-/// Its only way out is the exit button.
+/// Its only way out is the exit button. Its editor makes new levels on the same board.
 /// </summary>
 public static class MyLabScene
 {
@@ -51,5 +51,25 @@ public static class MyLabScene
             t.myLabMargin = LabScene.MY_LAB_MARGIN;
         });
         LabScene.AddSceneParts(host, board, title);
+        AddEditor(host, board, levelParent.placement, goals, touch.Get<TouchDownHandler>()!);
+    }
+
+    /// <summary>The level editor beside the board, closed until its button is pressed.</summary>
+    public static LevelEditor AddEditor(Host host, BoardBuilder.Board board, Placement levelParent, LabManager goals, TouchDownHandler touch)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(board);
+        var o = host.CreateObject("LevelEditor", board.root.placement);
+        o.tag = LevelEditor.TAG;
+        var editor = o.Attach<LevelEditor>(e =>
+        {
+            e.levelParent = levelParent;
+            e.field = board.field;
+            e.touch = touch;
+            e.labManager = goals;
+            e.keyboardPlay = board.field.Get<KeyboardPlay>();
+        });
+        editor.parts = EditorParts.Build(host, board.root.placement, editor);
+        return editor;
     }
 }

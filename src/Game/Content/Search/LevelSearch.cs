@@ -1,7 +1,5 @@
 using Engine;
 
-namespace Game.Tests.Content;
-
 /// <summary>
 /// Searches a level through <see cref="LevelProbe"/>: single drops on a coarse grid and at random,
 /// then ever finer grids around every near-miss, down to a 2-unit grid; random single drops
@@ -31,7 +29,7 @@ internal static class LevelSearch
     private static LevelFile.ItemPlacement Item((LevelFile.Sign sign, float? value) kind, float x, float y) => Item(kind.sign, x, y, kind.value);
 
     /// <summary>Single drops that solve the level: coarse grid, random drops, then refinement around each near-miss.</summary>
-    public static List<Drop> SingleItemSolves(LevelProbe probe, int randomDrops = 300, int seed = 25)
+    public static List<Drop> SingleItemSolves(LevelProbe probe, int randomDrops = 300, int seed = 25, SearchControl? control = null)
     {
         var grid = new List<LevelFile.ItemPlacement>();
         var kinds = ItemKinds(probe.level);
@@ -47,8 +45,8 @@ internal static class LevelSearch
                 }
             }
         }
-        var tried = TryAll(probe, grid);
-        tried.AddRange(RandomDrops(probe, randomDrops, seed));
+        var tried = TryAll(probe, grid, control);
+        tried.AddRange(RandomDrops(probe, randomDrops, seed, control));
         var stage = tried;
         foreach (var (step, reach) in refinements)
         {
@@ -66,7 +64,7 @@ internal static class LevelSearch
                     }
                 }
             }
-            var next = TryAll(probe, around);
+            var next = TryAll(probe, around, control);
             tried.AddRange(next);
             stage = next;
         }
@@ -79,26 +77,35 @@ internal static class LevelSearch
     private static int workers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     /// <summary>Plays every droppable item of <paramref name="items"/> alone, on a few threads, each with its own copy of the probe.</summary>
-    public static List<Drop> TryAll(LevelProbe probe, List<LevelFile.ItemPlacement> items)
+    public static List<Drop> TryAll(LevelProbe probe, List<LevelFile.ItemPlacement> items, SearchControl? control = null)
     {
         var droppable = items.Where(i => probe.CanDrop(new[] { i })).ToList();
-        var outcomes = new LevelProbe.Outcome[droppable.Count];
-        int chunk = (droppable.Count + workers - 1) / workers;
-        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
-        {
-            var own = probe.Copy();
-            var one = new LevelFile.ItemPlacement[1];
-            for (int i = w * chunk; i < Math.Min(droppable.Count, (w + 1) * chunk); i++)
-            {
-                one[0] = droppable[i];
-                outcomes[i] = own.Run(one, WATCH);
-            }
-        });
+        var sets = droppable.Select(i => (IReadOnlyList<LevelFile.ItemPlacement>)new[] { i }).ToList();
+        var outcomes = RunAll(probe, sets, WATCH, control);
         return droppable.Select((item, i) => new Drop(item, outcomes[i])).ToList();
     }
 
+    /// <summary>Plays each set of items, on a few threads, each with its own copy of the probe; a cancelled search throws.</summary>
+    public static LevelProbe.Outcome[] RunAll(LevelProbe probe, List<IReadOnlyList<LevelFile.ItemPlacement>> sets, float seconds, SearchControl? control = null)
+    {
+        var outcomes = new LevelProbe.Outcome[sets.Count];
+        int chunk = (sets.Count + workers - 1) / workers;
+        var token = control?.token ?? CancellationToken.None;
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers, CancellationToken = token }, w =>
+        {
+            var own = probe.Copy();
+            for (int i = w * chunk; i < Math.Min(sets.Count, (w + 1) * chunk); i++)
+            {
+                token.ThrowIfCancellationRequested();
+                outcomes[i] = own.Run(sets[i], seconds);
+                control?.CountRun();
+            }
+        });
+        return outcomes;
+    }
+
     /// <summary><paramref name="count"/> droppable single items of a sign the level offers, anywhere on the board, from a fixed seed.</summary>
-    public static List<Drop> RandomDrops(LevelProbe probe, int count, int seed)
+    public static List<Drop> RandomDrops(LevelProbe probe, int count, int seed, SearchControl? control = null)
     {
         var random = new Random(seed);
         var kinds = ItemKinds(probe.level);
@@ -114,7 +121,7 @@ internal static class LevelSearch
                 items.Add(item);
             }
         }
-        return TryAll(probe, items);
+        return TryAll(probe, items, control);
     }
 
     /// <summary>The stored solution with every item moved by up to <paramref name="reach"/> units, <paramref name="count"/> times from a fixed seed: the fraction of droppable ones that solve within the budget.</summary>
