@@ -25,8 +25,12 @@ namespace ElectricField.Service.Accounts;
 /// </summary>
 public static class RecoveryOffers
 {
-    /// <summary>Entries per list: the true one and five others.</summary>
-    public const int LIST_LENGTH = 6;
+    /// <summary>
+    /// Entries per answer and age list: the true one and 23 others. With five answers judged per
+    /// lock window, blind picks then win an account by its question and answer about once in 20
+    /// windows, and one by answer, age and gender about once in 230.
+    /// </summary>
+    public const int LIST_LENGTH = 24;
     public const int MIN_FACT_AGE = 4;
     public const int MAX_FACT_AGE = 99;
     // Most players are children and teenagers: decoy ages come from them this much more often.
@@ -124,7 +128,7 @@ public static class RecoveryOffers
     private static string Even(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>
-    /// Six entries drawn from the pool, in a drawn order; <paramref name="truth"/> among them when
+    /// <see cref="LIST_LENGTH"/> entries drawn from the pool, in alphabetical order; <paramref name="truth"/> among them when
     /// given, in the pool's own spelling when the pool holds it (its typed text then kept in <paramref name="checks"/>).
     /// </summary>
     private static IReadOnlyList<AnswerData> AnswerList(IReadOnlyList<string> pool, string? truth, KeyedDraw draw, int list, Dictionary<string, string> checks)
@@ -134,21 +138,22 @@ public static class RecoveryOffers
         var others = spelled.Where(d => Folded(d) != truthKey).ToArray();
         draw.Shuffle(others);
         var chosen = others.Take(truth == null ? LIST_LENGTH : LIST_LENGTH - 1).ToList();
-        int truthAt = -1;
-        if (truth != null)
+        string? shown = truth == null ? null : spelled.FirstOrDefault(p => Folded(p) == truthKey) ?? Shown(truth);
+        if (shown != null)
         {
-            string shown = spelled.FirstOrDefault(p => Folded(p) == truthKey) ?? Shown(truth);
-            truthAt = draw.Below(chosen.Count + 1);
-            chosen.Insert(truthAt, shown);
-            if (AccountRules.NormalizeAnswer(shown) != AccountRules.NormalizeAnswer(truth))
-            {
-                checks[AccountRules.Decimal(list) + ":" + AccountRules.Decimal(truthAt + 1)] = Even(truth);
-            }
+            chosen.Add(shown);
+        }
+        // In the order of the alphabet, so a player finds the answer in a long list: the drawn set
+        // decides where the true one lands, and it tells no more than the set does.
+        chosen.Sort((x, y) => string.CompareOrdinal(Folded(x), Folded(y)));
+        if (shown != null && AccountRules.NormalizeAnswer(shown) != AccountRules.NormalizeAnswer(truth!))
+        {
+            checks[AccountRules.Decimal(list) + ":" + AccountRules.Decimal(chosen.IndexOf(shown) + 1)] = Even(truth!);
         }
         return Numbered(chosen);
     }
 
-    /// <summary>The true age and five others drawn over the whole range of players' ages, in ascending order.</summary>
+    /// <summary>The true age and others drawn over the whole range of players' ages, in ascending order.</summary>
     private static IReadOnlyList<AnswerData> AgeList(int age, KeyedDraw draw)
     {
         var ages = new SortedSet<int> { age };
