@@ -210,8 +210,8 @@ internal sealed class ControlPainter
         int hovered = drop.ItemAt(pointer);
         var set = _layouts.SetOf(drop);
         // Only the items in the window, clipped to it: one scrolled partly out shows its part.
-        int first = Math.Clamp((int)(drop.scrollOffset / MathF.Max(1f, drop.itemHeight)), 0, options.Count - 1);
-        int last = Math.Min(options.Count - 1, first + drop.visibleItemCount);
+        int first = Math.Clamp((int)(drop.scrolledBy / MathF.Max(1f, drop.itemHeight)), 0, options.Count - 1);
+        int last = Math.Min(options.Count - 1, first + drop.rowsShown);
         _clips.Push(window);
         for (int i = first; i <= last; i++)
         {

@@ -1,7 +1,7 @@
 namespace Engine;
 
 // The open list's window: as many items as fit between the control and the screen's edge, at most
-// maxVisibleItems, scrolled by the wheel, by dragging the items or the scroll bar at the window's
+// windowRows, scrolled by the wheel, by dragging the items or the scroll bar at the window's
 // right, and by the keys that move the choice. Everything here is computed from a few numbers, so
 // nothing is allocated while a list is open.
 public partial class Dropdown
@@ -14,7 +14,7 @@ public partial class Dropdown
     private const float MIN_HANDLE = 40f;
 
     /// <summary>The most items the open list shows at once; a longer list scrolls.</summary>
-    public int maxVisibleItems = 7;
+    public int windowRows = 7;
     /// <summary>Width of the open list's scroll bar at its right edge, in design pixels.</summary>
     public float scrollBarWidth = 28f;
 
@@ -22,16 +22,16 @@ public partial class Dropdown
     private float _scroll;
 
     /// <summary>Design pixels the open list is scrolled down by: 0 shows the first item at the top.</summary>
-    public float scrollOffset => _scroll;
+    public float scrolledBy => _scroll;
 
     /// <summary>The most the list can be scrolled: 0 when every item fits its window.</summary>
-    public float maxScrollOffset => MathF.Max(0f, (_options.Count - visibleItemCount) * rowHeight);
+    public float scrollRange => MathF.Max(0f, (_options.Count - rowsShown) * rowHeight);
 
     /// <summary>How many items the list's window shows (some of them may be partly scrolled out of it).</summary>
-    public int visibleItemCount => Rows(boxRect, out _);
+    public int rowsShown => Rows(boxRect, out _);
 
     /// <summary>The list has more items than its window, so it scrolls and shows a scroll bar.</summary>
-    public bool scrolls => _options.Count > visibleItemCount;
+    public bool scrolls => _options.Count > rowsShown;
 
     /// <summary>The list opens above the control, for want of room below it.</summary>
     public bool opensUpward
@@ -79,7 +79,7 @@ public partial class Dropdown
                 return default;
             }
             float h = HandleLength(bar.height);
-            float max = maxScrollOffset;
+            float max = scrollRange;
             float t = max > 0f ? _scroll / max : 0f;
             return new UiRect(bar.x, bar.yMax - h - t * (bar.height - h), bar.width, h);
         }
@@ -89,7 +89,7 @@ public partial class Dropdown
     public UiRect GetItemRect(int index)
     {
         var list = listRect;
-        float width = list.width - (_options.Count > visibleItemCount ? scrollBarWidth : 0f);
+        float width = list.width - (_options.Count > rowsShown ? scrollBarWidth : 0f);
         return new UiRect(list.x, list.yMax - (index + 1) * rowHeight + _scroll, width, rowHeight);
     }
 
@@ -110,27 +110,27 @@ public partial class Dropdown
     }
 
     /// <summary>Scrolls by wheel notches, one item each; positive toward the first item.</summary>
-    public void Scroll(float notches) => SetScrollOffset(_scroll - notches * rowHeight);
+    public void Scroll(float notches) => ScrollTo(_scroll - notches * rowHeight);
 
     /// <summary>Scrolls to an offset, kept within the list.</summary>
-    public void SetScrollOffset(float offset) => _scroll = float.IsNaN(offset) ? _scroll : Math.Clamp(offset, 0f, maxScrollOffset);
+    public void ScrollTo(float offset) => _scroll = float.IsNaN(offset) ? _scroll : Math.Clamp(offset, 0f, scrollRange);
 
     /// <summary>Scrolls as little as puts the whole of item <paramref name="index"/> in the window.</summary>
-    public void ScrollIntoView(int index)
+    public void Reveal(int index)
     {
         if (index < 0 || index >= _options.Count)
         {
             return;
         }
         float top = index * rowHeight;
-        float window = visibleItemCount * rowHeight;
+        float window = rowsShown * rowHeight;
         if (top < _scroll)
         {
-            SetScrollOffset(top);
+            ScrollTo(top);
         }
         else if (top + rowHeight > _scroll + window)
         {
-            SetScrollOffset(top + rowHeight - window);
+            ScrollTo(top + rowHeight - window);
         }
     }
 
@@ -144,14 +144,14 @@ public partial class Dropdown
         {
             return;
         }
-        SetScrollOffset((bar.yMax - h / 2f - centreY) / free * maxScrollOffset);
+        ScrollTo((bar.yMax - h / 2f - centreY) / free * scrollRange);
     }
 
     /// <summary>The keys that move the choice: arrows by one, pages by a window less one, Home and End to the ends. False for any other key.</summary>
     internal bool StepByKey(InputState input)
     {
         int last = _options.Count - 1;
-        int page = Math.Max(1, visibleItemCount - 1);
+        int page = Math.Max(1, rowsShown - 1);
         int to;
         if (input.WentDown(Key.DownArrow))
         {
@@ -184,7 +184,7 @@ public partial class Dropdown
         if (last >= 0)
         {
             value = Math.Clamp(to, 0, last);
-            ScrollIntoView(_value);
+            Reveal(_value);
         }
         return true;
     }
@@ -195,7 +195,7 @@ public partial class Dropdown
         _scroll = 0f;
         if (_value > 0)
         {
-            SetScrollOffset((_value - (visibleItemCount - 1) / 2) * rowHeight);
+            ScrollTo((_value - (rowsShown - 1) / 2) * rowHeight);
         }
     }
 
@@ -204,13 +204,13 @@ public partial class Dropdown
     private UiRect boxRect => sceneObject.Get<RectLayout>()?.GetScreenRect() ?? default;
 
     private float HandleLength(float barHeight) =>
-        MathF.Min(barHeight, MathF.Max(MIN_HANDLE, barHeight * visibleItemCount / MathF.Max(1, _options.Count)));
+        MathF.Min(barHeight, MathF.Max(MIN_HANDLE, barHeight * rowsShown / MathF.Max(1, _options.Count)));
 
     // Rows below the control, or above it when fewer than wanted fit below and more fit above.
     private int Rows(UiRect box, out bool up)
     {
         up = false;
-        int wanted = Math.Min(_options.Count, Math.Max(1, maxVisibleItems));
+        int wanted = Math.Min(_options.Count, Math.Max(1, windowRows));
         if (wanted == 0)
         {
             return 0;

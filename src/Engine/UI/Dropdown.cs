@@ -100,7 +100,7 @@ public partial class Dropdown : Control
         _value = index;
         if (isOpen)
         {
-            ScrollIntoView(_value);
+            Reveal(_value);
         }
         if (notify)
         {

@@ -110,7 +110,7 @@ internal sealed class OpenList
         _gesture = Gesture.Item;
         _item = item;
         _pressY = pointer.y;
-        _scrollAtPress = d.scrollOffset;
+        _scrollAtPress = d.scrolledBy;
         _dragged = false;
     }
 
@@ -126,7 +126,7 @@ internal sealed class OpenList
         if (_dragged)
         {
             // The items follow the pointer: moving it up brings later items into the window.
-            d.SetScrollOffset(_scrollAtPress + moved);
+            d.ScrollTo(_scrollAtPress + moved);
         }
     }
 }

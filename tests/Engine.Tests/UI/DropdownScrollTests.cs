@@ -77,20 +77,20 @@ public class DropdownScrollTests
         f.host.MovePointerScreen(Centre(d.GetItemRect(2)));
         f.host.input.StageScroll(-3f);
         f.host.Step();
-        Assert.Equal(3 * 60f, d.scrollOffset);
+        Assert.Equal(3 * 60f, d.scrolledBy);
         Assert.Equal(Enumerable.Range(3, 7), Shown(d));
         Assert.Equal(viewAt, view.value);
 
         f.host.input.StageScroll(-100f);
         f.host.Step();
-        Assert.Equal((COUNT - 7) * 60f, d.scrollOffset);
+        Assert.Equal((COUNT - 7) * 60f, d.scrolledBy);
         Assert.Equal(Enumerable.Range(COUNT - 7, 7), Shown(d));
         f.host.input.StageScroll(100f);
         f.host.Step();
-        Assert.Equal(0f, d.scrollOffset);
+        Assert.Equal(0f, d.scrolledBy);
 
         // Scrolled to its end, the last item picks with a tap.
-        d.SetScrollOffset(d.maxScrollOffset);
+        d.ScrollTo(d.scrollRange);
         f.host.TapScreen(Centre(d.GetItemRect(COUNT - 1)));
         Assert.Equal(COUNT - 1, d.value);
         Assert.False(d.isOpen);
@@ -113,7 +113,7 @@ public class DropdownScrollTests
         f.host.ReleaseScreen();
         f.host.Step();
         Assert.True(d.isOpen);
-        Assert.Equal(d.maxScrollOffset, d.scrollOffset);
+        Assert.Equal(d.scrollRange, d.scrolledBy);
         Assert.Equal(bar.yMin, d.scrollHandleRect.yMin, 3);
 
         // The items dragged down by two and a half rows follow the pointer; the release picks nothing.
@@ -126,12 +126,12 @@ public class DropdownScrollTests
         f.host.Step();
         Assert.True(d.isOpen);
         Assert.Equal(-1, d.value);
-        Assert.Equal(d.maxScrollOffset - 150f, d.scrollOffset, 3);
+        Assert.Equal(d.scrollRange - 150f, d.scrolledBy, 3);
 
         // A press on the track below the handle brings the handle there.
         f.host.TapScreen(new Vec3(bar.centerX, bar.yMin + 2f));
         Assert.True(d.isOpen);
-        Assert.Equal(d.maxScrollOffset, d.scrollOffset);
+        Assert.Equal(d.scrollRange, d.scrolledBy);
     }
 
     [Theory]
@@ -174,7 +174,7 @@ public class DropdownScrollTests
 
         f.host.TapScreen(new Vec3(1500f, 100f));
         Assert.False(d.isOpen);
-        d.SetScrollOffset(0f);
+        d.ScrollTo(0f);
         OpenByTap(f, d);
         Assert.Contains(COUNT - 2, Shown(d));
         f.host.TapScreen(Centre(d.GetItemRect(COUNT - 2)));
@@ -195,7 +195,7 @@ public class DropdownScrollTests
 
         var window = d.listRect;
         Assert.Equal(upward, d.opensUpward);
-        Assert.Equal(rows, d.visibleItemCount);
+        Assert.Equal(rows, d.rowsShown);
         Assert.True(window.yMin >= 0f && window.yMax <= 1080f, window.ToString());
         Assert.Equal(Enumerable.Range(0, rows), Shown(d));
         f.host.TapScreen(Centre(d.GetItemRect(rows - 1)));
@@ -211,7 +211,7 @@ public class DropdownScrollTests
         f.host.Step();
 
         Assert.False(d.scrolls);
-        Assert.Equal(0f, d.scrollOffset);
+        Assert.Equal(0f, d.scrolledBy);
         Assert.Equal(default, d.scrollBarRect);
         Assert.Equal(400f, d.GetItemRect(0).width);
         Assert.Equal(3 * 60f, d.listRect.height);
