@@ -189,6 +189,7 @@ internal sealed class ControlPainter
         }
     }
 
+    /// <summary>The open list's window with the items that show in it, and its scroll bar when the list is longer.</summary>
     public void DrawDropdownList(Dropdown drop)
     {
         var options = drop.options;
@@ -198,16 +199,21 @@ internal sealed class ControlPainter
         }
         float k = MathF.Abs(drop.placement.worldScale.y);
         float alpha = InteractionGroup.EffectiveAlpha(drop.sceneObject);
-        var first = _frame.ToCanvas(drop.GetItemRect(0));
-        var last = _frame.ToCanvas(drop.GetItemRect(options.Count - 1));
-        var all = new Rectangle(first.X, first.Y - 4f, first.Width, last.Y + last.Height - first.Y + 8f);
-        Shapes.FillRound(new Rectangle(all.X + 4f, all.Y + 8f, all.Width, all.Height), S.CORNER_RADIUS, Rgba.black.WithAlpha(0.35f), alpha);
+        var window = _frame.ToCanvas(drop.listRect);
+        var all = new Rectangle(window.X, window.Y - 4f, window.Width, window.Height + 8f);
+        // The shadow falls below a list under its control, and beside one above it, off the control.
+        float shadowDrop = drop.opensUpward ? 0f : 8f;
+        Shapes.FillRound(new Rectangle(all.X + 4f, all.Y + shadowDrop, all.Width, all.Height), S.CORNER_RADIUS, Rgba.black.WithAlpha(0.35f), alpha);
         Shapes.FillRound(all, S.CORNER_RADIUS, S.fieldBorder, alpha);
         Shapes.FillRound(Shapes.Inset(all, 2f), S.CORNER_RADIUS - 1f, S.field, alpha);
         var pointer = _frame.host.input.pointerPosition;
         int hovered = drop.ItemAt(pointer);
         var set = _layouts.SetOf(drop);
-        for (int i = 0; i < options.Count; i++)
+        // Only the items in the window, clipped to it: one scrolled partly out shows its part.
+        int first = Math.Clamp((int)(drop.scrolledBy / MathF.Max(1f, drop.itemHeight)), 0, options.Count - 1);
+        int last = Math.Min(options.Count - 1, first + drop.rowsShown);
+        _clips.Push(window);
+        for (int i = first; i <= last; i++)
         {
             var r = _frame.ToCanvas(drop.GetItemRect(i));
             if (i == hovered)
@@ -225,6 +231,15 @@ internal sealed class ControlPainter
             color.a *= alpha;
             float top = r.Y + (r.Height - layout.height * k) * 0.5f;
             _text.Draw(layout, new Vector2(r.X + ControlText.ItemLeft(k), top), Vector2.Zero, itemWidth, TextAlignment.Left, k, 0f, color);
+        }
+        _clips.Pop();
+        if (drop.scrolls)
+        {
+            var track = Shapes.Inset(_frame.ToCanvas(drop.scrollBarRect), 6f);
+            Shapes.FillRound(track, track.Width / 2f, S.board.WithAlpha(0.25f), alpha);
+            var handle = Shapes.Inset(_frame.ToCanvas(drop.scrollHandleRect), 6f);
+            bool over = drop.scrollBarRect.Contains(pointer);
+            Shapes.FillRound(handle, handle.Width / 2f, over ? S.accent : S.textMuted, alpha);
         }
     }
 

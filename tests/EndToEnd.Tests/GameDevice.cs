@@ -144,6 +144,8 @@ public sealed class GameDevice : IDisposable
     {
         Tap(dropdown);
         Assert.True(dropdown.isOpen, $"{dropdown.sceneObject.name} did not open");
+        // A long list shows a window of its entries: the player scrolls to it first.
+        dropdown.Reveal(index);
         var r = dropdown.GetItemRect(index);
         TapScreen(new Vec3(r.x + r.width / 2f, r.y + r.height / 2f));
         Assert.Equal(index, dropdown.value);

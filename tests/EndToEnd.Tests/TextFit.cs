@@ -89,7 +89,8 @@ public sealed class TextFit(IGlyphMetrics font)
                 foreach (string option in drop.options)
                 {
                     Fit(here + $" option \"{option}\"", option, drop.fontSize, ControlText.CaptionWidth(rect.width, rect.height, 1f), rect.height, drop.wrap);
-                    Fit(here + $" list item \"{option}\"", option, drop.fontSize, ControlText.ItemWidth(rect.width, 1f), drop.itemHeight, drop.wrap);
+                    // An item of a list that scrolls is narrower by its scroll bar.
+                    Fit(here + $" list item \"{option}\"", option, drop.fontSize, ControlText.ItemWidth(drop.GetItemRect(0).width, 1f), drop.itemHeight, drop.wrap);
                 }
                 box = true;
             }

@@ -138,6 +138,8 @@ public sealed class PanelFlow : IDisposable
     {
         Press(dropdown);
         Assert.True(dropdown.isOpen);
+        // A long list shows a window of its entries: the player scrolls to it first.
+        dropdown.Reveal(index);
         var item = dropdown.GetItemRect(index);
         Tap(new Vec3(item.centerX, item.centerY));
         Assert.Equal(index, dropdown.value);

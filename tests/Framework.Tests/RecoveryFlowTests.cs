@@ -121,6 +121,55 @@ public class RecoveryFlowTests
         Assert.Single(f.fx.service.CallsTo("/user/recover/begin"));
     }
 
+    // The service's lists are 24 entries long: ids "a1-1" … so the id sent tells which entry was chosen.
+    private static string LongList(string list, int count) =>
+        "[" + string.Join(",", Enumerable.Range(1, count).Select(i => $"{{\"id\":\"{list}-{i}\",\"answer\":\"{list} entry {i}\",\"status\":\"1\"}}")) + "]";
+
+    [Fact]
+    public void Entries_far_down_long_lists_are_chosen_by_the_keys_alone_or_by_the_wheel_and_a_tap()
+    {
+        using var f = PanelFlow.AtSignIn();
+        f.fx.service.On("/user/recover/end", 200, PROVED);
+        var step = FirstStep(f, "{\"s\":800,\"m\":\"RECOVER_BEGIN_OK\",\"tq\":2,\"a1\":" + LongList("a1", 24) + ",\"a2\":" + LongList("a2", 24) + ",\"a3\":" + LongList("a3", 2) + "}");
+        Find(f, step);
+        var m2 = step.method2Panel!;
+        f.Until(() => PanelFlow.Shown(m2) && !f.alertUp);
+        var lists = m2.method2AnswerDropdowns;
+        Assert.Equal(24, lists[0]!.options.Count);
+
+        // The keys alone: Tab to the first list, End to its last entry, Page Up a window back.
+        for (int i = 0; i < 10 && f.host.ui.keyFocusControl != lists[0]; i++)
+        {
+            f.host.TapKey(Key.Tab);
+        }
+        Assert.Same(lists[0], f.host.ui.keyFocusControl);
+        f.host.TapKey(Key.Enter);
+        Assert.True(lists[0]!.isOpen);
+        f.host.TapKey(Key.End);
+        f.host.TapKey(Key.PageUp);
+        int keyed = 23 - Math.Max(1, lists[0]!.rowsShown - 1);
+        Assert.Equal(keyed, lists[0]!.value);
+        f.host.TapKey(Key.Enter);
+        Assert.False(lists[0]!.isOpen);
+
+        // The pointer: open the age list, wheel down to the end, tap the entry at the window's foot.
+        f.Press(lists[1]!);
+        Assert.True(lists[1]!.isOpen);
+        var window = lists[1]!.listRect;
+        f.host.MovePointerScreen(new Vec3(window.centerX, window.centerY));
+        f.host.input.StageScroll(-30f);
+        f.host.Step(1, PanelFlow.FRAME);
+        var foot = lists[1]!.GetItemRect(23);
+        Assert.True(window.yMin <= foot.yMin + 0.01f, "the last age is not in the window after the wheel");
+        f.Tap(new Vec3(foot.centerX, foot.centerY));
+        Assert.Equal(23, lists[1]!.value);
+
+        f.Choose(lists[2]!, 1);
+        f.Press(m2.method2QuestionContinueButton!);
+        f.Until(() => f.fx.service.CallsTo("/user/recover/end").Any());
+        Assert.Equal($"us=ana|tq=2|a1=a1-{keyed + 1}|a2=a2-24|a3=a3-2", Form(Assert.Single(f.fx.service.CallsTo("/user/recover/end"))));
+    }
+
     // The service's three lists are the account's security answer, its age and its gender.
     [Theory]
     [InlineData("es-ES", "Respuesta a tu pregunta de seguridad", "Tu edad", "Tu género")]

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using ElectricField.Service.Accounts;
 using ElectricField.Service.Catalog;
+using Xunit.Abstractions;
 
 namespace ElectricField.Service.Tests;
 
@@ -14,6 +15,8 @@ namespace ElectricField.Service.Tests;
 public sealed class RecoveryAttackTests : IDisposable
 {
     private const int GUESSES = 5;
+    // The chance that the judged answers of one lock window win any account, at most.
+    private const double WINDOW_CHANCE_LIMIT = 0.01;
 
     // What players type: common names, often without accents or capitals; ages from 6 to 40. None
     // is among the sixteen answers per question that the service used to publish as its decoys.
@@ -33,7 +36,13 @@ public sealed class RecoveryAttackTests : IDisposable
     private readonly ServiceClient _client;
     private readonly ServiceContent _published = ServiceContent.Load(ServiceContent.DefaultFolder);
 
-    public RecoveryAttackTests() => _client = _service.Client();
+    private readonly ITestOutputHelper _output;
+
+    public RecoveryAttackTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _client = _service.Client();
+    }
 
     public void Dispose()
     {
@@ -42,7 +51,7 @@ public sealed class RecoveryAttackTests : IDisposable
     }
 
     [Fact]
-    public async Task One_start_and_five_answers_per_account_from_one_address_get_five_wrong_answers_judged_in_all()
+    public async Task One_start_and_five_answers_per_account_from_one_address_take_over_no_account()
     {
         foreach (var a in _accounts)
         {
@@ -51,15 +60,22 @@ public sealed class RecoveryAttackTests : IDisposable
 
         var taken = new List<string>();
         int wrong = 0, judgedAfterLock = 0;
+        // Each judged answer wins with one over the number of choices the lists leave: summed over
+        // the window's judged answers, the chance that the window wins anything.
+        double windowChance = 0, bestGuess = 0;
         foreach (var a in _accounts)
         {
             var begin = await _client.PostAsync("/user/recover/begin", ("us", a.Name));
-            var guesses = begin.GetProperty("tq").GetInt32() == 1 ? Method1Guesses(begin) : Method2Guesses(begin);
+            bool byQuestion = begin.GetProperty("tq").GetInt32() == 1;
+            double perGuess = 1.0 / Choices(begin, byQuestion);
+            bestGuess = Math.Max(bestGuess, perGuess);
+            var guesses = byQuestion ? Method1Guesses(begin) : Method2Guesses(begin);
             foreach (var fields in guesses.Take(GUESSES))
             {
                 var end = await _client.PostAsync("/user/recover/end", [("us", a.Name), .. fields]);
                 bool judged = JsonAssert.Message(end) != MessageKeys.RECOVER_TOO_MANY_ATTEMPTS;
                 judgedAfterLock += judged && wrong >= GUESSES ? 1 : 0;
+                windowChance += judged ? perGuess : 0;
                 wrong += JsonAssert.Message(end) == MessageKeys.RECOVER_WRONG_ANSWER ? 1 : 0;
                 if (JsonAssert.Code(end) == 800)
                 {
@@ -68,14 +84,25 @@ public sealed class RecoveryAttackTests : IDisposable
                 }
             }
         }
+        double bestWindow = 1 - Math.Pow(1 - bestGuess, GUESSES);
+        _output.WriteLine(FormattableString.Invariant(
+            $"Chance per lock window: {windowChance:P2} for this attack, {bestWindow:P2} for five answers on the weakest account; taken over: {taken.Count} of {_accounts.Length}."));
 
         // Five wrong answers lock the address for every account: the other accounts' answers are
-        // not even judged. What the judged ones win is luck alone, since the lists tell the
-        // attack nothing (below): five blind picks among 72 answer, age and gender triples.
+        // not even judged. The lists tell the attack nothing (below), so the judged ones win by
+        // luck alone, and they are too few for luck to matter.
         Assert.Equal(GUESSES, wrong);
         Assert.Equal(0, judgedAfterLock);
-        Assert.True(taken.Count < _accounts.Length / 4, string.Join(", ", taken));
+        Assert.True(windowChance < WINDOW_CHANCE_LIMIT, FormattableString.Invariant($"{windowChance:P2} per lock window"));
+        Assert.True(bestWindow < 6 * WINDOW_CHANCE_LIMIT, FormattableString.Invariant($"{bestWindow:P2} per lock window on the weakest account"));
+        Assert.Empty(taken);
     }
+
+    /// <summary>What a blind pick chooses among: a question and one of its answers, or an answer, an age and a gender.</summary>
+    private static int Choices(JsonElement begin, bool byQuestion) =>
+        byQuestion
+            ? Enumerable.Range(1, 4).Sum(q => Entries(begin, "n" + q).Count)
+            : Entries(begin, "a1").Count * Entries(begin, "a2").Count * Entries(begin, "a3").Count;
 
     [Fact]
     public async Task Nothing_in_the_lists_sets_the_true_answer_apart_from_the_published_answers()

@@ -74,6 +74,56 @@ public sealed class RecoveryListTests : IDisposable
         Assert.StartsWith(ServiceSecret.ENCRYPTED_PREFIX, (string)(await ScalarAsync("SELECT recovery_offer FROM players"))!);
     }
 
+    private static string Six(params string[] answers) =>
+        "[" + string.Join(",", answers.Select((a, i) => $"{{\"id\":\"{i + 1}\",\"answer\":\"{a}\",\"status\":\"1\"}}")) + "]";
+
+    // Offers as the service drew them with six entries a list, encrypted; the true answer typed "maria", shown "María".
+    public static TheoryData<string, string> ShortOffers => new()
+    {
+        { "0", "{\"method\":1,\"lists\":[" + Six("Ana", "Carmen", "María", "Rosa", "Silvia", "Teresa") + "," + Six("Juan", "Luis", "Pedro", "Raúl", "Tomás", "Hugo") + ","
+            + Six("Max", "Luna", "Toby", "Nala", "Coco", "Kira") + "," + Six("Colegio Cervantes", "Escuela Benito Juárez", "Instituto Don Bosco", "Liceo Andrés Bello", "Colegio San José", "Escuela Octavio Paz")
+            + "],\"checks\":{\"0:3\":\"maria\"}}" },
+        { "9", "{\"method\":2,\"lists\":[" + Six("Ana", "Carmen", "María", "Rosa", "Silvia", "Teresa") + "," + Six("5", "9", "12", "15", "31", "60") + "," + Six("Niño", "Niña") + "],\"checks\":{\"0:3\":\"maria\"}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortOffers))]
+    public async Task Lists_stored_six_long_grow_to_the_full_length_once_keeping_every_entry_and_still_recover(string age, string shortOffer)
+    {
+        string id = await _client.RegisterAsync("ana", question: "1", answer: "maria", age: age, gender: "2");
+        using var settings = JsonDocument.Parse(File.ReadAllText(ServiceSettingsFile.PathIn(_service.DataFolder)));
+        var secret = ServiceSecret.FromText(settings.RootElement.GetProperty(ServiceSettingsFile.SECRET_KEY).GetString()!);
+        var before = RecoveryOffers.Open(secret.Encrypt(shortOffer), secret);
+        await ScalarAsync("UPDATE players SET recovery_offer = @offer", ("@offer", secret.Encrypt(shortOffer)));
+
+        var begin = await _client.PostAsync("/user/recover/begin", ("us", "ana"));
+        var again = await _client.PostAsync("/user/recover/begin", ("us", "ana"));
+
+        Assert.Equal(begin.GetRawText(), again.GetRawText());
+        string[] names = before.Method == 1 ? ["n1", "n2", "n3", "n4"] : ["a1", "a2"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var shown = begin.GetProperty(names[i]).EnumerateArray().Select(a => JsonAssert.Text(a, "answer")).ToList();
+            Assert.Equal(RecoveryOffers.LIST_LENGTH, shown.Count);
+            Assert.Equal(shown.Count, shown.Distinct().Count());
+            Assert.All(before.Lists[i], old => Assert.Contains(old.Answer, shown));
+        }
+        JsonElement end;
+        if (before.Method == 1)
+        {
+            end = await _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
+        }
+        else
+        {
+            string Pick(string list, string answer) =>
+                JsonAssert.Text(begin.GetProperty(list).EnumerateArray().First(a => JsonAssert.Text(a, "answer") == answer), "id");
+            Assert.Equal(2, begin.GetProperty("a3").GetArrayLength());
+            end = await _client.PostAsync("/user/recover/end", ("us", "ana"), ("tq", "2"), ("a1", Pick("a1", "María")), ("a2", Pick("a2", "9")), ("a3", "2"));
+        }
+        Assert.Equal(800, JsonAssert.Code(end));
+        Assert.Equal(id, JsonAssert.Text(end.GetProperty("player_data"), "id"));
+    }
+
     [Theory]
     [InlineData("1", "maria", "María")]
     [InlineData("3", "  FIRULAIS ", "Firulais")]

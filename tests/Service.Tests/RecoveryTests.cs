@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ElectricField.Service.Accounts;
 
 namespace ElectricField.Service.Tests;
 
@@ -37,7 +38,7 @@ public sealed class RecoveryTests : IDisposable
         for (int n = 1; n <= 4; n++)
         {
             var list = begin.GetProperty("n" + n).EnumerateArray().ToArray();
-            Assert.Equal(6, list.Length);
+            Assert.Equal(RecoveryOffers.LIST_LENGTH, list.Length);
             Assert.All(list, a => JsonAssert.Keys(a, "id", "answer", "status"));
             Assert.Equal(n == 3 ? 1 : 0, list.Count(a => JsonAssert.Text(a, "answer") == "Firulais"));
         }

@@ -3,11 +3,12 @@ namespace Engine;
 /// <summary>
 /// A choice among texts. <see cref="value"/> is the selected index, −1 for none; a selection beyond
 /// the last option becomes the last option, and while there are no options a selection is ignored.
-/// A click opens the list below the control; the next press picks the item under it (or, outside
-/// the list, just closes it). Items are <see cref="itemHeight"/> design pixels tall, the list as wide
-/// as the control. A list whose drop-down stops taking input closes without picking.
+/// A click opens the list below the control (above it when more fits there); a press and release
+/// on an item picks it, a press outside the list just closes it. Items are <see cref="itemHeight"/>
+/// design pixels tall, the list as wide as the control. A list with more items than its window
+/// shows scrolls (see the scrolling part). A list whose drop-down stops taking input closes without picking.
 /// </summary>
-public class Dropdown : Control
+public partial class Dropdown : Control
 {
     private readonly List<string> _options = new();
     private int _value = -1;
@@ -51,6 +52,7 @@ public class Dropdown : Control
     {
         _options.Clear();
         _value = -1;
+        _scroll = 0f;
         Close();
     }
 
@@ -60,34 +62,11 @@ public class Dropdown : Control
         if (_options.Count > 0 && isInteractable)
         {
             host.ui.openList.Open(this);
+            CentreChoice();
         }
     }
 
     public void Close() => host.ui.openList.Close(this);
-
-    /// <summary>Screen rectangle of item <paramref name="index"/> in the open list (design pixels, origin bottom-left).</summary>
-    public UiRect GetItemRect(int index)
-    {
-        var r = sceneObject.Get<RectLayout>()?.GetScreenRect() ?? default;
-        return new UiRect(r.x, r.y - (index + 1) * itemHeight, r.width, itemHeight);
-    }
-
-    /// <summary>The item of the open list under a screen point, or −1.</summary>
-    public int ItemAt(Vec3 screen)
-    {
-        if (!isOpen)
-        {
-            return -1;
-        }
-        for (int i = 0; i < _options.Count; i++)
-        {
-            if (GetItemRect(i).Contains(screen))
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
 
     internal override void Activate()
     {
@@ -119,6 +98,10 @@ public class Dropdown : Control
             return;
         }
         _value = index;
+        if (isOpen)
+        {
+            Reveal(_value);
+        }
         if (notify)
         {
             Raise();

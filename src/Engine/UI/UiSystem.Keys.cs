@@ -2,7 +2,8 @@ namespace Engine;
 
 // The keyboard's way round the screen: Tab and Shift+Tab step through what a pointer could press
 // (board controls and registered board objects, screen controls, immediate-mode buttons), Enter
-// presses the one in focus, Up and Down step a drop-down's choice, Page Up and Page Down scroll.
+// presses the one in focus, the arrows, Page Up, Page Down, Home and End move a drop-down's choice
+// (an open list's, else the focused one's), and Page Up and Page Down otherwise scroll.
 // A press of the pointer hides the ring.
 public sealed partial class UiSystem
 {
@@ -112,19 +113,22 @@ public sealed partial class UiSystem
         {
             PressFocused();
         }
+        else if (KeyedDropdown() is { } d && d.StepByKey(input))
+        {
+            // The choice moved: an open list keeps it in view.
+        }
         else if (input.WentDown(Key.PageDown) || input.WentDown(Key.PageUp))
         {
             // A page of a long text (terms, credits) that has no control to stop on.
             ReachableScrollView()?.Scroll(input.WentDown(Key.PageUp) ? PAGE_NOTCHES : -PAGE_NOTCHES);
         }
-        else if (_focusControl is Dropdown d && d.isInteractable && d.options.Count > 0)
-        {
-            int by = input.WentDown(Key.DownArrow) ? 1 : input.WentDown(Key.UpArrow) ? -1 : 0;
-            if (by != 0)
-            {
-                d.value = Math.Clamp(d.value + by, 0, d.options.Count - 1);
-            }
-        }
+    }
+
+    // The keys move the choice of an open list, wherever the ring is, or of the drop-down in focus.
+    private Dropdown? KeyedDropdown()
+    {
+        var d = openList.dropdown ?? _focusControl as Dropdown;
+        return d != null && d.isInteractable && d.options.Count > 0 ? d : null;
     }
 
     // Something that went away, switched off or came under a panel gives the focus up.

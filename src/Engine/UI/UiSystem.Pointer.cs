@@ -20,7 +20,8 @@ public sealed partial class UiSystem
         _hoverObject = HitTest(pointer, out _hoverHit);
 
         // A frame sees at most one pointer edge, so a press and its release never meet here.
-        if (openList.Route(input.pointerPressed, pointer))
+        bool listOpen = openList.dropdown != null;
+        if (openList.Route(input))
         {
             _pressedObject = null;
         }
@@ -33,7 +34,8 @@ public sealed partial class UiSystem
             Release(_hoverObject);
         }
         DragScrollBars(input, pointer);
-        if (input.scrollDelta != 0f)
+        // An open list takes the wheel, so what lies under it stays where it was.
+        if (input.scrollDelta != 0f && !listOpen)
         {
             Wheel(input.scrollDelta);
         }

@@ -16,7 +16,7 @@ public class PanelGallery : Component
 
     public static readonly string[] names =
     {
-        "Splash", "Login", "Register", "RegisterQuestions", "ActiveSession", "Recovery", "Method1", "Method1Questions", "Method2", "Method2Lists", "NewPassword",
+        "Splash", "Login", "Register", "RegisterQuestions", "ActiveSession", "Recovery", "Method1", "Method1Questions", "Method1Answers", "Method2", "Method2Lists", "Method2Ages", "NewPassword",
         "Terms", "Delete", "DeleteConfirm", "Class", "ClassJoined", "ChoosePassword", "ChoosePasswordRefused", "Version", "Trophies", "Recommendations",
         "AlertProgress", "AlertSuccess", "AlertError",
     };
@@ -74,6 +74,7 @@ public class PanelGallery : Component
                 break;
             case "Method1":
             case "Method1Questions":
+            case "Method1Answers":
                 ui.resetPasswordPanel!.Show(0f);
                 ui.resetPasswordPanel.panelMethod1!.SetOn(true);
                 var method1 = ui.resetPasswordPanel.method1Panel!;
@@ -86,9 +87,14 @@ public class PanelGallery : Component
                 {
                     method1.method1QuestionDropdown.Open();
                 }
+                else if (panel == "Method1Answers")
+                {
+                    method1.method1AnswerDropdown.Open();
+                }
                 break;
             case "Method2":
             case "Method2Lists":
+            case "Method2Ages":
                 ui.resetPasswordPanel!.Show(0f);
                 ui.resetPasswordPanel.panelMethod2!.SetOn(true);
                 var method2 = ui.resetPasswordPanel.method2Panel!;
@@ -102,6 +108,12 @@ public class PanelGallery : Component
                 if (panel == "Method2Lists")
                 {
                     method2.method2AnswerDropdowns[2]!.Open();
+                }
+                else if (panel == "Method2Ages")
+                {
+                    // A choice down the list, so the window opens scrolled to it.
+                    method2.method2AnswerDropdowns[1]!.value = 9;
+                    method2.method2AnswerDropdowns[1]!.Open();
                 }
                 break;
             case "NewPassword":
@@ -186,7 +198,12 @@ public class PanelGallery : Component
         FillRegistration(form);
         static List<Managers.KivApp.AnswerData> List(IEnumerable<string> answers) =>
             answers.Select((a, i) => new Managers.KivApp.AnswerData { id = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), answer = a, status = "1" }).ToList();
-        var names = List(new[] { "Max", "Luna", "Rocky", "Firulais", "Canela", "Manchas" });
+        // As long as the service's lists, in their alphabetical order.
+        var names = List(new[]
+        {
+            "Bruno", "Canela", "Chispa", "Coco", "Copito", "Duque", "Firulais", "Kira", "Lola", "Luna", "Manchas", "Max",
+            "Mía", "Milo", "Nala", "Negrita", "Oreo", "Pelusa", "Princesa", "Rocky", "Simba", "Thor", "Toby", "Zeus",
+        });
         return new Managers.KivApp.RecoverProcessBeginData
         {
             s = 800,
@@ -197,7 +214,7 @@ public class PanelGallery : Component
             n3 = names,
             n4 = names,
             a1 = names,
-            a2 = List(new[] { "6", "7", "8", "9", "10", "11" }),
+            a2 = List(new[] { "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "19", "23", "28", "34", "41", "47", "55", "62", "70", "86" }),
             a3 = List(form.genderDropdown!.options),
         };
     }

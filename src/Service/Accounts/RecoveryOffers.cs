@@ -25,8 +25,12 @@ namespace ElectricField.Service.Accounts;
 /// </summary>
 public static class RecoveryOffers
 {
-    /// <summary>Entries per list: the true one and five others.</summary>
-    public const int LIST_LENGTH = 6;
+    /// <summary>
+    /// Entries per answer and age list: the true one and 23 others. With five answers judged per
+    /// lock window, blind picks then win an account by its question and answer about once in 20
+    /// windows, and one by answer, age and gender about once in 230.
+    /// </summary>
+    public const int LIST_LENGTH = 24;
     public const int MIN_FACT_AGE = 4;
     public const int MAX_FACT_AGE = 99;
     // Most players are children and teenagers: decoy ages come from them this much more often.
@@ -58,6 +62,100 @@ public static class RecoveryOffers
         }
         var answers = AnswerList(content.Questions[questionIndex - 1].Decoys, answer, draw, 0, checks);
         return new RecoveryOffer(2, [answers, AgeList(age, draw), GenderList(content.Genders)], checks.Count > 0 ? checks : null);
+    }
+
+    /// <summary>An offer drawn when the lists were shorter: some answer or age list holds fewer than <see cref="LIST_LENGTH"/> entries.</summary>
+    public static bool IsShort(RecoveryOffer offer)
+    {
+        int lists = offer.Method == 1 ? offer.Lists.Count : Math.Min(2, offer.Lists.Count);
+        for (int i = 0; i < lists; i++)
+        {
+            if (offer.Lists[i].Count < LIST_LENGTH)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A shorter offer brought to <see cref="LIST_LENGTH"/>: every entry it had stays (so a list
+    /// seen before is part of the new one and comparing the two tells nothing new), more drawn from
+    /// the pools join them, and each list is sorted as a new one is, so nothing marks the old
+    /// entries. Its ids change with the order; the typed texts of true entries follow them.
+    /// </summary>
+    public static RecoveryOffer Lengthened(RecoveryOffer offer, ServiceContent content, ServiceSecret secret, string account, int questionIndex)
+    {
+        var draw = new KeyedDraw(secret.Keyed("recovery-lists-longer\n" + account));
+        var checks = new Dictionary<string, string>(StringComparer.Ordinal);
+        var lists = new List<IReadOnlyList<AnswerData>>(offer.Lists.Count);
+        for (int i = 0; i < offer.Lists.Count; i++)
+        {
+            var list = offer.Lists[i];
+            bool answers = offer.Method == 1 || i == 0;
+            if (list.Count >= LIST_LENGTH || (!answers && i != 1))
+            {
+                lists.Add(list);
+                CopyChecks(offer, i, list, list, checks);
+                continue;
+            }
+            var longer = answers
+                ? LongerAnswers(list, content.Questions[offer.Method == 1 ? Math.Min(i, ServiceContent.QUESTION_COUNT - 1) : Math.Clamp(questionIndex - 1, 0, ServiceContent.QUESTION_COUNT - 1)].Decoys, draw)
+                : LongerAges(list, draw);
+            lists.Add(longer);
+            CopyChecks(offer, i, list, longer, checks);
+        }
+        return new RecoveryOffer(offer.Method, lists, checks.Count > 0 ? checks : null);
+    }
+
+    private static IReadOnlyList<AnswerData> LongerAnswers(IReadOnlyList<AnswerData> list, IReadOnlyList<string> pool, KeyedDraw draw)
+    {
+        var texts = list.Select(a => a.Answer).ToList();
+        var present = texts.Select(Folded).ToHashSet(StringComparer.Ordinal);
+        var others = pool.Select(Even).Where(p => p.Length > 0).DistinctBy(Folded).Where(p => !present.Contains(Folded(p))).ToArray();
+        draw.Shuffle(others);
+        texts.AddRange(others.Take(LIST_LENGTH - texts.Count));
+        texts.Sort((x, y) => string.CompareOrdinal(Folded(x), Folded(y)));
+        return Numbered(texts);
+    }
+
+    private static IReadOnlyList<AnswerData> LongerAges(IReadOnlyList<AnswerData> list, KeyedDraw draw)
+    {
+        var ages = new SortedSet<int>();
+        var kept = new List<string>();
+        foreach (var a in list)
+        {
+            if (AccountRules.TryReadNumber(a.Answer, out int n))
+            {
+                ages.Add(n);
+            }
+            else
+            {
+                kept.Add(a.Answer);
+            }
+        }
+        AddAges(ages, LIST_LENGTH - kept.Count, draw);
+        return Numbered(ages.Select(a => AccountRules.Decimal(a)).Concat(kept));
+    }
+
+    // A typed text kept for a true entry moves to that entry's new id.
+    private static void CopyChecks(RecoveryOffer offer, int list, IReadOnlyList<AnswerData> before, IReadOnlyList<AnswerData> after, Dictionary<string, string> checks)
+    {
+        if (offer.Checks == null)
+        {
+            return;
+        }
+        foreach (var entry in before)
+        {
+            if (offer.Checks.TryGetValue(AccountRules.Decimal(list) + ":" + entry.Id, out string? typed))
+            {
+                var moved = after.FirstOrDefault(a => a.Answer == entry.Answer);
+                if (moved != null)
+                {
+                    checks[AccountRules.Decimal(list) + ":" + moved.Id] = typed;
+                }
+            }
+        }
     }
 
     /// <summary>The text to check against the answer's hash for an entry of a list: what was typed, for a true entry shown in the pool's spelling.</summary>
@@ -124,7 +222,7 @@ public static class RecoveryOffers
     private static string Even(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>
-    /// Six entries drawn from the pool, in a drawn order; <paramref name="truth"/> among them when
+    /// <see cref="LIST_LENGTH"/> entries drawn from the pool, in alphabetical order; <paramref name="truth"/> among them when
     /// given, in the pool's own spelling when the pool holds it (its typed text then kept in <paramref name="checks"/>).
     /// </summary>
     private static IReadOnlyList<AnswerData> AnswerList(IReadOnlyList<string> pool, string? truth, KeyedDraw draw, int list, Dictionary<string, string> checks)
@@ -134,30 +232,38 @@ public static class RecoveryOffers
         var others = spelled.Where(d => Folded(d) != truthKey).ToArray();
         draw.Shuffle(others);
         var chosen = others.Take(truth == null ? LIST_LENGTH : LIST_LENGTH - 1).ToList();
-        int truthAt = -1;
-        if (truth != null)
+        string? shown = truth == null ? null : spelled.FirstOrDefault(p => Folded(p) == truthKey) ?? Shown(truth);
+        if (shown != null)
         {
-            string shown = spelled.FirstOrDefault(p => Folded(p) == truthKey) ?? Shown(truth);
-            truthAt = draw.Below(chosen.Count + 1);
-            chosen.Insert(truthAt, shown);
-            if (AccountRules.NormalizeAnswer(shown) != AccountRules.NormalizeAnswer(truth))
-            {
-                checks[AccountRules.Decimal(list) + ":" + AccountRules.Decimal(truthAt + 1)] = Even(truth);
-            }
+            chosen.Add(shown);
+        }
+        // In the order of the alphabet, so a player finds the answer in a long list: the drawn set
+        // decides where the true one lands, and it tells no more than the set does.
+        chosen.Sort((x, y) => string.CompareOrdinal(Folded(x), Folded(y)));
+        if (shown != null && AccountRules.NormalizeAnswer(shown) != AccountRules.NormalizeAnswer(truth!))
+        {
+            checks[AccountRules.Decimal(list) + ":" + AccountRules.Decimal(chosen.IndexOf(shown) + 1)] = Even(truth!);
         }
         return Numbered(chosen);
     }
 
-    /// <summary>The true age and five others drawn over the whole range of players' ages, in ascending order.</summary>
+    /// <summary>The true age and others drawn over the whole range of players' ages, in ascending order.</summary>
     private static IReadOnlyList<AnswerData> AgeList(int age, KeyedDraw draw)
     {
         var ages = new SortedSet<int> { age };
+        AddAges(ages, LIST_LENGTH, draw);
+        return Numbered(ages.Select(a => AccountRules.Decimal(a)));
+    }
+
+    // Ages drawn by how often players have them, until the set holds that many.
+    private static void AddAges(SortedSet<int> ages, int count, KeyedDraw draw)
+    {
         int total = 0;
         for (int a = MIN_FACT_AGE; a <= MAX_FACT_AGE; a++)
         {
             total += Weight(a);
         }
-        while (ages.Count < LIST_LENGTH)
+        while (ages.Count < Math.Min(count, MAX_FACT_AGE - MIN_FACT_AGE + 1))
         {
             int pick = draw.Below(total);
             int a = MIN_FACT_AGE;
@@ -168,7 +274,6 @@ public static class RecoveryOffers
             }
             ages.Add(a);
         }
-        return Numbered(ages.Select(a => AccountRules.Decimal(a)));
     }
 
     private static int Weight(int age) => age <= YOUNG_UNTIL ? YOUNG_WEIGHT : 1;

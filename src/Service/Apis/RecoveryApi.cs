@@ -186,7 +186,7 @@ public static class RecoveryApi
     /// <summary>
     /// The account's lists. Lists stored in clear by an earlier version show the true answer among
     /// fixed decoys, so they are drawn anew once, keeping the method and the true entry (found by
-    /// its hash), and stored encrypted.
+    /// its hash), and stored encrypted; encrypted lists of an earlier, shorter length are lengthened.
     /// </summary>
     private static async Task<RecoveryOffer> OfferAsync(
         IServiceStore store, ServiceContent content, ServiceSecret secret, PasswordHasher hasher, PlayerRecord player, CancellationToken ct)
@@ -194,7 +194,14 @@ public static class RecoveryApi
         var offer = RecoveryOffers.Open(player.RecoveryOffer, secret);
         if (!RecoveryOffers.IsLegacy(player.RecoveryOffer))
         {
-            return offer;
+            if (!RecoveryOffers.IsShort(offer))
+            {
+                return offer;
+            }
+            // Lists drawn when they were shorter grow to the full length once, keeping every entry.
+            var longer = RecoveryOffers.Lengthened(offer, content, secret, DrawName(player.UsernameKey, player.CreatedAt), player.QuestionIndex);
+            await store.SetRecoveryOfferAsync(player.Id, RecoveryOffers.Seal(longer, secret), ct);
+            return longer;
         }
         var truthList = offer.Method == 1 ? offer.Lists[Math.Clamp(player.QuestionIndex - 1, 0, offer.Lists.Count - 1)] : offer.Lists[0];
         string? truth = null;
