@@ -14,6 +14,11 @@ public sealed class MapClassEntry : Component
 
     private string? _asked;
     private string? _shownText;
+    private string? _shownName;
+    private string? _shownTable;
+
+    /// <summary>The most of a class's name the entry shows; longer names are cut.</summary>
+    public const int SHOWN_NAME_LENGTH = 20;
 
     /// <summary>Signed in with a credential: the class requests need one.</summary>
     public static bool Available => KivApp.playerData.id is { } id && id != KivApp.DEFAULT_PLAYER_ID && KivApp.playerCredential != null;
@@ -38,12 +43,35 @@ public sealed class MapClassEntry : Component
             KivApp.Instance?.RefreshClass(null);
         }
         string? name = KivApp.className;
-        string text = name == null ? LanguageTables.current.Get(TextKeys.MAP_JOIN_CLASS) : LanguageTables.current.Format(TextKeys.MAP_CLASS, name);
-        if (label != null && text != _shownText)
+        // Worked out again only when the class or the language changes, so nothing is made per frame.
+        var table = LanguageTables.current;
+        if (label != null && (name != _shownName || table.currentTable != _shownTable || _shownText == null))
         {
-            _shownText = text;
-            label.text = text;
+            _shownName = name;
+            _shownTable = table.currentTable;
+            string text = name == null ? table.Get(TextKeys.MAP_JOIN_CLASS) : Shown(table.Get(TextKeys.MAP_CLASS), name);
+            if (text != _shownText)
+            {
+                _shownText = text;
+                label.text = text;
+            }
         }
+    }
+
+    /// <summary>
+    /// The entry's text for a class: a long name (teachers may use 60 characters) is cut to what the
+    /// button holds, at a word where one is near, and marked as cut.
+    /// </summary>
+    public static string Shown(string format, string name)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length > SHOWN_NAME_LENGTH)
+        {
+            int cut = name.LastIndexOf(' ', SHOWN_NAME_LENGTH - 1, SHOWN_NAME_LENGTH - 1);
+            name = name[..(cut >= SHOWN_NAME_LENGTH / 2 ? cut : SHOWN_NAME_LENGTH - 1)].TrimEnd() + "...";
+        }
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name);
     }
 
     public void Open() => KivAppUI.Instance?.classPanel?.Show(0f);

@@ -39,7 +39,10 @@ public static class MainScene
 
         // Top left, away from the grid and the sound switch: shown only to a signed-in player.
         var classEntry = ScreenParts.TextButton(host, "ClassEntry", canvas, new Vec3(0f, 1f), new Vec3(260f, -90f), 440f, 84f, "", 30f, MapLook.playable);
-        var classLabel = classEntry.sceneObject.FindBelow<Label>();
+        var classLabel = classEntry.sceneObject.FindBelow<Label>()!;
+        // A class's name may take two lines inside the button.
+        classLabel.width = 410f;
+        classLabel.height = 80f;
         classEntry.sceneObject.SetOn(false);
         host.CreateObject("ClassEntryWatch", canvas.placement).Attach<MapClassEntry>(e =>
         {
