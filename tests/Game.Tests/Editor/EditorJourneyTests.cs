@@ -171,6 +171,8 @@ public class EditorJourneyTests
             Thread.Sleep(10);
             world.host.Step(1, EditorWorld.FRAME);
         }
+        // The worker may have moved on after this frame's bar was laid out: one more frame shows it.
+        world.host.Step(1, EditorWorld.FRAME);
         Assert.True(editor.searching);
         Assert.True(world.parts.progress.isOnInTree);
         Assert.True(world.parts.progressWidth > 0f);
