@@ -173,7 +173,7 @@ public class StarsTests
     public void Progress_saved_in_the_former_order_keeps_each_level_s_stars_in_the_new_one(string text, int highest, string stars)
     {
         var world = World();
-        world.gm.formerLevels = new[] { 1, 2, 0, 4, 3 };
+        world.gm.formerLevels = new[] { new[] { 1, 2, 0, 4, 3 } };
 
         world.gm.RestoreState(text);
 
