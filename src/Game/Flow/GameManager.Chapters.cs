@@ -3,9 +3,10 @@ public sealed partial class GameManager
 {
     /// <summary>
     /// The order of the levels that progress records name in their "level_order" field; records
-    /// without it were saved in the first order. Order 2 put the levels in chapters.
+    /// without it were saved in the first order. Order 2 put the levels in chapters; order 3 moved
+    /// the neutral point in with the superposition levels and added levels inside the chapters.
     /// </summary>
-    public const int LEVEL_ORDER = 2;
+    public const int LEVEL_ORDER = 3;
 
     /// <summary>Per level in play order: the chapter heading texts when a chapter starts there, otherwise null.</summary>
     public Dictionary<string, string>?[] levelChapters = Array.Empty<Dictionary<string, string>?>();
