@@ -135,7 +135,7 @@ public class LevelContentTests
         }
     }
 
-    /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items joined by ";".</summary>
+    /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items (with ",value" for an item of a source that gives one) joined by ";".</summary>
     public static TheoryData<string, string> NaivePlacements() => new()
     {
         { "level08.json", "-,-150,-300" },   // a plain charge on the sensor pulls less than the nearer negative
@@ -143,7 +143,7 @@ public class LevelContentTests
         { "level11.json", "+,-580,-260" },   // a push from below only presses the test charge against the shelf
         { "level12.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
         { "level13.json", "+,-500,-180" },   // a push aimed beside the quiet middle runs into a post
-        { "level14.json", "+,-500,-250" },   // a push through the middle, where two equal charges would balance
+        { "level14.json", "+,-520,-250,80000" }, // a push through the middle, where two equal charges would balance
         { "level16.json", "-,-500,-150" },   // a pull straight through the shelf
         { "level17.json", "-,120,110" },     // a pull placed so the field line from the test charge runs into the sensor
         { "level18.json", "-,400,-300" },    // a pull from the sensor, through both walls
@@ -168,6 +168,7 @@ public class LevelContentTests
                 sign = f[0] == "+" ? LevelFile.Sign.Positive : LevelFile.Sign.Negative,
                 x = float.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture),
                 y = float.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture),
+                value = f.Length > 3 ? float.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture) : null,
             };
         }).ToList();
         var world = Place(Level(name), items);
