@@ -91,10 +91,10 @@ public sealed class BoardWindowTests : IDisposable
     }
 
     [Fact]
-    public void Level_22_shows_both_signs_in_its_goal_a_pin_on_its_own_charge_and_force_arrows_beside_the_test_charges()
+    public void Level_26_shows_both_signs_in_its_goal_a_pin_on_its_own_charge_and_force_arrows_beside_the_test_charges()
     {
-        var level = Level(22);
-        var started = Start("--level", "22");
+        var level = Level(26);
+        var started = Start("--level", "26");
         if (started is not var (d, game))
         {
             return;

@@ -139,6 +139,8 @@ public sealed class LevelFile
     public Dictionary<string, string>? chapter;
     /// <summary>The number the level had before the levels were put in chapter order, so progress saved under that order finds it; none for a level added since.</summary>
     public int? formerNumber;
+    /// <summary>Per earlier level order (from 1): the number the level had in it; an order it is missing from did not hold it. Order 1 falls back to <see cref="formerNumber"/>.</summary>
+    public Dictionary<int, int>? formerNumbers;
     /// <summary>Intro shown when no text below is given for the selected language.</summary>
     public string intro = "";
     /// <summary>The intro per language table name ("Español", "English", "Français", "Português").</summary>
@@ -157,6 +159,10 @@ public sealed class LevelFile
     public List<ItemPlacement> solution = new();
     /// <summary>The fewest items the level's author needs to solve it; none counts the items of <see cref="solution"/>.</summary>
     public int? par;
+
+    /// <summary>The number the level had in an earlier level order, or 0 when that order did not hold it.</summary>
+    public int NumberInOrder(int order) =>
+        formerNumbers != null && formerNumbers.TryGetValue(order, out int n) ? n : order == 1 ? formerNumber ?? 0 : 0;
 
     /// <summary>The par that scores a solve: the file's own, or the size of its stored solution.</summary>
     public int parItems => par ?? solution.Count;
@@ -311,9 +317,9 @@ public sealed class LevelFile
         {
             return "chapter needs a heading text for each language it names.";
         }
-        if (formerNumber is < 1)
+        if (formerNumber is < 1 || (formerNumbers != null && formerNumbers.Any(n => n.Key < 1 || n.Value < 1)))
         {
-            return "formerNumber must be 1 or more.";
+            return "formerNumber and formerNumbers hold level orders and numbers of 1 or more.";
         }
         if (par is < 0)
         {

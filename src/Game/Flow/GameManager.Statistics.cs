@@ -82,7 +82,7 @@ public sealed partial class GameManager
         {
             if (order < LEVEL_ORDER)
             {
-                (level, stars) = FromFormerOrder(level, stars);
+                (level, stars) = FromFormerOrder(order, level, stars);
             }
             // A value outside the level range would lock the first level or never open the laboratory.
             highestSuccessfulLevel = Math.Clamp(level, -1, levelTemplates.Length - 1);

@@ -23,7 +23,8 @@ public static class GameManagerTemplate
             gm.levelTemplates = levels.levelTemplates;
             gm.levelPars = levels.levels.Select(l => l.parItems).ToArray();
             gm.levelChapters = levels.levels.Select(l => l.chapter).ToArray();
-            gm.formerLevels = levels.levels.Select(l => l.formerNumber ?? 0).ToArray();
+            gm.formerLevels = Enumerable.Range(1, GameManager.LEVEL_ORDER - 1)
+                .Select(order => levels.levels.Select(l => l.NumberInOrder(order)).ToArray()).ToArray();
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
             gm.practiceTemplate = levels.practiceTemplate;

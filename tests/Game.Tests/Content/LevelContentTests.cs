@@ -135,22 +135,25 @@ public class LevelContentTests
         }
     }
 
-    /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items joined by ";".</summary>
+    /// <summary>The placement a student tries first on a later level, which the level is built to refuse: "sign,x,y" items (with ",value" for an item of a source that gives one) joined by ";".</summary>
     public static TheoryData<string, string> NaivePlacements() => new()
     {
         { "level08.json", "-,-150,-300" },   // a plain charge on the sensor pulls less than the nearer negative
         { "level09.json", "+,-470,-300" },   // a plain charge behind the negative is too weak
-        { "level11.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
-        { "level13.json", "-,-500,-150" },   // a pull straight through the shelf
-        { "level14.json", "-,400,-300" },    // a pull from the sensor, through both walls
-        { "level15.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
-        { "level16.json", "+,-100,-330" },   // a push under one test charge only
-        { "level17.json", "+,-680,-150;-,-680,-350" }, // pushes on the lanes' axes: the charges hug the divider
-        { "level19.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
-        { "level20.json", "-,400,150" },     // a pull from the positive sensor
-        { "level21.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
-        { "level22.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
-        { "level23.json", "+,-500,-180" },   // a push aimed beside the quiet middle runs into a post
+        { "level11.json", "+,-580,-260" },   // a push from below only presses the test charge against the shelf
+        { "level12.json", "+,-550,-250" },   // a close push alone is turned aside by the guard
+        { "level13.json", "+,-500,-180" },   // a push aimed beside the quiet middle runs into a post
+        { "level14.json", "+,-520,-250,80000" }, // a push through the middle, where two equal charges would balance
+        { "level16.json", "-,-500,-150" },   // a pull straight through the shelf
+        { "level17.json", "-,120,110" },     // a pull placed so the field line from the test charge runs into the sensor
+        { "level18.json", "-,400,-300" },    // a pull from the sensor, through both walls
+        { "level19.json", "-,400,-300" },    // a pull from the sensor, with the trap waiting
+        { "level20.json", "+,-100,-330" },   // a push under one test charge only
+        { "level21.json", "+,-680,-150;-,-680,-350" }, // pushes on the lanes' axes: the charges hug the divider
+        { "level23.json", "+,-450,-150" },   // pushing one test charge leaves the other behind
+        { "level24.json", "-,400,150" },     // a pull from the positive sensor
+        { "level25.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
+        { "level26.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
     };
 
     [Theory]
@@ -165,6 +168,7 @@ public class LevelContentTests
                 sign = f[0] == "+" ? LevelFile.Sign.Positive : LevelFile.Sign.Negative,
                 x = float.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture),
                 y = float.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture),
+                value = f.Length > 3 ? float.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture) : null,
             };
         }).ToList();
         var world = Place(Level(name), items);

@@ -51,6 +51,9 @@ public class LevelFileTests
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "chapter": { "English": " " } }""")]
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "chapter": {} }""")]
     [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumber": 0 }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumbers": { "2": 0 } }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumbers": { "0": 4 } }""")]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumbers": { "second": 4 } }""")]
     public void A_file_that_cannot_make_a_sound_board_is_refused_with_a_reason(string json)
     {
         var level = LevelFile.Parse(json, out var error);
@@ -163,5 +166,19 @@ public class LevelFileTests
         level.intros["Español"] = "Empuja";
 
         Assert.Equal(("Empuja", "Empuja", "Push", "Push"), (level.IntroFor("Español"), level.IntroFor("EspañolAndroid"), level.IntroFor("Français"), level.IntroFor("")));
+    }
+
+    // A teacher's copy of a level from before the orders were named keeps its first-order number.
+    [Theory]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumber": 7 }""", 7, 0)]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumbers": { "1": 7, "2": 9 } }""", 7, 9)]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ], "formerNumbers": { "2": 9 } }""", 0, 9)]
+    [InlineData("""{ "testCharges": [ { "x": 0, "y": 0 } ], "sensors": [ { "x": 1, "y": 0 } ] }""", 0, 0)]
+    public void A_level_names_its_number_in_each_earlier_order(string json, int first, int second)
+    {
+        var level = LevelFile.Parse(json, out var error)!;
+
+        Assert.Null(error);
+        Assert.Equal((first, second), (level.NumberInOrder(1), level.NumberInOrder(2)));
     }
 }

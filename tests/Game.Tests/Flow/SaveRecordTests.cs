@@ -14,7 +14,7 @@ public class SaveRecordTests
 
         string saved = Assert.Single(world.Saves());
         Assert.Equal("[{\"level\":0,\"max_level\":0,\"total_levels\":5,\"score\":0,\"play_time\":37.0,"
-            + "\"language\":\"Español\",\"save_data\":\"0\",\"stars\":[0,0,0,0,0],\"level_order\":2},{}]", saved);
+            + "\"language\":\"Español\",\"save_data\":\"0\",\"stars\":[0,0,0,0,0],\"level_order\":3},{}]", saved);
         Assert.Equal("", world.serverComm!.savedData);
 
         var next = new FlowWorld(savedData: saved).OpenMap();

@@ -173,12 +173,29 @@ public class StarsTests
     public void Progress_saved_in_the_former_order_keeps_each_level_s_stars_in_the_new_one(string text, int highest, string stars)
     {
         var world = World();
-        world.gm.formerLevels = new[] { 1, 2, 0, 4, 3 };
+        world.gm.formerLevels = new[] { new[] { 1, 2, 0, 4, 3 } };
 
         world.gm.RestoreState(text);
 
         Assert.Equal(highest, world.gm.highestSuccessfulLevel);
         Assert.Equal(stars, string.Join(",", Enumerable.Range(0, FlowWorld.LEVELS).Select(world.gm.BestStars)));
         Assert.Equal(GameManager.LEVEL_ORDER, JsonDocument.Parse(world.gm.BuildSaveRecord()).RootElement[0].GetProperty("level_order").GetInt32());
+    }
+
+    // Two earlier orders: each save is moved by the places of the order it names.
+    [Theory]
+    [InlineData("[{\"save_data\":\"3\",\"stars\":[3,2,1,2]},{}]", 1, "3,2,0,2,1")]
+    [InlineData("[{\"save_data\":\"3\",\"stars\":[3,2,1,2],\"level_order\":2},{}]", 1, "2,3,0,1,0")]
+    [InlineData("[{\"save_data\":\"0\",\"stars\":[3],\"level_order\":2},{}]", -1, "0,3,0,0,0")]
+    [InlineData("[{\"save_data\":\"3\",\"stars\":[3,2,1,2,0],\"level_order\":3},{}]", 3, "3,2,1,2,0")]
+    public void Progress_is_moved_by_the_places_of_the_order_it_was_saved_in(string text, int highest, string stars)
+    {
+        var world = World();
+        world.gm.formerLevels = new[] { new[] { 1, 2, 0, 4, 3 }, new[] { 2, 1, 0, 3, 0 } };
+
+        world.gm.RestoreState(text);
+
+        Assert.Equal(highest, world.gm.highestSuccessfulLevel);
+        Assert.Equal(stars, string.Join(",", Enumerable.Range(0, FlowWorld.LEVELS).Select(world.gm.BestStars)));
     }
 }
