@@ -152,6 +152,7 @@ public class LevelContentTests
         { "level22.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
         { "level23.json", "+,-500,-180" },   // a push aimed beside the quiet middle runs into a post
         { "level27.json", "+,-560,-170" },      // a push from far behind gives too little height for the pass
+        { "level28.json", "-,400,-170" },       // a pull from beyond the sensor digs too far from the pass
     };
 
     [Theory]
