@@ -153,6 +153,7 @@ public class LevelContentTests
         { "level23.json", "+,-500,-180" },   // a push aimed beside the quiet middle runs into a post
         { "level27.json", "+,-560,-170" },      // a push from far behind gives too little height for the pass
         { "level28.json", "-,400,-170" },       // a pull from beyond the sensor digs too far from the pass
+        { "level29.json", "+,-640,-170" },      // enough height for the first pass, not for the higher second one
     };
 
     [Theory]
