@@ -154,6 +154,7 @@ public class LevelContentTests
         { "level27.json", "+,-560,-170" },      // a push from far behind gives too little height for the pass
         { "level28.json", "-,400,-170" },       // a pull from beyond the sensor digs too far from the pass
         { "level29.json", "+,-640,-170" },      // enough height for the first pass, not for the higher second one
+        { "level30.json", "+,-100,-190" },   // a push under one test charge only
     };
 
     [Theory]
