@@ -151,7 +151,7 @@ public class LevelContentTests
         { "level21.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
         { "level22.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
         { "level23.json", "+,-500,-180" },   // a push aimed beside the quiet middle runs into a post
-        { "level27.json", "+,-560,-170" },      // a push from far behind gives too little height for the pass
+        { "level27.json", "+,-480,-20" },      // a push from far behind gives too little height for the pass
         { "level28.json", "-,400,-170" },       // a pull from beyond the sensor digs too far from the pass
         { "level29.json", "+,-640,-170" },      // enough height for the first pass, not for the higher second one
         { "level30.json", "+,-100,-190" },   // a push under one test charge only
