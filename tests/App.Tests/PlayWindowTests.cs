@@ -171,6 +171,42 @@ public sealed class PlayWindowTests : IDisposable
         Assert.True(coolOn < coolOff - 30, $"the negative item's side did not turn cool (red − blue {coolOff} → {coolOn})");
     }
 
+    [Fact]
+    public void The_last_level_shades_its_potential_when_its_key_is_pressed()
+    {
+        var host = new Engine.HeadlessHost(GameCanvas.Options());
+        host.MakeCurrent();
+        host.resources.AddAssembly(typeof(LevelLibrary).Assembly);
+        var levels = LevelLibrary.Load(host).levels;
+        host.Quit();
+        var last = levels[^1];
+        var hill = last.charges.FirstOrDefault(c => c.value > 0f);
+        Assert.True(hill != null, "the last level has no positive charge of its own to shade warm");
+        var started = Start("--level", levels.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (started is not var (d, game))
+        {
+            return;
+        }
+        using var _ = game;
+        Settled(d);
+
+        // Beside the charge, clear of its picture and its value mark: how far red is above blue.
+        const float SIDE = 70f;
+        int Warmth(PngImage s)
+        {
+            var m = Mean(s, d.Pixel(hill.x - SIDE, hill.y), Half(d, 20f));
+            return m.r - m.b;
+        }
+        var off = d.Shot();
+        d.Key("v");
+        var on = d.Shot();
+        game.Kill();
+
+        int warmOff = Warmth(off), warmOn = Warmth(on);
+        _output.WriteLine($"red minus blue beside the level's positive charge: {warmOff} off, {warmOn} on");
+        Assert.True(warmOn > warmOff + 30, $"the potential did not shade the level (red − blue {warmOff} → {warmOn})");
+    }
+
     // The board once the scene's opening is over: the cover, which holds the pointer back while it
     // fades, is clear when the play button is lit and no longer brightening between two shots.
     private PngImage Settled(WindowDriver d)

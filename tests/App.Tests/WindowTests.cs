@@ -228,10 +228,26 @@ public sealed class WindowTests : IDisposable
         var image = PngImage.Decode(File.ReadAllBytes(shot));
         if (name == "map")
         {
-            // Button 01 is playable: the map's blue, 67, 106, 225, left of its number in the first cell under the first chapter's heading.
-            uint p = image.Pixel(166, 205);
-            Assert.InRange((int)(p >> 24), 50, 85);
-            Assert.InRange((int)((p >> 8) & 0xFF), 205, 240);
+            // Button 01 is playable: the map's blue, 67, 106, 225, in the first cell under the first chapter's
+            // heading, which is where that blue first shows from the top (the practice button, also blue, sits
+            // below the levels). Found by scanning, so more levels or chapters moving the buttons keep it true.
+            static bool MapBlue(uint p) => (int)(p >> 24) is >= 50 and <= 85 && (int)((p >> 16) & 0xFF) is >= 90 and <= 125 && (int)((p >> 8) & 0xFF) is >= 205 and <= 240;
+            int top = -1, left = -1;
+            for (int y = 0; y < image.height && top < 0; y += 2)
+            {
+                for (int x = 0; x < image.width; x += 2)
+                {
+                    if (MapBlue(image.Pixel(x, y)))
+                    {
+                        (top, left) = (y, x);
+                        break;
+                    }
+                }
+            }
+            Assert.True(top >= 0, "no open level button on the map");
+            Assert.InRange(top, 100, image.height / 2);
+            // A whole button of it, not a stray pixel: 40 pixels further down, left of its number, is still the blue.
+            Assert.True(MapBlue(image.Pixel(left, top + 40)), $"the blue at ({left}, {top}) is no button");
         }
     }
 

@@ -15,7 +15,7 @@ public sealed partial class FieldViews
     public const float PROBE_READING_WIDTH = 540f;
     public const float READING_HEIGHT = 40f;
 
-    /// <summary>Rows of the buttons' column, top to bottom; the last three show only in the laboratory.</summary>
+    /// <summary>Rows of the buttons' column, top to bottom; the last two show only in the laboratory, the potential's where it is offered.</summary>
     public const int TRAIL_ROW = 0, FORCE_ROW = 1, DIRECTION_ROW = 2, PLACED_FIELD_ROW = 3, POTENTIAL_ROW = 4, PROBE_ROW = 5, RULER_ROW = 6;
 
     /// <summary>Height of a row's button above the column's centre.</summary>

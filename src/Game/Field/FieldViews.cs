@@ -5,8 +5,9 @@ using Engine;
 /// (<see cref="TrailView"/>), the net force on it (<see cref="ForceView"/>, on a logarithmic or
 /// linear scale that a line under the board names), direction-only arrows
 /// (<see cref="DirectionView"/>), the field of the placed and fixed charges alone
-/// (<see cref="PlacedFieldView"/>) and, in the laboratory, the potential (<see cref="PotentialView"/>),
-/// a probe (<see cref="ProbeView"/>) and a ruler (<see cref="RulerView"/>). They only read the
+/// (<see cref="PlacedFieldView"/>), the potential (<see cref="PotentialView"/>: in the laboratory and
+/// on the levels of the later chapters) and, in the laboratory, a probe (<see cref="ProbeView"/>)
+/// and a ruler (<see cref="RulerView"/>). They only read the
 /// board; the motion and the goals never see them. This holds what they share: the test charges
 /// of the frame, their column of buttons with its tooltip, the readings under the board, and the
 /// keys that flip them as the buttons do.
@@ -26,6 +27,11 @@ public sealed partial class FieldViews : Component
     /// may hold, its own and those its test sources can hand out.
     /// </summary>
     public const int MAX_TEST_CHARGES = 8;
+    /// <summary>
+    /// The first chapter (counted from 1, by the headings on the map) whose levels offer the
+    /// potential: the one with two test charges, where energy starts to explain the runs.
+    /// </summary>
+    public const int POTENTIAL_FIRST_CHAPTER = 5;
     public const float VIEW_BUTTON_SIZE = 72f;
     public const float VIEW_BUTTON_GAP = 80f;
     public static readonly Rgba offColor = new(0.16f, 0.21f, 0.3f, 1f);
@@ -34,6 +40,8 @@ public sealed partial class FieldViews : Component
     public ElectricField? field;
     /// <summary>The free laboratory: three runs of paths, the potential, the probe and the ruler. Also true in the "MyLab" scene.</summary>
     public bool laboratory;
+    /// <summary>The potential's button shows and its key works: in the laboratory, and on a level of <see cref="POTENTIAL_FIRST_CHAPTER"/> or later.</summary>
+    public bool potentialOffered;
     public Toggle? trailToggle;
     public Toggle? forceToggle;
     public Toggle? directionToggle;
@@ -104,15 +112,15 @@ public sealed partial class FieldViews : Component
         directionView.SetShown(on, field);
     }
 
-    /// <summary>Only in the laboratory; elsewhere the potential stays off.</summary>
+    /// <summary>Only where it is offered; elsewhere the potential stays off.</summary>
     public void SetPotential(bool on)
     {
-        bool shown = on && laboratory;
+        bool shown = on && potentialOffered;
         potentialToggle?.SetQuietly(shown);
         potentialView.SetShown(shown);
     }
 
-    /// <summary>Only in the laboratory, like the potential.</summary>
+    /// <summary>Only in the laboratory.</summary>
     public void SetProbe(bool on)
     {
         bool shown = on && laboratory;
@@ -120,7 +128,7 @@ public sealed partial class FieldViews : Component
         probeView.SetShown(shown);
     }
 
-    /// <summary>Only in the laboratory, like the potential.</summary>
+    /// <summary>Only in the laboratory.</summary>
     public void SetRuler(bool on)
     {
         bool shown = on && laboratory;
@@ -142,12 +150,21 @@ public sealed partial class FieldViews : Component
     protected override void OnFirstFrame()
     {
         laboratory |= host.activeSceneName == GameManager.SCENE_MY_LAB;
+        if (!potentialOffered && host.activeSceneName == GameManager.SCENE_LAB)
+        {
+            var gm = GameManager.instance;
+            potentialOffered = OffersPotential(gm.levelChapters, gm.currentLevelIndex);
+        }
+        potentialOffered |= laboratory;
         var parent = placement.parent ?? placement;
         trailView.Create(host, parent, laboratory);
         forceView.Create(host, parent);
-        if (laboratory && field != null)
+        if (potentialOffered && field != null)
         {
             potentialView.Create(host, parent, field);
+        }
+        if (laboratory && field != null)
+        {
             if (probeLabel != null)
             {
                 probeView.Create(host, parent, probeLabel);
@@ -157,7 +174,7 @@ public sealed partial class FieldViews : Component
                 rulerView.Create(host, parent, rulerLabel);
             }
         }
-        potentialToggle?.sceneObject.SetOn(laboratory);
+        potentialToggle?.sceneObject.SetOn(potentialOffered);
         probeToggle?.sceneObject.SetOn(laboratory);
         rulerToggle?.sceneObject.SetOn(laboratory);
         probeLabel?.sceneObject.SetOn(false);
@@ -169,6 +186,26 @@ public sealed partial class FieldViews : Component
         SetPotential(showPotential);
         SetProbe(showProbe);
         SetRuler(showRuler);
+    }
+
+    /// <summary>
+    /// Whether the level at <paramref name="level"/> (play order, from 0) lies in chapter
+    /// <see cref="POTENTIAL_FIRST_CHAPTER"/> or a later one, given each level's heading or null;
+    /// levels before the first heading are in no chapter. The test level (−1) offers nothing.
+    /// </summary>
+    public static bool OffersPotential(IReadOnlyList<Dictionary<string, string>?> chapters, int level)
+    {
+        ArgumentNullException.ThrowIfNull(chapters);
+        if ((uint)level >= (uint)chapters.Count)
+        {
+            return false;
+        }
+        int chapter = 0;
+        for (int i = 0; i <= level; i++)
+        {
+            chapter += chapters[i] != null ? 1 : 0;
+        }
+        return chapter >= POTENTIAL_FIRST_CHAPTER;
     }
 
     protected override void OnFrame()

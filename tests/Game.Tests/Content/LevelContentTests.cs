@@ -154,6 +154,10 @@ public class LevelContentTests
         { "level24.json", "-,400,150" },     // a pull from the positive sensor
         { "level25.json", "+,-750,-300;-,300,-300" }, // a far push cannot beat the guard
         { "level26.json", "-,-500,-150;-,430,-300" }, // a pull from each sensor
+        { "level27.json", "+,-480,-20" },      // a push from far behind gives too little height for the pass
+        { "level28.json", "-,400,-170" },       // a pull from beyond the sensor digs too far from the pass
+        { "level29.json", "+,-640,-170" },      // enough height for the first pass, not for the higher second one
+        { "level30.json", "+,-100,-190" },   // a push under one test charge only
     };
 
     [Theory]
