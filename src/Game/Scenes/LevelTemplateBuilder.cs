@@ -115,7 +115,7 @@ public static class LevelTemplateBuilder
                     ? CreateTestItemTemplate(s.ChargeValue(level.itemCharge), s.ChargeRadius, s.ChargeOneOverMass)
                     : s.value != null ? CreateItemTemplate(s.ChargeValue(level.itemCharge), LevelFile.DEFAULT_CHARGE_RADIUS)
                     : s.sign == LevelFile.Sign.Positive ? positive : negative;
-                CreateSource(host, parent, $"Source {i + 1}", s, template);
+                CreateSource(host, parent, $"Source {i + 1}", s, template, s.ChargeValue(level.itemCharge));
             }
         }
         ApplyBoardSettings(host, level);
@@ -314,7 +314,7 @@ public static class LevelTemplateBuilder
     /// </summary>
     public const int SOURCE_DEPTH = -6;
 
-    private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceData data, Template itemTemplate)
+    private static void CreateSource(Host host, Placement parent, string name, LevelFile.SourceData data, Template itemTemplate, float value)
     {
         var o = host.CreateObject(name, parent);
         o.layer = host.physics.DefineLayer(Wall.ITEM_COLLIDERS_LAYER);
@@ -344,6 +344,12 @@ public static class LevelTemplateBuilder
         {
             // The source shows what it gives: a ringed test charge.
             AddTestChargeRing(host, icon, iconRadius, SOURCE_DEPTH + 2);
+        }
+        // A source of items of another value says so, as the items do, at its top left (the count is bottom right).
+        var mark = ChargeValueMark.AddTo(host, icon, value, iconRadius, data.ChargeOneOverMass, SOURCE_DEPTH + 3);
+        if (mark != null)
+        {
+            mark.sceneObject.placement.parent!.localPosition = new Vec3(-SOURCE_SIZE * 0.5f + 4f, SOURCE_SIZE * 0.5f - ChargeValueMark.FONT_SIZE * 0.5f - 8f);
         }
         Label? count = null;
         if (data.stock is int)

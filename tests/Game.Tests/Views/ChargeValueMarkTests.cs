@@ -44,4 +44,23 @@ public class ChargeValueMarkTests
         Assert.Null(world.host.Find("TestCharge")!.FindBelow<Label>());
         Assert.Null(item.sceneObject.FindBelow<Label>());
     }
+
+    [Fact]
+    public void A_source_of_double_items_says_so_as_its_items_do()
+    {
+        var level = LabWorld.Level(new Vec3(-400f, 0f), 3000f, LabWorld.Sensor(400f, 0f));
+        var plainSource = LabWorld.Source(680f, -200f);
+        var doubleSource = LabWorld.Source(680f, 200f);
+        doubleSource.value = 2f * level.itemCharge;
+        level.sources.Add(plainSource);
+        level.sources.Add(doubleSource);
+        var world = new LabWorld(level);
+
+        Assert.DoesNotContain(world.sources[0].sceneObject.FindAllBelow<Label>(), l => l.text.EndsWith('×'));
+        var mark = Assert.Single(world.sources[1].sceneObject.FindAllBelow<Label>(), l => l.text.EndsWith('×'));
+        Assert.Equal("2×", mark.text);
+        var item = world.DragFromSource(world.sources[1], new Vec3(-200f, 100f));
+        world.host.Step();
+        Assert.Equal("2×", item.sceneObject.FindBelow<Label>()!.text);
+    }
 }
