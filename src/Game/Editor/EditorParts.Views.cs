@@ -103,10 +103,24 @@ public sealed partial class EditorParts
         if (on)
         {
             _bar.width = BAR_WIDTH * editor.searchProgress;
-            progressText.text = ((int)(editor.searchProgress * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
-            status.text = _texts.Format(TextKeys.EDITOR_SEARCHING, editor.searchStage);
+            // The texts change a hundred times a search at most, so they are made only then, not every frame.
+            int percent = (int)(editor.searchProgress * 100f);
+            if (percent != _shownPercent || editor.searchStage != _shownStage || progressText.text.Length == 0)
+            {
+                _shownPercent = percent;
+                _shownStage = editor.searchStage;
+                progressText.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+                status.text = _texts.Format(TextKeys.EDITOR_SEARCHING, editor.searchStage);
+            }
+        }
+        else
+        {
+            _shownPercent = -1;
         }
     }
+
+    private int _shownPercent = -1;
+    private int _shownStage = -1;
 
     public static string KindKey(EditKind kind) => kind switch
     {
