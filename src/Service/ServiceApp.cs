@@ -58,7 +58,7 @@ public static class ServiceApp
         services.AddSingleton(provider => new PasswordHasher(provider.GetRequiredService<IOptions<ServiceOptions>>().Value.Pbkdf2Iterations));
         services.AddSingleton(provider => ServiceContent.Load(provider.GetRequiredService<ServiceSetup>().ContentFolder));
         services.AddSingleton(provider => provider.GetRequiredService<ServiceSetup>().OpenStore());
-        services.AddSingleton(provider => provider.GetRequiredService<IServiceStore>() as ITeacherStore
+        services.AddSingleton(provider => (provider.GetRequiredService<IServiceStore>() as SqlServiceStore)?.teachers
             ?? throw new InvalidOperationException("The store keeps no teachers."));
         services.AddSingleton<TeacherSessions>();
         services.TryAddSingleton(TimeProvider.System);

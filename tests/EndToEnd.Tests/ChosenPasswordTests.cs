@@ -20,7 +20,7 @@ public sealed class ChosenPasswordTests(LiveService service) : IClassFixture<Liv
     private async Task ResetAsync(string playerId)
     {
         var store = service.services.GetRequiredService<IServiceStore>();
-        var teachers = (ITeacherStore)store;
+        var teachers = service.services.GetRequiredService<ITeacherStore>();
         var hasher = service.services.GetRequiredService<PasswordHasher>();
         long student = long.Parse(playerId, CultureInfo.InvariantCulture);
         long teacher = (await teachers.CreateTeacherAsync("Ana Ruiz", "ana ruiz", "x", 0))!.Value;

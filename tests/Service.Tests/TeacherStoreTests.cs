@@ -14,7 +14,7 @@ public sealed class TeacherStoreTests : IDisposable
     public async Task Teacher_names_are_unique_by_key_and_sessions_last_until_they_expire_or_end(string kind)
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);
-        var teachers = (ITeacherStore)db.Store;
+        var teachers = ((SqlServiceStore)db.Store).teachers;
         long ana = (await teachers.CreateTeacherAsync("Ana", "ana", "hash-a", 5))!.Value;
         Assert.Null(await teachers.CreateTeacherAsync("ANA", "ana", "hash-b", 6));
         long beto = (await teachers.CreateTeacherAsync("Beto", "beto", "hash-c", 7))!.Value;
@@ -43,7 +43,7 @@ public sealed class TeacherStoreTests : IDisposable
     public async Task A_player_is_in_one_class_at_a_time_and_leaves_it_with_its_account(string kind)
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);
-        var teachers = (ITeacherStore)db.Store;
+        var teachers = ((SqlServiceStore)db.Store).teachers;
         long ana = (await teachers.CreateTeacherAsync("Ana", "ana", "h", 0))!.Value;
         long beto = (await teachers.CreateTeacherAsync("Beto", "beto", "h", 0))!.Value;
         long first = (await teachers.CreateClassAsync(ana, "4º B", "AAAAAAAA", 1))!.Value;
@@ -90,7 +90,7 @@ public sealed class TeacherStoreTests : IDisposable
         Assert.Equal(6L, Convert.ToInt64(await db.ScalarAsync("SELECT version FROM schema_version")));
         Assert.Equal("Ana", (await store.FindPlayerAsync(ana))?.Username);
         Assert.Equal(ana, await store.CredentialPlayerAsync("c", 5, 0, 0));
-        Assert.NotNull(await ((ITeacherStore)store).CreateTeacherAsync("Ana", "ana", "h", 0));
+        Assert.NotNull(await ((SqlServiceStore)store).teachers.CreateTeacherAsync("Ana", "ana", "h", 0));
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public sealed class TeacherStoreTests : IDisposable
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);
         var store = db.Store;
-        var teachers = (ITeacherStore)store;
+        var teachers = ((SqlServiceStore)store).teachers;
         long ana = (await store.CreatePlayerAsync(new NewPlayer("Ana", "ana", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
         await store.AddCredentialAsync(ana, "c", expiresAtMs: 10);
         await db.ScalarAsync("ALTER TABLE players DROP COLUMN must_choose_password");
@@ -121,7 +121,7 @@ public sealed class TeacherStoreTests : IDisposable
     {
         await using var db = await StoreKind.OpenAsync(kind, _folder);
         var store = db.Store;
-        var teachers = (ITeacherStore)store;
+        var teachers = ((SqlServiceStore)store).teachers;
         long ana = (await store.CreatePlayerAsync(new NewPlayer("Ana", "ana", "h", "a", 3, 2, "9", 1, "1", "", 2, "{}", 1)))!.Value;
         long luz = (await teachers.CreateTeacherAsync("Luz", "luz", "t", 0))!.Value;
         long bea = (await teachers.CreateTeacherAsync("Bea", "bea", "t", 0))!.Value;

@@ -58,8 +58,8 @@ public sealed class PostgresServiceStore : SqlServiceStore
             "ALTER TABLE players ADD COLUMN sign_in_failed_at BIGINT NULL",
         ],
         CredentialSchema("BIGINT"),
-        TeacherSchema("BIGINT"),
-        ClassSchema("BIGINT"),
+        SqlTeacherStore.TeacherSchema("BIGINT"),
+        SqlTeacherStore.ClassSchema("BIGINT"),
         PasswordResetSchema(),
     ];
 

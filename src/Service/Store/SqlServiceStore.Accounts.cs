@@ -10,7 +10,7 @@ public abstract partial class SqlServiceStore
     public const long MAX_PLAYER_ID = 1_000_000_000_000_000L;
 
     // Ids are drawn at random, so a taken one is rare; a few draws settle it.
-    private const int ID_DRAWS = 8;
+    internal const int ID_DRAWS = 8;
 
     public async Task<long?> CreatePlayerAsync(NewPlayer player, CancellationToken ct = default)
     {
@@ -35,7 +35,7 @@ public abstract partial class SqlServiceStore
         throw new InvalidOperationException("No free player id was found.");
     }
 
-    private static long RandomId()
+    internal static long RandomId()
     {
         Span<byte> bytes = stackalloc byte[8];
         ulong span = (ulong)(MAX_PLAYER_ID - MIN_PLAYER_ID);

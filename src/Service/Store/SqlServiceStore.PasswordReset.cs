@@ -2,34 +2,9 @@ using System.Data.Common;
 
 namespace ElectricField.Service.Store;
 
-/// <summary>A teacher's reset of a student's password, and the student's choice of a new one after it.</summary>
+/// <summary>A student's choice of a new password after a teacher's reset (the reset itself is the teachers' store's).</summary>
 public abstract partial class SqlServiceStore
 {
-    public async Task<bool> TeacherResetPasswordAsync(long teacherId, long classId, long playerId, string passwordHash, CancellationToken ct = default)
-    {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        int changed;
-        await using (var command = Command(connection, transaction,
-            "UPDATE players SET password_hash = @hash, must_choose_password = 1, reset_granted_at = NULL, reset_grant_hash = NULL, " +
-            "sign_in_failures = 0, sign_in_failed_at = NULL " +
-            "WHERE id = @id AND EXISTS (SELECT 1 FROM class_members m JOIN classes c ON c.id = m.class_id " +
-            "WHERE m.player_id = @id AND m.class_id = @class AND c.teacher_id = @teacher)"))
-        {
-            Add(command, "@hash", passwordHash);
-            Add(command, "@id", playerId);
-            Add(command, "@class", classId);
-            Add(command, "@teacher", teacherId);
-            changed = await command.ExecuteNonQueryAsync(ct);
-        }
-        if (changed == 1)
-        {
-            await RevokeCredentialsAsync(connection, transaction, playerId, ct);
-        }
-        await transaction.CommitAsync(ct);
-        return changed == 1;
-    }
 
     public async Task<bool> MustChoosePasswordAsync(long playerId, CancellationToken ct = default)
     {
@@ -63,7 +38,7 @@ public abstract partial class SqlServiceStore
         return changed == 1;
     }
 
-    private static async Task RevokeCredentialsAsync(DbConnection connection, DbTransaction transaction, long playerId, CancellationToken ct)
+    internal static async Task RevokeCredentialsAsync(DbConnection connection, DbTransaction transaction, long playerId, CancellationToken ct)
     {
         await using var revoke = Command(connection, transaction, "DELETE FROM credentials WHERE player_id = @id");
         Add(revoke, "@id", playerId);

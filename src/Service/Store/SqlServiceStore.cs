@@ -24,6 +24,17 @@ public abstract partial class SqlServiceStore : IServiceStore
     /// <summary>Held around every write; SQLite lets one writer in at a time, PostgreSQL needs no turn.</summary>
     protected abstract ValueTask<IDisposable> WriterTurnAsync(CancellationToken ct);
 
+    /// <summary>A connection for the teachers' store, which shares this database.</summary>
+    internal Task<DbConnection> OpenForAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>The writer's turn for the teachers' store: its writes queue with all others.</summary>
+    internal ValueTask<IDisposable> WriterTurnForAsync(CancellationToken ct) => WriterTurnAsync(ct);
+
+    /// <summary>The teachers, their sessions and classes, kept in this database.</summary>
+    public ITeacherStore teachers => _teachers ??= new SqlTeacherStore(this);
+
+    private SqlTeacherStore? _teachers;
+
     /// <summary>The schema, one list of statements per version, oldest first.</summary>
     protected abstract IReadOnlyList<string[]> SchemaSteps { get; }
 
@@ -249,7 +260,7 @@ public abstract partial class SqlServiceStore : IServiceStore
 
     // ---- helpers ----
 
-    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    protected internal static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -257,7 +268,7 @@ public abstract partial class SqlServiceStore : IServiceStore
         return command;
     }
 
-    protected static DbParameter Add(DbCommand command, string name, object value)
+    protected internal static DbParameter Add(DbCommand command, string name, object value)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;
@@ -266,7 +277,7 @@ public abstract partial class SqlServiceStore : IServiceStore
         return parameter;
     }
 
-    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct)
+    protected internal static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct)
     {
         await using var command = Command(connection, transaction, sql);
         await command.ExecuteNonQueryAsync(ct);

@@ -57,8 +57,8 @@ public sealed class SqliteServiceStore : SqlServiceStore
             "ALTER TABLE players ADD COLUMN sign_in_failed_at INTEGER NULL",
         ],
         CredentialSchema("INTEGER"),
-        TeacherSchema("INTEGER"),
-        ClassSchema("INTEGER"),
+        SqlTeacherStore.TeacherSchema("INTEGER"),
+        SqlTeacherStore.ClassSchema("INTEGER"),
         PasswordResetSchema(),
     ];
 

@@ -1,9 +1,10 @@
 using System.Data.Common;
+using static ElectricField.Service.Store.SqlServiceStore;
 
 namespace ElectricField.Service.Store;
 
-// Classes and who is in them: plain SQL both databases read alike.
-public abstract partial class SqlServiceStore
+// Classes and who is in them.
+public sealed partial class SqlTeacherStore
 {
     private const string CLASS_SELECT =
         "SELECT c.id, c.teacher_id, c.name, c.join_code, c.created_at, " +
@@ -11,8 +12,8 @@ public abstract partial class SqlServiceStore
 
     public async Task<long?> CreateClassAsync(long teacherId, string name, string joinCode, long createdAtMs, CancellationToken ct = default)
     {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        using var turn = await _db.WriterTurnForAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         long id = RandomId();
         await using var command = Command(connection, null,
             "INSERT INTO classes (id, teacher_id, name, join_code, created_at) VALUES (@id, @teacher, @name, @code, @created) " +
@@ -27,7 +28,7 @@ public abstract partial class SqlServiceStore
 
     public async Task<IReadOnlyList<ClassRecord>> TeacherClassesAsync(long teacherId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         await using var command = Command(connection, null, CLASS_SELECT + "WHERE c.teacher_id = @teacher ORDER BY c.created_at DESC, c.id");
         Add(command, "@teacher", teacherId);
         var classes = new List<ClassRecord>();
@@ -50,8 +51,8 @@ public abstract partial class SqlServiceStore
 
     public async Task<bool> SetJoinCodeAsync(long teacherId, long classId, string? joinCode, CancellationToken ct = default)
     {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        using var turn = await _db.WriterTurnForAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         // A code another class holds is left to it; the unique index stands behind this check.
         await using var command = Command(connection, null,
             "UPDATE classes SET join_code = @code WHERE id = @id AND teacher_id = @teacher " +
@@ -64,8 +65,8 @@ public abstract partial class SqlServiceStore
 
     public async Task JoinClassAsync(long playerId, long classId, long atMs, CancellationToken ct = default)
     {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        using var turn = await _db.WriterTurnForAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         await using var command = Command(connection, null,
             "INSERT INTO class_members (player_id, class_id, joined_at) VALUES (@player, @class, @at) " +
             "ON CONFLICT (player_id) DO UPDATE SET class_id = excluded.class_id, joined_at = excluded.joined_at");
@@ -77,8 +78,8 @@ public abstract partial class SqlServiceStore
 
     public async Task<bool> LeaveClassAsync(long playerId, CancellationToken ct = default)
     {
-        using var turn = await WriterTurnAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        using var turn = await _db.WriterTurnForAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         await using var command = Command(connection, null, "DELETE FROM class_members WHERE player_id = @player");
         Add(command, "@player", playerId);
         return await command.ExecuteNonQueryAsync(ct) > 0;
@@ -86,7 +87,7 @@ public abstract partial class SqlServiceStore
 
     public async Task<IReadOnlyList<ClassMember>> ClassMembersAsync(long classId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         await using var command = Command(connection, null,
             "SELECT p.id, p.username, m.joined_at FROM class_members m JOIN players p ON p.id = m.player_id " +
             "WHERE m.class_id = @class ORDER BY p.username_key, p.id");
@@ -102,7 +103,7 @@ public abstract partial class SqlServiceStore
 
     public async Task<IReadOnlyList<ClassSession>> ClassSessionsAsync(long classId, int gameId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         await using var command = Command(connection, null,
             "SELECT s.player_id, s.date_start, s.date_end, s.game_info FROM class_members m " +
             "JOIN sessions s ON s.player_id = m.player_id AND s.game_id = @game " +
@@ -120,7 +121,7 @@ public abstract partial class SqlServiceStore
 
     private async Task<ClassRecord?> ClassWhereAsync(string condition, object a, object? b, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await _db.OpenForAsync(ct);
         await using var command = Command(connection, null, CLASS_SELECT + "WHERE " + condition);
         Add(command, "@a", a);
         if (b != null)
@@ -136,7 +137,7 @@ public abstract partial class SqlServiceStore
         reader.GetInt64(4), Convert.ToInt32(reader.GetValue(5), System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The fifth schema step, alike in both databases but for the integer type of times and ids.</summary>
-    protected static string[] ClassSchema(string bigint) =>
+    internal static string[] ClassSchema(string bigint) =>
     [
         "CREATE TABLE classes (" +
         $" id {bigint} PRIMARY KEY," +
