@@ -37,7 +37,6 @@ public sealed class DesktopHost
     private long _managedBytes;
     private bool _pacedCapping;
     private bool _frozen;
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private double _firstFrameSeconds = double.NaN;
 
     public DesktopHost(Host host, DesktopOptions options)
@@ -79,6 +78,7 @@ public sealed class DesktopHost
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(startScene);
         var held = HeldDisplay.Open(out string reason);
+        StartupTimeline.Mark("display checked");
         string? failure = held != null ? null : reason;
         string? fontPath = null;
         bool open = false;
@@ -87,7 +87,9 @@ public sealed class DesktopHost
             // The font search needs no window, so it runs while a probe started by the caller finishes.
             string? chosen = _options.fontPath;
             fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
+            StartupTimeline.Mark("font file found");
             failure = probe?.Invoke();
+            StartupTimeline.Mark("window probe answered");
         }
         if (failure == null)
         {
@@ -96,6 +98,7 @@ public sealed class DesktopHost
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
             open = Raylib.IsWindowReady();
+            StartupTimeline.Mark("window and OpenGL context open");
         }
         held?.Dispose();
         RaylibAudioBackend? audio = null;
@@ -105,6 +108,7 @@ public sealed class DesktopHost
         try
         {
             _host = host();
+            StartupTimeline.Mark("host made");
             var log = _host.log;
             if (failure != null || !open)
             {
@@ -127,9 +131,12 @@ public sealed class DesktopHost
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = RaylibAudioBackend.Open(log);
+            StartupTimeline.Mark("sound opened");
             var files = _host.files;
             atlas = PictureAtlas.Build(log, _options.pictures, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
+            StartupTimeline.Mark("picture atlas ready");
             text = TextRenderer.Load(log, fontPath);
+            StartupTimeline.Mark("font ready");
             renderer = new DesktopRenderer(atlas, text);
 
             // The host is handed to this thread only once the loading is done.
@@ -138,6 +145,7 @@ public sealed class DesktopHost
             {
                 return 2;
             }
+            StartupTimeline.Mark("loading done");
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (_options.fullscreen)
             {
@@ -153,6 +161,7 @@ public sealed class DesktopHost
             {
                 log.Error($"Start scene '{start}' is not in the build.");
             }
+            StartupTimeline.Mark("start scene loaded");
             Loop(renderer, audio);
         }
         finally
@@ -182,6 +191,7 @@ public sealed class DesktopHost
                 $"Drawing allocated {later.bytes} bytes over the last {later.frames} frames."));
             Console.WriteLine(FormattableString.Invariant(
                 $"First frame on screen {_firstFrameSeconds:0.000} s after the process started."));
+            Console.Write("Start-up, seconds after the process started:\n" + StartupTimeline.Describe());
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {_stats.count} frames: mean {_stats.mean:0.00} ms, 95th percentile {_stats.Percentile(95):0.00} ms."));
             // Where the time goes: the frame itself (update and drawing) and showing it (the swap, which waits for vsync).
@@ -286,7 +296,8 @@ public sealed class DesktopHost
             librarySweep.AfterShow(Raylib.IsKeyPressed(KeyboardKey.F12));
             if (frame == 1)
             {
-                _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;
+                _firstFrameSeconds = StartupTimeline.SecondsSinceStart();
+                StartupTimeline.Mark("first frame on screen");
             }
             else if (frame == 2)
             {

@@ -109,14 +109,25 @@ public sealed class PictureAtlas : IDisposable
         var positions = new (int x, int y)[defs.Count];
         int atlasHeight = Pack(defs, ATLAS_WIDTH, PADDING, positions);
         int ss = SUPERSAMPLE;
-        int pixelBytes = ATLAS_WIDTH * atlasHeight * 4;
+        long chainBytes = MipChain.ByteCount(ATLAS_WIDTH, atlasHeight);
         string? cacheKey = cacheFile != null ? AtlasCache.Key(ATLAS_WIDTH, atlasHeight, defs) : null;
-        byte[]? cached = cacheKey != null ? AtlasCache.TryRead(cacheFile!, cacheKey, pixelBytes) : null;
-        if (cached != null)
+        if (cacheKey != null)
         {
-            var image = Raylib.GenImageColor(ATLAS_WIDTH, atlasHeight, Color.Blank);
-            cached.CopyTo(new Span<byte>(image.Data, pixelBytes));
-            return atlas.Finish(image, defs, positions);
+            // Read straight into the memory the upload takes its levels from.
+            var image = new Raylib_cs.Image
+            {
+                Data = Raylib.MemAlloc((uint)chainBytes),
+                Width = ATLAS_WIDTH,
+                Height = atlasHeight,
+                Mipmaps = MipChain.LevelCount(ATLAS_WIDTH, atlasHeight),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (AtlasCache.TryReadInto(cacheFile!, cacheKey, new Span<byte>(image.Data, (int)chainBytes)))
+            {
+                StartupTimeline.Mark("picture atlas read from its cache");
+                return atlas.Finish(image, defs, positions);
+            }
+            Raylib.UnloadImage(image);
         }
 
         var target = Raylib.LoadRenderTexture(ATLAS_WIDTH * ss, atlasHeight * ss);
@@ -168,19 +179,21 @@ public sealed class PictureAtlas : IDisposable
         // Rows of a render texture come bottom first; the box filter flips them upright.
         Downsample((byte*)big.Data, big.Width, big.Height, (byte*)small.Data, ATLAS_WIDTH, atlasHeight, ss, flipRows: true);
         Raylib.UnloadImage(big);
-        if (cacheKey != null && !AtlasCache.Write(cacheFile!, cacheKey, new ReadOnlySpan<byte>(small.Data, pixelBytes)))
+        StartupTimeline.Mark("picture atlas drawn");
+        var levels = MipChain.WithLevels(small);
+        if (cacheKey != null && !AtlasCache.Write(cacheFile!, cacheKey, new ReadOnlySpan<byte>(levels.Data, (int)chainBytes)))
         {
             log.Info("The picture atlas cannot be kept for the next start; it is drawn again then.");
         }
-        return atlas.Finish(small, defs, positions);
+        return atlas.Finish(levels, defs, positions);
     }
 
-    // Uploads the atlas's pixels (and frees the image) with their mipmaps and names the pictures in it.
-    private PictureAtlas Finish(Raylib_cs.Image small, IReadOnlyList<PictureDefinition> defs, (int x, int y)[] positions)
+    // Uploads the atlas's pixels with all their mipmap levels (and frees the image) and names the pictures in it.
+    private PictureAtlas Finish(Raylib_cs.Image levels, IReadOnlyList<PictureDefinition> defs, (int x, int y)[] positions)
     {
-        _texture = Raylib.LoadTextureFromImage(small);
-        Raylib.UnloadImage(small);
-        Raylib.GenTextureMipmaps(ref _texture);
+        _texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
+        StartupTimeline.Mark("picture atlas uploaded");
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         UseNearestMipmap(_texture);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);

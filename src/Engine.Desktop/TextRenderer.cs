@@ -110,9 +110,9 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
         var image = Raylib.LoadImageFromTexture(_font.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
-        _texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _texture);
+        var levels = MipChain.WithLevels(image);
+        _texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
         Raylib.SetTextureFilter(_texture, isBuiltIn ? TextureFilter.Point : TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
