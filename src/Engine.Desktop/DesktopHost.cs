@@ -35,6 +35,8 @@ public sealed class DesktopHost
     private double _pacedRate;
     private long _residentBytes;
     private long _managedBytes;
+    private ResidentMemory? _lastFrameMemory;
+    private long _managedCommittedBytes;
     private bool _pacedCapping;
     private bool _frozen;
     private double _firstFrameSeconds = double.NaN;
@@ -163,6 +165,12 @@ public sealed class DesktopHost
             }
             StartupTimeline.Mark("start scene loaded");
             Loop(renderer, audio);
+            if (_options.frameStats)
+            {
+                // Read once more as the last frame leaves, with the window and its textures still up.
+                _lastFrameMemory = ResidentMemory.Read();
+                _managedCommittedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            }
         }
         finally
         {
@@ -201,6 +209,11 @@ public sealed class DesktopHost
                 $"Paced frames: {_pacedRate:0.0} per second over {_pacedFrames} frames (cap {_options.fps}, {(_pacedCapping ? "capped" : "not capped: paced by the display, or uncapped")})."));
             Console.WriteLine(FormattableString.Invariant(
                 $"Resident memory at the last frame: {_residentBytes / (1024.0 * 1024.0):0.0} MiB (managed heap {_managedBytes / (1024.0 * 1024.0):0.0} MiB)."));
+            if (_lastFrameMemory is ResidentMemory m)
+            {
+                Console.WriteLine(FormattableString.Invariant(
+                    $"  the game's own pages {m.anonymousBytes / (1024.0 * 1024.0):0.0} MiB, mapped libraries and files {m.fileBytes / (1024.0 * 1024.0):0.0} MiB; managed heap committed {_managedCommittedBytes / (1024.0 * 1024.0):0.0} MiB."));
+            }
         }
         return 0;
     }
