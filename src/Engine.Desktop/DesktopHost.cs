@@ -83,6 +83,7 @@ public sealed class DesktopHost
         StartupTimeline.Mark("display checked");
         string? failure = held != null ? null : reason;
         string? fontPath = null;
+        Task<FontRaster?>? fontRaster = null;
         bool open = false;
         if (failure == null)
         {
@@ -90,6 +91,9 @@ public sealed class DesktopHost
             string? chosen = _options.fontPath;
             fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
             StartupTimeline.Mark("font file found");
+            // Its glyphs need no window: they are rasterized while the window opens.
+            string? rasterPath = fontPath;
+            fontRaster = rasterPath != null ? Task.Run(() => FontRaster.Rasterize(rasterPath)) : null;
             failure = probe?.Invoke();
             StartupTimeline.Mark("window probe answered");
         }
@@ -137,7 +141,12 @@ public sealed class DesktopHost
             var files = _host.files;
             atlas = PictureAtlas.Build(log, _options.pictures, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
             StartupTimeline.Mark("picture atlas ready");
-            text = TextRenderer.Load(log, fontPath);
+            using (var raster = fontRaster?.GetAwaiter().GetResult())
+            {
+                StartupTimeline.Mark("font rasterized");
+                text = TextRenderer.Load(log, fontPath, raster);
+            }
+            fontRaster = null;
             StartupTimeline.Mark("font ready");
             renderer = new DesktopRenderer(atlas, text);
 
@@ -183,6 +192,14 @@ public sealed class DesktopHost
             }
             renderer?.Dispose();
             text?.Dispose();
+            // Not taken when the window did not open.
+            fontRaster?.ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully)
+                {
+                    t.Result?.Dispose();
+                }
+            }).Wait();
             atlas?.Dispose();
             audio?.Dispose();
             if (open)
