@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 public static class AtlasBands
 {
     /// <summary>Atlas rows a band holds at least, unless its pictures are taller.</summary>
-    public const int BAND_ROWS = 256;
+    public const int BAND_ROWS = 128;
 
     /// <summary>
     /// The rows where bands begin, then the end of the last picture's padding: every picture lies wholly inside one
