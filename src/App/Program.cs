@@ -153,6 +153,7 @@ public static class Program
             return (host, null, 2);
         }
         string? levelError = AppOptions.LevelError(options.level, LevelLibrary.Of(host).levels.Count);
+        StartupTimeline.Mark("level files read");
         if (levelError != null)
         {
             Console.Error.WriteLine(levelError);
