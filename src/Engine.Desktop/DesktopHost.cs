@@ -178,6 +178,7 @@ public sealed class DesktopHost
             {
                 // Read once more as the last frame leaves, with the window and its textures still up.
                 _lastFrameMemory = ResidentMemory.Read();
+                _residentBytes = _lastFrameMemory?.residentBytes ?? _residentBytes;
                 _managedCommittedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
             }
         }
