@@ -13,6 +13,12 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main entered");
+        // The window probe's child is started with this flag alone; it skips the command line's
+        // parser, which is a tenth of its time and the probe holds up a first start.
+        if (args.Length == 1 && args[0] == WindowProbe.FLAG)
+        {
+            return DesktopHost.ProbeWindow(AppOptions.WINDOW_TITLE);
+        }
         var options = CommandLine.Parse(args, out string error);
         if (options == null)
         {
