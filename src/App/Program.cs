@@ -12,6 +12,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main entered");
+        // The window probe's child is started with this flag alone; it skips the command line's
+        // parser, which is a tenth of its time and the probe holds up a first start.
+        if (args.Length == 1 && args[0] == WindowProbe.FLAG)
+        {
+            return DesktopHost.ProbeWindow(AppOptions.WINDOW_TITLE);
+        }
         var options = CommandLine.Parse(args, out string error);
         if (options == null)
         {
@@ -19,6 +26,7 @@ public static class Program
             Console.Error.WriteLine("Run with --help for the list of options.");
             return 2;
         }
+        StartupTimeline.Mark("command line read");
         if (options.probeWindow)
         {
             return DesktopHost.ProbeWindow(AppOptions.WINDOW_TITLE);
@@ -70,9 +78,12 @@ public static class Program
             {
                 // Taken away until this window has opened: a start that dies opening it probes next time.
                 ProbeVerdict.Forget(verdictFile, verdictKey);
+                StartupTimeline.Mark("window probe skipped: a pass is remembered");
                 return null;
             }
-            return WindowProbe.Run();
+            string? failure = WindowProbe.Run();
+            StartupTimeline.Mark("window probe run");
+            return failure;
         });
         var hostMade = new TaskCompletionSource<Host>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loading = Task.Run(() => Load(options, dataFolder, hostMade));
@@ -120,6 +131,7 @@ public static class Program
     {
         var startupLog = new Log();
         var settings = GameSettings.Load(startupLog, options.SettingOverrides());
+        StartupTimeline.Mark("settings read");
         LocalService.TakeToken(settings, startupLog, LocalService.DefaultSettingsFile());
         var (logLimit, logKept) = AppOptions.LogFileRules(settings);
         var hostOptions = GameCanvas.Options(new HostOptions
@@ -138,6 +150,7 @@ public static class Program
         host.MakeCurrent();
         hostMade?.SetResult(host);
         SceneList.RegisterAll(host, options.DemoSettings());
+        StartupTimeline.Mark("scenes and levels registered");
         // A level alone opens the level scene; otherwise a normal run begins at the start scene.
         string start = options.scene ?? (options.level != null ? LabScene.NAME : SceneList.DefaultStart(host));
         if (host.scenes.IndexOf(start) < 0)
@@ -146,6 +159,7 @@ public static class Program
             return (host, null, 2);
         }
         string? levelError = AppOptions.LevelError(options.level, LevelLibrary.Of(host).levels.Count);
+        StartupTimeline.Mark("level files read");
         if (levelError != null)
         {
             Console.Error.WriteLine(levelError);

@@ -6,7 +6,7 @@ using Engine;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The finished pixels of the picture atlas kept in a file between runs, so a warm start skips
+/// The finished pixels of the picture atlas, all its mipmap levels after one another, kept in a file between runs, so a warm start skips
 /// drawing every picture supersampled and reading it back. The file opens with a line naming the
 /// builds of the drawing code, the pictures and the atlas's layout; any other build, picture list,
 /// size or a damaged file is not used and is drawn afresh (and written again).
@@ -37,30 +37,44 @@ public static class AtlasCache
         string builds = string.Join(",", sorted);
         string list = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
         return FormattableString.Invariant(
-            $"atlas {builds} {width}x{height} ss{PictureAtlas.SUPERSAMPLE} pad{PictureAtlas.PADDING} n{pictures.Count} {list}\n");
+            $"atlas {builds} {width}x{height} levels{MipChain.LevelCount(width, height)} ss{PictureAtlas.SUPERSAMPLE} pad{PictureAtlas.PADDING} n{pictures.Count} {list}\n");
     }
 
     /// <summary>The cached pixels when the file exists and fits <paramref name="key"/> and the size, else null.</summary>
     public static byte[]? TryRead(string file, string key, int pixelBytes)
     {
+        var pixels = new byte[pixelBytes];
+        return TryReadInto(file, key, pixels) ? pixels : null;
+    }
+
+    /// <summary>
+    /// Reads the cached pixels straight into <paramref name="pixels"/> (the picture's own memory,
+    /// so no second copy of it is made) when the file fits <paramref name="key"/> and exactly that
+    /// many bytes; false otherwise, with <paramref name="pixels"/> then unspecified.
+    /// </summary>
+    public static bool TryReadInto(string file, string key, Span<byte> pixels)
+    {
         byte[] head = Encoding.ASCII.GetBytes(key);
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.Length != head.Length + (long)pixelBytes)
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (stream.Length != head.Length + (long)pixels.Length)
             {
-                return null;
+                return false;
             }
-            byte[] all = File.ReadAllBytes(file);
-            if (all.Length != head.Length + pixelBytes || !all.AsSpan(0, head.Length).SequenceEqual(head))
+            Span<byte> read = head.Length <= 1024 ? stackalloc byte[head.Length] : new byte[head.Length];
+            stream.ReadExactly(read);
+            if (!read.SequenceEqual(head))
             {
-                return null;
+                return false;
             }
-            return all[head.Length..];
+            stream.ReadExactly(pixels);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            // Missing, shortened while read, or not readable: drawn afresh.
+            return false;
         }
     }
 

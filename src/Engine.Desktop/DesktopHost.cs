@@ -35,9 +35,10 @@ public sealed class DesktopHost
     private double _pacedRate;
     private long _residentBytes;
     private long _managedBytes;
+    private ResidentMemory? _lastFrameMemory;
+    private long _managedCommittedBytes;
     private bool _pacedCapping;
     private bool _frozen;
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private double _firstFrameSeconds = double.NaN;
 
     public DesktopHost(Host host, DesktopOptions options)
@@ -79,15 +80,22 @@ public sealed class DesktopHost
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(startScene);
         var held = HeldDisplay.Open(out string reason);
+        StartupTimeline.Mark("display checked");
         string? failure = held != null ? null : reason;
         string? fontPath = null;
+        Task<FontRaster?>? fontRaster = null;
         bool open = false;
         if (failure == null)
         {
             // The font search needs no window, so it runs while a probe started by the caller finishes.
             string? chosen = _options.fontPath;
             fontPath = !string.IsNullOrEmpty(chosen) ? chosen : FontLocator.Find(FontLocator.SystemFolders());
+            StartupTimeline.Mark("font file found");
+            // Its glyphs need no window: they are rasterized while the window opens.
+            string? rasterPath = fontPath;
+            fontRaster = rasterPath != null ? Task.Run(() => FontRaster.Rasterize(rasterPath)) : null;
             failure = probe?.Invoke();
+            StartupTimeline.Mark("window probe answered");
         }
         if (failure == null)
         {
@@ -96,6 +104,7 @@ public sealed class DesktopHost
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(Math.Max(160, _options.windowWidth), Math.Max(90, _options.windowHeight), _options.title);
             open = Raylib.IsWindowReady();
+            StartupTimeline.Mark("window and OpenGL context open");
         }
         held?.Dispose();
         RaylibAudioBackend? audio = null;
@@ -105,6 +114,7 @@ public sealed class DesktopHost
         try
         {
             _host = host();
+            StartupTimeline.Mark("host made");
             var log = _host.log;
             if (failure != null || !open)
             {
@@ -127,9 +137,17 @@ public sealed class DesktopHost
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             audio = RaylibAudioBackend.Open(log);
+            StartupTimeline.Mark("sound opened");
             var files = _host.files;
             atlas = PictureAtlas.Build(log, _options.pictures, files.isInMemory ? null : Path.Combine(files.path, AtlasCache.FILE_NAME));
-            text = TextRenderer.Load(log, fontPath);
+            StartupTimeline.Mark("picture atlas ready");
+            using (var raster = fontRaster?.GetAwaiter().GetResult())
+            {
+                StartupTimeline.Mark("font rasterized");
+                text = TextRenderer.Load(log, fontPath, raster);
+            }
+            fontRaster = null;
+            StartupTimeline.Mark("font ready");
             renderer = new DesktopRenderer(atlas, text);
 
             // The host is handed to this thread only once the loading is done.
@@ -138,6 +156,7 @@ public sealed class DesktopHost
             {
                 return 2;
             }
+            StartupTimeline.Mark("loading done");
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (_options.fullscreen)
             {
@@ -153,7 +172,15 @@ public sealed class DesktopHost
             {
                 log.Error($"Start scene '{start}' is not in the build.");
             }
+            StartupTimeline.Mark("start scene loaded");
             Loop(renderer, audio);
+            if (_options.frameStats)
+            {
+                // Read once more as the last frame leaves, with the window and its textures still up.
+                _lastFrameMemory = ResidentMemory.Read();
+                _residentBytes = _lastFrameMemory?.residentBytes ?? _residentBytes;
+                _managedCommittedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            }
         }
         finally
         {
@@ -166,6 +193,14 @@ public sealed class DesktopHost
             }
             renderer?.Dispose();
             text?.Dispose();
+            // Not taken when the window did not open.
+            fontRaster?.ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully)
+                {
+                    t.Result?.Dispose();
+                }
+            }).Wait();
             atlas?.Dispose();
             audio?.Dispose();
             if (open)
@@ -182,6 +217,7 @@ public sealed class DesktopHost
                 $"Drawing allocated {later.bytes} bytes over the last {later.frames} frames."));
             Console.WriteLine(FormattableString.Invariant(
                 $"First frame on screen {_firstFrameSeconds:0.000} s after the process started."));
+            Console.Write("Start-up, seconds after the process started:\n" + StartupTimeline.Describe());
             Console.WriteLine(FormattableString.Invariant(
                 $"Frame time over {_stats.count} frames: mean {_stats.mean:0.00} ms, 95th percentile {_stats.Percentile(95):0.00} ms."));
             // Where the time goes: the frame itself (update and drawing) and showing it (the swap, which waits for vsync).
@@ -191,6 +227,11 @@ public sealed class DesktopHost
                 $"Paced frames: {_pacedRate:0.0} per second over {_pacedFrames} frames (cap {_options.fps}, {(_pacedCapping ? "capped" : "not capped: paced by the display, or uncapped")})."));
             Console.WriteLine(FormattableString.Invariant(
                 $"Resident memory at the last frame: {_residentBytes / (1024.0 * 1024.0):0.0} MiB (managed heap {_managedBytes / (1024.0 * 1024.0):0.0} MiB)."));
+            if (_lastFrameMemory is ResidentMemory m)
+            {
+                Console.WriteLine(FormattableString.Invariant(
+                    $"  the game's own pages {m.anonymousBytes / (1024.0 * 1024.0):0.0} MiB, mapped libraries and files {m.fileBytes / (1024.0 * 1024.0):0.0} MiB; managed heap committed {_managedCommittedBytes / (1024.0 * 1024.0):0.0} MiB."));
+            }
         }
         return 0;
     }
@@ -286,7 +327,8 @@ public sealed class DesktopHost
             librarySweep.AfterShow(Raylib.IsKeyPressed(KeyboardKey.F12));
             if (frame == 1)
             {
-                _firstFrameSeconds = (DateTime.Now - _processStart).TotalSeconds;
+                _firstFrameSeconds = StartupTimeline.SecondsSinceStart();
+                StartupTimeline.Mark("first frame on screen");
             }
             else if (frame == 2)
             {

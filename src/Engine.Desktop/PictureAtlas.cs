@@ -109,18 +109,31 @@ public sealed class PictureAtlas : IDisposable
         var positions = new (int x, int y)[defs.Count];
         int atlasHeight = Pack(defs, ATLAS_WIDTH, PADDING, positions);
         int ss = SUPERSAMPLE;
-        int pixelBytes = ATLAS_WIDTH * atlasHeight * 4;
+        long chainBytes = MipChain.ByteCount(ATLAS_WIDTH, atlasHeight);
         string? cacheKey = cacheFile != null ? AtlasCache.Key(ATLAS_WIDTH, atlasHeight, defs) : null;
-        byte[]? cached = cacheKey != null ? AtlasCache.TryRead(cacheFile!, cacheKey, pixelBytes) : null;
-        if (cached != null)
+        if (cacheKey != null)
         {
-            var image = Raylib.GenImageColor(ATLAS_WIDTH, atlasHeight, Color.Blank);
-            cached.CopyTo(new Span<byte>(image.Data, pixelBytes));
-            return atlas.Finish(image, defs, positions);
+            // Read straight into the memory the upload takes its levels from.
+            var image = new Raylib_cs.Image
+            {
+                Data = Raylib.MemAlloc((uint)chainBytes),
+                Width = ATLAS_WIDTH,
+                Height = atlasHeight,
+                Mipmaps = MipChain.LevelCount(ATLAS_WIDTH, atlasHeight),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (AtlasCache.TryReadInto(cacheFile!, cacheKey, new Span<byte>(image.Data, (int)chainBytes)))
+            {
+                StartupTimeline.Mark("picture atlas read from its cache");
+                return atlas.Finish(image, defs, positions);
+            }
+            Raylib.UnloadImage(image);
         }
 
-        var target = Raylib.LoadRenderTexture(ATLAS_WIDTH * ss, atlasHeight * ss);
-        if (!Raylib.IsRenderTextureValid(target))
+        var edges = AtlasBands.Edges(defs, positions, atlasHeight, PADDING, AtlasBands.BAND_ROWS);
+        int bandHeight = AtlasBands.TallestBand(edges) * ss;
+        var target = AtlasBands.ColourTarget(ATLAS_WIDTH * ss, bandHeight);
+        if (target.Id == 0)
         {
             log.Error("The picture atlas cannot be drawn (no render texture); pictures show as plain squares.");
             var plain = Raylib.GenImageColor(16, 16, Color.White);
@@ -138,49 +151,60 @@ public sealed class PictureAtlas : IDisposable
         }
 
         var canvas = new PictureCanvas(new RaylibPicturePen(), ss);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Color.Blank);
-        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < defs.Count; i++)
-        {
-            var d = defs[i];
-            canvas.Begin(positions[i].x * ss, positions[i].y * ss, d.width, d.height);
-            try
-            {
-                d.draw(canvas);
-            }
-            catch (Exception e)
-            {
-                log.Error($"Picture '{d.name}' failed to draw: {e.Message}");
-            }
-        }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        var big = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        if (big.Format != PixelFormat.UncompressedR8G8B8A8)
-        {
-            Raylib.ImageFormat(ref big, PixelFormat.UncompressedR8G8B8A8);
-        }
         var small = Raylib.GenImageColor(ATLAS_WIDTH, atlasHeight, Color.Blank);
-        // Rows of a render texture come bottom first; the box filter flips them upright.
-        Downsample((byte*)big.Data, big.Width, big.Height, (byte*)small.Data, ATLAS_WIDTH, atlasHeight, ss, flipRows: true);
-        Raylib.UnloadImage(big);
-        if (cacheKey != null && !AtlasCache.Write(cacheFile!, cacheKey, new ReadOnlySpan<byte>(small.Data, pixelBytes)))
+        for (int band = 0; band + 1 < edges.Length; band++)
+        {
+            int top = edges[band];
+            int rows = edges[band + 1] - top;
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Color.Blank);
+            Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            for (int i = 0; i < defs.Count; i++)
+            {
+                if (positions[i].y < top || positions[i].y >= top + rows)
+                {
+                    continue;
+                }
+                var d = defs[i];
+                canvas.Begin(positions[i].x * ss, (positions[i].y - top) * ss, d.width, d.height);
+                try
+                {
+                    d.draw(canvas);
+                }
+                catch (Exception e)
+                {
+                    log.Error($"Picture '{d.name}' failed to draw: {e.Message}");
+                }
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+
+            var big = Raylib.LoadImageFromTexture(target.Texture);
+            if (big.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref big, PixelFormat.UncompressedR8G8B8A8);
+            }
+            // Rows of a drawing target come bottom first; the box filter flips them upright.
+            Downsample((byte*)big.Data, big.Width, big.Height, (byte*)small.Data + (long)top * ATLAS_WIDTH * 4, ATLAS_WIDTH, rows, ss, flipRows: true);
+            Raylib.UnloadImage(big);
+        }
+        Raylib.UnloadRenderTexture(target);
+        StartupTimeline.Mark("picture atlas drawn");
+        var levels = MipChain.WithLevels(small);
+        if (cacheKey != null && !AtlasCache.Write(cacheFile!, cacheKey, new ReadOnlySpan<byte>(levels.Data, (int)chainBytes)))
         {
             log.Info("The picture atlas cannot be kept for the next start; it is drawn again then.");
         }
-        return atlas.Finish(small, defs, positions);
+        return atlas.Finish(levels, defs, positions);
     }
 
-    // Uploads the atlas's pixels (and frees the image) with their mipmaps and names the pictures in it.
-    private PictureAtlas Finish(Raylib_cs.Image small, IReadOnlyList<PictureDefinition> defs, (int x, int y)[] positions)
+    // Uploads the atlas's pixels with all their mipmap levels (and frees the image) and names the pictures in it.
+    private PictureAtlas Finish(Raylib_cs.Image levels, IReadOnlyList<PictureDefinition> defs, (int x, int y)[] positions)
     {
-        _texture = Raylib.LoadTextureFromImage(small);
-        Raylib.UnloadImage(small);
-        Raylib.GenTextureMipmaps(ref _texture);
+        _texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
+        StartupTimeline.Mark("picture atlas uploaded");
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         UseNearestMipmap(_texture);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);

@@ -51,14 +51,24 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Loads the font file, or the built-in font with one log line when there is none or it fails.</summary>
-    public static TextRenderer Load(Log log, string? path)
+    /// <summary>
+    /// Loads the font file, or the built-in font with one log line when there is none or it fails.
+    /// A <paramref name="raster"/> of the same file, made beforehand on another thread, is
+    /// uploaded instead of rasterizing here; the caller still disposes it.
+    /// </summary>
+    public static TextRenderer Load(Log log, string? path, FontRaster? raster = null)
     {
         var r = new TextRenderer();
         var builtIn = Raylib.GetFontDefault();
         if (path != null && !FontFileCheck.IsUsable(path, out string reason))
         {
             log.Error($"Font '{path}' cannot be used ({reason}); using the built-in font, which lacks some accents.");
+        }
+        else if (path != null && raster != null && raster.path == path && raster.glyphCount > 0)
+        {
+            (r._font, r._texture) = raster.Take();
+            r._ownsFont = true;
+            r.fontPath = path;
         }
         else if (path != null)
         {
@@ -106,13 +116,17 @@ public sealed unsafe class TextRenderer : IGlyphMetrics, IDisposable
             advances[i] = FontMetrics.AdvanceOf(info, rec.Width);
         }
         _glyphs = new GlyphTable(codepoints, advances);
-        // A premultiplied copy of the glyph texture, so text blends like every other picture.
-        var image = Raylib.LoadImageFromTexture(_font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        _texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _texture);
+        // A premultiplied copy of the glyph texture, so text blends like every other picture
+        // (a font rasterized beforehand comes with it).
+        if (_texture.Id == 0)
+        {
+            var image = Raylib.LoadImageFromTexture(_font.Texture);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref image);
+            var levels = MipChain.WithLevels(image);
+            _texture = Raylib.LoadTextureFromImage(levels);
+            Raylib.UnloadImage(levels);
+        }
         Raylib.SetTextureFilter(_texture, isBuiltIn ? TextureFilter.Point : TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
