@@ -6,8 +6,10 @@ using Engine;
 /// the data folder's "levels" folder (and any level texts registered as resources), ordered by the
 /// number in the file name (level9 before level10), each read once and made into a template; plus
 /// the test level used when a board is opened without a level chosen, and the laboratory. A file in
-/// the data folder replaces a shipped one of the same name. A file that cannot be read is left out
-/// with one log line naming it, so a teacher's broken file never stops the game.
+/// the data folder replaces a shipped one of the same name; any other level file there is made here
+/// (by the editor, an import or a teacher) and comes after the shipped levels, in name order. A file
+/// that cannot be read is left out with one log line naming it, so a teacher's broken file never
+/// stops the game.
 /// </summary>
 public sealed class LevelLibrary
 {
@@ -16,8 +18,12 @@ public sealed class LevelLibrary
     public const string MY_LAB_PATH = "mylab.json";
     public const string PRACTICE_PATH = "practice.json";
 
-    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab, LevelFile practice)
+    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab, LevelFile practice,
+        HashSet<string> shippedNames, string? madeFolder, MadeLevels made)
     {
+        this.shippedNames = shippedNames;
+        this.madeFolder = madeFolder;
+        this.made = made;
         this.practice = practice;
         this.levels = levels;
         this.paths = paths;
@@ -48,6 +54,12 @@ public sealed class LevelLibrary
     public Template testLevelTemplate { get; }
     public Template myLabTemplate { get; }
     public Template practiceTemplate { get; }
+    /// <summary>File names of the shipped levels (any letter case): a file made here never takes one.</summary>
+    public IReadOnlySet<string> shippedNames { get; }
+    /// <summary>The data folder's level folder, where levels made here live; null when the data folder is in memory.</summary>
+    public string? madeFolder { get; }
+    /// <summary>The levels made here, as read at start.</summary>
+    public MadeLevels made { get; }
 
     /// <summary>The folders read for level files, in order: beside the executable, then the data folder's.</summary>
     public static List<string> DefaultFolders(Host host)
@@ -61,8 +73,13 @@ public sealed class LevelLibrary
         return folders;
     }
 
-    /// <summary>Reads the level resources and the level files of <see cref="DefaultFolders"/>.</summary>
-    public static LevelLibrary Load(Host host) => Load(host, DefaultFolders(host));
+    /// <summary>Reads the level resources, the shipped level files and those of the data folder (<see cref="DefaultFolders"/>).</summary>
+    public static LevelLibrary Load(Host host)
+    {
+        var folders = DefaultFolders(host);
+        string? made = folders.Count > 1 ? folders[^1] : null;
+        return Load(host, made == null ? folders : folders.Take(folders.Count - 1), made);
+    }
 
     /// <summary>
     /// The levels of <paramref name="host"/>: read at the first call and held in the host's slot, so
@@ -75,8 +92,12 @@ public sealed class LevelLibrary
         return host.Single(static h => Load(h));
     }
 
-    /// <summary>Reads the level resources, then the level files of each folder in turn (a later file replaces an earlier one of the same name).</summary>
-    public static LevelLibrary Load(Host host, IEnumerable<string> folders)
+    /// <summary>
+    /// Reads the level resources, then the level files of each folder in turn (a later file replaces
+    /// an earlier one of the same name), then <paramref name="madeFolder"/>: its files of a shipped
+    /// name replace that level, the others are levels made here.
+    /// </summary>
+    public static LevelLibrary Load(Host host, IEnumerable<string> folders, string? madeFolder = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(folders);
@@ -97,6 +118,18 @@ public sealed class LevelLibrary
             }
         }
 
+        var shippedNames = new HashSet<string>(found.Keys, StringComparer.OrdinalIgnoreCase);
+        if (madeFolder != null)
+        {
+            foreach (var file in ListFolder(host, madeFolder))
+            {
+                if (shippedNames.Contains(Path.GetFileName(file)))
+                {
+                    found[Path.GetFileName(file)] = (file, ReadFile(host, file));
+                }
+            }
+        }
+
         var levels = new List<LevelFile>();
         var paths = new List<string>();
         foreach (var name in found.Keys.OrderBy(LevelNumber).ThenBy(n => n, StringComparer.Ordinal))
@@ -114,7 +147,44 @@ public sealed class LevelLibrary
         test ??= levels.Count > 0 ? levels[0] : Empty();
         LevelFile myLab = ReadResource(host, MY_LAB_PATH) ?? test;
         LevelFile practice = ReadResource(host, PRACTICE_PATH) ?? myLab;
-        return new LevelLibrary(levels, paths, test, myLab, practice);
+        var made = madeFolder == null ? MadeLevels.none : ReadMade(host, madeFolder, shippedNames);
+        return new LevelLibrary(levels, paths, test, myLab, practice, shippedNames, madeFolder, made);
+    }
+
+    /// <summary>
+    /// The levels made here in <paramref name="folder"/>: every level file whose name is not a
+    /// shipped one, in name order, each checked as a file from elsewhere is (<see cref="LevelExchange.CheckBounds"/>).
+    /// Read again whenever the map is built, so a level saved or imported since shows at once.
+    /// </summary>
+    public static MadeLevels ReadMade(Host host, string folder, IReadOnlySet<string> shippedNames)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(shippedNames);
+        var names = new List<string>();
+        var levels = new List<LevelFile>();
+        var files = ListFolder(host, folder).Where(f => !shippedNames.Contains(Path.GetFileName(f)))
+            .OrderBy(f => Path.GetFileName(f), StringComparer.OrdinalIgnoreCase).Take(LevelExchange.MAX_MADE_LEVELS);
+        foreach (var file in files)
+        {
+            string? text = DataFolder.ReadRegularText(file, LevelExchange.MAX_FILE_BYTES, out _, out string problem);
+            if (text == null)
+            {
+                host.log.Error($"Level file '{file}' left out: it cannot be read ({problem})");
+                continue;
+            }
+            var level = Parse(host, file, text);
+            string? bounds = level == null ? null : LevelExchange.CheckBounds(level);
+            if (bounds != null)
+            {
+                host.log.Error($"Level file '{file}' left out: {bounds}");
+            }
+            else if (level != null)
+            {
+                names.Add(Path.GetFileName(file));
+                levels.Add(level);
+            }
+        }
+        return new MadeLevels(names, levels);
     }
 
     /// <summary>The number a level file name ends in ("level10.json" → 10); names without one go last.</summary>

@@ -24,6 +24,9 @@ public static class GameManagerTemplate
             gm.levelPars = levels.levels.Select(l => l.parItems).ToArray();
             gm.levelChapters = levels.levels.Select(l => l.chapter).ToArray();
             gm.formerLevels = levels.levels.Select(l => l.formerNumber ?? 0).ToArray();
+            gm.madeLevels = levels.made;
+            gm.madeLevelsFolder = levels.madeFolder;
+            gm.shippedLevelNames = levels.shippedNames;
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
             gm.practiceTemplate = levels.practiceTemplate;

@@ -29,12 +29,18 @@ public sealed class MainUI : Component
     {
         _secret = UnlockKeys.Read(host);
         gameManager = GameManager.instance;
+        // A level saved in the laboratory or imported since the map was last built shows now.
+        gameManager.RefreshMadeLevels();
         int count = gameManager.levelTemplates.Length;
-        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, count, static copy => copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>(),
+        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, gameManager.levelCount, static copy => copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>(),
             null, static (button, i) => button.Setup(i));
         myLabButton = host.FindFirst<MyLabButtonUI>();
         myLabButton?.Setup(count == gameManager.highestSuccessfulLevel + 1);
         AddChapterHeadings(count);
+        if (gameManager.levelCount > count)
+        {
+            AddHeading("MadeHere", LanguageTables.Of(host).Get(TextKeys.MAP_MADE_HERE), count);
+        }
     }
 
     /// <summary>Font size of a chapter heading on the map.</summary>
@@ -55,18 +61,22 @@ public sealed class MainUI : Component
             {
                 continue;
             }
-            var heading = host.CreateObject("Chapter" + MapLook.LevelText(i), placement);
-            heading.Attach<RectLayout>(r => r.SetFixed(new Vec3(0.5f, 0.5f), Vec3.zero, 300f, HEADING_SIZE * 1.5f));
-            heading.Attach<Label>(l =>
-            {
-                l.text = LevelFile.ChapterText(titles, table);
-                l.fontSize = HEADING_SIZE;
-                l.color = ScreenParts.text;
-                l.alignment = TextAlignment.Left;
-            });
-            int first = i;
-            heading.Attach<MapChapterHeading>(h => h.firstLevel = first);
+            AddHeading("Chapter" + MapLook.LevelText(i), LevelFile.ChapterText(titles, table), i);
         }
+    }
+
+    private void AddHeading(string name, string text, int first)
+    {
+        var heading = host.CreateObject(name, placement);
+        heading.Attach<RectLayout>(r => r.SetFixed(new Vec3(0.5f, 0.5f), Vec3.zero, 300f, HEADING_SIZE * 1.5f));
+        heading.Attach<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = HEADING_SIZE;
+            l.color = ScreenParts.text;
+            l.alignment = TextAlignment.Left;
+        });
+        heading.Attach<MapChapterHeading>(h => h.firstLevel = first);
     }
 
     protected override void OnFrame()
