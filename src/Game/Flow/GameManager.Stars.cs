@@ -25,11 +25,11 @@ public sealed partial class GameManager
 
     /// <summary>The best stars of level <paramref name="level"/> (from 0); 0 when it has none.</summary>
     public int BestStars(int level) =>
-        IsMadeLevel(level) ? MadeStars(level) : (uint)level < (uint)_bestStars.Length && level < levelTemplates.Length ? _bestStars[level] : 0;
+        IsMadeLevel(level) ? MadeStars(level) : (uint)level < (uint)_bestStars.Length ? _bestStars[level] : 0;
 
     /// <summary>The par of level <paramref name="level"/>; −1 for a level without one (the test level).</summary>
     public int ParOf(int level) =>
-        MadeLevelAt(level) is { } made ? made.level.parItems : (uint)level < (uint)levelPars.Length && level < levelTemplates.Length ? levelPars[level] : -1;
+        MadeLevelAt(level) is { } made ? made.level.parItems : (uint)level < (uint)levelPars.Length ? levelPars[level] : -1;
 
     /// <summary>Stars of the solve in the level being played; 0 before it is solved.</summary>
     public int solveStars => _solveStars;

@@ -19,6 +19,7 @@ public sealed class LevelExchangePanel : Component
     public Button? confirm;
     public Label? confirmLabel;
     public Button? close;
+    public Label? closeLabel;
     /// <summary>The map's controls, switched off while the panel is up.</summary>
     public InteractionGroup? mapInput;
 
@@ -65,6 +66,10 @@ public sealed class LevelExchangePanel : Component
         if (confirmLabel != null)
         {
             confirmLabel.text = texts.Get(made == null ? TextKeys.IMPORT_BUTTON : TextKeys.EXPORT_BUTTON);
+        }
+        if (closeLabel != null)
+        {
+            closeLabel.text = texts.Get(TextKeys.EXCHANGE_CLOSE);
         }
         if (message != null)
         {

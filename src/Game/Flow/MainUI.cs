@@ -17,6 +17,8 @@ public sealed class MainUI : Component
     public float growTime = 0.2f;
     public MyLabButtonUI? myLabButton;
     public LevelButtonUI[] levelButtons = Array.Empty<LevelButtonUI>();
+    /// <summary>Room a made-here level's export button takes under its button, design pixels.</summary>
+    public float exportRoom = 52f;
     public GameManager? gameManager;
 
     private Key[] _secret = Array.Empty<Key>();
@@ -40,6 +42,12 @@ public sealed class MainUI : Component
         if (gameManager.levelCount > count)
         {
             AddHeading("MadeHere", LanguageTables.Of(host).Get(TextKeys.MAP_MADE_HERE), count);
+            // The export buttons hang under their level buttons: room for them under every row.
+            if (Get<MapGridLayout>() is { } grid)
+            {
+                grid.spacingY = MathF.Max(grid.spacingY, exportRoom);
+                grid.bottomReserve = exportRoom;
+            }
         }
     }
 

@@ -37,7 +37,6 @@ public static class LevelExchangePanelBuilder
         var message = ScreenParts.Text(host, "Message", card, new Vec3(0.5f, 1f), new Vec3(0f, -305f), LevelExchangePanel.WIDTH - 120f, 150f, "", TEXT_SIZE);
         var confirm = ScreenParts.TextButton(host, "Confirm", card, new Vec3(0.5f, 0f), new Vec3(-200f, 75f), 340f, 90f, "", 36f, MapLook.playable);
         var close = ScreenParts.TextButton(host, "Close", card, new Vec3(0.5f, 0f), new Vec3(200f, 75f), 340f, 90f, "", 36f, MapLook.locked);
-        close.sceneObject.FindBelow<Label>()!.text = LanguageTables.Of(host).Get(TextKeys.EXCHANGE_CLOSE);
         return canvas.Attach<LevelExchangePanel>(p =>
         {
             p.window = window;
@@ -47,6 +46,7 @@ public static class LevelExchangePanelBuilder
             p.confirm = confirm;
             p.confirmLabel = confirm.sceneObject.FindBelow<Label>();
             p.close = close;
+            p.closeLabel = close.sceneObject.FindBelow<Label>();
             p.mapInput = mapInput;
         });
     }

@@ -49,8 +49,9 @@ public static class MainScene
         });
 
         // Top right, beside the sound switch: a level from a file joins the map under "Made here".
-        var import = ScreenParts.TextButton(host, "ImportButton", canvas, new Vec3(1f, 1f), new Vec3(-400f, -90f), 440f, 84f,
-            texts.Get(TextKeys.IMPORT_TITLE), 30f, MapLook.made);
+        var import = ScreenParts.TextButton(host, "ImportButton", canvas, new Vec3(1f, 1f), new Vec3(-400f, -90f), 440f, 84f, "", 30f, MapLook.made);
+        // Looked up when it first shows: on a first visit the language is chosen only as the map below is built.
+        import.sceneObject.FindBelow<Label>()!.sceneObject.Attach<TextFromTable>(t => t.key = TextKeys.IMPORT_TITLE);
         var exchange = LevelExchangePanelBuilder.Build(host, mapInput);
         import.AddClickHandler(exchange.OpenImport);
 
@@ -72,6 +73,7 @@ public static class MainScene
             m.levelButtonTemplate = LevelButtonTemplate();
             m.growScale = 1.3f;
             m.growTime = 0.2f;
+            m.exportRoom = EXPORT_HEIGHT + 12f;
         });
 
         ScreenParts.ScreenFader(host, FADER_ORDER, 0.5f);
@@ -135,12 +137,14 @@ public static class MainScene
             i.blocksPointer = false;
         });
         // A level made here: a short mark at the top and, under the button, the way to write it to a file.
-        var madeMark = ScreenParts.Text(host, "MadeMark", o, new Vec3(0.5f, 1f), new Vec3(0f, -20f), BUTTON_SIZE - 16f, 30f, "", 20f);
+        var madeMark = ScreenParts.Text(host, "MadeMark", o, new Vec3(0.5f, 1f), new Vec3(0f, -18f), BUTTON_SIZE - 16f, 26f, "", 18f);
         madeMark.text = LanguageTables.Of(host).Get(TextKeys.MAP_MADE_MARK);
         madeMark.color = MapLook.madeMark;
         madeMark.sceneObject.SetOn(false);
         var export = ScreenParts.TextButton(host, "Export", o, new Vec3(0.5f, 0f), new Vec3(0f, -EXPORT_HEIGHT / 2f - 4f), BUTTON_SIZE, EXPORT_HEIGHT,
             LanguageTables.Of(host).Get(TextKeys.EXPORT_BUTTON), 24f, MapLook.playable);
+        // One word, kept whole when the layout shrinks the map.
+        export.sceneObject.FindBelow<Label>()!.wrap = false;
         // As wide as its button, however far the layout shrinks the map.
         var exportRect = export.sceneObject.Get<RectLayout>()!;
         exportRect.anchorMin = Vec3.zero;

@@ -99,6 +99,12 @@ public class MadeLevelPathTests
                 Assert.All(map.levelButtons[shipped + 1].starMarks, m => Assert.Equal(MapLook.STAR_EARNED_PICTURE, m.pictureName));
                 Assert.Equal("HECHO", map.levelButtons[shipped + 1].madeMark!.text);
                 Assert.Equal("Hechos aquí", again.host.FindAll<MapChapterHeading>().Single(h => h.firstLevel == shipped + 1).Get<Label>()!.text);
+                // The map's own controls read in the language chosen on the title, although the map is built as it is chosen.
+                var import = again.host.Find("ImportButton")!.Get<Button>()!;
+                Assert.Equal("Importar un nivel", import.sceneObject.FindBelow<Label>()!.text);
+                again.TapControl(import);
+                var panel = again.host.FindFirst<LevelExchangePanel>()!;
+                Assert.Equal(("Importar un nivel", "Importar", "Cerrar"), (panel.title!.text, panel.confirmLabel!.text, panel.closeLabel!.text));
             }
         }
         finally

@@ -248,6 +248,36 @@ public sealed class LevelExchangeMapTests : IDisposable
         Assert.Equal(kind == "a FIFO" ? 2 : 1, Directory.EnumerateFileSystemEntries(_outside).Count());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void Every_export_button_hangs_under_its_own_level_clear_of_every_other_button(int made)
+    {
+        Directory.CreateDirectory(_levels);
+        for (int i = 0; i < made; i++)
+        {
+            File.WriteAllText(Path.Combine(_levels, $"made-{i}.json"), SMALL);
+        }
+        var world = new MapWorld(23, -1, chapters: new[] { 0, 5, 9, 11, 15, 22 });
+        world.gm.madeLevelsFolder = _levels;
+        world.host.LoadScene(GameManager.SCENE_MAIN);
+        world.host.Step(3, 0f);
+
+        static UiRect Rect(Component c) => c.sceneObject.Get<RectLayout>()!.GetScreenRect();
+        static bool Overlap(UiRect a, UiRect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+        var others = world.map.levelButtons.Select(b => Rect(b))
+            .Append(Rect(world.host.Find("MyLabButton")!.Get<Button>()!)).Append(Rect(world.host.Find("PracticeButton")!.Get<Button>()!)).ToList();
+        var exports = world.map.levelButtons.Skip(23).Select(b => Rect(b.exportButton!)).ToList();
+
+        Assert.Equal(made, exports.Count);
+        for (int i = 0; i < made; i++)
+        {
+            var own = Rect(world.map.levelButtons[23 + i]);
+            Assert.True(exports[i].yMax <= own.yMin + 0.5f && exports[i].xMin >= own.xMin - 0.5f && exports[i].xMax <= own.xMax + 0.5f, $"{exports[i]} under {own}");
+            Assert.DoesNotContain(others, o => Overlap(exports[i], o));
+        }
+    }
+
     [Fact]
     public void Escape_closes_the_panel_and_the_map_beneath_takes_no_press_while_it_is_up()
     {
