@@ -7,7 +7,7 @@ public static partial class LevelExchange
 {
     /// <summary>Largest level file taken from elsewhere, in bytes; shipped levels are a few kilobytes.</summary>
     public const long MAX_FILE_BYTES = 1024 * 1024;
-    /// <summary>Levels made here that the map lists; more are left out with one log line each.</summary>
+    /// <summary>Levels made here that the map lists, the first in name order; the map has room for no more.</summary>
     public const int MAX_MADE_LEVELS = 200;
     /// <summary>Largest distance of any point from the board's centre, world units (the board is 1600 × 880).</summary>
     public const float MAX_COORDINATE = 10000f;

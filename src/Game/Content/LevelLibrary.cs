@@ -19,8 +19,9 @@ public sealed class LevelLibrary
     public const string PRACTICE_PATH = "practice.json";
 
     private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab, LevelFile practice,
-        HashSet<string> shippedNames, string? madeFolder, MadeLevels made)
+        HashSet<string> shippedNames, string? madeFolder, MadeLevels made, HashSet<string> madeProblemsNamed)
     {
+        this.madeProblemsNamed = madeProblemsNamed;
         this.shippedNames = shippedNames;
         this.madeFolder = madeFolder;
         this.made = made;
@@ -60,6 +61,8 @@ public sealed class LevelLibrary
     public string? madeFolder { get; }
     /// <summary>The levels made here, as read at start.</summary>
     public MadeLevels made { get; }
+    /// <summary>Problems of level files made here already named in the log, so each is named once per run.</summary>
+    public ISet<string> madeProblemsNamed { get; }
 
     /// <summary>The folders read for level files, in order: beside the executable, then the data folder's.</summary>
     public static List<string> DefaultFolders(Host host)
@@ -147,8 +150,9 @@ public sealed class LevelLibrary
         test ??= levels.Count > 0 ? levels[0] : Empty();
         LevelFile myLab = ReadResource(host, MY_LAB_PATH) ?? test;
         LevelFile practice = ReadResource(host, PRACTICE_PATH) ?? myLab;
-        var made = madeFolder == null ? MadeLevels.none : ReadMade(host, madeFolder, shippedNames);
-        return new LevelLibrary(levels, paths, test, myLab, practice, shippedNames, madeFolder, made);
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var made = madeFolder == null ? MadeLevels.none : ReadMade(host, madeFolder, shippedNames, named);
+        return new LevelLibrary(levels, paths, test, myLab, practice, shippedNames, madeFolder, made, named);
     }
 
     /// <summary>
@@ -156,7 +160,8 @@ public sealed class LevelLibrary
     /// shipped one, in name order, each checked as a file from elsewhere is (<see cref="LevelExchange.CheckBounds"/>).
     /// Read again whenever the map is built, so a level saved or imported since shows at once.
     /// </summary>
-    public static MadeLevels ReadMade(Host host, string folder, IReadOnlySet<string> shippedNames)
+    /// <param name="named">Problems already named in the log ("path: reason"): the map reads the folder again each time it is built, and a broken file is named once per run.</param>
+    public static MadeLevels ReadMade(Host host, string folder, IReadOnlySet<string> shippedNames, ISet<string>? named = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(shippedNames);
@@ -167,21 +172,21 @@ public sealed class LevelLibrary
         foreach (var file in files)
         {
             string? text = DataFolder.ReadRegularText(file, LevelExchange.MAX_FILE_BYTES, out _, out string problem);
-            if (text == null)
+            LevelFile? level = null;
+            string reason = $"it cannot be read ({problem})";
+            if (text != null)
             {
-                host.log.Error($"Level file '{file}' left out: it cannot be read ({problem})");
-                continue;
+                level = LevelFile.Parse(text, out string? error);
+                reason = level == null ? error ?? "" : LevelExchange.CheckBounds(level) ?? "";
             }
-            var level = Parse(host, file, text);
-            string? bounds = level == null ? null : LevelExchange.CheckBounds(level);
-            if (bounds != null)
-            {
-                host.log.Error($"Level file '{file}' left out: {bounds}");
-            }
-            else if (level != null)
+            if (level != null && reason.Length == 0)
             {
                 names.Add(Path.GetFileName(file));
                 levels.Add(level);
+            }
+            else if (named?.Add(file + ": " + reason) ?? true)
+            {
+                host.log.Error($"Level file '{file}' left out: {reason}");
             }
         }
         return new MadeLevels(names, levels);

@@ -13,6 +13,8 @@ public sealed partial class GameManager
     public MadeLevels madeLevels = MadeLevels.none;
     /// <summary>Where the levels made here are read from again when the map is built; null reads nothing.</summary>
     public string? madeLevelsFolder;
+    /// <summary>Problems of made-here files already named in the log.</summary>
+    public ISet<string> madeProblemsNamed = new HashSet<string>(StringComparer.Ordinal);
     /// <summary>File names of the shipped levels, which a level made here never takes.</summary>
     public IReadOnlySet<string> shippedLevelNames = new HashSet<string>();
 
@@ -41,7 +43,7 @@ public sealed partial class GameManager
     {
         if (madeLevelsFolder != null)
         {
-            madeLevels = LevelLibrary.ReadMade(host, madeLevelsFolder, shippedLevelNames);
+            madeLevels = LevelLibrary.ReadMade(host, madeLevelsFolder, shippedLevelNames, madeProblemsNamed);
         }
     }
 

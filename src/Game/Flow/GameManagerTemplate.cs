@@ -27,6 +27,7 @@ public static class GameManagerTemplate
             gm.madeLevels = levels.made;
             gm.madeLevelsFolder = levels.madeFolder;
             gm.shippedLevelNames = levels.shippedNames;
+            gm.madeProblemsNamed = levels.madeProblemsNamed;
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
             gm.practiceTemplate = levels.practiceTemplate;

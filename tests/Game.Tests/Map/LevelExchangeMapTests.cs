@@ -279,6 +279,21 @@ public sealed class LevelExchangeMapTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_made_here_file_is_named_once_however_often_the_map_is_built_again()
+    {
+        Directory.CreateDirectory(_levels);
+        string broken = Path.Combine(_levels, "made-broken.json");
+        File.WriteAllText(broken, "{ \"name\": ");
+        File.WriteAllText(Path.Combine(_levels, "made-good.json"), SMALL);
+        var world = Map();
+        world.host.LoadScene(GameManager.SCENE_MAIN);
+        world.host.Step(2, 0f);
+
+        Assert.Equal(1, world.host.log.Count($"Level file '{broken}' left out"));
+        Assert.Equal(4, world.map.levelButtons.Length);
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_and_the_map_beneath_takes_no_press_while_it_is_up()
     {
         var world = Map();
