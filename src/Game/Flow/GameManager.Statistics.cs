@@ -134,13 +134,13 @@ public sealed partial class GameManager
                     .Add("creditos", _serverComm != null && _serverComm.sawCredits ? 1 : 0);
                 break;
             case 2:
-                report.Add("id_llamado", 2).Add("nivel", currentLevelIndex + 1);
+                report.Add("id_llamado", 2).Add("nivel", ReportedLevel());
                 break;
             case 3:
                 bool success = action == ACTION_SUCCESS;
                 int highest = success && !IsMadeLevel(currentLevelIndex) ? Math.Max(currentLevelIndex, highestSuccessfulLevel) : highestSuccessfulLevel;
                 report.Add("id_llamado", 3)
-                    .Add("nivel", currentLevelIndex + 1)
+                    .Add("nivel", ReportedLevel())
                     .Add("sensoresNivel", _numSensors)
                     .Add("sensoresActivados", _maxActivatedSensors)
                     .Add("acciones", _mouseClicks)
@@ -194,6 +194,10 @@ public sealed partial class GameManager
         }
         return "[" + record.ToString() + ",{}]";
     }
+
+    // The level's number in reports; 0 for a level made here, which is no shipped level and differs
+    // from one device to the next, so a teacher's table of levels never counts it as one of them.
+    private int ReportedLevel() => IsMadeLevel(currentLevelIndex) ? 0 : currentLevelIndex + 1;
 
     /// <summary>Nearest whole number, halves to the even neighbour, computed in double from the float.</summary>
     internal static float RoundHalfEven(float value) => (float)Math.Round((double)value, MidpointRounding.ToEven);

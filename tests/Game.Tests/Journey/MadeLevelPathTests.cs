@@ -83,6 +83,11 @@ public class MadeLevelPathTests
                 Assert.True(map.levelButtons[shipped].checkmark!.sceneObject.isOn);
                 Assert.All(map.levelButtons[shipped].starMarks, m => Assert.Equal(MapLook.STAR_EARNED_PICTURE, m.pictureName));
                 Assert.Contains("\"made_stars\":{\"made-uber-feld.json\":3}", world.gm.BuildSaveRecord());
+                // Reported as no shipped level: a teacher's table of the shipped levels stays theirs.
+                var leftReport = Ovrin.Framework.Managers.KivApp.gameInfoStrings.Last(r => r.Contains("\"id_llamado\":3", StringComparison.Ordinal));
+                Assert.Contains("\"nivel\":0,", leftReport);
+                Assert.Contains("\"exito\":1,", leftReport);
+                Assert.Contains("\"nivelMaximo\":0", leftReport);
             }
 
             using (var again = new GameWorld(folder))
