@@ -293,6 +293,54 @@ public sealed class LevelExchangeMapTests : IDisposable
         Assert.Equal(4, world.map.levelButtons.Length);
     }
 
+    // Tab until the control named <paramref name="name"/> holds the keyboard focus; false when a whole round never reaches it.
+    private static bool TabTo(MapWorld world, string name)
+    {
+        for (int i = 0; i < 80; i++)
+        {
+            if (world.host.ui.keyFocusObject?.name == name)
+            {
+                return true;
+            }
+            world.host.TapKey(Key.Tab);
+            world.host.Step(1, 0f);
+        }
+        return false;
+    }
+
+    [Fact]
+    public void Import_and_export_are_reached_and_used_by_keys_alone()
+    {
+        Directory.CreateDirectory(_levels);
+        File.WriteAllText(Path.Combine(_levels, "made-small-field.json"), SMALL);
+        string source = Path.Combine(_outside, "in.json");
+        File.WriteAllText(source, SMALL.Replace("Small field", "Keys"));
+        var world = Map();
+
+        Assert.True(TabTo(world, "ImportButton"));
+        world.host.TapKey(Key.Enter);
+        world.host.Step(2, 0f);
+        var panel = Panel(world);
+        Assert.True(panel.isOpen);
+        var result = Submit(world, source);
+        Assert.True(result.ok, result.detail);
+        Assert.True(File.Exists(Path.Combine(_levels, "made-keys.json")));
+        // The panel's buttons are in the round; the map's, beneath it, are not.
+        Assert.True(TabTo(world, "Close"));
+        Assert.False(TabTo(world, "ImportButton"));
+        Assert.True(TabTo(world, "Close"));
+        world.host.TapKey(Key.Enter);
+        world.host.Step(3, 0f);
+        Assert.False(panel.isOpen);
+        Assert.Equal(5, world.map.levelButtons.Length);
+
+        Assert.True(TabTo(world, "Export"));
+        world.host.TapKey(Key.Enter);
+        world.host.Step(2, 0f);
+        Assert.True(Panel(world).isOpen);
+        Assert.True(Panel(world).exportIndex >= 3);
+    }
+
     [Fact]
     public void Escape_closes_the_panel_and_the_map_beneath_takes_no_press_while_it_is_up()
     {
