@@ -89,7 +89,8 @@ public sealed class MainUI : Component
 
     protected override void OnFrame()
     {
-        if (UnlockKeys.Watch(host.input, _secret, ref _secretIndex))
+        // Letters typed into a text field (a path, a class code) are text, not the unlock keys.
+        if (host.ui.focusedField == null && UnlockKeys.Watch(host.input, _secret, ref _secretIndex))
         {
             gameManager?.DoCheat();
         }

@@ -342,6 +342,25 @@ public sealed class LevelExchangeMapTests : IDisposable
     }
 
     [Fact]
+    public void Typing_a_path_with_the_unlock_letters_in_it_unlocks_nothing()
+    {
+        var world = Map();
+        OpenImport(world);
+
+        // "/home/charles/…" holds the unlock sequence's letters in order.
+        foreach (var k in UnlockKeys.Parse(UnlockKeys.DEFAULT_KEYS)!)
+        {
+            world.host.TapKey(k);
+            world.host.Step(1, 0f);
+        }
+        world.host.Step(2, 0f);
+
+        Assert.Equal(-1, world.gm.highestSuccessfulLevel);
+        Assert.True(Panel(world).isOpen);
+        Assert.Equal(0, world.map.secretIndex);
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_and_the_map_beneath_takes_no_press_while_it_is_up()
     {
         var world = Map();
