@@ -24,7 +24,7 @@ public static partial class LevelExchange
     public static LevelExchangeResult Import(string source, string? levelsFolder, IReadOnlySet<string> shippedNames)
     {
         ArgumentNullException.ThrowIfNull(shippedNames);
-        string path = (source ?? "").Trim();
+        string path = TypedPath(source);
         if (path.Length == 0)
         {
             return LevelExchangeResult.Refused(TextKeys.EXCHANGE_NO_PATH);
@@ -86,7 +86,7 @@ public static partial class LevelExchange
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(fileName);
-        string path = (destination ?? "").Trim();
+        string path = TypedPath(destination);
         if (path.Length == 0)
         {
             return LevelExchangeResult.Refused(TextKeys.EXCHANGE_NO_PATH);
@@ -119,6 +119,29 @@ public static partial class LevelExchange
             return LevelExchangeResult.Refused(TextKeys.EXCHANGE_WRITE_FAILED, failed);
         }
         return new LevelExchangeResult(true, TextKeys.EXPORT_DONE, path, path);
+    }
+
+    /// <summary>
+    /// The path a player typed or pasted, as the file system takes it: spaces around it and one
+    /// pair of quotes round it gone (a file manager's "copy path" adds them), a file address made a
+    /// path, and a leading "~" the home folder.
+    /// </summary>
+    public static string TypedPath(string? typed)
+    {
+        string path = (typed ?? "").Trim();
+        if (path.Length >= 2 && (path[0] == '"' || path[0] == '\'') && path[^1] == path[0])
+        {
+            path = path[1..^1].Trim();
+        }
+        if (path.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(path, UriKind.Absolute, out var uri) && uri.IsFile)
+        {
+            path = uri.LocalPath;
+        }
+        if (path == "~" || path.StartsWith("~/", StringComparison.Ordinal))
+        {
+            path = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + path[1..];
+        }
+        return path;
     }
 
     /// <summary>

@@ -25,6 +25,26 @@ public class LevelExchangeTests
     public void A_made_level_is_named_from_its_own_name_in_letters_digits_and_dashes_only(string name, string slug) =>
         Assert.Equal(slug, LevelExchange.Slug(name));
 
+    [Theory]
+    [InlineData("  /tmp/a level.json  ", "/tmp/a level.json")]
+    [InlineData("\"/tmp/a level.json\"", "/tmp/a level.json")]
+    [InlineData("'/tmp/a level.json'", "/tmp/a level.json")]
+    [InlineData("file:///tmp/a%20level.json", "/tmp/a level.json")]
+    [InlineData("\"/tmp/a", "\"/tmp/a")]
+    [InlineData("", "")]
+    public void A_typed_or_pasted_path_loses_its_quotes_and_a_file_address_becomes_a_path(string typed, string path)
+    {
+        if (OperatingSystem.IsWindows() && path.StartsWith('/'))
+        {
+            return;
+        }
+        Assert.Equal(path, LevelExchange.TypedPath(typed));
+    }
+
+    [Fact]
+    public void A_path_from_the_home_folder_may_begin_with_a_tilde() =>
+        Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "levels"), LevelExchange.TypedPath("~/levels"));
+
     [Fact]
     public void Every_shipped_level_keeps_within_the_bounds_a_file_from_elsewhere_is_held_to()
     {
