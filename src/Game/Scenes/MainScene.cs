@@ -1,9 +1,11 @@
 using Engine;
 
 /// <summary>
-/// Scene "Main", the level map: a title, one button per level laid out in a grid, the laboratory
-/// button and the practice button beside it, a line on the laboratory's state, the sound switch, the import button and its
-/// panel (which also exports a level made here), the scene fader and the developer guides. Building the map creates the game manager on a first visit.
+/// Scene "Main", the level map: a title, one button per level laid out in a grid (the shipped
+/// levels, then those made here), the laboratory button and the practice button beside it, a line
+/// on the laboratory's state, the sound switch, the import button and its panel (which also exports
+/// a level made here), the scene fader and the developer guides. Building the map creates the game
+/// manager on a first visit.
 /// </summary>
 public static class MainScene
 {
