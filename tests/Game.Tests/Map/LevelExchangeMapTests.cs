@@ -361,6 +361,24 @@ public sealed class LevelExchangeMapTests : IDisposable
     }
 
     [Fact]
+    public void The_grid_demo_lists_a_made_level_after_the_shipped_ones_and_plays_it_while_they_are_locked()
+    {
+        Directory.CreateDirectory(_levels);
+        File.WriteAllText(Path.Combine(_levels, "made-small-field.json"), SMALL);
+        var world = Map();
+        world.host.LoadScene(MapGridScene.NAME);
+        world.host.Step(2, 0f);
+
+        var buttons = world.host.FindFirst<Main>()!.levelButtons;
+        Assert.Equal(4, buttons.Length);
+        Assert.False(buttons[2].Get<Button>()!.interactable);
+        Assert.True(buttons[3].Get<Button>()!.interactable);
+        buttons[3].OnClick();
+        Assert.Equal((3, GameManager.ACTION_PLAY_LEVEL), (world.gm.currentLevelIndex, world.gm.action));
+        Assert.NotNull(world.gm.currentLevelTemplate);
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_and_the_map_beneath_takes_no_press_while_it_is_up()
     {
         var world = Map();
