@@ -6,8 +6,10 @@ using Engine;
 /// the data folder's "levels" folder (and any level texts registered as resources), ordered by the
 /// number in the file name (level9 before level10), each read once and made into a template; plus
 /// the test level used when a board is opened without a level chosen, and the laboratory. A file in
-/// the data folder replaces a shipped one of the same name. A file that cannot be read is left out
-/// with one log line naming it, so a teacher's broken file never stops the game.
+/// the data folder replaces a shipped one of the same name; any other level file there is made here
+/// (by the editor, an import or a teacher) and comes after the shipped levels, in name order. A file
+/// that cannot be read is left out with one log line naming it, so a teacher's broken file never
+/// stops the game.
 /// </summary>
 public sealed class LevelLibrary
 {
@@ -16,8 +18,13 @@ public sealed class LevelLibrary
     public const string MY_LAB_PATH = "mylab.json";
     public const string PRACTICE_PATH = "practice.json";
 
-    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab, LevelFile practice)
+    private LevelLibrary(List<LevelFile> levels, List<string> paths, LevelFile testLevel, LevelFile myLab, LevelFile practice,
+        HashSet<string> shippedNames, string? madeFolder, MadeLevels made, HashSet<string> madeProblemsNamed)
     {
+        this.madeProblemsNamed = madeProblemsNamed;
+        this.shippedNames = shippedNames;
+        this.madeFolder = madeFolder;
+        this.made = made;
         this.practice = practice;
         this.levels = levels;
         this.paths = paths;
@@ -48,6 +55,14 @@ public sealed class LevelLibrary
     public Template testLevelTemplate { get; }
     public Template myLabTemplate { get; }
     public Template practiceTemplate { get; }
+    /// <summary>File names of the shipped levels (any letter case): a file made here never takes one.</summary>
+    public IReadOnlySet<string> shippedNames { get; }
+    /// <summary>The data folder's level folder, where levels made here live; null when the data folder is in memory.</summary>
+    public string? madeFolder { get; }
+    /// <summary>The levels made here, as read at start.</summary>
+    public MadeLevels made { get; }
+    /// <summary>Problems of level files made here already named in the log, so each is named once per run.</summary>
+    public ISet<string> madeProblemsNamed { get; }
 
     /// <summary>The folders read for level files, in order: beside the executable, then the data folder's.</summary>
     public static List<string> DefaultFolders(Host host)
@@ -61,8 +76,13 @@ public sealed class LevelLibrary
         return folders;
     }
 
-    /// <summary>Reads the level resources and the level files of <see cref="DefaultFolders"/>.</summary>
-    public static LevelLibrary Load(Host host) => Load(host, DefaultFolders(host));
+    /// <summary>Reads the level resources, the shipped level files and those of the data folder (<see cref="DefaultFolders"/>).</summary>
+    public static LevelLibrary Load(Host host)
+    {
+        var folders = DefaultFolders(host);
+        string? made = folders.Count > 1 ? folders[^1] : null;
+        return Load(host, made == null ? folders : folders.Take(folders.Count - 1), made);
+    }
 
     /// <summary>
     /// The levels of <paramref name="host"/>: read at the first call and held in the host's slot, so
@@ -75,8 +95,12 @@ public sealed class LevelLibrary
         return host.Single(static h => Load(h));
     }
 
-    /// <summary>Reads the level resources, then the level files of each folder in turn (a later file replaces an earlier one of the same name).</summary>
-    public static LevelLibrary Load(Host host, IEnumerable<string> folders)
+    /// <summary>
+    /// Reads the level resources, then the level files of each folder in turn (a later file replaces
+    /// an earlier one of the same name), then <paramref name="madeFolder"/>: its files of a shipped
+    /// name replace that level, the others are levels made here.
+    /// </summary>
+    public static LevelLibrary Load(Host host, IEnumerable<string> folders, string? madeFolder = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(folders);
@@ -97,6 +121,18 @@ public sealed class LevelLibrary
             }
         }
 
+        var shippedNames = new HashSet<string>(found.Keys, StringComparer.OrdinalIgnoreCase);
+        if (madeFolder != null)
+        {
+            foreach (var file in ListFolder(host, madeFolder))
+            {
+                if (shippedNames.Contains(Path.GetFileName(file)))
+                {
+                    found[Path.GetFileName(file)] = (file, ReadFile(host, file));
+                }
+            }
+        }
+
         var levels = new List<LevelFile>();
         var paths = new List<string>();
         foreach (var name in found.Keys.OrderBy(LevelNumber).ThenBy(n => n, StringComparer.Ordinal))
@@ -114,7 +150,46 @@ public sealed class LevelLibrary
         test ??= levels.Count > 0 ? levels[0] : Empty();
         LevelFile myLab = ReadResource(host, MY_LAB_PATH) ?? test;
         LevelFile practice = ReadResource(host, PRACTICE_PATH) ?? myLab;
-        return new LevelLibrary(levels, paths, test, myLab, practice);
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var made = madeFolder == null ? MadeLevels.none : ReadMade(host, madeFolder, shippedNames, named);
+        return new LevelLibrary(levels, paths, test, myLab, practice, shippedNames, madeFolder, made, named);
+    }
+
+    /// <summary>
+    /// The levels made here in <paramref name="folder"/>: every level file whose name is not a
+    /// shipped one, in name order, each checked as a file from elsewhere is (<see cref="LevelExchange.CheckBounds"/>).
+    /// Read again whenever the map is built, so a level saved or imported since shows at once.
+    /// </summary>
+    /// <param name="named">Problems already named in the log ("path: reason"): the map reads the folder again each time it is built, and a broken file is named once per run.</param>
+    public static MadeLevels ReadMade(Host host, string folder, IReadOnlySet<string> shippedNames, ISet<string>? named = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(shippedNames);
+        var names = new List<string>();
+        var levels = new List<LevelFile>();
+        var files = ListFolder(host, folder).Where(f => !shippedNames.Contains(Path.GetFileName(f)))
+            .OrderBy(f => Path.GetFileName(f), StringComparer.OrdinalIgnoreCase).Take(LevelExchange.MAX_MADE_LEVELS);
+        foreach (var file in files)
+        {
+            string? text = DataFolder.ReadRegularText(file, LevelExchange.MAX_FILE_BYTES, out _, out string problem);
+            LevelFile? level = null;
+            string reason = $"it cannot be read ({problem})";
+            if (text != null)
+            {
+                level = LevelFile.Parse(text, out string? error);
+                reason = level == null ? error ?? "" : LevelExchange.CheckBounds(level) ?? "";
+            }
+            if (level != null && reason.Length == 0)
+            {
+                names.Add(Path.GetFileName(file));
+                levels.Add(level);
+            }
+            else if (named?.Add(file + ": " + reason) ?? true)
+            {
+                host.log.Error($"Level file '{file}' left out: {reason}");
+            }
+        }
+        return new MadeLevels(names, levels);
     }
 
     /// <summary>The number a level file name ends in ("level10.json" → 10); names without one go last.</summary>

@@ -34,6 +34,39 @@ public static class TextKeys
     /// <summary>The map's class entry once in a class, a format: {0} the class's name.</summary>
     public const string MAP_CLASS = "Map.Class";
 
+    /// <summary>The map's heading over the levels made here.</summary>
+    public const string MAP_MADE_HERE = "Map.MadeHere";
+    /// <summary>The short mark on the button of a level made here.</summary>
+    public const string MAP_MADE_MARK = "Map.MadeMark";
+    /// <summary>The map's import button and the import panel's title.</summary>
+    public const string IMPORT_TITLE = "Exchange.ImportTitle";
+    /// <summary>The export panel's title, a format: {0} the level's name.</summary>
+    public const string EXPORT_TITLE = "Exchange.ExportTitle";
+    /// <summary>The export button beside a level made here, and the panel's button that writes.</summary>
+    public const string EXPORT_BUTTON = "Exchange.Export";
+    /// <summary>The panel's button that reads the file.</summary>
+    public const string IMPORT_BUTTON = "Exchange.Import";
+    public const string EXCHANGE_CLOSE = "Exchange.Close";
+    /// <summary>What the import panel's text field asks for while empty.</summary>
+    public const string IMPORT_PLACEHOLDER = "Exchange.ImportPlaceholder";
+    public const string EXPORT_PLACEHOLDER = "Exchange.ExportPlaceholder";
+    public const string EXCHANGE_NO_PATH = "Exchange.NoPath";
+    public const string IMPORT_NO_DATA_FOLDER = "Exchange.NoDataFolder";
+    /// <summary>Refusals and outcomes, formats: {0} the path, file name or reason they name.</summary>
+    public const string IMPORT_FOLDER_CHOICE = "Exchange.FolderChoice";
+    public const string IMPORT_MISSING = "Exchange.Missing";
+    public const string IMPORT_NOT_REGULAR = "Exchange.NotRegular";
+    public const string IMPORT_TOO_LARGE = "Exchange.TooLarge";
+    public const string IMPORT_NOT_TEXT = "Exchange.NotText";
+    public const string IMPORT_UNREADABLE = "Exchange.Unreadable";
+    public const string IMPORT_DAMAGED = "Exchange.Damaged";
+    public const string IMPORT_REFUSED = "Exchange.Refused";
+    public const string IMPORT_DONE = "Exchange.Imported";
+    public const string EXPORT_NO_FOLDER = "Exchange.NoFolder";
+    public const string EXPORT_NOT_FILE = "Exchange.NotFile";
+    public const string EXPORT_DONE = "Exchange.Exported";
+    public const string EXCHANGE_WRITE_FAILED = "Exchange.WriteFailed";
+
     public const string INSTRUCTIONS_TITLE = "Instructions.Title";
     public const string INSTRUCTIONS_ARROWS = "Instructions.Arrows";
     public const string INSTRUCTIONS_TEST_CHARGE = "Instructions.TestCharge";
@@ -126,6 +159,10 @@ public static class TextKeys
         TITLE_NAME, TITLE_SUBTITLE, TITLE_CHOOSE_LANGUAGE, TITLE_CREDITS, TITLE_BACK,
         CREDITS_TITLE, CREDITS_TEXT,
         MAP_TITLE, MAP_LAB, MAP_LAB_LOCKED, MAP_ALL_SOLVED, MAP_PRACTICE, MAP_JOIN_CLASS, MAP_CLASS,
+        MAP_MADE_HERE, MAP_MADE_MARK, IMPORT_TITLE, EXPORT_TITLE, EXPORT_BUTTON, IMPORT_BUTTON, EXCHANGE_CLOSE,
+        IMPORT_PLACEHOLDER, EXPORT_PLACEHOLDER, EXCHANGE_NO_PATH, IMPORT_NO_DATA_FOLDER, IMPORT_FOLDER_CHOICE,
+        IMPORT_MISSING, IMPORT_NOT_REGULAR, IMPORT_TOO_LARGE, IMPORT_NOT_TEXT, IMPORT_UNREADABLE, IMPORT_DAMAGED,
+        IMPORT_REFUSED, IMPORT_DONE, EXPORT_NO_FOLDER, EXPORT_NOT_FILE, EXPORT_DONE, EXCHANGE_WRITE_FAILED,
         INSTRUCTIONS_TITLE, INSTRUCTIONS_ARROWS, INSTRUCTIONS_TEST_CHARGE, INSTRUCTIONS_SENSORS,
         INSTRUCTIONS_SOURCES, INSTRUCTIONS_MARGIN, INSTRUCTIONS_PLAY, INSTRUCTIONS_CLOSE,
         CONFIRM_EXIT_QUESTION, CONFIRM_EXIT_YES, CONFIRM_EXIT_NO,

@@ -56,6 +56,15 @@ internal sealed class CompactJsonObject
         return this;
     }
 
+    /// <summary>An object member, written as <paramref name="value"/> stands now.</summary>
+    public CompactJsonObject Add(string key, CompactJsonObject value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Key(key);
+        _text.Append(value.ToString());
+        return this;
+    }
+
     public override string ToString() => _text.ToString() + "}";
 
     internal static string FormatFloat(float value)

@@ -28,7 +28,7 @@ public sealed partial class GameManager
             }
             if (action == ACTION_SUCCESS)
             {
-                bool firstTime = currentLevelIndex > highestSuccessfulLevel;
+                bool firstTime = !IsMadeLevel(currentLevelIndex) && currentLevelIndex > highestSuccessfulLevel;
                 if (firstTime)
                 {
                     highestSuccessfulLevel = currentLevelIndex;

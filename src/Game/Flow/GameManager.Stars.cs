@@ -24,10 +24,12 @@ public sealed partial class GameManager
     public static int StarsFor(int items, int par) => items <= par ? MAX_STARS : items == par + 1 ? 2 : 1;
 
     /// <summary>The best stars of level <paramref name="level"/> (from 0); 0 when it has none.</summary>
-    public int BestStars(int level) => (uint)level < (uint)_bestStars.Length ? _bestStars[level] : 0;
+    public int BestStars(int level) =>
+        IsMadeLevel(level) ? MadeStars(level) : (uint)level < (uint)_bestStars.Length ? _bestStars[level] : 0;
 
     /// <summary>The par of level <paramref name="level"/>; −1 for a level without one (the test level).</summary>
-    public int ParOf(int level) => (uint)level < (uint)levelPars.Length ? levelPars[level] : -1;
+    public int ParOf(int level) =>
+        MadeLevelAt(level) is { } made ? made.level.parItems : (uint)level < (uint)levelPars.Length ? levelPars[level] : -1;
 
     /// <summary>Stars of the solve in the level being played; 0 before it is solved.</summary>
     public int solveStars => _solveStars;
@@ -63,17 +65,24 @@ public sealed partial class GameManager
             return;
         }
         _solveRecorded = true;
-        bool firstTime = currentLevelIndex > highestSuccessfulLevel;
+        var made = MadeLevelAt(currentLevelIndex);
+        // A level made here is always open: solving it opens nothing, only its stars can rise.
+        bool firstTime = made == null && currentLevelIndex > highestSuccessfulLevel;
         EnsureStarSlots();
-        bool better = (uint)currentLevelIndex < (uint)_bestStars.Length && _solveStars > _bestStars[currentLevelIndex];
+        bool better = _solveStars > BestStars(currentLevelIndex) && (made != null || (uint)currentLevelIndex < (uint)_bestStars.Length);
         if (_serverComm != null && (firstTime || (better && !_cheated)))
         {
             var stars = (int[])_bestStars.Clone();
-            if (better)
+            var madeStars = new Dictionary<string, int>(_madeStars, StringComparer.OrdinalIgnoreCase);
+            if (better && made is { } m)
+            {
+                madeStars[m.fileName] = _solveStars;
+            }
+            else if (better)
             {
                 stars[currentLevelIndex] = _solveStars;
             }
-            SaveState(Math.Max(currentLevelIndex, highestSuccessfulLevel), stars);
+            SaveState(firstTime ? currentLevelIndex : highestSuccessfulLevel, stars, madeStars);
         }
     }
 
@@ -83,6 +92,15 @@ public sealed partial class GameManager
         int stars = _solveStars;
         _solveStars = 0;
         EnsureStarSlots();
+        if (MadeLevelAt(currentLevelIndex) is { } made)
+        {
+            if (stars <= MadeStars(currentLevelIndex))
+            {
+                return false;
+            }
+            _madeStars[made.fileName] = stars;
+            return true;
+        }
         if ((uint)currentLevelIndex >= (uint)_bestStars.Length || stars <= _bestStars[currentLevelIndex])
         {
             return false;

@@ -61,13 +61,13 @@ public sealed partial class GameManager
     public void IncrNumTrials() => _numTrials++;
 
     /// <summary>Hands the progress record to the reporting link.</summary>
-    public void SaveState() => SaveState(highestSuccessfulLevel, _bestStars);
+    public void SaveState() => SaveState(highestSuccessfulLevel, _bestStars, _madeStars);
 
     // The record of the given progress, which may run ahead of what the map shows yet.
-    private void SaveState(int highest, int[] stars)
+    private void SaveState(int highest, int[] stars, Dictionary<string, int> madeStars)
     {
         host.log.Info("Save state");
-        string text = BuildSaveRecord(highest, stars);
+        string text = BuildSaveRecord(highest, stars, madeStars);
         _serverComm?.Save(text);
     }
 
@@ -78,8 +78,9 @@ public sealed partial class GameManager
     /// </summary>
     public void RestoreState(string s)
     {
-        if (TryReadSave(s, out int level, out int[]? stars, out int order, out string problem))
+        if (TryReadSave(s, out int level, out int[]? stars, out var madeStars, out int order, out string problem))
         {
+            RestoreMadeStars(madeStars);
             if (order < LEVEL_ORDER)
             {
                 (level, stars) = FromFormerOrder(order, level, stars);
@@ -91,6 +92,7 @@ public sealed partial class GameManager
         }
         highestSuccessfulLevel = -1;
         RestoreStars(null);
+        RestoreMadeStars(null);
         host.log.Error($"Saved progress not readable ({problem}); starting with no level solved.");
     }
 
@@ -132,13 +134,13 @@ public sealed partial class GameManager
                     .Add("creditos", _serverComm != null && _serverComm.sawCredits ? 1 : 0);
                 break;
             case 2:
-                report.Add("id_llamado", 2).Add("nivel", currentLevelIndex + 1);
+                report.Add("id_llamado", 2).Add("nivel", ReportedLevel());
                 break;
             case 3:
                 bool success = action == ACTION_SUCCESS;
-                int highest = success ? Math.Max(currentLevelIndex, highestSuccessfulLevel) : highestSuccessfulLevel;
+                int highest = success && !IsMadeLevel(currentLevelIndex) ? Math.Max(currentLevelIndex, highestSuccessfulLevel) : highestSuccessfulLevel;
                 report.Add("id_llamado", 3)
-                    .Add("nivel", currentLevelIndex + 1)
+                    .Add("nivel", ReportedLevel())
                     .Add("sensoresNivel", _numSensors)
                     .Add("sensoresActivados", _maxActivatedSensors)
                     .Add("acciones", _mouseClicks)
@@ -171,10 +173,10 @@ public sealed partial class GameManager
     internal string BuildSaveRecord()
     {
         EnsureStarSlots();
-        return BuildSaveRecord(highestSuccessfulLevel, _bestStars);
+        return BuildSaveRecord(highestSuccessfulLevel, _bestStars, _madeStars);
     }
 
-    private string BuildSaveRecord(int highest, int[] stars)
+    private string BuildSaveRecord(int highest, int[] stars, Dictionary<string, int> madeStars)
     {
         var record = new CompactJsonObject()
             .Add("level", currentLevelIndex)
@@ -186,16 +188,25 @@ public sealed partial class GameManager
             .Add("save_data", highest.ToString(CultureInfo.InvariantCulture))
             .Add("stars", stars)
             .Add("level_order", LEVEL_ORDER);
+        if (MadeStarsRecord(madeStars) is { } made)
+        {
+            record.Add("made_stars", made);
+        }
         return "[" + record.ToString() + ",{}]";
     }
+
+    // The level's number in reports; 0 for a level made here, which is no shipped level and differs
+    // from one device to the next, so a teacher's table of levels never counts it as one of them.
+    private int ReportedLevel() => IsMadeLevel(currentLevelIndex) ? 0 : currentLevelIndex + 1;
 
     /// <summary>Nearest whole number, halves to the even neighbour, computed in double from the float.</summary>
     internal static float RoundHalfEven(float value) => (float)Math.Round((double)value, MidpointRounding.ToEven);
 
-    private static bool TryReadSave(string? s, out int level, out int[]? stars, out int order, out string problem)
+    private static bool TryReadSave(string? s, out int level, out int[]? stars, out Dictionary<string, int>? madeStars, out int order, out string problem)
     {
         level = -1;
         stars = null;
+        madeStars = null;
         order = 1;
         if (string.IsNullOrWhiteSpace(s))
         {
@@ -229,6 +240,7 @@ public sealed partial class GameManager
                 return false;
             }
             stars = ReadStars(first);
+            madeStars = ReadMadeStars(first);
             if (first.TryGetProperty("level_order", out var o) && o.ValueKind == JsonValueKind.Number && o.TryGetInt32(out int n))
             {
                 order = n;

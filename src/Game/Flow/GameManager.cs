@@ -76,10 +76,11 @@ public sealed partial class GameManager : Component
     /// <summary>The reporting link found at creation; none when the game started after the title.</summary>
     public ServerComm? serverComm => _serverComm;
 
-    /// <summary>The content of the level scene: the test level for index −1, else that numbered level.</summary>
+    /// <summary>The content of the level scene: the test level for index −1, else that numbered level (the shipped ones, then those made here).</summary>
     public Template? currentLevelTemplate =>
         currentLevelIndex == -1 ? testLevelTemplate
         : currentLevelIndex >= 0 && currentLevelIndex < levelTemplates.Length ? levelTemplates[currentLevelIndex]
+        : IsMadeLevel(currentLevelIndex) ? madeLevels.templates[currentLevelIndex - levelTemplates.Length]
         : null;
 
     private static GameManager Create(Host host)

@@ -25,6 +25,10 @@ public static class GameManagerTemplate
             gm.levelChapters = levels.levels.Select(l => l.chapter).ToArray();
             gm.formerLevels = Enumerable.Range(1, GameManager.LEVEL_ORDER - 1)
                 .Select(order => levels.levels.Select(l => l.NumberInOrder(order)).ToArray()).ToArray();
+            gm.madeLevels = levels.made;
+            gm.madeLevelsFolder = levels.madeFolder;
+            gm.shippedLevelNames = levels.shippedNames;
+            gm.madeProblemsNamed = levels.madeProblemsNamed;
             gm.testLevelTemplate = levels.testLevelTemplate;
             gm.myLabTemplate = levels.myLabTemplate;
             gm.practiceTemplate = levels.practiceTemplate;

@@ -31,6 +31,10 @@ public sealed class LevelButtonUI : Component
     public Image[] starMarks = Array.Empty<Image>();
     /// <summary>Shown while the level cannot be played.</summary>
     public Image? lockMark;
+    /// <summary>The short mark of a level made here; off on the shipped ones.</summary>
+    public Label? madeMark;
+    /// <summary>Beside a level made here: opens the map's panel to write it to a file.</summary>
+    public Button? exportButton;
 
     private Image? _image;
     private Button? _button;
@@ -42,6 +46,7 @@ public sealed class LevelButtonUI : Component
         _image = Get<Image>();
         _button = Get<Button>();
         _button?.AddClickHandler(OnClick);
+        exportButton?.AddClickHandler(OnExport);
     }
 
     /// <summary>Shows the button for the current progress: locked, open or solved.</summary>
@@ -49,10 +54,13 @@ public sealed class LevelButtonUI : Component
     {
         this.index = index;
         var (playable, solved) = MapOpening.ShowProgress(gameManager, index, label, _button, checkmark?.sceneObject, lockMark?.sceneObject);
+        bool made = gameManager != null && gameManager.IsMadeLevel(index);
         if (_image != null)
         {
-            _image.color = playable ? MapLook.playable : MapLook.locked;
+            _image.color = made ? MapLook.made : playable ? MapLook.playable : MapLook.locked;
         }
+        madeMark?.sceneObject.SetOn(made);
+        exportButton?.sceneObject.SetOn(made);
         ShowStarMarks(solved);
         if (lockMark != null)
         {
@@ -68,6 +76,8 @@ public sealed class LevelButtonUI : Component
     }
 
     public void OnClick() => MapOpening.PlayLevel(gameManager, index);
+
+    public void OnExport() => host.FindFirst<LevelExchangePanel>()?.OpenExport(index);
 
     public void AddStar(MainUI map) => StartSequence(DoAddStar(map));
 

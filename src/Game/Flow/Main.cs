@@ -32,7 +32,8 @@ public sealed class Main : Component
         _secret = UnlockKeys.Read(host);
         gameManager = GameManager.instance;
         int count = gameManager.levelTemplates.Length;
-        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, count, static copy => copy.Get<LevelButton>(), (copy, i) =>
+        // The levels made here follow the shipped ones, as on the map.
+        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, gameManager.levelCount, static copy => copy.Get<LevelButton>(), (copy, i) =>
         {
             copy.placement.localPosition = GridPosition(i, columns, rows, horizontalSpacing, verticalSpacing);
             copy.placement.localScale = Vec3.ones;

@@ -17,6 +17,8 @@ public sealed class MainUI : Component
     public float growTime = 0.2f;
     public MyLabButtonUI? myLabButton;
     public LevelButtonUI[] levelButtons = Array.Empty<LevelButtonUI>();
+    /// <summary>Room a made-here level's export button takes under its button, design pixels.</summary>
+    public float exportRoom = 52f;
     public GameManager? gameManager;
 
     private Key[] _secret = Array.Empty<Key>();
@@ -29,12 +31,24 @@ public sealed class MainUI : Component
     {
         _secret = UnlockKeys.Read(host);
         gameManager = GameManager.instance;
+        // A level saved in the laboratory or imported since the map was last built shows now.
+        gameManager.RefreshMadeLevels();
         int count = gameManager.levelTemplates.Length;
-        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, count, static copy => copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>(),
+        levelButtons = MapOpening.CopyButtons(this, levelButtonTemplate, gameManager.levelCount, static copy => copy.Get<LevelButtonUI>() ?? copy.FindBelow<LevelButtonUI>(),
             null, static (button, i) => button.Setup(i));
         myLabButton = host.FindFirst<MyLabButtonUI>();
         myLabButton?.Setup(count == gameManager.highestSuccessfulLevel + 1);
         AddChapterHeadings(count);
+        if (gameManager.levelCount > count)
+        {
+            AddHeading("MadeHere", LanguageTables.Of(host).Get(TextKeys.MAP_MADE_HERE), count);
+            // The export buttons hang under their level buttons: room for them under every row.
+            if (Get<MapGridLayout>() is { } grid)
+            {
+                grid.spacingY = MathF.Max(grid.spacingY, exportRoom);
+                grid.bottomReserve = exportRoom;
+            }
+        }
     }
 
     /// <summary>Font size of a chapter heading on the map.</summary>
@@ -55,23 +69,28 @@ public sealed class MainUI : Component
             {
                 continue;
             }
-            var heading = host.CreateObject("Chapter" + MapLook.LevelText(i), placement);
-            heading.Attach<RectLayout>(r => r.SetFixed(new Vec3(0.5f, 0.5f), Vec3.zero, 300f, HEADING_SIZE * 1.5f));
-            heading.Attach<Label>(l =>
-            {
-                l.text = LevelFile.ChapterText(titles, table);
-                l.fontSize = HEADING_SIZE;
-                l.color = ScreenParts.text;
-                l.alignment = TextAlignment.Left;
-            });
-            int first = i;
-            heading.Attach<MapChapterHeading>(h => h.firstLevel = first);
+            AddHeading("Chapter" + MapLook.LevelText(i), LevelFile.ChapterText(titles, table), i);
         }
+    }
+
+    private void AddHeading(string name, string text, int first)
+    {
+        var heading = host.CreateObject(name, placement);
+        heading.Attach<RectLayout>(r => r.SetFixed(new Vec3(0.5f, 0.5f), Vec3.zero, 300f, HEADING_SIZE * 1.5f));
+        heading.Attach<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = HEADING_SIZE;
+            l.color = ScreenParts.text;
+            l.alignment = TextAlignment.Left;
+        });
+        heading.Attach<MapChapterHeading>(h => h.firstLevel = first);
     }
 
     protected override void OnFrame()
     {
-        if (UnlockKeys.Watch(host.input, _secret, ref _secretIndex))
+        // Letters typed into a text field (a path, a class code) are text, not the unlock keys.
+        if (host.ui.focusedField == null && UnlockKeys.Watch(host.input, _secret, ref _secretIndex))
         {
             gameManager?.DoCheat();
         }

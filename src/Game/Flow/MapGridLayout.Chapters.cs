@@ -47,6 +47,7 @@ public sealed partial class MapGridLayout
             bands++;
             c = end;
         }
+        height += bottomReserve;
         float scale = MathF.Min(1f, MathF.Min(area.width / width, area.height / height));
         float top = height * scale / 2f;
         for (int c = 0; c < _chapters.Count;)

@@ -20,6 +20,8 @@ public sealed partial class MapGridLayout : Component
     public float headingHeight = 44f;
     /// <summary>Extra room between two chapters side by side.</summary>
     public float chapterGap = 48f;
+    /// <summary>Room kept free under the last row, for controls that hang below their buttons.</summary>
+    public float bottomReserve;
 
     private RectLayout? _own;
 
@@ -59,13 +61,13 @@ public sealed partial class MapGridLayout : Component
         int rows = (n + columns - 1) / columns;
         float w = cellWidth;
         float h = cellHeight;
-        float scale = MathF.Min(1f, MathF.Min(area.width / (columns * w + (columns - 1) * spacingX), area.height / (rows * h + (rows - 1) * spacingY)));
+        float scale = MathF.Min(1f, MathF.Min(area.width / (columns * w + (columns - 1) * spacingX), area.height / (rows * h + (rows - 1) * spacingY + bottomReserve)));
         w *= scale;
         h *= scale;
         float sx = spacingX * scale;
         float sy = spacingY * scale;
         float left = -(columns * w + (columns - 1) * sx) / 2f + w / 2f;
-        float top = (rows * h + (rows - 1) * sy) / 2f - h / 2f;
+        float top = (rows * h + (rows - 1) * sy + bottomReserve * scale) / 2f - h / 2f;
         int k = 0;
         for (int i = 0; i < children.Count; i++)
         {

@@ -13,6 +13,12 @@ public static class MapLook
     public static readonly Rgba playableText = Rgba.white;
     /// <summary>Label and lock on a locked button: still readable, dim enough to look closed.</summary>
     public static readonly Rgba lockedText = new(0.56f, 0.6f, 0.7f, 1f);
+    /// <summary>A level made here: always open, a warm teal apart from the shipped levels' blue.</summary>
+    public static readonly Rgba made = Rgba.From8Bit(24, 140, 128, 255);
+    /// <summary>The small mark on a made-here button.</summary>
+    public static readonly Rgba madeMark = Rgba.From8Bit(255, 214, 102, 255);
+    /// <summary>A refusal's line in a panel: warm, readable on the panel's dark blue.</summary>
+    public static readonly Rgba refusal = Rgba.From8Bit(255, 160, 140, 255);
     public const string LAB_CLOSED_TEXT = "??????";
     /// <summary>Shown on a button whose level cannot be played yet.</summary>
     public const string LOCK_PICTURE = "Lock";

@@ -33,7 +33,10 @@ internal static class MapOpening
         SceneObject? checkmark, SceneObject? lockMark)
     {
         int h = gameManager?.highestSuccessfulLevel ?? -1;
-        bool playable = h + 1 >= index;
+        // A level made here stands outside the unlock chain: always open, solved once it has stars.
+        bool made = gameManager != null && gameManager.IsMadeLevel(index);
+        bool playable = made || h + 1 >= index;
+        bool solved = made ? gameManager!.BestStars(index) > 0 : h >= index;
         if (label != null)
         {
             label.text = MapLook.LevelText(index);
@@ -43,9 +46,9 @@ internal static class MapOpening
         {
             button.interactable = playable;
         }
-        checkmark?.SetOn(h >= index);
+        checkmark?.SetOn(solved);
         lockMark?.SetOn(!playable);
-        return (playable, h >= index);
+        return (playable, solved);
     }
 
     /// <summary>Shows or hides a solved level's star marks, as many lit as its best stars; <paramref name="look"/> sets a mark's picture and colour.</summary>

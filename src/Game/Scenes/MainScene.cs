@@ -1,9 +1,11 @@
 using Engine;
 
 /// <summary>
-/// Scene "Main", the level map: a title, one button per level laid out in a grid, the laboratory
-/// button and the practice button beside it, a line on the laboratory's state, the sound switch, the scene fader and the developer
-/// guides. Building the map creates the game manager on a first visit.
+/// Scene "Main", the level map: a title, one button per level laid out in a grid (the shipped
+/// levels, then those made here), the laboratory button and the practice button beside it, a line
+/// on the laboratory's state, the sound switch, the import button and its panel (which also exports
+/// a level made here), the scene fader and the developer guides. Building the map creates the game
+/// manager on a first visit.
 /// </summary>
 public static class MainScene
 {
@@ -20,6 +22,7 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(host);
         var texts = LanguageTables.Of(host);
         var canvas = ScreenParts.Canvas(host, "MapCanvas", MAP_ORDER);
+        var mapInput = canvas.Attach<InteractionGroup>();
         ScreenParts.Stretch(host, "Backdrop", canvas).Attach<Image>(i =>
         {
             i.color = ScreenParts.backdrop;
@@ -50,6 +53,13 @@ public static class MainScene
             e.label = classLabel;
         });
 
+        // Top right, beside the sound switch: a level from a file joins the map under "Made here".
+        var import = ScreenParts.TextButton(host, "ImportButton", canvas, new Vec3(1f, 1f), new Vec3(-400f, -90f), 440f, 84f, "", 30f, MapLook.made);
+        // Looked up when it first shows: on a first visit the language is chosen only as the map below is built.
+        import.sceneObject.FindBelow<Label>()!.sceneObject.Attach<TextFromTable>(t => t.key = TextKeys.IMPORT_TITLE);
+        var exchange = LevelExchangePanelBuilder.Build(host, mapInput);
+        import.AddClickHandler(exchange.OpenImport);
+
         var sound = ScreenParts.Fixed(host, "SoundSwitch", canvas, new Vec3(1f, 1f), new Vec3(-90f, -90f), 96f, 96f);
         var soundPicture = sound.Attach<Sprite>(s => s.pictureName = "SoundOn");
         sound.Attach<Button>();
@@ -68,6 +78,7 @@ public static class MainScene
             m.levelButtonTemplate = LevelButtonTemplate();
             m.growScale = 1.3f;
             m.growTime = 0.2f;
+            m.exportRoom = EXPORT_HEIGHT + 12f;
         });
 
         ScreenParts.ScreenFader(host, FADER_ORDER, 0.5f);
@@ -83,6 +94,9 @@ public static class MainScene
             k.scene = BehavioursScene.NAME;
         });
     }
+
+    /// <summary>Height of the export button under a made-here level's button.</summary>
+    public const float EXPORT_HEIGHT = 40f;
 
     /// <summary>Side of a star mark and of the lock, which share the row under the number.</summary>
     public const float MARK_SIZE = 36f;
@@ -127,8 +141,26 @@ public static class MainScene
             i.pictureName = MapLook.LOCK_PICTURE;
             i.blocksPointer = false;
         });
+        // A level made here: a short mark at the top and, under the button, the way to write it to a file.
+        var madeMark = ScreenParts.Text(host, "MadeMark", o, new Vec3(0.5f, 1f), new Vec3(0f, -18f), BUTTON_SIZE - 16f, 26f, "", 18f);
+        madeMark.text = LanguageTables.Of(host).Get(TextKeys.MAP_MADE_MARK);
+        madeMark.color = MapLook.madeMark;
+        madeMark.sceneObject.SetOn(false);
+        var export = ScreenParts.TextButton(host, "Export", o, new Vec3(0.5f, 0f), new Vec3(0f, -EXPORT_HEIGHT / 2f - 4f), BUTTON_SIZE, EXPORT_HEIGHT,
+            LanguageTables.Of(host).Get(TextKeys.EXPORT_BUTTON), 24f, MapLook.playable);
+        // One word, kept whole when the layout shrinks the map.
+        export.sceneObject.FindBelow<Label>()!.wrap = false;
+        // As wide as its button, however far the layout shrinks the map.
+        var exportRect = export.sceneObject.Get<RectLayout>()!;
+        exportRect.anchorMin = Vec3.zero;
+        exportRect.anchorMax = new Vec3(1f, 0f);
+        exportRect.offsetMin = new Vec3(0f, -EXPORT_HEIGHT - 4f);
+        exportRect.offsetMax = new Vec3(0f, -4f);
+        export.sceneObject.SetOn(false);
         o.Attach<LevelButtonUI>(b =>
         {
+            b.madeMark = madeMark;
+            b.exportButton = export;
             b.label = label;
             b.star = star;
             b.checkmark = check;

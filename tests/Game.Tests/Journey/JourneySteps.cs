@@ -47,5 +47,24 @@ internal static class JourneySteps
         return world.host.FindFirst<MainUI>()!;
     }
 
+    /// <summary>Drags each item of <paramref name="level"/>'s stored solution from a source of its sign to its place.</summary>
+    public static void PlaceSolution(GameWorld world, LevelFile level)
+    {
+        var host = world.host;
+        var root = host.FindTagged(LevelTemplateBuilder.LEVEL_ROOT_TAG)!.placement;
+        foreach (var place in level.solution)
+        {
+            bool positive = place.sign == LevelFile.Sign.Positive;
+            var source = host.FindAll<ItemSpawn>().First(s => (s.itemTemplate!.name == "ItemPositive") == positive && (s.countLabel == null || s.remainingItems > 0));
+            var target = root.TransformPoint(new Vec3(place.x, place.y));
+            host.PressWorld(source.placement.position);
+            host.Step(1, FRAME);
+            host.MovePointerWorld(target);
+            host.Step(4, FRAME);
+            host.ReleaseWorld(target);
+            host.Step(2, FRAME);
+        }
+    }
+
     public static bool Playable(MainUI map, int index) => map.levelButtons[index].sceneObject.Get<Button>()!.interactable;
 }
