@@ -150,6 +150,13 @@ public static partial class LevelExchange
     /// </summary>
     public static string Slug(string? name)
     {
+        string s = PlainSlug(name);
+        return s.Length == 0 ? "level" : s;
+    }
+
+    /// <summary>As <see cref="Slug"/>, but empty when the name has no letter or digit to keep.</summary>
+    public static string PlainSlug(string? name)
+    {
         var slug = new StringBuilder();
         foreach (char c in (name ?? "").Normalize(NormalizationForm.FormD))
         {
@@ -166,8 +173,7 @@ public static partial class LevelExchange
                 slug.Append('-');
             }
         }
-        string s = slug.ToString().Trim('-');
-        return s.Length == 0 ? "level" : s;
+        return slug.ToString().Trim('-');
     }
 
     // "made-<slug>.json", or with "-2", "-3"… when that is taken in the folder (in any letter case) or shipped.

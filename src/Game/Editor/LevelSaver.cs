@@ -10,7 +10,7 @@ using Engine;
 public static class LevelSaver
 {
     public const string PREFIX = "made-";
-    public const int MAX_SLUG = 40;
+    public const int MAX_SLUG = LevelExchange.MAX_SLUG_LENGTH;
     /// <summary>Letter suffixes tried for a free name before giving up.</summary>
     public const int MAX_TRIES = 26 * 26;
 
@@ -31,10 +31,15 @@ public static class LevelSaver
             level.intro = level.intros.Values.FirstOrDefault(t => !string.IsNullOrEmpty(t)) ?? "";
         }
         string json = level.ToJson();
-        // The same check every level file passes when the game starts.
+        // The same checks every level file passes when the game starts, and those a level made here
+        // must pass to be listed on the map.
         if (LevelFile.Parse(json, out string? error) == null)
         {
             return Refused(ReasonKey(level), error);
+        }
+        if (LevelExchange.CheckBounds(level) is { } outOfBounds)
+        {
+            return Refused(TextKeys.EDITOR_CHECK_FAILED, outOfBounds);
         }
         // The par scores every solve, so it must be the level's as it is now.
         if (level.par == null)
@@ -82,28 +87,8 @@ public static class LevelSaver
         return level.sensors.Count == 0 ? TextKeys.EDITOR_NEED_SENSOR : TextKeys.EDITOR_CHECK_FAILED;
     }
 
-    /// <summary>The name as lower-case ASCII letters and digits joined by single hyphens; accents dropped, at most <see cref="MAX_SLUG"/> characters.</summary>
-    public static string Slug(string? name)
-    {
-        var b = new StringBuilder();
-        foreach (char ch in (name ?? "").Normalize(NormalizationForm.FormD))
-        {
-            char c = char.ToLowerInvariant(ch);
-            if (char.IsAsciiLetterOrDigit(c))
-            {
-                b.Append(c);
-            }
-            else if (char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark && b.Length > 0 && b[^1] != '-')
-            {
-                b.Append('-');
-            }
-            if (b.Length >= MAX_SLUG)
-            {
-                break;
-            }
-        }
-        return b.ToString().Trim('-');
-    }
+    /// <summary>The name as lower-case ASCII letters and digits joined by single hyphens, as imported levels are named; empty when nothing is left.</summary>
+    public static string Slug(string? name) => LevelExchange.PlainSlug(name);
 
     /// <summary>The first "made-…" name not yet in the levels folder: the slug, then with "-b", "-c", … "-zz"; never ending in a digit.</summary>
     public static string? FreeName(Host host, string slug)

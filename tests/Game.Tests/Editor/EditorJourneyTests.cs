@@ -34,11 +34,11 @@ public class EditorJourneyTests
         Assert.True(read != null, error);
         Assert.Equal(1, read!.par);
 
-        // A fresh reading of the folders puts it after every shipped level.
+        // A fresh reading of the folders finds it among the levels made here, which come after every shipped level.
         var library = LevelLibrary.Load(world.host);
-        Assert.Equal(file, library.paths[^1]);
-        Assert.Equal("My first pull", library.levels[^1].name);
-        Assert.True(library.levels.Count > 1);
+        Assert.Equal(Path.GetFileName(file), Assert.Single(library.made.fileNames));
+        Assert.Equal("My first pull", library.made.levels[0].name);
+        Assert.DoesNotContain(file, library.paths);
 
         // Tried: the stored solution placed from its source solves the board.
         world.Click(parts.tryButton);
@@ -118,6 +118,22 @@ public class EditorJourneyTests
         // A name ending in a digit would be ordered among the numbered shipped levels.
         Assert.Equal(new[] { "made-level-7-a-b.json", "made-level-7-a.json" }, names);
         Assert.All(names, n => Assert.Equal(long.MaxValue, LevelLibrary.LevelNumber(n!)));
+    }
+
+    [Fact]
+    public void A_name_longer_than_the_map_lists_is_refused_and_nothing_is_written()
+    {
+        using var world = new EditorWorld();
+        world.Click(world.parts.textsButton);
+        world.parts.nameField.text = "Pull " + new string('a', LevelExchange.MAX_NAME_LENGTH);
+        world.Click(world.parts.closeTextsButton);
+        world.Click(world.parts.findParButton);
+        world.WaitForSearch();
+        world.Click(world.parts.saveButton);
+
+        Assert.StartsWith("Not saved", world.parts.status.text);
+        string folder = Path.Combine(world.dataFolder, LevelLibrary.LEVELS_FOLDER);
+        Assert.True(!Directory.Exists(folder) || Directory.GetFiles(folder).Length == 0);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class MadeStarsRecordTests
         Assert.Equal((3, 2, 0), (world.gm.BestStars(0), world.gm.BestStars(1), world.gm.BestStars(2)));
         string record = world.gm.BuildSaveRecord();
         Assert.DoesNotContain("made_stars", record);
-        Assert.Contains("\"stars\":[3,2,0],\"level_order\":2}", record);
+        Assert.Contains("\"stars\":[3,2,0],\"level_order\":" + GameManager.LEVEL_ORDER + "}", record);
     }
 
     [Fact]
