@@ -11,6 +11,14 @@ public sealed class ServiceFixture : IDisposable
 
     public ServiceFixture()
     {
+        // Many of these tests run at once, each with its own loopback service; on a loaded machine
+        // the pool's slow growth can hold a reply back past the client's watchdog.
+        ThreadPool.GetMinThreads(out int workers, out int ports);
+        int floor = 4 * Environment.ProcessorCount;
+        if (workers < floor || ports < floor)
+        {
+            ThreadPool.SetMinThreads(Math.Max(workers, floor), Math.Max(ports, floor));
+        }
         root = Path.Combine(Path.GetTempPath(), "ef-framework-" + Guid.NewGuid().ToString("N"));
         data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
@@ -59,9 +67,9 @@ public sealed class ServiceFixture : IDisposable
             {
                 throw new TimeoutException("Condition not met in time.");
             }
-            // While a request is out, game time runs no faster than real time: the watchdog's
-            // seconds are frame time, and a loaded machine may take a while to answer.
-            Thread.Sleep(host.web.inFlightCount > 0 ? Math.Max(2, (int)(frame * 1000)) : 2);
+            // While a request is out, game time runs at half of real time: the watchdog's seconds
+            // are frame time, and a loaded machine may take a while to answer.
+            Thread.Sleep(host.web.inFlightCount > 0 ? Math.Max(2, (int)(frame * 2000)) : 2);
             host.Step(1, frame);
         }
     }
