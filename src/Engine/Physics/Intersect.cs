@@ -126,9 +126,9 @@ internal static class Intersect
         float dx = Vec3.Dot(dir, s.axisX), dy = Vec3.Dot(dir, s.axisY), dz = Vec3.Dot(dir, s.axisZ);
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
         int axis = -1;
-        if (!Slab(ox, dx, s.half.x, 0, ref enter, ref exit, ref axis)
-            || !Slab(oy, dy, s.half.y, 1, ref enter, ref exit, ref axis)
-            || !Slab(oz, dz, s.half.z, 2, ref enter, ref exit, ref axis))
+        if (!RaySlab.Narrow(ox, dx, s.half.x, 0, ref enter, ref exit, ref axis)
+            || !RaySlab.Narrow(oy, dy, s.half.y, 1, ref enter, ref exit, ref axis)
+            || !RaySlab.Narrow(oz, dz, s.half.z, 2, ref enter, ref exit, ref axis))
         {
             return false;
         }
@@ -144,31 +144,5 @@ internal static class Intersect
             _ => dz > 0f ? -s.axisZ : s.axisZ,
         };
         return true;
-    }
-
-    // Narrows [enter, exit] to where the ray lies between the two faces of one axis.
-    private static bool Slab(float o, float d, float half, int index, ref float enter, ref float exit, ref int axis)
-    {
-        if (d == 0f)
-        {
-            return o >= -half && o <= half;
-        }
-        float inv = 1f / d;
-        float near = (-half - o) * inv;
-        float far = (half - o) * inv;
-        if (near > far)
-        {
-            (near, far) = (far, near);
-        }
-        if (near > enter)
-        {
-            enter = near;
-            axis = index;
-        }
-        if (far < exit)
-        {
-            exit = far;
-        }
-        return enter <= exit;
     }
 }

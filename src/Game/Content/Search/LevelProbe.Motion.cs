@@ -105,7 +105,7 @@ internal sealed partial class LevelProbe
             float dx = Vec3.Dot(dir, w.axisX), dy = Vec3.Dot(dir, w.axisY);
             float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
             int axis = -1;
-            if (!Slab(ox, dx, w.halfX, 0, ref enter, ref exit, ref axis) || !Slab(oy, dy, w.halfY, 1, ref enter, ref exit, ref axis))
+            if (!RaySlab.Narrow(ox, dx, w.halfX, 0, ref enter, ref exit, ref axis) || !RaySlab.Narrow(oy, dy, w.halfY, 1, ref enter, ref exit, ref axis))
             {
                 continue;
             }
@@ -119,30 +119,5 @@ internal sealed partial class LevelProbe
             found = true;
         }
         return found;
-    }
-
-    private static bool Slab(float o, float d, float half, int index, ref float enter, ref float exit, ref int axis)
-    {
-        if (d == 0f)
-        {
-            return o >= -half && o <= half;
-        }
-        float inv = 1f / d;
-        float near = (-half - o) * inv;
-        float far = (half - o) * inv;
-        if (near > far)
-        {
-            (near, far) = (far, near);
-        }
-        if (near > enter)
-        {
-            enter = near;
-            axis = index;
-        }
-        if (far < exit)
-        {
-            exit = far;
-        }
-        return enter <= exit;
     }
 }
