@@ -1,14 +1,7 @@
-using System.Text.Json;
-
 // Levels made here: after the shipped ones on the map, always open, their stars kept by file name so
 // that shipped levels coming or going never hand one level's stars to another.
 public sealed partial class GameManager
 {
-    /// <summary>Most made-here levels whose stars a save keeps.</summary>
-    public const int MAX_MADE_STARS = 1000;
-    /// <summary>Longest file name a save keeps stars under.</summary>
-    public const int MAX_MADE_NAME_LENGTH = 255;
-
     /// <summary>The levels made here, in map order after the shipped ones: index <c>levelTemplates.Length + k</c> plays level k.</summary>
     public MadeLevels madeLevels = MadeLevels.none;
     /// <summary>Where the levels made here are read from again when the map is built; null reads nothing.</summary>
@@ -18,8 +11,7 @@ public sealed partial class GameManager
     /// <summary>File names of the shipped levels, which a level made here never takes.</summary>
     public IReadOnlySet<string> shippedLevelNames = new HashSet<string>();
 
-    // Best stars per made-here file name, also of files not there now: a file put back finds its stars.
-    private readonly Dictionary<string, int> _madeStars = new(StringComparer.OrdinalIgnoreCase);
+    private readonly MadeLevelStars _madeStars = new();
 
     /// <summary>Buttons on the map: the shipped levels, then those made here.</summary>
     public int levelCount => levelTemplates.Length + madeLevels.count;
@@ -47,53 +39,5 @@ public sealed partial class GameManager
         }
     }
 
-    private int MadeStars(int index) =>
-        MadeLevelAt(index) is { } made && _madeStars.TryGetValue(made.fileName, out int stars) ? stars : 0;
-
-    // The record member of the made-here stars; none while there are none, so older readers see the record they know.
-    private static CompactJsonObject? MadeStarsRecord(Dictionary<string, int> stars)
-    {
-        if (stars.Count == 0)
-        {
-            return null;
-        }
-        var record = new CompactJsonObject();
-        foreach (var (name, n) in stars.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            record.Add(name, n);
-        }
-        return record;
-    }
-
-    // The made-here stars of a save record, bounded: a damaged or hostile save cannot make the map hold without end.
-    private static Dictionary<string, int>? ReadMadeStars(JsonElement record)
-    {
-        if (!record.TryGetProperty("made_stars", out var list) || list.ValueKind != JsonValueKind.Object)
-        {
-            return null;
-        }
-        var stars = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        foreach (var member in list.EnumerateObject())
-        {
-            if (stars.Count >= MAX_MADE_STARS)
-            {
-                break;
-            }
-            if (member.Name.Length is > 0 and <= MAX_MADE_NAME_LENGTH && member.Value.ValueKind == JsonValueKind.Number
-                && member.Value.TryGetInt32(out int n) && n > 0)
-            {
-                stars[member.Name] = Math.Min(n, MAX_STARS);
-            }
-        }
-        return stars;
-    }
-
-    private void RestoreMadeStars(Dictionary<string, int>? stars)
-    {
-        _madeStars.Clear();
-        foreach (var (name, n) in stars ?? new Dictionary<string, int>())
-        {
-            _madeStars[name] = n;
-        }
-    }
+    private int MadeStars(int index) => MadeLevelAt(index) is { } made ? _madeStars.Of(made.fileName) : 0;
 }

@@ -73,10 +73,10 @@ public sealed partial class GameManager
         if (_serverComm != null && (firstTime || (better && !_cheated)))
         {
             var stars = (int[])_bestStars.Clone();
-            var madeStars = new Dictionary<string, int>(_madeStars, StringComparer.OrdinalIgnoreCase);
+            var madeStars = _madeStars.Copy();
             if (better && made is { } m)
             {
-                madeStars[m.fileName] = _solveStars;
+                madeStars.Raise(m.fileName, _solveStars);
             }
             else if (better)
             {
@@ -94,12 +94,7 @@ public sealed partial class GameManager
         EnsureStarSlots();
         if (MadeLevelAt(currentLevelIndex) is { } made)
         {
-            if (stars <= MadeStars(currentLevelIndex))
-            {
-                return false;
-            }
-            _madeStars[made.fileName] = stars;
-            return true;
+            return _madeStars.Raise(made.fileName, stars);
         }
         if ((uint)currentLevelIndex >= (uint)_bestStars.Length || stars <= _bestStars[currentLevelIndex])
         {

@@ -64,7 +64,7 @@ public sealed partial class GameManager
     public void SaveState() => SaveState(highestSuccessfulLevel, _bestStars, _madeStars);
 
     // The record of the given progress, which may run ahead of what the map shows yet.
-    private void SaveState(int highest, int[] stars, Dictionary<string, int> madeStars)
+    private void SaveState(int highest, int[] stars, MadeLevelStars madeStars)
     {
         host.log.Info("Save state");
         string text = BuildSaveRecord(highest, stars, madeStars);
@@ -80,7 +80,7 @@ public sealed partial class GameManager
     {
         if (TryReadSave(s, out int level, out int[]? stars, out var madeStars, out int order, out string problem))
         {
-            RestoreMadeStars(madeStars);
+            _madeStars.Restore(madeStars);
             if (order < LEVEL_ORDER)
             {
                 (level, stars) = FromFormerOrder(order, level, stars);
@@ -92,7 +92,7 @@ public sealed partial class GameManager
         }
         highestSuccessfulLevel = -1;
         RestoreStars(null);
-        RestoreMadeStars(null);
+        _madeStars.Restore(null);
         host.log.Error($"Saved progress not readable ({problem}); starting with no level solved.");
     }
 
@@ -176,7 +176,7 @@ public sealed partial class GameManager
         return BuildSaveRecord(highestSuccessfulLevel, _bestStars, _madeStars);
     }
 
-    private string BuildSaveRecord(int highest, int[] stars, Dictionary<string, int> madeStars)
+    private string BuildSaveRecord(int highest, int[] stars, MadeLevelStars madeStars)
     {
         var record = new CompactJsonObject()
             .Add("level", currentLevelIndex)
@@ -188,7 +188,7 @@ public sealed partial class GameManager
             .Add("save_data", highest.ToString(CultureInfo.InvariantCulture))
             .Add("stars", stars)
             .Add("level_order", LEVEL_ORDER);
-        if (MadeStarsRecord(madeStars) is { } made)
+        if (madeStars.Record() is { } made)
         {
             record.Add("made_stars", made);
         }
@@ -240,7 +240,7 @@ public sealed partial class GameManager
                 return false;
             }
             stars = ReadStars(first);
-            madeStars = ReadMadeStars(first);
+            madeStars = MadeLevelStars.Read(first, MAX_STARS);
             if (first.TryGetProperty("level_order", out var o) && o.ValueKind == JsonValueKind.Number && o.TryGetInt32(out int n))
             {
                 order = n;

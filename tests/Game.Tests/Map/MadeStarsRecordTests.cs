@@ -35,7 +35,7 @@ public class MadeStarsRecordTests
     public void A_save_naming_endless_made_here_levels_is_read_only_up_to_its_bounds()
     {
         var made = new StringBuilder();
-        for (int i = 0; i < GameManager.MAX_MADE_STARS + 500; i++)
+        for (int i = 0; i < MadeLevelStars.MAX_COUNT + 500; i++)
         {
             made.Append(i == 0 ? "" : ",").Append("\"made-").Append(i).Append(".json\":1");
         }
@@ -45,7 +45,7 @@ public class MadeStarsRecordTests
         using var record = JsonDocument.Parse(world.gm.BuildSaveRecord());
         var kept = record.RootElement[0].GetProperty("made_stars").EnumerateObject().ToList();
 
-        Assert.Equal(GameManager.MAX_MADE_STARS, kept.Count);
-        Assert.All(kept, p => Assert.True(p.Name.Length <= GameManager.MAX_MADE_NAME_LENGTH));
+        Assert.Equal(MadeLevelStars.MAX_COUNT, kept.Count);
+        Assert.All(kept, p => Assert.True(p.Name.Length <= MadeLevelStars.MAX_NAME_LENGTH));
     }
 }
